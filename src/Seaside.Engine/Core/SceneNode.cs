@@ -172,7 +172,7 @@ public sealed class SceneNode
     public Component AddComponent(Component component)
     {
         if (IsDestroyed) throw new InvalidOperationException("Cannot add a component to a destroyed node.");
-        if (component.Node != null) throw new InvalidOperationException("The component already belongs to a node.");
+        if (component.NodeRef != null) throw new InvalidOperationException("The component already belongs to a node.");
         component.Attach(this);
         ComponentList.Add(component);
         Runtime.Lifecycle.ComponentAdded(component);

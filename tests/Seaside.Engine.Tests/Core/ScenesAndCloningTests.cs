@@ -1,0 +1,224 @@
+using System.Numerics;
+using Seaside.Engine;
+
+namespace Seaside.Engine.Tests.Core;
+
+public class ScenesAndCloningTests
+{
+    private sealed class Keeper : Component
+    {
+        public List<string> Log = new();
+        protected internal override void OnDestroyed() => Log.Add("destroyed");
+    }
+
+    [Fact]
+    public void A_load_replaces_the_scene_at_the_end_of_the_frame_and_keeps_persistent_nodes()
+    {
+        using var f = new EngineFixture();
+        Keeper inWorld = null!, kept = null!;
+        var loaded = new List<int>();
+        f.Runtime.Scenes.SceneLoaded.Add(loaded.Add);
+        f.Load(
+            s => { inWorld = new SceneNode("w").AddComponent<Keeper>(); kept = new SceneNode("k").AddComponent<Keeper>(); f.Runtime.Scenes.MarkPersistent(kept.Node); },
+            s => new SceneNode("second"));
+        f.Runtime.Scenes.LoadScene(1);
+        f.Runtime.UpdateFrame(0.02f);
+        Assert.Equal(0, f.Runtime.Scenes.ActiveSceneIndex);
+        f.Runtime.FinishFrame();
+        Assert.Equal(1, f.Runtime.Scenes.ActiveSceneIndex);
+        Assert.Equal(new[] { "destroyed" }, inWorld.Log);
+        Assert.Empty(kept.Log);
+        Assert.True(SceneNode.Exists(kept.Node));
+        Assert.NotNull(f.Runtime.FindNode("second"));
+        Assert.Equal(new[] { 0, 1 }, loaded);
+    }
+
+    [Fact]
+    public void Background_load_stops_at_0_9_while_held_and_activates_when_allowed()
+    {
+        using var f = new EngineFixture();
+        f.Load(s => new SceneNode("loader"), s => new SceneNode("world"));
+        f.Runtime.Scenes.BackgroundLoadFrames = 3;
+        var op = f.Runtime.Scenes.LoadSceneAsync(1);
+        op.AllowSceneActivation = false;
+        var progress = new List<float>();
+        for (int i = 0; i < 5; i++) { f.Frames(1); progress.Add(op.Progress); }
+        Assert.Equal(new[] { 0.3f, 0.6f, 0.9f, 0.9f, 0.9f }, progress.Select(p => MathF.Round(p, 2)));
+        Assert.False(op.IsDone);
+        Assert.Equal(0, f.Runtime.Scenes.ActiveSceneIndex);
+        op.AllowSceneActivation = true;
+        f.Frames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(1, f.Runtime.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void Loading_an_index_outside_the_build_list_throws()
+    {
+        using var f = new EngineFixture();
+        f.Load(s => { });
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Runtime.Scenes.LoadScene(3));
+    }
+
+    public sealed class Part : Component
+    {
+        public SceneNode? Inner;
+        public Part? Sibling;
+        public SceneNode? Outside;
+        public List<SceneNode> Nodes = new();
+        public int Number;
+        [NotCloned] public int Runtime = 7;
+        public int CreatedCount;
+        protected internal override void OnCreated() => CreatedCount++;
+    }
+
+    [Fact]
+    public void Clone_copies_the_subtree_and_points_inner_references_at_the_copies()
+    {
+        using var f = new EngineFixture();
+        SceneNode outside = null!;
+        f.Load(s => outside = new SceneNode("outside"));
+        var template = SceneNode.CreateAsset("tmpl");
+        var child = new SceneNode("child", template);
+        child.LocalPosition = new Vector3(1, 2, 3);
+        var a = template.AddComponent<Part>();
+        var b = child.AddComponent<Part>();
+        a.Inner = child; a.Sibling = b; a.Outside = outside; a.Number = 5; a.Runtime = 99;
+        a.Nodes.Add(child); a.Nodes.Add(outside);
+        Assert.Equal(0, a.CreatedCount); // templates never run
+
+        var copy = SceneNode.Instantiate(template);
+        var ca = copy.GetComponent<Part>()!;
+        var cchild = copy.FindChild("child")!;
+        Assert.NotSame(a, ca);
+        Assert.Same(cchild, ca.Inner);
+        Assert.Same(cchild.GetComponent<Part>(), ca.Sibling);
+        Assert.Same(outside, ca.Outside);
+        Assert.Equal(5, ca.Number);
+        Assert.Equal(7, ca.Runtime);
+        Assert.NotSame(a.Nodes, ca.Nodes);
+        Assert.Same(cchild, ca.Nodes[0]);
+        Assert.Same(outside, ca.Nodes[1]);
+        Assert.Equal(new Vector3(1, 2, 3), cchild.LocalPosition);
+        Assert.Equal(1, ca.CreatedCount);
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.False(copy.IsAsset);
+    }
+
+    [Fact]
+    public void Clone_of_an_inactive_template_runs_nothing_until_activated()
+    {
+        using var f = new EngineFixture();
+        f.Load(s => { });
+        var template = SceneNode.CreateAsset("tmpl");
+        template.AddComponent<Part>();
+        template.SetActive(false);
+        var copy = SceneNode.Instantiate(template);
+        Assert.Equal(0, copy.GetComponent<Part>()!.CreatedCount);
+        copy.SetActive(true);
+        Assert.Equal(1, copy.GetComponent<Part>()!.CreatedCount);
+    }
+
+    [Fact]
+    public void Clones_made_while_a_scene_builds_are_created_with_the_scene()
+    {
+        using var f = new EngineFixture();
+        var template = SceneNode.CreateAsset("tmpl");
+        template.AddComponent<Part>();
+        Part inScene = null!;
+        int countDuringBuild = -1;
+        f.Load(s =>
+        {
+            inScene = SceneNode.Instantiate(template).GetComponent<Part>()!;
+            countDuringBuild = inScene.CreatedCount;
+        });
+        Assert.Equal(0, countDuringBuild);
+        Assert.Equal(1, inScene.CreatedCount);
+    }
+
+    [Fact]
+    public void World_placement_follows_parents_and_keep_world_reparenting()
+    {
+        using var f = new EngineFixture();
+        SceneNode parent = null!, child = null!;
+        f.Load(s =>
+        {
+            parent = new SceneNode("p") { };
+            parent.LocalPosition = new Vector3(10, 0, 0);
+            parent.LocalRotation = MathEx.FromEuler(0, 90, 0);
+            child = new SceneNode("c", parent);
+            child.LocalPosition = new Vector3(0, 0, 1);
+        });
+        AssertNear(new Vector3(11, 0, 0), child.Position);
+        AssertNear(new Vector3(1, 0, 0), child.Forward);
+        child.SetParent(null, keepWorldPlacement: true);
+        AssertNear(new Vector3(11, 0, 0), child.Position);
+        child.SetParent(parent, keepWorldPlacement: false);
+        // The kept local (11, 0, 0) now turns with the parent's 90° yaw and adds its offset.
+        AssertNear(new Vector3(10, 0, -11), child.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 120, 0)]
+    [InlineData(10, 200, 45)]
+    [InlineData(350, 10, 5)]
+    public void Euler_angles_round_trip(float x, float y, float z)
+    {
+        var q = MathEx.FromEuler(x, y, z);
+        var back = MathEx.FromEuler(MathEx.ToEuler(q));
+        Assert.True(MathEx.Angle(q, back) < 0.01f);
+    }
+
+    [Fact]
+    public void Look_rotation_points_forward_along_the_direction()
+    {
+        var dir = Vector3.Normalize(new Vector3(1, 0, 1));
+        var q = MathEx.LookRotation(dir);
+        AssertNear(dir, Vector3.Transform(Vector3.UnitZ, q));
+        AssertNear(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, q));
+    }
+
+    [Fact]
+    public void Finders_search_loaded_scenes_by_type_tag_and_parent()
+    {
+        using var f = new EngineFixture();
+        f.Load(s =>
+        {
+            var root = new SceneNode("root");
+            root.AddComponent<Keeper>();
+            var cam = new SceneNode("cam", root) { Tag = "UICamera" };
+            new SceneNode("leaf", cam).AddComponent<Part>();
+        });
+        var part = f.Runtime.FindObjectOfType<Part>()!;
+        Assert.NotNull(part);
+        Assert.NotNull(part.GetComponentInParent<Keeper>());
+        Assert.Equal("cam", f.Runtime.FindWithTag("UICamera")!.Name);
+        f.Runtime.FindNode("cam")!.SetActive(false);
+        Assert.Null(f.Runtime.FindObjectOfType<Part>());
+        Assert.NotNull(f.Runtime.FindObjectOfType<Part>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Callback_lists_raise_over_a_snapshot_and_remove_by_target_and_routine()
+    {
+        var list = new CallbackList<int>();
+        var seen = new List<string>();
+        void Once(int v) { seen.Add("once" + v); list.Remove(Once); }
+        void Always(int v) => seen.Add("always" + v);
+        list += Once;
+        list += Always;
+        list.Raise(1);
+        list.Raise(2);
+        Assert.Equal(new[] { "once1", "always1", "always2" }, seen);
+        list -= Always;
+        Assert.False(list.HasListeners);
+    }
+}
