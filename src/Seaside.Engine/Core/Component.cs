@@ -133,7 +133,8 @@ public abstract class Component
     }
 
     /// <summary>True for a live component: what a null check means after an unload.</summary>
-    public static bool Exists(Component? component) => component != null && !component.IsDestroyed;
+    public static bool Exists(Component? component) =>
+        component != null && !component.IsDestroyed && (component.NodeRef == null || component.NodeRef.Runtime == Runtime.Current);
 
     public override string ToString() => $"{GetType().Name}({NodeRef?.Name})";
 }

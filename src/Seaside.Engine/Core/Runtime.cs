@@ -49,7 +49,7 @@ public sealed class Runtime
 
     internal readonly Lifecycle Lifecycle;
     internal readonly Scheduler Scheduler;
-    internal readonly SequenceRunner Sequences;
+    internal readonly SequenceStepper Sequences;
     public SceneManager Scenes { get; }
     public TimeState TimeState { get; } = new();
     public InputState Input { get; } = new();
@@ -65,7 +65,7 @@ public sealed class Runtime
     {
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
-        Sequences = new SequenceRunner(this);
+        Sequences = new SequenceStepper(this);
         Scenes = new SceneManager(this);
     }
 

@@ -26,7 +26,7 @@ public sealed class SceneNode
 
     /// <summary>The scene that owns this node's root; null for asset templates.</summary>
     public Scene? Scene { get; internal set; }
-    internal Runtime Runtime { get; }
+    public Runtime Runtime { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending;
     /// <summary>Templates live outside every scene: never active, never run, only cloned.</summary>
@@ -368,7 +368,7 @@ public sealed class SceneNode
     }
 
     /// <summary>True for a live node: the check a pool makes after its world was unloaded.</summary>
-    public static bool Exists(SceneNode? node) => node != null && !node.IsDestroyed;
+    public static bool Exists(SceneNode? node) => node != null && !node.IsDestroyed && node.Runtime == Runtime.Current;
 
     internal void DetachFromParentForDestroy()
     {

@@ -81,7 +81,7 @@ internal sealed class SequenceRecord
 }
 
 /// <summary>Steps every running sequence at its wait's point of the frame.</summary>
-internal sealed class SequenceRunner
+internal sealed class SequenceStepper
 {
     private readonly struct Waiter
     {
@@ -100,7 +100,7 @@ internal sealed class SequenceRunner
     private readonly Dictionary<Component, int> _perOwner = new(ReferenceEqualityComparer.Instance);
     private readonly List<SequenceRecord> _running = new();
 
-    public SequenceRunner(Runtime runtime) => _runtime = runtime;
+    public SequenceStepper(Runtime runtime) => _runtime = runtime;
 
     public int RunningCount => _running.Count;
 

@@ -1,0 +1,32 @@
+using System.Collections;
+using Seaside.Engine;
+
+namespace Seaside.Game.Frame;
+
+/// <summary>Runs timed sequences for owners that are not in a scene, on a hidden object that
+/// survives loads.</summary>
+public sealed class SequenceRunner : Component
+{
+    private static SequenceRunner? instance;
+
+    public static SequenceRunner Instance
+    {
+        get
+        {
+            if (instance == null || !Exists(instance))
+            {
+                var node = new SceneNode("SequenceRunner");
+                instance = node.AddComponent<SequenceRunner>();
+                node.Runtime.Scenes.MarkPersistent(node);
+            }
+            return instance;
+        }
+    }
+
+    public static SequenceHandle RunSequence(IEnumerator sequence) => Instance.StartSequence(sequence);
+
+    protected internal override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+}
