@@ -12,7 +12,7 @@ public enum RewardedPlayStatus
 
 /// <summary>
 /// The channel SDK's answer to a rewarded play. <see cref="PlayAgainMarker"/> is the SDK's own
-/// value sent with a success; the game treats 0 specially, so anything else is the usual case.
+/// value sent with a success; the game reacts to 0 in its own way, so any other value is the usual case.
 /// </summary>
 public readonly record struct RewardedPlayResult(RewardedPlayStatus Status, int PlayAgainMarker)
 {
