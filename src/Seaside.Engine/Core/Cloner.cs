@@ -15,8 +15,9 @@ public interface IDeepCloneable
 }
 
 /// <summary>
-/// Copies a node subtree with its components. Every field of a component is copied, except those
-/// marked <see cref="NotClonedAttribute"/>; references to nodes and components inside the copied
+/// Copies a node subtree with its components. Every field of a component is copied, except
+/// read-only ones (the copy keeps its own initial value) and those marked
+/// <see cref="NotClonedAttribute"/>; references to nodes and components inside the copied
 /// subtree are pointed at their copies, lists and arrays are copied (with the same remapping), and
 /// <see cref="IDeepCloneable"/> data is cloned. Creation hooks of an active copy run once the whole
 /// copy exists, as for a loaded scene.
@@ -140,7 +141,9 @@ internal static class Cloner
         {
             foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && f.FieldType.IsValueType) { plans.Add(new FieldPlan(f, FieldKind.Plain)); continue; }
+                // Read-only fields keep what the copy's own constructor gave it (its own lists,
+                // queues and callback lists), so no two copies share one.
+                if (f.IsInitOnly) continue;
                 if (f.GetCustomAttribute<NotClonedAttribute>() != null) continue;
                 plans.Add(new FieldPlan(f, KindOf(f.FieldType)));
             }

@@ -36,6 +36,9 @@ public sealed class LevelLoad : Component
     /// <summary>The pending first-world load's progress over 0.9 (it rests at 0.9 while held), or 1.</summary>
     public float LoadingProgress => asyncLoad is { IsDone: false } op ? op.Progress / 0.9f : 1f;
 
+    /// <summary>The pending load's own progress (0..0.9 while held, 1 once in), or 1.</summary>
+    public float RawLoadProgress => asyncLoad is { IsDone: false } op ? op.Progress : 1f;
+
     public bool IsLoadPending => asyncLoad is { IsDone: false };
 
     /// <summary>Back to the state of a fresh run; the static events lose their listeners.</summary>
@@ -52,7 +55,7 @@ public sealed class LevelLoad : Component
         instance = null;
     }
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Time.TargetFrameRate = 60;
         instance = this;
@@ -61,7 +64,7 @@ public sealed class LevelLoad : Component
         Platform.Services.Analytics.Initialise();
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         // The stored text follows the device's regional format, which may have changed since it
         // was written: what cannot be read counts as never quit.
@@ -69,7 +72,7 @@ public sealed class LevelLoad : Component
         Node.Runtime.Scenes.MarkPersistent(Node);
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
@@ -164,17 +167,17 @@ public sealed class LevelLoad : Component
         cover.Color = colour with { A = alpha };
     }
 
-    protected internal override void OnAppFocus(bool focused)
+    protected override void OnAppFocus(bool focused)
     {
         if (!focused) CallSave(false);
     }
 
-    protected internal override void OnAppPaused(bool paused)
+    protected override void OnAppPaused(bool paused)
     {
         if (paused) CallSave(false);
     }
 
-    protected internal override void OnAppQuit()
+    protected override void OnAppQuit()
     {
         OnSaveData.Raise();
         StoredDate.Write(Platform.Store, QuitTimeKey, Platform.Now);

@@ -25,7 +25,7 @@ public sealed class SequenceRunner : Component
 
     public static SequenceHandle RunSequence(IEnumerator sequence) => Instance.StartSequence(sequence);
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }

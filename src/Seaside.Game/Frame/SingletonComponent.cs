@@ -28,7 +28,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     public static bool IsInstantiated() => instance != null && Exists(instance);
 
-    protected internal sealed override void OnCreated()
+    protected sealed override void OnCreated()
     {
         if (instance != null && Exists(instance) && instance != this)
         {
@@ -47,7 +47,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
 
     protected void PersistAcrossScenes() => Node.Runtime.Scenes.MarkPersistent(Node);
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
     }
