@@ -19,7 +19,7 @@ public static class JsonRecord
 {
     private const int MaxDepth = 64;
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fieldCache = new();
 
     /// <summary>Compact JSON text of the record, e.g. {"m_keys":[1,5],"m_values":[3,1]}.</summary>
     public static string Write<T>(T record) => ToValue(record).ToString();
@@ -274,7 +274,7 @@ public static class JsonRecord
     }
 
     /// <summary>Public instance fields, base class first, each class in declaration order.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => _fieldCache.GetOrAdd(type, static t =>
     {
         // A collection other than an array or List would come out as an empty object and lose its content.
         if (typeof(IEnumerable).IsAssignableFrom(t))

@@ -24,7 +24,7 @@ internal static class StoreFileFormat
     private const int MaxHeaderLength = 128;
     private const string FloatBitsPrefix = "bits:";
 
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly UTF8Encoding _strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static byte[] Encode(long generation, KeyValuePair<string, StoredValue>[] entries)
     {
@@ -58,7 +58,7 @@ internal static class StoreFileFormat
         document.Set("generation", JsonValue.From(generation));
         document.Set("entries", list);
 
-        byte[] payload = StrictUtf8.GetBytes(document.ToString());
+        byte[] payload = _strictUtf8.GetBytes(document.ToString());
         string hash = Convert.ToHexStringLower(SHA256.HashData(payload));
         byte[] header = Encoding.ASCII.GetBytes(
             string.Create(CultureInfo.InvariantCulture, $"{Magic} {FormatVersion} {payload.Length} {hash}\n"));
@@ -132,7 +132,7 @@ internal static class StoreFileFormat
             return false;
         }
 
-        var document = JsonValue.Parse(StrictUtf8.GetString(payload));
+        var document = JsonValue.Parse(_strictUtf8.GetString(payload));
         if (document.Kind != JsonKind.Object
             || document["generation"] is not { Kind: JsonKind.Number } gen
             || document["entries"] is not { Kind: JsonKind.Array } list)

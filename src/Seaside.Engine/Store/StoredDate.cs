@@ -15,7 +15,7 @@ namespace Seaside.Engine.Store;
 /// </remarks>
 public static class StoredDate
 {
-    private static readonly string[] RoundTripFormats = { "o", "O" };
+    private static readonly string[] _roundTripFormats = { "o", "O" };
 
     public static string Format(DateTime local) => local.ToString(CultureInfo.CurrentCulture);
 
@@ -26,7 +26,7 @@ public static class StoredDate
             return false;
         return DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out value)
             || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value)
-            || DateTime.TryParseExact(text, RoundTripFormats, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
+            || DateTime.TryParseExact(text, _roundTripFormats, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out value);
     }
 
     /// <summary>The stored date-time, or null when the key is missing, not a string, or not readable as a date-time.</summary>
