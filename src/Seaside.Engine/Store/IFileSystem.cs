@@ -1,0 +1,26 @@
+namespace Seaside.Engine.Store;
+
+/// <summary>
+/// The few file operations the store needs, behind an interface so tests can make any of them
+/// fail, tear or vanish. Every method may throw; the store catches.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    byte[] ReadAllBytes(string path);
+
+    /// <summary>Creates or truncates the file, writes the bytes and forces them to the disk before returning.</summary>
+    void WriteAllBytesDurable(string path, byte[] bytes);
+
+    /// <summary>Renames a file, atomically replacing <paramref name="destination"/> if it exists.</summary>
+    void Replace(string source, string destination);
+
+    /// <summary>Deletes the file; a missing file is not an error.</summary>
+    void Delete(string path);
+
+    void Copy(string source, string destination, bool overwrite);
+
+    /// <summary>Creates the directory and its parents; an existing directory is not an error.</summary>
+    void CreateDirectory(string path);
+}

@@ -1,0 +1,65 @@
+using Seaside.Engine.Store;
+
+namespace Seaside.Engine.Tests.Store;
+
+/// <summary>The file store on the machine's real file system, in a scratch folder.</summary>
+public sealed class FileStoreOnDiskTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "seaside-store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+            Directory.Delete(_root, recursive: true);
+    }
+
+    [Fact]
+    public void SavesIntoAMissingFolderKeepsOneBackupGenerationAndRecoversFromARottenMainFile()
+    {
+        string path = Path.Combine(_root, "nested", "seaside", "save.dat");
+        var store = new FileStore(path);
+        Assert.Equal(StoreLoadStatus.Fresh, store.LoadResult.Status);
+
+        store.SetInt("Level_", 1);
+        store.SetString("name", "海边水族馆");
+        store.Save();
+        store.SetInt("Level_", 2);
+        store.Save();
+        Assert.Null(store.LastSaveError);
+
+        Assert.True(File.Exists(path));
+        Assert.True(File.Exists(path + ".bak"));
+        Assert.False(File.Exists(path + ".tmp"));
+        var reopened = new FileStore(path);
+        Assert.Equal(StoreLoadStatus.Loaded, reopened.LoadResult.Status);
+        Assert.Equal(2, reopened.LoadResult.Generation);
+        Assert.Equal(2, reopened.GetInt("Level_"));
+        Assert.Equal("海边水族馆", reopened.GetString("name"));
+
+        byte[] bytes = File.ReadAllBytes(path);
+        bytes[^3] ^= 0x10;
+        File.WriteAllBytes(path, bytes);
+
+        var recovered = new FileStore(path);
+        Assert.Equal(StoreLoadStatus.RecoveredFromBackup, recovered.LoadResult.Status);
+        Assert.Equal(1, recovered.GetInt("Level_"));
+        string aside = recovered.LoadResult.DamagedFileKeptAt!;
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(Path.GetDirectoryName(path), Path.GetDirectoryName(aside));
+    }
+
+    [Fact]
+    public void ASaveIntoAFolderThatCannotBeCreatedReportsTheErrorInsteadOfThrowing()
+    {
+        Directory.CreateDirectory(_root);
+        string blocker = Path.Combine(_root, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var store = new FileStore(Path.Combine(blocker, "save.dat"));
+
+        store.SetInt("Level_", 3);
+        store.Save();
+
+        Assert.IsAssignableFrom<IOException>(store.LastSaveError);
+        Assert.Equal(3, store.GetInt("Level_")); // the game goes on with what it has in memory
+    }
+}
