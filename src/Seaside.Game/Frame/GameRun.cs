@@ -1,0 +1,17 @@
+using Seaside.Engine;
+using Seaside.Game.Player;
+
+namespace Seaside.Game.Frame;
+
+/// <summary>The run-wide static state of the game, reset when a new run starts on a new engine.</summary>
+public static class GameRun
+{
+    public static void ResetStatics()
+    {
+        LevelLoad.ResetForNewRun();
+        GlobalDate.ResetForNewRun();
+        LoadingScreenReports.ResetForNewRun();
+        Pool.pools.Clear();
+        InputManager.Instance = null;
+    }
+}
