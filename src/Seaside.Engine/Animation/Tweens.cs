@@ -27,7 +27,7 @@ public readonly struct TweenHandle
     /// <summary>Waiting out its delay or running.</summary>
     public bool IsActive => Live != null;
     /// <summary>Seconds run so far, after the delay, over all passes.</summary>
-    public float Elapsed => Live?.Elapsed ?? 0f;
+    public float Elapsed => (float)(Live?.Elapsed ?? 0.0);
 
     /// <summary>Seconds to wait before the tween starts and takes its start value.</summary>
     public TweenHandle SetDelay(float seconds) { if (Live is { } r) r.Delay = Math.Max(0f, seconds); return this; }
@@ -81,7 +81,9 @@ internal sealed class TweenRecord
     public Action? OnComplete;
     public Vector3 From, To;
     public Quaternion FromRotation, ToRotation;
-    public float Duration, Delay, Elapsed;
+    public float Duration;
+    // Frame times are summed in doubles so a long or many-pass tween ends on the frame it should.
+    public double Delay, Elapsed;
     public int Loops;
     public TweenLoop LoopType;
     public EaseType Ease;
@@ -113,7 +115,7 @@ public sealed class Tweens : IEngineSystem
     private readonly Stack<TweenRecord> _free = new();
     private bool _stepping;
     /// <summary>Frame times summed in floats fall a hair short of the total they add up to.</summary>
-    private const float EndTolerance = 1e-6f;
+    private const double EndTolerance = 1e-6;
 
     private Tweens(Runtime runtime) => _runtime = runtime;
 
@@ -144,7 +146,7 @@ public sealed class Tweens : IEngineSystem
         var r = Make(TweenKind.LocalRotation, duration);
         r.Node = node ?? throw new ArgumentNullException(nameof(node));
         r.Target = node;
-        r.ToRotation = Quaternion.Normalize(to);
+        r.ToRotation = to;
         return new TweenHandle(r);
     }
 
@@ -190,8 +192,8 @@ public sealed class Tweens : IEngineSystem
         r.Phase = TweenPhase.Waiting;
         r.Kind = kind;
         r.Duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
-        r.Delay = 0f;
-        r.Elapsed = 0f;
+        r.Delay = 0;
+        r.Elapsed = 0;
         r.Loops = 1;
         r.LoopType = TweenLoop.Restart;
         r.Ease = EaseType.Linear;
@@ -309,25 +311,25 @@ public sealed class Tweens : IEngineSystem
                 var r = _active[i];
                 if (r.Phase == TweenPhase.Finished) continue;
                 if (TargetDead(r)) { r.Phase = TweenPhase.Finished; continue; }
-                float dt = r.Unscaled ? unscaledDt : scaledDt;
-                if (!(dt > 0f)) dt = 0f;
+                double dt = r.Unscaled ? unscaledDt : scaledDt;
+                if (!(dt > 0)) dt = 0;
                 if (r.Phase == TweenPhase.Waiting)
                 {
-                    if (dt < r.Delay) { r.Delay -= dt; continue; }
-                    dt -= r.Delay;
-                    r.Delay = 0f;
+                    if (dt < r.Delay - EndTolerance) { r.Delay -= dt; continue; }
+                    dt = Math.Max(0, dt - r.Delay);
+                    r.Delay = 0;
                     Begin(r);
                     if (r.Phase != TweenPhase.Running) continue;
                 }
                 r.Elapsed += dt;
-                if (r.Duration <= 0f || (r.Loops > 0 && r.Elapsed >= r.Duration * r.Loops - EndTolerance))
+                if (r.Duration <= 0f || (r.Loops > 0 && r.Elapsed >= (double)r.Duration * r.Loops - EndTolerance))
                 {
                     Finish(r);
                     continue;
                 }
-                float passes = r.Elapsed / r.Duration;
-                int pass = (int)passes;
-                float progress = passes - pass;
+                double passes = r.Elapsed / r.Duration;
+                long pass = (long)passes;
+                float progress = (float)(passes - pass);
                 if (r.LoopType == TweenLoop.Yoyo && (pass & 1) == 1) progress = 1f - progress;
                 Apply(r, Eased(r, progress));
             }
