@@ -1,5 +1,4 @@
 using Seaside.Engine;
-using Seaside.Engine.UI;
 using Seaside.Game.Economy;
 
 namespace Seaside.Game.Frame;
@@ -88,7 +87,7 @@ public static class GlobalDate
     {
         var events = EventSystem.Current;
         if (events == null) return false;
-        return events.IsOverUI(new System.Numerics.Vector2(x, y));
+        return events.IsPointOverUI(new System.Numerics.Vector2(x, y));
     }
 
     /// <summary>No 2D colliders exist in this game.</summary>

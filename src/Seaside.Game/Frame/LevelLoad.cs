@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Seaside.Engine;
 using Seaside.Engine.Store;
-using Seaside.Engine.UI;
 
 namespace Seaside.Game.Frame;
 
@@ -164,7 +163,7 @@ public sealed class LevelLoad : Component
     private static void SetCoverAlpha(UIImage? cover, Color colour, float alpha)
     {
         if (cover == null || !Exists(cover)) return;
-        cover.Color = colour with { A = alpha };
+        cover.Color = colour.WithAlpha(alpha);
     }
 
     protected override void OnAppFocus(bool focused)

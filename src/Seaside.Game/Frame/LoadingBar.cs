@@ -1,5 +1,4 @@
 using Seaside.Engine;
-using Seaside.Engine.UI;
 
 namespace Seaside.Game.Frame;
 

@@ -72,12 +72,14 @@ public sealed class SaveDic : IEnumerable<KeyValuePair<ItemType, int>>
         if (string.IsNullOrEmpty(text) || !JsonValue.TryParse(text, out var root) || root == null) return dic;
         var keys = root["m_keys"];
         var values = root["m_values"];
-        if (keys == null || values == null || !keys.IsArray || !values.IsArray) return dic;
+        if (keys is not { Kind: JsonKind.Array } || values is not { Kind: JsonKind.Array }) return dic;
         int n = Math.Min(keys.Count, values.Count);
         for (int i = 0; i < n; i++)
         {
-            if (!keys[i].TryGetInt(out int k) || !values[i].TryGetInt(out int v)) continue;
-            dic[(ItemType)k] = v;
+            if (keys[i].Kind != JsonKind.Number || values[i].Kind != JsonKind.Number) continue;
+            if (!keys[i].TryGetInt64(out long k) || !values[i].TryGetInt64(out long v)) continue;
+            if (k < int.MinValue || k > int.MaxValue || v < int.MinValue || v > int.MaxValue) continue;
+            dic[(ItemType)(int)k] = (int)v;
         }
         return dic;
     }

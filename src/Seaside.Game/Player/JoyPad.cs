@@ -1,6 +1,5 @@
 using System.Numerics;
 using Seaside.Engine;
-using Seaside.Engine.UI;
 
 namespace Seaside.Game.Player;
 

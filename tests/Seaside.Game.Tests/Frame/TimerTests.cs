@@ -1,6 +1,7 @@
 using Seaside.Engine;
 using Seaside.Engine.Store;
 using Seaside.Game.Frame;
+using Timer = Seaside.Game.Frame.Timer;
 
 namespace Seaside.Game.Tests.Frame;
 
