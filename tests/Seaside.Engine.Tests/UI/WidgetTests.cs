@@ -163,6 +163,17 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_pixel_font_size_follows_the_canvas_scale_and_the_node_scales()
+    {
+        using var w = new UIWorld(540, 960);
+        var text = w.Rect("t", Vector2.Zero, new Vector2(200, 50)).Node.AddComponent<UIText>();
+        text.FontSize = 40;
+        Assert.Equal(20f, text.PixelFontSize, 4);
+        text.Node.LocalScale = new Vector3(2f, 2f, 1f);
+        Assert.Equal(40f, text.PixelFontSize, 4);
+    }
+
+    [Fact]
     public void A_copied_button_starts_with_no_listeners_and_its_own_tint_target()
     {
         using var w = new UIWorld();
