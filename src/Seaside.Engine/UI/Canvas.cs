@@ -14,13 +14,19 @@ public enum CanvasScaleMode
     Shrink,
 }
 
+/// <summary>How a canvas meets the picture: both are drawn over the 3D view, in pixels; a camera
+/// canvas only remembers its camera.</summary>
+public enum CanvasRenderMode { ScreenSpaceOverlay, ScreenSpaceCamera }
+
 /// <summary>
 /// The root of a UI: its rectangle covers the window, in canvas units that are
 /// <see cref="ScaleFactor"/> pixels each, so a layout made for the reference resolution keeps its
 /// proportions in any window. The root canvas places its node so that world positions beneath it
 /// are screen pixels (origin lower-left). A canvas inside another one is a sub-canvas: it only
 /// draws its subtree in its own layer when <see cref="OverrideSorting"/> is on. Canvases draw in
-/// increasing <see cref="SortOrder"/>, later-created on top among equals.
+/// increasing <see cref="SortOrder"/>, later-created on top among equals. Make one with
+/// <see cref="Create"/> (or give its node a <see cref="UIRect"/> before the canvas), so children
+/// placed while the scene is built already see the canvas rectangle.
 /// </summary>
 public sealed class Canvas : Component, IRegistrySlot
 {
@@ -67,17 +73,18 @@ public sealed class Canvas : Component, IRegistrySlot
     public int SortOrder { get; set; }
     /// <summary>A sub-canvas with this on draws (and takes the pointer) in its own layer at its sort order.</summary>
     public bool OverrideSorting { get; set; }
-    /// <summary>The camera a camera-space canvas belongs to; the overlay look is the same.</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    /// <summary>The camera a camera-space canvas belongs to.</summary>
     public Camera? WorldCamera { get; set; }
 
     /// <summary>Pixels per canvas unit.</summary>
     public float ScaleFactor { get { Refresh(); return IsRootCanvas ? _scale : RootCanvas.ScaleFactor; } }
 
     /// <summary>The canvas's own rectangle node.</summary>
-    public UIRect RectTransform => GetComponent<UIRect>() ?? throw new InvalidOperationException("A canvas needs a UIRect on its node.");
+    public UIRect RootRect => GetComponent<UIRect>() ?? throw new InvalidOperationException("A canvas needs a UIRect on its node.");
 
     /// <summary>The canvas rectangle in its own units (centred on its pivot).</summary>
-    public RectF Rect => RectTransform.Rect;
+    public RectF Rect => RootRect.Rect;
 
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size => Rect.Size;

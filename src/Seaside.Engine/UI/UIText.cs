@@ -41,6 +41,9 @@ public sealed class UIText : UIGraphic
     /// <summary>Long lines wrap inside the rectangle rather than running past it.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>The font size in screen pixels, as drawn (canvas scale and node scales included).</summary>
+    public float PixelFontSize => _fontSize * MathF.Abs(Node.LossyScale.Y);
+
     /// <summary>Bumped when the text, size or font changes (the host re-measures then).</summary>
     public int Version { get; private set; }
 

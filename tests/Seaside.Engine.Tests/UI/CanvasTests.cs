@@ -26,7 +26,7 @@ public class CanvasTests
         // The canvas spans the window: its size in canvas units times the scale is the window.
         Assert.Equal(w, c.Size.X * c.ScaleFactor, 2);
         Assert.Equal(h, c.Size.Y * c.ScaleFactor, 2);
-        var screen = c.RectTransform.GetScreenRect();
+        var screen = c.RootRect.GetScreenRect();
         Assert.Equal(new RectF(0, 0, w, h), Round(screen));
     }
 

@@ -8,7 +8,7 @@ internal sealed class UIWorld : IDisposable
 {
     public Runtime Runtime { get; }
     public Canvas Canvas { get; private set; } = null!;
-    public UIRect Root => Canvas.RectTransform;
+    public UIRect Root => Canvas.RootRect;
     public EventSystem Events { get; }
     public List<string> Log { get; } = new();
 
