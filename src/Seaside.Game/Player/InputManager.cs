@@ -27,6 +27,8 @@ public sealed class InputManager : Component
     public float HandleRange = 1f;
     public bool HasTrigeredHoldInput;
     public bool ForceTouch;
+    /// <summary>Keys or a gamepad stick are steering (no finger is down).</summary>
+    public bool AxisSteering { get; private set; }
 
     /// <summary>The primary pointer, in pixels from the lower-left corner.</summary>
     public Vector3 Mousepos
@@ -68,6 +70,7 @@ public sealed class InputManager : Component
 
     public void TouchDown()
     {
+        AxisSteering = false; // the finger takes over from the keys
         Touched = true;
         Dragtimer = 0f;
         OnDrag.Raise(true);
@@ -113,6 +116,27 @@ public sealed class InputManager : Component
         Pad?.Reset();
     }
 
+    /// <summary>Keys and a gamepad stick steer through the same events as a drag, so the game sees
+    /// one input path: touch began, a direction every frame, touch ended.</summary>
+    private void SteerByAxis(Vector2 axis)
+    {
+        float len = axis.Length();
+        if (len > 0.1f)
+        {
+            if (!AxisSteering)
+            {
+                AxisSteering = true;
+                OnDrag.Raise(true);
+            }
+            Drag.Raise(new Vector3(axis.X / len, 0f, axis.Y / len), DistanceSensitive ? Math.Min(1f, len) : 1f);
+        }
+        else if (AxisSteering)
+        {
+            AxisSteering = false;
+            OnDrag.Raise(false);
+        }
+    }
+
     protected override void OnFrame()
     {
         var input = Node.Runtime.Input;
@@ -121,7 +145,11 @@ public sealed class InputManager : Component
             ForceTouch = false;
             TouchUp();
         }
-        if (!Touched) return;
+        if (!Touched)
+        {
+            SteerByAxis(input.MoveAxis);
+            return;
+        }
         var pointer = Mousepos;
         if (!StartDrag)
         {
