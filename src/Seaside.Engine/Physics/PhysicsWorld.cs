@@ -219,6 +219,27 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (_membershipDirty) RebuildMembership();
     }
 
+    private void SyncBodyColliders()
+    {
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var cols = _bodies[bi].Colliders;
+            for (int i = 0; i < cols.Count; i++)
+            {
+                var c = cols[i];
+                int pv = c.NodeRef!.PlacementVersion;
+                if (pv == c.GridPlacement) continue;
+                c.GridPlacement = pv;
+                Rebin(c);
+                if (!c.PairDirty)
+                {
+                    c.PairDirty = true;
+                    _pairDirty.Add(c);
+                }
+            }
+        }
+    }
+
     private void Compact()
     {
         int w = 0;
@@ -348,7 +369,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _step++;
         Sync();
         IntegrateBodies(dt);
-        Sync();
+        // No game code ran since the first pass: only what the bodies moved needs binning again.
+        SyncBodyColliders();
         UpdateContacts();
         Dispatch();
     }

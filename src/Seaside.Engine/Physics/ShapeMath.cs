@@ -112,8 +112,8 @@ internal static class ShapeMath
     public static Vector3 ClosestOnBox(in WorldShape box, Vector3 p)
     {
         var l = box.ToLocal(p);
-        l = Vector3.Clamp(l, -box.Half, box.Half);
-        return box.ToWorld(l);
+        var c = Vector3.Clamp(l, -box.Half, box.Half);
+        return c == l ? p : box.ToWorld(c); // inside: the point itself, exactly
     }
 
     private static float BoxDistSqLocal(Vector3 l, Vector3 h)
