@@ -193,7 +193,8 @@ public static class Joystick
         hide.AddEvent(0.2f, nameof(TouchIndicator.OnHideAnimationFinished));
         anim.AddAnyStateTransition(shown).WhenTrue(TouchIndicator.ShownParameter);
         shown.AddTransition(hide).WhenFalse(TouchIndicator.ShownParameter);
-        hide.AddTransition(hidden).WhenTrue(TouchIndicator.ShownParameter);
+        // A finger lifted before the marker's first update still fades it out.
+        hidden.AddTransition(hide).WhenFalse(TouchIndicator.ShownParameter);
         var marker = node.AddComponent<TouchIndicator>();
         marker.rectTransform = rect;
         marker.animator = anim;
