@@ -275,7 +275,7 @@ public sealed class NavGrid
     /// <summary>The walkable point nearest to <paramref name="position"/> within
     /// <paramref name="maxDistance"/>: the position itself on walkable ground, else the centre of the
     /// nearest walkable cell. Heights are the floor's.</summary>
-    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 point)
+    public bool FindWalkablePoint(Vector3 position, float maxDistance, out Vector3 point)
     {
         if (IsWalkable(position))
         {

@@ -70,6 +70,21 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, agent.Velocity);
     }
 
+    [Theory]
+    [InlineData(6.08065f, 16.934746f, 13.08792f, 11.149317f, 0.88f)]
+    [InlineData(2.4483812f, 10.067332f, 12.010045f, 13.614433f, 0.88f)]
+    [InlineData(1.0666256f, 15.701955f, 12.29319f, 15.6164465f, 2.28f)]
+    [InlineData(6.0835714f, 19.470503f, 12.280223f, 13.191798f, 1.17f)]
+    public void An_agent_at_rest_always_reads_as_arrived_despite_rounding(float sx, float sz, float gx, float gz, float stopping)
+    {
+        // Stopping exactly at the stopping distance can leave the remaining distance a hair above it,
+        // and a buyer waiting for "remaining ≤ stopping" would wait for ever.
+        var (runtime, agent, grid) = World(NavFixtures.P(sx, sz), a => { a.Speed = 3.3f; a.StoppingDistance = stopping; });
+        Assert.True(agent.SetDestination(NavFixtures.P(gx, gz)));
+        WalkUntilArrived(runtime, agent, grid, 1f / 60f, maxFrames: 600);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
     [Fact]
     public void Velocity_is_the_step_taken_over_the_frame_time_and_the_height_is_kept()
     {

@@ -283,11 +283,11 @@ public class NavGridShapeTests
     public void Sampling_finds_the_nearest_walkable_point_within_reach()
     {
         var grid = NavFixtures.Walled();
-        Assert.True(grid.SamplePosition(new Vector3(3.3f, 5f, 4.4f), 1f, out var on));
+        Assert.True(grid.FindWalkablePoint(new Vector3(3.3f, 5f, 4.4f), 1f, out var on));
         Assert.Equal(new Vector3(3.3f, 0f, 4.4f), on);
-        Assert.True(grid.SamplePosition(NavFixtures.P(10.9f, 3.5f), 2f, out var near));
+        Assert.True(grid.FindWalkablePoint(NavFixtures.P(10.9f, 3.5f), 2f, out var near));
         Assert.Equal(NavFixtures.P(11.5f, 3.5f), near);
-        Assert.False(grid.SamplePosition(NavFixtures.P(5f, 40f), 5f, out _));
+        Assert.False(grid.FindWalkablePoint(NavFixtures.P(5f, 40f), 5f, out _));
     }
 
     [Fact]
