@@ -47,6 +47,7 @@ public static class LoadingSceneBuilder
         cover.Color = Color.FromHex("#1F78B4").WithAlpha(0f);
         cover.RaycastTarget = false;
 
+        Hud.BuildChannelLayer();
         Node("PlayTime", Vector3.Zero).AddComponent<TimerEvent>();
         Node("Retention", Vector3.Zero).AddComponent<RetentionEvent>();
         Node("Preload", Vector3.Zero).AddComponent<AssetPreload>();
@@ -184,5 +185,6 @@ public static class PlaceholderWorld
         Text("WorldName", canvas.Node, new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(900, 140), name, 96, Color.White, shadow: true);
         Text("Soon", canvas.Node, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(900, 80), "即将开放", 48, Ink);
         Joystick.Build(canvas);
+        Hud.Build(canvas);
     }
 }

@@ -20,7 +20,9 @@ public static class World1
         water.AddComponent<BoxCollider>().Size = new Vector3(80, 0.1f, 52);
 
         PlayerFigure.Build(new Vector3(0, 0, -2));
-        Joystick.Build(Canvas.Create("HUD"));
+        var hud = Canvas.Create("HUD");
+        Joystick.Build(hud);
+        Hud.Build(hud);
     }
 }
 

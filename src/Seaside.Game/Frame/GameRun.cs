@@ -10,7 +10,8 @@ public static class GameRun
     {
         LevelLoad.ResetForNewRun();
         GlobalDate.ResetForNewRun();
-        LoadingScreenReports.ResetForNewRun();
+        Seaside.Game.Ads.NativeAdManger.ResetForNewRun();
+        Seaside.Game.UI.UIManager.ResetForNewRun();
         Pool.pools.Clear();
         InputManager.Instance = null;
     }
