@@ -153,7 +153,9 @@ public sealed class Character : Component
     {
         TargetAnimSpeed = m;
         Speed = EffectiveMoveSpeed * m;
-        var camRotation = camNode != null && SceneNode.Exists(camNode) ? camNode.Rotation : Quaternion.Identity;
+        // The camera may come to life after the figure in a scene's creation order.
+        if (camNode == null || !SceneNode.Exists(camNode)) camNode = Camera.Main?.Node;
+        var camRotation = camNode != null ? camNode.Rotation : Quaternion.Identity;
         var flat = MathEx.SafeNormalize(MathEx.Flatten(Vector3.Transform(dir, camRotation)));
         if (flat != Vector3.Zero) MoveDirection = flat;
     }
