@@ -14,5 +14,9 @@ public static class GameRun
         Seaside.Game.UI.UIManager.ResetForNewRun();
         Pool.pools.Clear();
         InputManager.Instance = null;
+        Seaside.Game.Content.PlayerFigure.ResetForNewRun();
+        CameraController.Instance = null;
+        CameraFocusManager.Instance = null;
+        CameraAnimManager.Instance = null;
     }
 }
