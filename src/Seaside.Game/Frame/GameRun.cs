@@ -13,6 +13,9 @@ public static class GameRun
         Seaside.Game.Ads.NativeAdManger.ResetForNewRun();
         Seaside.Game.UI.UIManager.ResetForNewRun();
         Pool.pools.Clear();
+        Seaside.Game.Economy.DVR.ResetForNewRun();
+        Seaside.Game.Content.Catalogue.ResetForNewRun();
+        Seaside.Game.Economy.CurrencyManager.ResetForNewRun();
         InputManager.Instance = null;
         Seaside.Game.Content.PlayerFigure.ResetForNewRun();
         CameraController.Instance = null;
