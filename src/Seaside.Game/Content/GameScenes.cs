@@ -185,6 +185,6 @@ public static class PlaceholderWorld
         Text("WorldName", canvas.Node, new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(900, 140), name, 96, Color.White, shadow: true);
         Text("Soon", canvas.Node, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(900, 80), "即将开放", 48, Ink);
         Joystick.Build(canvas);
-        Hud.Build(canvas);
+        WalletHud.Build(Hud.Build(canvas));
     }
 }

@@ -47,7 +47,7 @@ public static class World1
         BuildCameraRig(PlayerStart, mermaid);
         var hud = Canvas.Create("HUD");
         Joystick.Build(hud);
-        Hud.Build(hud);
+        WalletHud.Build(Hud.Build(hud));
     }
 
     private static void BuildLand()

@@ -16,6 +16,7 @@ public static class GameRun
         Seaside.Game.Economy.DVR.ResetForNewRun();
         Seaside.Game.Content.Catalogue.ResetForNewRun();
         Seaside.Game.Economy.CurrencyManager.ResetForNewRun();
+        Seaside.Game.Content.WalletHud.ResetForNewRun();
         InputManager.Instance = null;
         Seaside.Game.Content.PlayerFigure.ResetForNewRun();
         CameraController.Instance = null;
