@@ -489,7 +489,10 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
         }
         else if (graphic != null)
         {
-            var r = _char?.Graphics?.LocalRotation ?? Quaternion.Identity;
+            // A bag that hangs in the root's frame is put back behind the turned model; one that
+            // rides inside the model turns with it already.
+            var model = _char?.Graphics;
+            var r = model != null && !IsInside(graphic.Node, model) ? model.LocalRotation : Quaternion.Identity;
             graphic.Node.LocalPosition = Vector3.Transform(BackPackPrePos, r);
             graphic.Node.LocalRotation = r * BackPackPreRot;
             if (graphic.rb != null) graphic.rb.IsKinematic = false;
@@ -508,6 +511,13 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
         if (point == null) return;
         Node.Position = point.Position;
         if (_char?.rb != null) _char.rb.Velocity = Vector3.Zero;
+    }
+
+    private static bool IsInside(SceneNode node, SceneNode ancestor)
+    {
+        for (var p = node.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     private void SetCatchScale(float s)

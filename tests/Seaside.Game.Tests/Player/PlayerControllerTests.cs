@@ -354,6 +354,7 @@ public class PlayerControllerTests
         Assert.True(pc.Tong_Pack!.Node.ActiveSelf);
         Assert.False(bag.Node.ActiveSelf);
         bag.Node.LocalPosition += new Vector3(0, 1, 0); // knocked about while hidden
+        r.Char.SetFaceDirection(new Vector3(1, 0, 0)); // and the player turned meanwhile
         pc.ActivateTong(false);
         Assert.Same(pc.Back_Pack, pc.CurrentPack);
         Assert.True(bag.Node.ActiveSelf);
