@@ -34,9 +34,20 @@ public static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        MainCamera(new Vector3(0, 9, -14), new Vector3(28, 0, 0), fov: 40f);
+        // Low over the beach, looking out to sea with the sky above: the title sits in the sky.
+        MainCamera(new Vector3(0, 5.5f, -9), new Vector3(14, 0, 0), fov: 42f);
         SunLight();
         Shore.Build(new Vector3(0, 0, 6));
+        Shape("Pier", MeshShape.Box, new Vector3(5.5f, 0.05f, 22), new Vector3(2.4f, 0.3f, 18), Plank);
+        for (int i = 0; i < 4; i++)
+            Shape("PierPost", MeshShape.Cylinder, new Vector3(i % 2 == 0 ? 4.5f : 6.5f, -0.6f, 15 + i * 4.5f), new Vector3(0.3f, 1.6f, 0.3f), PlankDark);
+        Shape("Tank", MeshShape.Box, new Vector3(-1.4f, 1.1f, 4.5f), new Vector3(2.2f, 2.2f, 1.6f), Glass, transparent: true);
+        Shape("TankWater", MeshShape.Box, new Vector3(-1.4f, 0.95f, 4.5f), new Vector3(2.0f, 1.7f, 1.4f), TankWater, transparent: true);
+        Shape("TankBase", MeshShape.Box, new Vector3(-1.4f, 0.0f, 4.5f), new Vector3(2.5f, 0.3f, 1.9f), PlankDark);
+        var fishColours = new[] { "#FF8A3D", "#FFD23F", "#EE4266", "#3BCEAC" };
+        for (int i = 0; i < 4; i++)
+            Shape("TankFish", MeshShape.Sphere, new Vector3(-2.1f + i * 0.45f, 0.7f + (i % 2) * 0.6f, 3.75f), new Vector3(0.45f, 0.28f, 0.2f), Color.FromHex(fishColours[i]));
+        Shape("Leaping", MeshShape.Sphere, new Vector3(2.5f, 0.9f, 16), new Vector3(0.9f, 0.45f, 0.35f), Color.FromHex("#FF8A3D"));
 
         // The loader owns the cover of the world switch, so the cover lives as long as it does.
         var loaderNode = Node("LevelLoad", Vector3.Zero);
@@ -81,10 +92,12 @@ public static class Shore
         Shape("SandEdge", MeshShape.Box, origin + new Vector3(0, -0.8f, 6.2f), new Vector3(44, 0.8f, 1.2f), SandDark);
         Shape("Seabed", MeshShape.Box, origin + new Vector3(0, -3.5f, 32), new Vector3(80, 1, 52), SeaDeep);
         Shape("Sea", MeshShape.Plane, origin + new Vector3(0, -0.3f, 32), new Vector3(80, 1, 52), SeaShallow.WithAlpha(0.8f), transparent: true);
-        for (int i = 0; i < 5; i++)
+        // Palms along the back of the beach and at its two ends, where a view from the shore sees them.
+        for (int i = 0; i < 6; i++)
         {
-            float x = -16 + i * 8 + (i % 2) * 1.5f;
-            PalmTree(origin + new Vector3(x, 0, -18 + (i % 2) * 2.5f), 3.2f + (i % 3) * 0.5f);
+            float side = i % 2 == 0 ? -1f : 1f;
+            float x = side * (3.4f + (i / 2) * 1.6f);
+            PalmTree(origin + new Vector3(x, 0, 1.5f + (i / 2) * 1.8f), 3.2f + (i % 3) * 0.6f);
         }
     }
 
