@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Seaside.Desktop.Hosting;
+using Seaside.Desktop.Rendering;
+using Seaside.Engine;
+using EColor = Seaside.Engine.Color;
+
+namespace Seaside.Desktop.Bench;
+
+/// <summary>
+/// How much the window costs per frame: <c>--bench-render N</c> builds a world-1-like shore with N
+/// of the game's low-poly shapes standing on it (boxes, spheres, cylinders, capsules, cones, each
+/// turning), the game's camera rig and a HUD with panels, fills and Chinese text on top, then
+/// draws it uncapped and prints the median and 95th percentile of the whole frame's time.
+/// </summary>
+public static class RenderBench
+{
+    public const int WarmupFrames = 30;
+    public const int MeasuredFrames = 300;
+
+    public static int Run(int objects, int width, int height, TextWriter output, TextWriter log)
+    {
+        WindowHost.OpenWindow(width, height);
+        Raylib.SetTargetFPS(0);
+        using var gfx = new Graphics(log);
+        var runtime = new Runtime().MakeCurrent();
+        runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
+        runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
+        var spinners = BuildScene(runtime, objects);
+
+        var times = new double[MeasuredFrames];
+        var sw = new Stopwatch();
+        int triangles = 0;
+        for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            sw.Restart();
+            float t = frame / 60f;
+            for (int i = 0; i < spinners.Length; i++)
+                spinners[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.8f + i);
+            runtime.RunFrame(1f / 60f);
+            gfx.DrawFrame(runtime, null, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, Vector3.Zero, null);
+            sw.Stop();
+            if (frame >= WarmupFrames) times[frame - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
+            triangles = gfx.World.LastTriangles;
+        }
+        Raylib.CloseWindow();
+        Array.Sort(times);
+        double median = times[times.Length / 2];
+        double p95 = times[(int)(times.Length * 0.95)];
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench-render objects={objects} size={width}x{height} frames={MeasuredFrames} triangles={triangles} median={median:0.00} ms p95={p95:0.00} ms"));
+        return 0;
+    }
+
+    /// <summary>The shore, the shapes in rows across the view, and the HUD. Returns the turning nodes.</summary>
+    public static SceneNode[] BuildScene(Runtime runtime, int objects)
+    {
+        runtime.MakeCurrent();
+        var cam = new SceneNode("Main Camera") { Tag = Engine.Camera.MainCameraTag };
+        cam.LocalPosition = new Vector3(0, 16, -13.5f);
+        cam.LocalRotation = MathEx.FromEuler(50f, 0f, 0f);
+        var camera = cam.AddComponent<Engine.Camera>();
+        camera.FieldOfView = 38f;
+        camera.ClearColor = SceneRenderer.Sky;
+        camera.Far = 400f;
+        var sun = new SceneNode("Sun");
+        sun.LocalRotation = MathEx.FromEuler(50f, 30f, 0f);
+        sun.AddComponent<Light>().Color = EColor.FromHex("#FFF4E0");
+
+        Shape(MeshShape.Box, new Vector3(0, -0.5f, -8), new Vector3(44, 1, 28), EColor.FromHex("#F3DCA2"));
+        Shape(MeshShape.Box, new Vector3(0, -3.5f, 32), new Vector3(80, 1, 52), EColor.FromHex("#1F78B4"));
+        var sea = Shape(MeshShape.Plane, new Vector3(0, -0.3f, 32), new Vector3(80, 1, 52), EColor.FromHex("#59C9E8").WithAlpha(0.8f));
+        sea.Material.Transparent = true;
+
+        var spinners = new SceneNode[objects];
+        int columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(objects * 1.4f)));
+        int rows = Math.Max(1, (objects + columns - 1) / columns);
+        var colours = new[] { "#FF6B6B", "#4D96FF", "#FFD166", "#5DBB63", "#B36BFF", "#FF9F1C" };
+        for (int i = 0; i < objects; i++)
+        {
+            int cx = i % columns, rz = i / columns;
+            float x = (cx - (columns - 1) * 0.5f) * (22f / columns);
+            float z = -6f + rz * (26f / rows);
+            var shape = (MeshShape)(i % 5);
+            var r = Shape(shape, new Vector3(x, 0.5f, z), new Vector3(0.7f), EColor.FromHex(colours[i % colours.Length]));
+            spinners[i] = r.Node;
+        }
+
+        var canvas = Canvas.Create("HUD");
+        var root = canvas.Node;
+        Panel(root, new Vector2(0.02f, 0.97f), new Vector2(220, 300), new Vector2(300, 90), EColor.White);
+        Panel(root, new Vector2(0.3f, 0.97f), new Vector2(220, 300), new Vector2(300, 90), EColor.White);
+        var bar = Panel(root, new Vector2(0.5f, 0.12f), new Vector2(0, 0), new Vector2(760, 64), EColor.White);
+        var fill = Panel(bar.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 46), EColor.FromHex("#FF9F1C"));
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.6f;
+        Label(root, new Vector2(0.5f, 0.8f), "海边水族馆", 120, EColor.White);
+        Label(root, new Vector2(0.15f, 0.95f), "12345", 48, EColor.FromHex("#2D3142"));
+        Label(root, new Vector2(0.5f, 0.2f), "加载中…", 44, EColor.FromHex("#2D3142"));
+        return spinners;
+    }
+
+    private static MeshRenderer Shape(MeshShape shape, Vector3 at, Vector3 scale, EColor color)
+    {
+        var n = new SceneNode(shape.ToString()) { LocalPosition = at, LocalScale = scale };
+        var r = n.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Material = new Engine.Material(color);
+        return r;
+    }
+
+    private static UIImage Panel(SceneNode parent, Vector2 anchor, Vector2 pos, Vector2 size, EColor color)
+    {
+        var rect = UIRect.Create("Panel", parent);
+        rect.SetAnchors(anchor, anchor);
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = pos * 0f;
+        var img = rect.Node.AddComponent<UIImage>();
+        img.Color = color;
+        img.Rounded = 24f;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static void Label(SceneNode parent, Vector2 anchor, string text, int size, EColor color)
+    {
+        var rect = UIRect.Create("Label", parent);
+        rect.SetAnchors(anchor, anchor);
+        rect.SizeDelta = new Vector2(1000, size * 1.5f);
+        var t = rect.Node.AddComponent<UIText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Shadow = true;
+    }
+}
