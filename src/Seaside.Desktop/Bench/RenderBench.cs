@@ -24,7 +24,7 @@ public static class RenderBench
     {
         WindowHost.OpenWindow(width, height);
         Raylib.SetTargetFPS(0);
-        using var gfx = new Graphics(log);
+        var gfx = new Graphics(log);
         var runtime = new Runtime().MakeCurrent();
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
@@ -45,6 +45,7 @@ public static class RenderBench
             if (frame >= WarmupFrames) times[frame - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
             triangles = gfx.World.LastTriangles;
         }
+        gfx.Dispose();
         Raylib.CloseWindow();
         Array.Sort(times);
         double median = times[times.Length / 2];

@@ -23,6 +23,7 @@ public static class HeadlessRun
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
 
+        var drag = new SmokeDrag();
         const float step = 1f / 60f;
         var clock = Stopwatch.StartNew();
         double due = 0;
@@ -33,7 +34,7 @@ public static class HeadlessRun
             var input = session.Runtime.Input;
             if (smoke)
             {
-                var (p, down) = SmokeDrag.At(frame, o.Width, o.Height);
+                var (p, down) = drag.Next(frame, session.Runtime.Scenes.ActiveSceneIndex > 0, o.Width, o.Height);
                 input.SetPointerPosition(p.X, p.Y);
                 input.SetPointerButton(down);
             }

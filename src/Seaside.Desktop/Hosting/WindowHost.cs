@@ -31,8 +31,9 @@ public static class WindowHost
         bool smoke = o.SmokeFrames > 0;
         OpenWindow(o.Width, o.Height);
         Raylib.SetTargetFPS(smoke ? 0 : 60);
-        using var gfx = new Graphics(log);
-        using var audio = new AudioOutput(wanted: true);
+        // GPU resources must go before the window (and its GL context) does.
+        var gfx = new Graphics(log);
+        var audio = new AudioOutput(wanted: true);
         if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
         audio.StartDefaultMusic();
 
@@ -44,6 +45,7 @@ public static class WindowHost
 
         bool focused = Raylib.IsWindowFocused(), minimised = false;
         int pulses = 0, frame = 0;
+        var drag = new SmokeDrag();
         bool glyphsComplete = gfx.Fonts.Complete;
         string? shot = o.ScreenshotPath;
         bool saved = true, closing = false, swallowPress = false;
@@ -71,7 +73,7 @@ public static class WindowHost
 
             if (smoke)
             {
-                var (p, down) = SmokeDrag.At(frame, w, h);
+                var (p, down) = drag.Next(frame, session.Runtime.Scenes.ActiveSceneIndex > 0, w, h);
                 input.SetPointerPosition(p.X, p.Y);
                 input.SetPointerButton(down);
             }
@@ -116,6 +118,8 @@ public static class WindowHost
 
         saved = session.Quit();
         int failures = session.Failures;
+        audio.Dispose();
+        gfx.Dispose();
         Raylib.CloseWindow();
         if (shot != null && !File.Exists(shot)) { log.WriteLine($"screenshot: {shot} was not written"); failures++; }
         if (!glyphsComplete) failures++;

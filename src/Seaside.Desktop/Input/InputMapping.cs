@@ -68,22 +68,32 @@ public static class InputMapping
     }
 }
 
-/// <summary>The scripted joystick drag of a smoke run: press near the lower middle of the window at
-/// <see cref="Start"/>, move up and to the right for <see cref="Length"/> frames, release.</summary>
-public static class SmokeDrag
+/// <summary>
+/// The scripted joystick drag of a smoke run: from frame <see cref="EarliestStart"/> (or the first
+/// frame after it on which a world, not the loading screen, is up: a press on the loading screen
+/// would be lost when the world replaces it), press near the lower middle of the window, move up
+/// and to the right for half of <see cref="Length"/> frames, hold for the other half, release.
+/// </summary>
+public sealed class SmokeDrag
 {
-    public const int Start = 60;
+    public const int EarliestStart = 60;
     public const int Length = 120;
 
+    /// <summary>The frame the press happened on; 0 before it.</summary>
+    public int StartedAt { get; private set; }
+
     /// <summary>The pointer for frame <paramref name="frame"/> (engine pixels, origin lower-left), and whether it is down.</summary>
-    public static (Vector2 Position, bool Down) At(int frame, int width, int height)
+    public (Vector2 Position, bool Down) Next(int frame, bool worldShown, int width, int height)
     {
         var from = new Vector2(width * 0.5f, height * 0.28f);
         var to = from + new Vector2(width * 0.16f, height * 0.1f);
-        if (frame < Start) return (from, false);
-        int k = frame - Start;
+        if (StartedAt == 0)
+        {
+            if (frame < EarliestStart || !worldShown) return (from, false);
+            StartedAt = frame;
+        }
+        int k = frame - StartedAt;
         if (k >= Length) return (to, false);
-        // Half of the drag moves, half holds at the end, so the knob reaches the rim and stays.
         float t = Math.Clamp(k / (Length * 0.5f), 0f, 1f);
         return (Vector2.Lerp(from, to, t), true);
     }

@@ -79,7 +79,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         FindLight(registry, out var lightDir, out var lightColor);
         var fog = camera.ClearColor;
-        _shader.SetScene(lightDir, lightColor, new Vector3(0.58f, 0.6f, 0.66f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
+        _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
 
         DrawMeshes(registry, view);
         Rlgl.SetCullFace(CullBack);
@@ -115,7 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (l.Kind != LightKind.Directional || !l.IsActiveAndEnabled) continue;
             direction = MathEx.SafeNormalize(l.Direction);
-            float k = Math.Clamp(l.Intensity, 0f, 2f) * 0.5f;
+            float k = Math.Clamp(l.Intensity, 0f, 2f) * 0.4f;
             color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * k;
             if (direction == Vector3.Zero) direction = new Vector3(0.4f, -0.8f, 0.45f);
             return;
