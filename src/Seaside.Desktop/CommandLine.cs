@@ -64,7 +64,7 @@ public static class CommandLine
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
             sb.AppendLine();
             sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
-            sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen.");
+            sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
             sb.AppendLine();
             sb.AppendLine("Exit codes: 0 fine, 1 something failed during the run, 2 bad command line or no display.");
             return sb.ToString();

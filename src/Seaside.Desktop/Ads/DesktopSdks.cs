@@ -253,3 +253,26 @@ public sealed class DesktopApplication : IApplication
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 }
+
+/// <summary>
+/// The window's F9 key: plays a rewarded video through the channel SDK exactly as the game would,
+/// and toasts the outcome, so the watched and closed-early paths can be tried before the game's
+/// own video buttons exist.
+/// </summary>
+public static class RewardedTrial
+{
+    public const string Placement = "desktop-trial";
+    public const string Watched = "奖励已发放！";
+    public const string NotWatched = "视频广告未观看完整！";
+    public const string NotLoaded = "视频广告未加载完成，请稍后再试！";
+
+    public static void Play(IChannelSdk channel, IToasts toasts)
+    {
+        if (!channel.IsAdReady(Placement))
+        {
+            toasts.Show(NotLoaded);
+            return;
+        }
+        channel.PlayRewarded(Placement, r => toasts.Show(r.Status == RewardedPlayStatus.Succeeded ? Watched : NotWatched));
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Seaside.Desktop.Ads;
 using Seaside.Desktop.Audio;
 using Seaside.Desktop.Input;
 using Seaside.Desktop.Rendering;
@@ -90,6 +91,7 @@ public static class WindowHost
                     swallowPress = true;
                 }
                 if (swallowPress && !f.MouseDown && !f.Escape) swallowPress = false;
+                if (!blocked && Raylib.IsKeyPressed(KeyboardKey.F9)) RewardedTrial.Play(session.Services.Channel, session.Services.Toasts);
                 InputMapping.Apply(f, input, h, blocked || swallowPress);
             }
 

@@ -65,6 +65,8 @@ public static class FillGeometry
         var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
         float m = MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
         var p = new Vector2(0.5f) + d * (0.5f / m);
+        // Snap away float noise so edge points sit exactly on the edge.
+        p = new Vector2(MathF.Round(p.X * 1e5f) / 1e5f, MathF.Round(p.Y * 1e5f) / 1e5f);
         return Vector2.Clamp(p, Vector2.Zero, Vector2.One);
     }
 }

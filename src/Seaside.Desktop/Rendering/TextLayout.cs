@@ -84,7 +84,9 @@ public static class TextLayout
                 lastBreak = -1;
             }
             width += adv;
-            if (c == ' ' || IsBreakAfter(c)) { lastBreak = i + 1; widthAtBreak = c == ' ' ? width - adv : width; }
+            // A line may end before a space (which is then dropped) or after CJK punctuation.
+            if (c == ' ') { lastBreak = at; widthAtBreak = width - adv; }
+            else if (IsBreakAfter(c)) { lastBreak = i + 1; widthAtBreak = width; }
         }
         lines[count++] = new TextLine(lineStart, text.Length - lineStart, width);
         return count;
