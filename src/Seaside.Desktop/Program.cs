@@ -32,7 +32,7 @@ public static class Program
             return ExitUsage;
         }
 
-        if (o.BenchRenderObjects is int objects) return RenderBench.Run(objects, o.Width, o.Height, Console.Out, Console.Error);
+        if (o.BenchRenderObjects is int objects) return RenderBench.Run(objects, o.Width, o.Height, Console.Out, Console.Error, o.ScreenshotPath);
 
         string dataDir = Path.GetFullPath(o.DataDir ?? CommandLine.DefaultDataDir());
         try

@@ -20,7 +20,7 @@ public static class RenderBench
     public const int WarmupFrames = 30;
     public const int MeasuredFrames = 300;
 
-    public static int Run(int objects, int width, int height, TextWriter output, TextWriter log)
+    public static int Run(int objects, int width, int height, TextWriter output, TextWriter log, string? screenshot = null)
     {
         WindowHost.OpenWindow(width, height);
         Raylib.SetTargetFPS(0);
@@ -40,7 +40,8 @@ public static class RenderBench
             for (int i = 0; i < spinners.Length; i++)
                 spinners[i].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.8f + i);
             runtime.RunFrame(1f / 60f);
-            gfx.DrawFrame(runtime, null, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, Vector3.Zero, null);
+            bool lastFrame = frame == WarmupFrames + MeasuredFrames - 1;
+            gfx.DrawFrame(runtime, null, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, Vector3.Zero, lastFrame ? screenshot : null);
             sw.Stop();
             if (frame >= WarmupFrames) times[frame - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
             triangles = gfx.World.LastTriangles;

@@ -167,7 +167,7 @@ public sealed class OverlayRenderer
             float fy = sea + inner.Height * (0.08f + 0.06f * i) + MathF.Sin(t * 3f + i) * 4 * unit;
             var body = new RColor((byte)(255 - i * 30), (byte)(140 + i * 25), (byte)(90 + i * 30), (byte)255);
             Raylib.DrawEllipse((int)fx, (int)fy, 18 * unit, 10 * unit, body);
-            Raylib.DrawTriangle(new Vector2(fx - 16 * unit, fy), new Vector2(fx - 28 * unit, fy + 9 * unit), new Vector2(fx - 28 * unit, fy - 9 * unit), body);
+            Raylib.DrawTriangle(new Vector2(fx - 16 * unit, fy), new Vector2(fx - 28 * unit, fy - 9 * unit), new Vector2(fx - 28 * unit, fy + 9 * unit), body);
         }
         Raylib.DrawCircle((int)(inner.X + inner.Width * 0.8f), (int)(inner.Y + inner.Height * 0.2f), 22 * unit, new RColor(255, 214, 102, 255));
 
