@@ -158,3 +158,26 @@ public class DrawingMathTests
         public int GetHashCode(Vector2 v) => 0;
     }
 }
+
+public class DashTests
+{
+    [Theory]
+    [InlineData(0f, 1f, "0-0.45,0.75-1")]
+    [InlineData(1f, 1f, "1-1.2,1.5-1.95")]
+    [InlineData(0.5f, 0.2f, "")]
+    [InlineData(0f, 0f, "")]
+    public void Dashes_follow_one_pattern_along_the_whole_line(float start, float length, string expected)
+    {
+        var buf = new Vector2[16];
+        int n = FillGeometry.Dashes(start, length, 0.45f, 0.3f, buf);
+        Assert.Equal(expected, string.Join(",", buf.Take(n).Select(d =>
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{MathF.Round(d.X, 3)}-{MathF.Round(d.Y, 3)}"))));
+    }
+
+    [Fact]
+    public void A_long_line_far_from_its_start_still_ends_its_dashes()
+    {
+        var buf = new Vector2[8];
+        Assert.Equal(8, FillGeometry.Dashes(1e6f, 100f, 0.45f, 0.3f, buf)); // stops at the buffer, never loops
+    }
+}

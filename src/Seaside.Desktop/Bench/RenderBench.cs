@@ -90,18 +90,71 @@ public static class RenderBench
             spinners[i] = r.Node;
         }
 
+        AddWorldExtras();
+
         var canvas = Canvas.Create("HUD");
         var root = canvas.Node;
-        Panel(root, new Vector2(0.02f, 0.97f), new Vector2(220, 300), new Vector2(300, 90), EColor.White);
-        Panel(root, new Vector2(0.3f, 0.97f), new Vector2(220, 300), new Vector2(300, 90), EColor.White);
+        Panel(root, new Vector2(0.16f, 0.96f), Vector2.Zero, new Vector2(300, 90), EColor.White);
+        Panel(root, new Vector2(0.46f, 0.96f), Vector2.Zero, new Vector2(300, 90), EColor.White);
         var bar = Panel(root, new Vector2(0.5f, 0.12f), new Vector2(0, 0), new Vector2(760, 64), EColor.White);
         var fill = Panel(bar.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 46), EColor.FromHex("#FF9F1C"));
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.6f;
         Label(root, new Vector2(0.5f, 0.8f), "海边水族馆", 120, EColor.White);
-        Label(root, new Vector2(0.15f, 0.95f), "12345", 48, EColor.FromHex("#2D3142"));
+        Label(root, new Vector2(0.16f, 0.96f), "12345", 48, EColor.FromHex("#2D3142"));
         Label(root, new Vector2(0.5f, 0.2f), "加载中…", 44, EColor.FromHex("#2D3142"));
+        var ring = Panel(root, new Vector2(0.85f, 0.95f), Vector2.Zero, new Vector2(120, 120), EColor.FromHex("#5DBB63"));
+        ring.Sprite = "circle";
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillAmount = 0.7f;
+        var icon = Panel(root, new Vector2(0.85f, 0.87f), Vector2.Zero, new Vector2(120, 120), EColor.White);
+        icon.Sprite = "icon:Octopus";
         return spinners;
+    }
+
+    /// <summary>One of each other thing the world draws: a price over a pad, an icon, a burst, a trail and the guide line.</summary>
+    private static void AddWorldExtras()
+    {
+        var pad = Shape(MeshShape.Box, new Vector3(0, 0.05f, -4f), new Vector3(2.4f, 0.1f, 2.4f), EColor.FromHex("#5DBB63"));
+        pad.Outline = true;
+        pad.Material.OutlineColor = EColor.FromHex("#2E7D32");
+        var price = new SceneNode("Price") { LocalPosition = new Vector3(0, 1.6f, -4f) };
+        var text = price.AddComponent<TextMesh3D>();
+        text.Text = "250";
+        text.Size = 0.9f;
+        text.Outline = true;
+        var iconNode = new SceneNode("Icon") { LocalPosition = new Vector3(0, 2.8f, -4f) };
+        var sprite = iconNode.AddComponent<SpriteRenderer>();
+        sprite.Sprite = "icon:Prawn";
+        sprite.Billboard = true;
+        sprite.Size = new Vector2(1.4f, 1.4f);
+        var burst = new SceneNode("Burst") { LocalPosition = new Vector3(-2.5f, 1f, 1f) };
+        var fx = burst.AddComponent<ParticleEmitter>();
+        fx.Rate = 40f;
+        fx.Speed = 2.5f;
+        fx.Size = 0.35f;
+        fx.Color = EColor.FromHex("#FFD166");
+        fx.Play();
+        var mover = new SceneNode("Mover") { LocalPosition = new Vector3(4f, 0.6f, -3f) };
+        var trail = mover.AddComponent<TrailRenderer>();
+        trail.Color = EColor.FromHex("#4D96FF");
+        trail.Time = 1f;
+        mover.AddComponent<Circler>();
+        var guide = new SceneNode("Guide");
+        var line = guide.AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(-6f, 0.15f, -6f), new Vector3(-1.5f, 0.15f, -4f), new Vector3(-1.5f, 0.15f, 2f) });
+        line.Color = EColor.FromHex("#FF9F1C");
+        line.Dashed = true;
+        line.Width = 0.3f;
+    }
+
+    private sealed class Circler : Component
+    {
+        protected override void OnFrame()
+        {
+            float t = (float)Node.Runtime.TimeState.GameTime;
+            Node.LocalPosition = new Vector3(4f + MathF.Cos(t * 2f) * 2f, 0.6f, -3f + MathF.Sin(t * 2f) * 2f);
+        }
     }
 
     private static MeshRenderer Shape(MeshShape shape, Vector3 at, Vector3 scale, EColor color)
@@ -118,7 +171,7 @@ public static class RenderBench
         var rect = UIRect.Create("Panel", parent);
         rect.SetAnchors(anchor, anchor);
         rect.SizeDelta = size;
-        rect.AnchoredPosition = pos * 0f;
+        rect.AnchoredPosition = pos;
         var img = rect.Node.AddComponent<UIImage>();
         img.Color = color;
         img.Rounded = 24f;

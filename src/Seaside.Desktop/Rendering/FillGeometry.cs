@@ -69,4 +69,23 @@ public static class FillGeometry
         p = new Vector2(MathF.Round(p.X * 1e5f) / 1e5f, MathF.Round(p.Y * 1e5f) / 1e5f);
         return Vector2.Clamp(p, Vector2.Zero, Vector2.One);
     }
+
+    /// <summary>
+    /// The dashes of a dashed line that fall on one of its segments, as (from, to) distances along
+    /// the whole line: dash k covers [k·(dash + gap), k·(dash + gap) + dash]. The segment starts at
+    /// <paramref name="start"/> and is <paramref name="length"/> long. Returns how many were written.
+    /// </summary>
+    public static int Dashes(float start, float length, float dash, float gap, Span<Vector2> into)
+    {
+        float period = dash + gap;
+        if (length <= 0f || dash <= 0f || period <= 0f) return 0;
+        float end = start + length;
+        int n = 0;
+        for (long k = (long)MathF.Floor(start / period); k * period < end && n < into.Length; k++)
+        {
+            float a = MathF.Max(start, k * period), b = MathF.Min(end, k * period + dash);
+            if (b > a) into[n++] = new Vector2(a, b);
+        }
+        return n;
+    }
 }

@@ -30,6 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _transparentCount;
     private int[] _spriteOrder = new int[32];
     private double[] _spriteKeys = new double[32];
+    private readonly Vector2[] _dashes = new Vector2[256];
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
 
@@ -324,17 +325,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     // Dashes continue across corners: the pattern runs along the whole length.
-                    float s = 0f;
-                    while (s < len)
+                    int n = FillGeometry.Dashes(run, len, dash, gap, _dashes);
+                    for (int k = 0; k < n; k++)
                     {
-                        float phase = (run + s) % (dash + gap);
-                        if (phase < dash)
-                        {
-                            float e = MathF.Min(len, s + (dash - phase));
-                            DrawLineSegment(l, Vector3.Lerp(a, b, s / len), Vector3.Lerp(a, b, e / len), (run + s) / total, (run + e) / total);
-                            s = e;
-                        }
-                        else s += dash + gap - phase;
+                        float s0 = _dashes[k].X - run, s1 = _dashes[k].Y - run;
+                        DrawLineSegment(l, Vector3.Lerp(a, b, s0 / len), Vector3.Lerp(a, b, s1 / len), _dashes[k].X / total, _dashes[k].Y / total);
                     }
                 }
                 run += len;

@@ -136,15 +136,18 @@ public sealed class UIRenderer
             {
                 int n = FillGeometry.Radial(img.FillAmount, img.FillOrigin, img.Clockwise, _fan);
                 if (n < 3) return;
+                // As quads whose last corner repeats: rlgl keeps a texture across a quad batch,
+                // while switching it to triangles would drop the texture.
                 Rlgl.SetTexture(tex.Id);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
                 for (int i = 1; i + 1 < n; i++)
                 {
-                    Rlgl.CheckRenderBatchLimit(3);
+                    Rlgl.CheckRenderBatchLimit(4);
                     // Window y runs down, which turns the fan's winding: emit it reversed.
                     Vertex(q, _fan[0], flipped);
                     Vertex(q, _fan[i + 1], flipped);
+                    Vertex(q, _fan[i], flipped);
                     Vertex(q, _fan[i], flipped);
                 }
                 Rlgl.End();
