@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Seaside.Desktop.Hosting;
 using Seaside.Desktop.Input;
@@ -88,6 +89,30 @@ public sealed class HostTests : IDisposable
         }
         finally { Console.SetError(err); }
         Assert.Contains("--ads", capture.ToString());
+        Assert.False(Directory.Exists(_dir));
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_and_exits_2_before_writing_anything()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Seaside.Desktop.dll"));
+        psi.ArgumentList.Add("--smoke");
+        psi.ArgumentList.Add("5");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(_dir);
+        psi.Environment["DISPLAY"] = ":987"; // no X server answers there
+        using var p = Process.Start(psi)!;
+        string err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains(":987", err);
         Assert.False(Directory.Exists(_dir));
     }
 

@@ -30,11 +30,14 @@ public static class RenderBench
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
         var spinners = BuildScene(runtime, objects);
 
-        var times = new double[MeasuredFrames];
+        // The last frame may write a screenshot, so it is drawn but not measured.
+        var times = new double[MeasuredFrames - 1];
         var sw = new Stopwatch();
         int triangles = 0;
+        long allocated = 0;
         for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             float t = frame / 60f;
             for (int i = 0; i < spinners.Length; i++)
@@ -43,7 +46,11 @@ public static class RenderBench
             bool lastFrame = frame == WarmupFrames + MeasuredFrames - 1;
             gfx.DrawFrame(runtime, null, runtime.Input.ScreenWidth, runtime.Input.ScreenHeight, Vector3.Zero, lastFrame ? screenshot : null);
             sw.Stop();
-            if (frame >= WarmupFrames) times[frame - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
+            if (frame >= WarmupFrames && !lastFrame)
+            {
+                times[frame - WarmupFrames] = sw.Elapsed.TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
             triangles = gfx.World.LastTriangles;
         }
         gfx.Dispose();
@@ -52,7 +59,7 @@ public static class RenderBench
         double median = times[times.Length / 2];
         double p95 = times[(int)(times.Length * 0.95)];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench-render objects={objects} size={width}x{height} frames={MeasuredFrames} triangles={triangles} median={median:0.00} ms p95={p95:0.00} ms"));
+            $"bench-render objects={objects} size={width}x{height} frames={times.Length} triangles={triangles} median={median:0.00} ms p95={p95:0.00} ms alloc={allocated / (double)times.Length:0} B/frame"));
         return 0;
     }
 

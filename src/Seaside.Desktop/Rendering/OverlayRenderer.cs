@@ -35,8 +35,11 @@ public sealed class OverlayRenderer
     {
         float unit = MathF.Min(w / 540f, h / 960f);
         if (ads.Banners.Count > 0) DrawBanner(w, h, unit);
-        foreach (var kv in ads.NativeAds) DrawNative(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height, unit);
-        foreach (var kv in ads.PushViews) DrawPush(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height, unit);
+        // Enumerating an empty view collection would still allocate its enumerator every frame.
+        if (ads.NativeAds.Count > 0)
+            foreach (var kv in ads.NativeAds) DrawNative(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height, unit);
+        if (ads.PushViews.Count > 0)
+            foreach (var kv in ads.PushViews) DrawPush(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height, unit);
         DrawToasts(ads, w, unit);
         if (ads.ActiveCard is { } card) DrawCard(card, w, h, unit);
     }

@@ -361,13 +361,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var s = list[_spriteOrder[k]];
             if (!s.IsActiveAndEnabled || s.Sprite == null) continue;
-            if (!_sprites.TryGet(s.Sprite, out var tex)) tex = _sprites.White;
+            if (!_sprites.TryGet(s.Sprite, out var tex))
+            {
+                if (IconCatalog.IsIcon(s.Sprite)) continue; // rendered before the next frame
+                tex = _sprites.White;
+            }
+            bool flipped = _sprites.IsFlipped(s.Sprite);
             var node = s.Node;
             var scale = node.LossyScale;
             float hw = s.Size.X * MathF.Abs(scale.X) * 0.5f, hh = s.Size.Y * MathF.Abs(scale.Y) * 0.5f;
             var right = s.Billboard ? _camRight : node.Right;
             var up = s.Billboard ? _camUp : node.Up;
-            Quad(tex.Id, node.Position, right * hw, up * hh, 0, 0, 1, 1, LitShader.ToRaylib(s.Color));
+            Quad(tex.Id, node.Position, right * hw, up * hh, 0, flipped ? 1 : 0, 1, flipped ? 0 : 1, LitShader.ToRaylib(s.Color));
         }
     }
 

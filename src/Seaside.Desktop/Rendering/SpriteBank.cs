@@ -63,7 +63,12 @@ public sealed unsafe class SpriteBank : IDisposable
         if (IconCatalog.IsIcon(id))
         {
             var drawn = IconCatalog.DrawnSprite(IconCatalog.KindOf(id));
-            if (drawn != null && _textures.TryGetValue(drawn, out texture)) return true;
+            if (drawn != null && _textures.TryGetValue(drawn, out texture))
+            {
+                // Remembered under the icon's own id, so the next lookup is a single probe.
+                _textures[id] = texture;
+                return true;
+            }
             _pending.Add(id);
         }
         else if (_unknown.Add(id))
@@ -74,8 +79,9 @@ public sealed unsafe class SpriteBank : IDisposable
         return false;
     }
 
-    /// <summary>Icons render upside down into their texture; these flip them back when drawn.</summary>
-    public static bool IsFlipped(string id) => IconCatalog.IsIcon(id) && IconCatalog.DrawnSprite(IconCatalog.KindOf(id)) == null;
+    /// <summary>Rendered icons lie upside down in their texture (GL's rows start at the bottom);
+    /// whoever draws one flips it back.</summary>
+    public bool IsFlipped(string id) => _icons.ContainsKey(id);
 
     public bool HasPending => _pending.Count > 0;
 
@@ -91,7 +97,7 @@ public sealed unsafe class SpriteBank : IDisposable
         foreach (var id in _pending)
         {
             var kind = IconCatalog.KindOf(id);
-            if (IconCatalog.DrawnSprite(kind) != null) continue;
+            if (IconCatalog.DrawnSprite(kind) != null || _icons.ContainsKey(id)) continue;
             _icons[id] = RenderIcon(renderer, IconCatalog.PartsFor(kind, models));
         }
         _pending.Clear();

@@ -111,7 +111,7 @@ public sealed class UIRenderer
             if (IconCatalog.IsIcon(sprite)) return; // rendered before the next frame
             tex = _sprites.White;
         }
-        else flipped = SpriteBank.IsFlipped(sprite!);
+        else flipped = _sprites.IsFlipped(sprite!);
 
         Span<Vector2> q = stackalloc Vector2[4];
         w.CopyTo(q);
