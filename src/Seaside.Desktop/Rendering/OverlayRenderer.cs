@@ -40,8 +40,9 @@ public sealed class OverlayRenderer
             foreach (var kv in ads.NativeAds) DrawNative(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height, unit);
         if (ads.PushViews.Count > 0)
             foreach (var kv in ads.PushViews) DrawPush(kv.Value.X, kv.Value.Y, kv.Value.Width, kv.Value.Height, unit);
-        DrawToasts(ads, w, unit);
         if (ads.ActiveCard is { } card) DrawCard(card, w, h, unit);
+        // The platform's toasts sit over everything, cards included.
+        DrawToasts(ads, w, unit);
     }
 
     private void Text(string text, float cx, float y, float size, RColor color)

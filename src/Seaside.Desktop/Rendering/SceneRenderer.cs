@@ -402,16 +402,19 @@ public sealed unsafe class SceneRenderer : IDisposable
                 TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => blockH,
                 _ => blockH * 0.5f,
             };
-            if (t.Outline)
+            bool golden = t.Font == UIText.GoldenFont;
+            var color = t.Color;
+            if (golden && color.R > 0.95f && color.G > 0.95f && color.B > 0.95f) color = new EColor(1f, 0.84f, 0.3f, color.A);
+            if (t.Outline || golden)
             {
-                var dark = LitShader.ToRaylib(new EColor(0.18f, 0.19f, 0.26f, t.Color.A));
+                var dark = LitShader.ToRaylib(golden ? new EColor(0.55f, 0.3f, 0.04f, color.A) : new EColor(0.18f, 0.19f, 0.26f, color.A));
                 float o = face.BaseSize * 0.06f;
                 DrawText3D(face, text, origin + (right * -o + up * 0f) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
                 DrawText3D(face, text, origin + (right * o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
                 DrawText3D(face, text, origin + (up * o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
                 DrawText3D(face, text, origin + (up * -o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
             }
-            DrawText3D(face, text, origin, right, up, k, top, lineH, t.Alignment, LitShader.ToRaylib(t.Color), tw, th);
+            DrawText3D(face, text, origin, right, up, k, top, lineH, t.Alignment, LitShader.ToRaylib(color), tw, th);
         }
     }
 

@@ -243,6 +243,11 @@ public sealed class UIRenderer
             TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => top + r.Height - blockH,
             _ => top + (r.Height - blockH) * 0.5f,
         };
+        // The golden font is the game's number face: gold letters with a dark amber edge.
+        bool golden = t.Font == UIText.GoldenFont;
+        if (golden && color.R > 0.95f && color.G > 0.95f && color.B > 0.95f) color = new EColor(1f, 0.84f, 0.3f, color.A);
+        bool outline = t.Outline || golden;
+        var outlineColor = t.Outline ? t.OutlineColor : new EColor(0.55f, 0.3f, 0.04f, 1f);
         var rc = LitShader.ToRaylib(color);
         for (int i = 0; i < n; i++)
         {
@@ -260,9 +265,9 @@ public sealed class UIRenderer
                 float o = MathF.Max(1f, px * 0.06f);
                 face.DrawLine(slice, at + new Vector2(o * 0.6f, o), px, new RColor((byte)20, (byte)30, (byte)50, (byte)(rc.A * 0.35f)));
             }
-            if (t.Outline)
+            if (outline)
             {
-                var oc = LitShader.ToRaylib(t.OutlineColor.WithAlpha(t.OutlineColor.A * color.A));
+                var oc = LitShader.ToRaylib(outlineColor.WithAlpha(outlineColor.A * color.A));
                 float o = MathF.Max(1f, px * 0.05f);
                 face.DrawLine(slice, at + new Vector2(-o, 0), px, oc);
                 face.DrawLine(slice, at + new Vector2(o, 0), px, oc);
