@@ -219,6 +219,23 @@ public sealed class HostTests : IDisposable
             }
         }
         Assert.True(padSeen);
+
+        // WASD steer through the same joystick events as the finger did.
+        var steering = new List<Vector3>();
+        InputManager.Instance!.Drag.Add((direction, strength) => steering.Add(direction));
+        for (int frame = 0; frame < 10; frame++)
+        {
+            InputMapping.Apply(new DeviceFrame { Mouse = new Vector2(10, 10), D = true }, session.Runtime.Input, 960, blocked: false);
+            session.BeginFrame(1f / 60f, 1f / 60f);
+            session.EndFrame();
+        }
+        Assert.True(InputManager.Instance.AxisSteering);
+        Assert.NotEmpty(steering);
+        Assert.Equal(Vector3.UnitX, steering[^1]);
+        InputMapping.Apply(default, session.Runtime.Input, 960, blocked: false);
+        session.BeginFrame(1f / 60f, 1f / 60f);
+        session.EndFrame();
+        Assert.False(InputManager.Instance.AxisSteering);
         Assert.Equal(1, session.Runtime.Scenes.ActiveSceneIndex);
         Assert.Equal(0, session.Failures);
         Assert.True(session.Quit());
