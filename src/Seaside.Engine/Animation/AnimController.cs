@@ -11,7 +11,7 @@ namespace Seaside.Engine;
 /// its normalised time and the parameters to show a pose.
 /// <para>Like the engine the game is written against, a controller that is switched off and on
 /// again starts over (parameters, layer weights and states back to their defaults) unless
-/// <see cref="KeepStateOnDisable"/> is set. Setting a parameter that was never declared declares
+/// <see cref="KeepStateWhenSwitchedOff"/> is set. Setting a parameter that was never declared declares
 /// it with the type of the setter; setting one with a setter of another type does nothing.</para>
 /// </summary>
 public sealed class AnimController : Component, IAnimEventSink
@@ -28,7 +28,7 @@ public sealed class AnimController : Component, IAnimEventSink
     /// <summary>Whether the model's animation moves the object (read by the code that moves it).</summary>
     public bool ApplyRootMotion { get; set; }
     public bool UseUnscaledTime { get; set; }
-    public bool KeepStateOnDisable { get; set; }
+    public bool KeepStateWhenSwitchedOff { get; set; }
 
     // ---- ids ---------------------------------------------------------------------------------
 
@@ -142,8 +142,8 @@ public sealed class AnimController : Component, IAnimEventSink
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken.</summary>
     public void SetTrigger(string name) => Set(HashOf(name), name, AnimParamType.Trigger, 1f);
     public void SetTrigger(int hash) => Set(hash, null, AnimParamType.Trigger, 1f);
-    public void ResetTrigger(string name) => Set(HashOf(name), name, AnimParamType.Trigger, 0f);
-    public void ResetTrigger(int hash) => Set(hash, null, AnimParamType.Trigger, 0f);
+    public void ClearTrigger(string name) => Set(HashOf(name), name, AnimParamType.Trigger, 0f);
+    public void ClearTrigger(int hash) => Set(hash, null, AnimParamType.Trigger, 0f);
 
     public float GetFloat(string name) => Read(HashOf(name));
     public float GetFloat(int hash) => Read(hash);
@@ -261,7 +261,7 @@ public sealed class AnimController : Component, IAnimEventSink
 
     protected internal override void OnEnabled()
     {
-        if (_wasDisabled && !KeepStateOnDisable) ResetToDefaults();
+        if (_wasDisabled && !KeepStateWhenSwitchedOff) ResetToDefaults();
         _wasDisabled = false;
     }
 
@@ -335,8 +335,8 @@ public sealed class AnimController : Component, IAnimEventSink
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
-            if (t.From == null && t.To == current && !t.CanTransitionToSelf) continue;
-            if (t.HasExitTime && !ExitReached(current, t.ExitTime, fromN, toN, includeFrom)) continue;
+            if (t.From == null && t.To == current && !t.MayRestartItself) continue;
+            if (t.WaitsForExitTime && !ExitReached(current, t.ExitTime, fromN, toN, includeFrom)) continue;
             if (ConditionsHold(t)) return t;
         }
         return null;
@@ -363,12 +363,12 @@ public sealed class AnimController : Component, IAnimEventSink
             float v = _graph.Params[pi].Value;
             bool ok = c.Mode switch
             {
-                AnimConditionMode.If => v != 0f,
-                AnimConditionMode.IfNot => v == 0f,
-                AnimConditionMode.Greater => v > c.Threshold,
-                AnimConditionMode.Less => v < c.Threshold,
-                AnimConditionMode.Equals => (int)v == (int)c.Threshold,
-                AnimConditionMode.NotEqual => (int)v != (int)c.Threshold,
+                AnimConditionMode.IsTrue => v != 0f,
+                AnimConditionMode.IsFalse => v == 0f,
+                AnimConditionMode.Above => v > c.Threshold,
+                AnimConditionMode.Below => v < c.Threshold,
+                AnimConditionMode.EqualTo => (int)v == (int)c.Threshold,
+                AnimConditionMode.NotEqualTo => (int)v != (int)c.Threshold,
                 _ => false,
             };
             if (!ok) return false;

@@ -93,10 +93,10 @@ internal sealed class AnimGraph : IDeepCloneable
     {
         var c = new AnimTransition(layer, t.From != null ? states[t.From] : null, states[t.To])
         {
-            HasExitTime = t.HasExitTime,
+            WaitsForExitTime = t.WaitsForExitTime,
             ExitTime = t.ExitTime,
             Offset = t.Offset,
-            CanTransitionToSelf = t.CanTransitionToSelf,
+            MayRestartItself = t.MayRestartItself,
         };
         c.ConditionList.AddRange(t.ConditionList);
         return c;

@@ -24,12 +24,13 @@ public readonly struct AnimParameter
 public enum AnimConditionMode
 {
     /// <summary>A bool is true, or a trigger is set.</summary>
-    If,
-    IfNot,
-    Greater,
-    Less,
-    Equals,
-    NotEqual,
+    IsTrue,
+    IsFalse,
+    Above,
+    Below,
+    /// <summary>Integers only, like <see cref="NotEqualTo"/>.</summary>
+    EqualTo,
+    NotEqualTo,
 }
 
 /// <summary>One test of a transition against a parameter.</summary>
@@ -66,13 +67,13 @@ public sealed class AnimTransition
     public AnimState? From { get; internal set; }
     public AnimState To { get; internal set; }
     public IReadOnlyList<AnimCondition> Conditions => ConditionList;
-    public bool HasExitTime { get; set; }
+    public bool WaitsForExitTime { get; set; }
     /// <summary>Normalised time of the state being left at which the transition may be taken.</summary>
     public float ExitTime { get; set; }
     /// <summary>Normalised time the destination starts at.</summary>
     public float Offset { get; set; }
     /// <summary>For transitions from any state: whether it may restart the state it leads to.</summary>
-    public bool CanTransitionToSelf { get; set; }
+    public bool MayRestartItself { get; set; }
 
     public AnimTransition When(AnimCondition condition) { ConditionList.Add(condition); return this; }
 
@@ -84,24 +85,24 @@ public sealed class AnimTransition
         return When(new AnimCondition(hash, mode, threshold));
     }
 
-    public AnimTransition WhenTrigger(string trigger) => When(trigger, AnimParamType.Trigger, AnimConditionMode.If, 0f);
-    public AnimTransition WhenTrue(string boolean) => When(boolean, AnimParamType.Bool, AnimConditionMode.If, 0f);
-    public AnimTransition WhenFalse(string boolean) => When(boolean, AnimParamType.Bool, AnimConditionMode.IfNot, 0f);
-    public AnimTransition WhenGreater(string parameter, float threshold) => When(parameter, AnimParamType.Float, AnimConditionMode.Greater, threshold);
-    public AnimTransition WhenLess(string parameter, float threshold) => When(parameter, AnimParamType.Float, AnimConditionMode.Less, threshold);
-    public AnimTransition WhenEquals(string integer, int value) => When(integer, AnimParamType.Int, AnimConditionMode.Equals, value);
-    public AnimTransition WhenNotEquals(string integer, int value) => When(integer, AnimParamType.Int, AnimConditionMode.NotEqual, value);
+    public AnimTransition WhenTrigger(string trigger) => When(trigger, AnimParamType.Trigger, AnimConditionMode.IsTrue, 0f);
+    public AnimTransition WhenTrue(string boolean) => When(boolean, AnimParamType.Bool, AnimConditionMode.IsTrue, 0f);
+    public AnimTransition WhenFalse(string boolean) => When(boolean, AnimParamType.Bool, AnimConditionMode.IsFalse, 0f);
+    public AnimTransition WhenGreater(string parameter, float threshold) => When(parameter, AnimParamType.Float, AnimConditionMode.Above, threshold);
+    public AnimTransition WhenLess(string parameter, float threshold) => When(parameter, AnimParamType.Float, AnimConditionMode.Below, threshold);
+    public AnimTransition WhenEquals(string integer, int value) => When(integer, AnimParamType.Int, AnimConditionMode.EqualTo, value);
+    public AnimTransition WhenNotEquals(string integer, int value) => When(integer, AnimParamType.Int, AnimConditionMode.NotEqualTo, value);
 
     public AnimTransition AfterExitTime(float normalizedTime)
     {
-        HasExitTime = true;
+        WaitsForExitTime = true;
         ExitTime = normalizedTime;
         return this;
     }
 
     public AnimTransition StartingAt(float normalizedOffset) { Offset = normalizedOffset; return this; }
 
-    public AnimTransition AllowSelf(bool allow = true) { CanTransitionToSelf = allow; return this; }
+    public AnimTransition AllowRestart(bool allow = true) { MayRestartItself = allow; return this; }
 
     public override string ToString() => $"{From?.Name ?? "Any"} -> {To.Name}";
 }

@@ -2,14 +2,14 @@ namespace Seaside.Engine;
 
 /// <summary>One key of a <see cref="Curve"/>. Tangents are slopes in value per unit of time; an
 /// infinite tangent holds the value of the earlier key until the next key (a step).</summary>
-public readonly struct Keyframe
+public readonly struct CurveKey
 {
     public readonly float Time;
     public readonly float Value;
     public readonly float InTangent;
     public readonly float OutTangent;
 
-    public Keyframe(float time, float value, float inTangent = 0f, float outTangent = 0f)
+    public CurveKey(float time, float value, float inTangent = 0f, float outTangent = 0f)
     {
         Time = time;
         Value = value;
@@ -27,19 +27,19 @@ public readonly struct Keyframe
 /// </summary>
 public sealed class Curve : IDeepCloneable
 {
-    private Keyframe[] _keys;
+    private CurveKey[] _keys;
     private int _count;
 
-    public Curve() => _keys = Array.Empty<Keyframe>();
+    public Curve() => _keys = Array.Empty<CurveKey>();
 
-    public Curve(params Keyframe[] keys)
+    public Curve(params CurveKey[] keys)
     {
-        _keys = Array.Empty<Keyframe>();
+        _keys = Array.Empty<CurveKey>();
         foreach (var k in keys) AddKey(k);
     }
 
     public int KeyCount => _count;
-    public Keyframe this[int index] => (uint)index < (uint)_count ? _keys[index] : throw new ArgumentOutOfRangeException(nameof(index));
+    public CurveKey this[int index] => (uint)index < (uint)_count ? _keys[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Time of the first key (0 for an empty curve).</summary>
     public float StartTime => _count == 0 ? 0f : _keys[0].Time;
@@ -49,7 +49,7 @@ public sealed class Curve : IDeepCloneable
 
     /// <summary>Inserts a key in time order; a key at the time of an existing one replaces it.
     /// Returns the key's index.</summary>
-    public int AddKey(Keyframe key)
+    public int AddKey(CurveKey key)
     {
         if (float.IsNaN(key.Time) || float.IsInfinity(key.Time)) throw new ArgumentException("A key needs a finite time.", nameof(key));
         int i = 0;
@@ -67,9 +67,9 @@ public sealed class Curve : IDeepCloneable
     }
 
     /// <summary>A key with flat tangents.</summary>
-    public int AddKey(float time, float value) => AddKey(new Keyframe(time, value));
+    public int AddKey(float time, float value) => AddKey(new CurveKey(time, value));
 
-    public int AddKey(float time, float value, float inTangent, float outTangent) => AddKey(new Keyframe(time, value, inTangent, outTangent));
+    public int AddKey(float time, float value, float inTangent, float outTangent) => AddKey(new CurveKey(time, value, inTangent, outTangent));
 
     public void RemoveKey(int index)
     {
@@ -78,7 +78,7 @@ public sealed class Curve : IDeepCloneable
         _count--;
     }
 
-    public void MoveKey(int index, Keyframe key)
+    public void MoveKey(int index, CurveKey key)
     {
         RemoveKey(index);
         AddKey(key);
@@ -100,11 +100,11 @@ public sealed class Curve : IDeepCloneable
             if (i == 0) slope = Slope(_keys[0], _keys[1]);
             else if (i == _count - 1) slope = Slope(_keys[i - 1], _keys[i]);
             else slope = 0.5f * (Slope(_keys[i - 1], k) + Slope(k, _keys[i + 1]));
-            _keys[i] = new Keyframe(k.Time, k.Value, slope, slope);
+            _keys[i] = new CurveKey(k.Time, k.Value, slope, slope);
         }
     }
 
-    private static float Slope(Keyframe a, Keyframe b) => (b.Value - a.Value) / (b.Time - a.Time);
+    private static float Slope(CurveKey a, CurveKey b) => (b.Value - a.Value) / (b.Time - a.Time);
 
     /// <summary>The curve's value at <paramref name="time"/>; the end values outside the keys.</summary>
     public float Evaluate(float time)
@@ -139,7 +139,7 @@ public sealed class Curve : IDeepCloneable
     public object DeepClone()
     {
         var copy = new Curve();
-        copy._keys = _count == 0 ? Array.Empty<Keyframe>() : _keys[.._count];
+        copy._keys = _count == 0 ? Array.Empty<CurveKey>() : _keys[.._count];
         copy._count = _count;
         return copy;
     }
@@ -152,16 +152,16 @@ public sealed class Curve : IDeepCloneable
     public static Curve Linear(float t0, float v0, float t1, float v1)
     {
         float slope = t1 == t0 ? 0f : (v1 - v0) / (t1 - t0);
-        return new Curve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1, slope, slope));
+        return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
     }
 
     /// <summary>Starts and ends at rest (flat tangents): a smoothstep from (t0, v0) to (t1, v1).</summary>
     public static Curve EaseInOut(float t0, float v0, float t1, float v1) =>
-        new(new Keyframe(t0, v0), new Keyframe(t1, v1));
+        new(new CurveKey(t0, v0), new CurveKey(t1, v1));
 
     /// <summary>The same value from <paramref name="t0"/> to <paramref name="t1"/> (and everywhere).</summary>
     public static Curve Constant(float t0, float t1, float value) =>
-        new(new Keyframe(t0, value), new Keyframe(t1, value));
+        new(new CurveKey(t0, value), new CurveKey(t1, value));
 
     /// <summary>Straight segments through the points, given as time, value pairs.</summary>
     public static Curve Polyline(params (float Time, float Value)[] points)
@@ -175,7 +175,7 @@ public sealed class Curve : IDeepCloneable
             float outT = i < c._count - 1 ? Slope(k, c._keys[i + 1]) : 0f;
             if (i == 0) inT = outT;
             if (i == c._count - 1) outT = inT;
-            c._keys[i] = new Keyframe(k.Time, k.Value, inT, outT);
+            c._keys[i] = new CurveKey(k.Time, k.Value, inT, outT);
         }
         return c;
     }
@@ -193,7 +193,7 @@ public sealed class Curve : IDeepCloneable
     public static Curve Steps(params (float Time, float Value)[] points)
     {
         var c = new Curve();
-        foreach (var (t, v) in points) c.AddKey(new Keyframe(t, v, float.PositiveInfinity, float.PositiveInfinity));
+        foreach (var (t, v) in points) c.AddKey(new CurveKey(t, v, float.PositiveInfinity, float.PositiveInfinity));
         return c;
     }
 }

@@ -7,12 +7,12 @@ public enum TweenLoop
     /// <summary>Every pass runs from the start value to the end value.</summary>
     Restart,
     /// <summary>Passes alternate: there, back, there...</summary>
-    Yoyo,
+    BackAndForth,
 }
 
 /// <summary>
 /// A running tween. Setters return the handle so a tween reads as one line; a handle to a tween
-/// that finished or was killed does nothing, even after its slot was reused.
+/// that finished or was stopped does nothing, even after its slot was reused.
 /// </summary>
 public readonly struct TweenHandle
 {
@@ -30,34 +30,35 @@ public readonly struct TweenHandle
     public float Elapsed => (float)(Live?.Elapsed ?? 0.0);
 
     /// <summary>Seconds to wait before the tween starts and takes its start value.</summary>
-    public TweenHandle SetDelay(float seconds) { if (Live is { } r) r.Delay = Math.Max(0f, seconds); return this; }
-    public TweenHandle SetEase(EaseType ease) { if (Live is { } r) { r.Ease = ease; r.EaseCurve = null; } return this; }
+    public TweenHandle WithDelay(float seconds) { if (Live is { } r) r.Delay = Math.Max(0f, seconds); return this; }
+    public TweenHandle WithEase(EaseType ease) { if (Live is { } r) { r.Ease = ease; r.EaseCurve = null; } return this; }
     /// <summary>Eases by a curve over 0..1 (an authored profile).</summary>
-    public TweenHandle SetEase(Curve curve) { if (Live is { } r) r.EaseCurve = curve; return this; }
+    public TweenHandle WithEase(Curve curve) { if (Live is { } r) r.EaseCurve = curve; return this; }
 
     /// <summary><paramref name="count"/> passes in all (−1: forever).</summary>
-    public TweenHandle SetLoops(int count, TweenLoop loop = TweenLoop.Restart)
+    public TweenHandle Repeat(int count, TweenLoop loop = TweenLoop.Restart)
     {
         if (Live is { } r) { r.Loops = count < 0 ? -1 : Math.Max(1, count); r.LoopType = loop; }
         return this;
     }
 
     /// <summary>Runs once, after the last pass has landed on its end value.</summary>
-    public TweenHandle OnComplete(Action callback) { if (Live is { } r) r.OnComplete = callback; return this; }
-    public TweenHandle SetId(object id) { if (Live is { } r) r.Id = id; return this; }
-    /// <summary>What <see cref="Tweens.KillTarget"/> matches; a node or component target that is
+    public TweenHandle WhenDone(Action callback) { if (Live is { } r) r.Done = callback; return this; }
+    public TweenHandle WithId(object id) { if (Live is { } r) r.Id = id; return this; }
+    /// <summary>What <see cref="Tweens.StopTarget"/> matches; a node or component target that is
     /// destroyed ends the tween.</summary>
-    public TweenHandle SetTarget(object target) { if (Live is { } r) r.Target = target; return this; }
+    public TweenHandle ForTarget(object target) { if (Live is { } r) r.Target = target; return this; }
     /// <summary>Runs on unscaled time, unaffected by the game's time scale.</summary>
-    public TweenHandle SetUnscaled(bool unscaled = true) { if (Live is { } r) r.Unscaled = unscaled; return this; }
+    public TweenHandle OnRealTime(bool unscaled = true) { if (Live is { } r) r.Unscaled = unscaled; return this; }
 
-    /// <summary>Stops it; with <paramref name="complete"/> it first lands on its end value and completes.</summary>
-    public void Kill(bool complete = false)
+    /// <summary>Ends it where it is; with <paramref name="finish"/> it first lands on its end value
+    /// and runs its completion.</summary>
+    public void Stop(bool finish = false)
     {
-        if (Live is { } r) r.Owner.KillOne(r, complete);
+        if (Live is { } r) r.Owner.StopOne(r, finish);
     }
 
-    public void Complete() => Kill(complete: true);
+    public void Finish() => Stop(finish: true);
 }
 
 internal enum TweenKind { LocalPosition, Position, LocalScale, LocalRotation, Float, Vector, Timer }
@@ -78,7 +79,7 @@ internal sealed class TweenRecord
     public Action<float>? SetFloat;
     public Func<Vector3>? GetVector;
     public Action<Vector3>? SetVector;
-    public Action? OnComplete;
+    public Action? Done;
     public Vector3 From, To;
     public Quaternion FromRotation, ToRotation;
     public float Duration;
@@ -97,7 +98,7 @@ internal sealed class TweenRecord
         Generation++;
         Phase = TweenPhase.Finished;
         Node = null; Target = null; Id = null;
-        GetFloat = null; SetFloat = null; GetVector = null; SetVector = null; OnComplete = null;
+        GetFloat = null; SetFloat = null; GetVector = null; SetVector = null; Done = null;
         EaseCurve = null;
     }
 }
@@ -173,7 +174,7 @@ public sealed class Tweens : IEngineSystem
     public TweenHandle Timer(float seconds, Action callback)
     {
         var r = Make(TweenKind.Timer, seconds);
-        r.OnComplete = callback ?? throw new ArgumentNullException(nameof(callback));
+        r.Done = callback ?? throw new ArgumentNullException(nameof(callback));
         return new TweenHandle(r);
     }
 
@@ -211,10 +212,10 @@ public sealed class Tweens : IEngineSystem
     public static TweenHandle FloatTo(Func<float> getter, Action<float> setter, float to, float duration) => Current.Float(getter, setter, to, duration);
     public static TweenHandle After(float seconds, Action callback) => Current.Timer(seconds, callback);
 
-    // ---- killing -----------------------------------------------------------------------------
+    // ---- stopping ----------------------------------------------------------------------------
 
-    /// <summary>Kills every tween with this id; returns how many.</summary>
-    public int KillId(object id, bool complete = false)
+    /// <summary>Stops every tween with this id; returns how many.</summary>
+    public int StopById(object id, bool finish = false)
     {
         ArgumentNullException.ThrowIfNull(id);
         int n = 0;
@@ -222,15 +223,15 @@ public sealed class Tweens : IEngineSystem
         {
             var r = _active[i];
             if (r.Phase == TweenPhase.Finished || !Equals(r.Id, id)) continue;
-            Kill(r, complete);
+            End(r, finish);
             n++;
         }
         CompactUnlessStepping();
         return n;
     }
 
-    /// <summary>Kills every tween of this target (a node for node tweens; see <see cref="TweenHandle.SetTarget"/>).</summary>
-    public int KillTarget(object target, bool complete = false)
+    /// <summary>Stops every tween of this target (a node for node tweens; see <see cref="TweenHandle.ForTarget"/>).</summary>
+    public int StopTarget(object target, bool finish = false)
     {
         ArgumentNullException.ThrowIfNull(target);
         int n = 0;
@@ -238,39 +239,39 @@ public sealed class Tweens : IEngineSystem
         {
             var r = _active[i];
             if (r.Phase == TweenPhase.Finished || !ReferenceEquals(r.Target, target)) continue;
-            Kill(r, complete);
+            End(r, finish);
             n++;
         }
         CompactUnlessStepping();
         return n;
     }
 
-    public void KillAll(bool complete = false)
+    public void StopAll(bool finish = false)
     {
         for (int i = 0; i < _active.Count; i++)
-            if (_active[i].Phase != TweenPhase.Finished) Kill(_active[i], complete);
+            if (_active[i].Phase != TweenPhase.Finished) End(_active[i], finish);
         CompactUnlessStepping();
     }
 
-    public bool IsTweening(object target)
+    public bool HasTweens(object target)
     {
         foreach (var r in _active)
             if (r.Phase != TweenPhase.Finished && ReferenceEquals(r.Target, target)) return true;
         return false;
     }
 
-    internal void KillOne(TweenRecord r, bool complete)
+    internal void StopOne(TweenRecord r, bool finish)
     {
-        Kill(r, complete);
+        End(r, finish);
         CompactUnlessStepping();
     }
 
-    /// <summary>Finished records stay in the list until the next compaction, so killing from
-    /// inside a walk of the list (a completion callback, a kill loop) is safe.</summary>
-    private void Kill(TweenRecord r, bool complete)
+    /// <summary>Finished records stay in the list until the next compaction, so stopping from
+    /// inside a walk of the list (a completion callback, a stop loop) is safe.</summary>
+    private void End(TweenRecord r, bool finish)
     {
         if (r.Phase == TweenPhase.Finished) return;
-        if (!complete)
+        if (!finish)
         {
             r.Phase = TweenPhase.Finished;
             return;
@@ -330,7 +331,7 @@ public sealed class Tweens : IEngineSystem
                 double passes = r.Elapsed / r.Duration;
                 long pass = (long)passes;
                 float progress = (float)(passes - pass);
-                if (r.LoopType == TweenLoop.Yoyo && (pass & 1) == 1) progress = 1f - progress;
+                if (r.LoopType == TweenLoop.BackAndForth && (pass & 1) == 1) progress = 1f - progress;
                 Apply(r, Eased(r, progress));
             }
         }
@@ -371,14 +372,14 @@ public sealed class Tweens : IEngineSystem
     }
 
     /// <summary>Lands on the end value of the last pass (the start value after an even number of
-    /// yoyo passes), then completes.</summary>
+    /// back-and-forth passes), then completes.</summary>
     private void Finish(TweenRecord r)
     {
-        bool backAtStart = r.LoopType == TweenLoop.Yoyo && r.Loops > 0 && (r.Loops & 1) == 0;
+        bool backAtStart = r.LoopType == TweenLoop.BackAndForth && r.Loops > 0 && (r.Loops & 1) == 0;
         Apply(r, backAtStart ? 0f : 1f, exact: true);
         r.Phase = TweenPhase.Finished;
-        var done = r.OnComplete;
-        r.OnComplete = null;
+        var done = r.Done;
+        r.Done = null;
         if (done != null)
         {
             try { done(); }

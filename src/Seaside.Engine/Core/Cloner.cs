@@ -18,13 +18,14 @@ public interface IDeepCloneable
 /// Copies a node subtree with its components. Every field of a component is copied, except
 /// read-only ones (the copy keeps its own initial value) and those marked
 /// <see cref="NotClonedAttribute"/>; references to nodes and components inside the copied
-/// subtree are pointed at their copies, lists and arrays are copied (with the same remapping), and
-/// <see cref="IDeepCloneable"/> data is cloned. Creation hooks of an active copy run once the whole
+/// subtree are pointed at their copies, lists and arrays are copied (with the same remapping), other
+/// collections are copied, callback lists start empty, and <see cref="IDeepCloneable"/> data is
+/// cloned. Anything else (data assets, strings, delegates) is shared, as assets are. Creation hooks of an active copy run once the whole
 /// copy exists, as for a loaded scene.
 /// </summary>
 internal static class Cloner
 {
-    private enum FieldKind { Plain, NodeRef, ComponentRef, List, Array, Deep }
+    private enum FieldKind { Plain, NodeRef, ComponentRef, List, Array, Deep, Fresh, Collection }
 
     private sealed record FieldPlan(FieldInfo Field, FieldKind Kind);
 
@@ -107,6 +108,10 @@ internal static class Cloner
                 return map.TryGetValue(value, out var m) ? m : value;
             case FieldKind.Deep:
                 return ((IDeepCloneable)value).DeepClone();
+            case FieldKind.Fresh:
+                return Activator.CreateInstance(value.GetType());
+            case FieldKind.Collection:
+                return Activator.CreateInstance(value.GetType(), value);
             case FieldKind.Array:
             {
                 var arr = (Array)value;
@@ -151,12 +156,27 @@ internal static class Cloner
         return plans.ToArray();
     }
 
+    private static readonly HashSet<Type> CopyableCollections = new()
+    {
+        typeof(Dictionary<,>), typeof(HashSet<>), typeof(Queue<>), typeof(Stack<>), typeof(SortedDictionary<,>),
+    };
+
+    private static bool IsCallbackList(Type t)
+    {
+        for (var b = t; b != null; b = b.BaseType)
+            if (b.IsGenericType && b.GetGenericTypeDefinition() == typeof(CallbackListBase<>)) return true;
+        return false;
+    }
+
     private static FieldKind KindOf(Type ft)
     {
         if (typeof(SceneNode).IsAssignableFrom(ft)) return FieldKind.NodeRef;
         if (typeof(Component).IsAssignableFrom(ft)) return FieldKind.ComponentRef;
         if (typeof(IDeepCloneable).IsAssignableFrom(ft)) return FieldKind.Deep;
         if (ft.IsArray) return FieldKind.Array;
+        // Listeners belong to the original; a copy starts with none of its own.
+        if (IsCallbackList(ft)) return FieldKind.Fresh;
+        if (ft.IsGenericType && CopyableCollections.Contains(ft.GetGenericTypeDefinition())) return FieldKind.Collection;
         if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>)) return FieldKind.List;
         if (ft == typeof(object) || ft.IsInterface) return FieldKind.ComponentRef; // remap if it points inside
         return FieldKind.Plain;

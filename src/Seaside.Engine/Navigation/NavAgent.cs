@@ -45,7 +45,7 @@ public sealed class NavAgent : Component
     /// <summary>Ground-plane velocity of the last step; zero at rest.</summary>
     public Vector3 Velocity => _velocity;
     /// <summary>The corner the agent is heading for.</summary>
-    public Vector3 SteeringTarget => _hasPath ? _path[_corner] : NodeOrNull?.Position ?? Vector3.Zero;
+    public Vector3 NextCorner => _hasPath ? _path[_corner] : NodeOrNull?.Position ?? Vector3.Zero;
     public bool IsOnGrid => ActiveGrid is { } g && NodeOrNull != null && g.IsWalkable(Node.Position);
 
     /// <summary>Distance left along the path on the ground plane; 0 without a path.</summary>
@@ -95,14 +95,14 @@ public sealed class NavAgent : Component
         var p = node.Position;
         var q = new Vector3(p.X + offset.X, p.Y, p.Z + offset.Z);
         var grid = ActiveGrid;
-        if (grid != null && !grid.IsWalkable(q) && grid.SamplePosition(q, float.PositiveInfinity, out var onGround))
+        if (grid != null && !grid.IsWalkable(q) && grid.FindWalkablePoint(q, float.PositiveInfinity, out var onGround))
             q = new Vector3(onGround.X, p.Y, onGround.Z);
         node.Position = q;
         if (_hasPath) Replan();
     }
 
     /// <summary>Places the node at <paramref name="position"/> and drops the path.</summary>
-    public void Warp(Vector3 position)
+    public void Teleport(Vector3 position)
     {
         Node.Position = position;
         ResetPath();

@@ -275,7 +275,7 @@ public sealed class NavGrid
     /// <summary>The walkable point nearest to <paramref name="position"/> within
     /// <paramref name="maxDistance"/>: the position itself on walkable ground, else the centre of the
     /// nearest walkable cell. Heights are the floor's.</summary>
-    public bool SamplePosition(Vector3 position, float maxDistance, out Vector3 point)
+    public bool FindWalkablePoint(Vector3 position, float maxDistance, out Vector3 point)
     {
         if (IsWalkable(position))
         {
@@ -337,7 +337,8 @@ public sealed class NavGrid
         float tx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
         float tz = sz > 0 ? (z + 1 - az) * tdz : sz < 0 ? (az - z) * tdz : float.PositiveInfinity;
         int guard = Math.Abs(x1 - x) + Math.Abs(z1 - z) + 2;
-        while ((x != x1 || z != z1) && guard-- > 0)
+        // Boundaries met at the very end are the end point itself, whose cell was checked above.
+        while (MathF.Min(tx, tz) < 1f - 1e-6f && guard-- > 0)
         {
             if (MathF.Abs(tx - tz) < 1e-5f)
             {
@@ -348,7 +349,7 @@ public sealed class NavGrid
             else { z += sz; tz += tdz; }
             if (!IsWalkable(x, z)) return false;
         }
-        return x == x1 && z == z1;
+        return true;
     }
 
     /// <summary>

@@ -10,8 +10,17 @@ public static class GameRun
     {
         LevelLoad.ResetForNewRun();
         GlobalDate.ResetForNewRun();
-        LoadingScreenReports.ResetForNewRun();
+        Seaside.Game.Ads.NativeAdManger.ResetForNewRun();
+        Seaside.Game.UI.UIManager.ResetForNewRun();
         Pool.pools.Clear();
+        Seaside.Game.Economy.DVR.ResetForNewRun();
+        Seaside.Game.Content.Catalogue.ResetForNewRun();
+        Seaside.Game.Economy.CurrencyManager.ResetForNewRun();
+        Seaside.Game.Content.WalletHud.ResetForNewRun();
         InputManager.Instance = null;
+        Seaside.Game.Content.PlayerFigure.ResetForNewRun();
+        CameraController.Instance = null;
+        CameraFocusManager.Instance = null;
+        CameraAnimManager.Instance = null;
     }
 }

@@ -30,7 +30,9 @@ public sealed class LoadingBar : Component
 
     protected override void OnFirstFrame()
     {
-        LoadingScreenReports.ShowLoading();
+        var ads = Seaside.Game.Ads.NativeAdManger.Instance;
+        ads.ShowLoadingTj();
+        ads.GetServerConfig();
         GlobalDate.SetGameChannel(Platform.Services.Channel.ChannelName);
         LoadProgress = fakeLoadStart;
         loadPerSecond = fakeLoadDuration > 0f ? (fakeLoadEnd - fakeLoadStart) / fakeLoadDuration : float.PositiveInfinity;
@@ -56,7 +58,10 @@ public sealed class LoadingBar : Component
         }
     }
 
-    protected override void OnDestroyed() => LoadingScreenReports.ShowHome();
+    protected override void OnDestroyed()
+    {
+        if (Seaside.Game.Ads.NativeAdManger.IsInstantiated()) Seaside.Game.Ads.NativeAdManger.Instance.ShowgameMenu();
+    }
 }
 
 /// <summary>
@@ -73,7 +78,9 @@ public sealed class LoadingPagePanel : Component
 
     protected override void OnFirstFrame()
     {
-        LoadingScreenReports.ShowLoading();
+        var ads = Seaside.Game.Ads.NativeAdManger.Instance;
+        ads.ShowLoadingTj();
+        ads.GetServerConfig();
         GlobalDate.SetGameChannel(Platform.Services.Channel.ChannelName);
         StartSequence(Load());
     }
@@ -104,29 +111,8 @@ public sealed class LoadingPagePanel : Component
         if (loadingBar != null) loadingBar.Value = Math.Clamp(m_LoadingCurve.Evaluate(endLoad), 0f, 1f);
     }
 
-    protected override void OnDestroyed() => LoadingScreenReports.ShowHome();
-}
-
-/// <summary>What the loading screens tell the channel: shown, then the home screen once the world is in.
-/// The cloud configuration is requested once per run.</summary>
-public static class LoadingScreenReports
-{
-    private static bool _configRequested;
-
-    public static void ResetForNewRun() => _configRequested = false;
-
-    public static void ShowLoading()
+    protected override void OnDestroyed()
     {
-        var channel = Platform.Services.Channel;
-        channel.SendStatisticsEvent("app_loading_show", null);
-        if (_configRequested) return;
-        _configRequested = true;
-        channel.LoadCloudConfig(_ => { });
-    }
-
-    public static void ShowHome()
-    {
-        if (Runtime.Current?.FindService<Seaside.Engine.Services.PlatformServices>() is { } services)
-            services.Channel.SendStatisticsEvent("app_home_show", null);
+        if (Seaside.Game.Ads.NativeAdManger.IsInstantiated()) Seaside.Game.Ads.NativeAdManger.Instance.ShowgameMenu();
     }
 }

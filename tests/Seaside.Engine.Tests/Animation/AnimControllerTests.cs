@@ -59,7 +59,7 @@ public class AnimControllerParameterTests
         anim.SetTrigger("Jump");
         runtime.Run(5, 0.1f);
         Assert.True(anim.GetBool("Jump"));
-        anim.ResetTrigger("Jump");
+        anim.ClearTrigger("Jump");
         Assert.False(anim.GetBool("Jump"));
     }
 }
@@ -354,7 +354,7 @@ public class AnimControllerPlaybackTests
                 c.AddState("Opened", 1f, loop: true);
                 c.AddBool("IsRest", false);
                 c.AddLayer("Carry", 0f);
-                if (set == 0) { a = n; reset = c; } else { b = n; keep = c; keep.KeepStateOnDisable = true; }
+                if (set == 0) { a = n; reset = c; } else { b = n; keep = c; keep.KeepStateWhenSwitchedOff = true; }
             }
         });
         foreach (var c in new[] { reset, keep })
@@ -565,6 +565,33 @@ public class StateBehaviourTests
         runtime.RunFrame(0.1f);
         anim.Play("FinShow");
         Assert.Equal(new[] { "fin.enter", "fin.update", "fin.exit", "fin.enter" }, log);
+    }
+
+    private sealed class PlayOnUpdate : StateBehaviour
+    {
+        public string Target = "";
+        public override void OnStateUpdate(AnimController c) => c.Play(Target);
+    }
+
+    [Fact]
+    public void A_behaviour_that_changes_state_ends_the_old_states_step()
+    {
+        var log = new List<string>();
+        AnimController anim = null!;
+        var runtime = AnimTestWorld.Load(_ =>
+        {
+            anim = new SceneNode("m").AddComponent<AnimController>();
+            var a = anim.AddState("A", 1f, loop: true);
+            anim.AddState("B", 1f, loop: true);
+            var c = anim.AddState("C", 1f, loop: true);
+            a.AddBehaviour(new PlayOnUpdate { Target = "B" });
+            a.AddBehaviour(new Recorder { Log = log, Tag = "a2" });
+            a.AddTransition(c).WhenTrue("Always");
+            anim.AddBool("Always", true);
+        });
+        runtime.RunFrame(0.1f);
+        Assert.Equal("B", anim.CurrentStateName);
+        Assert.Equal(new[] { "a2.enter", "a2.exit" }, log);
     }
 
     /// <summary>Counts the seconds spent in its state and raises a trigger each period.</summary>

@@ -52,12 +52,12 @@ public class CurveTests
     public void Tangents_shape_the_segment()
     {
         // Rising then falling back to zero: at the middle the tangent terms alone give 0.5.
-        var hump = new Curve(new Keyframe(0f, 0f, 0f, 2f), new Keyframe(1f, 0f, -2f, 0f));
+        var hump = new Curve(new CurveKey(0f, 0f, 0f, 2f), new CurveKey(1f, 0f, -2f, 0f));
         Assert.Equal(0.5f, hump.Evaluate(0.5f), 5);
         Assert.True(hump.Evaluate(0.25f) > 0f);
 
         // Tangents scale with the segment's length: slope 1 over two seconds climbs linearly.
-        var ramp = new Curve(new Keyframe(0f, 0f, 1f, 1f), new Keyframe(2f, 2f, 1f, 1f));
+        var ramp = new Curve(new CurveKey(0f, 0f, 1f, 1f), new CurveKey(2f, 2f, 1f, 1f));
         Assert.Equal(0.5f, ramp.Evaluate(0.5f), 5);
         Assert.Equal(1.5f, ramp.Evaluate(1.5f), 5);
     }
@@ -96,7 +96,7 @@ public class CurveTests
         Assert.Equal(0f, empty.Evaluate(0.3f));
         Assert.Equal(0f, empty.Duration);
 
-        var one = new Curve(new Keyframe(0.5f, 4f));
+        var one = new Curve(new CurveKey(0.5f, 4f));
         Assert.Equal(4f, one.Evaluate(-1f));
         Assert.Equal(4f, one.Evaluate(3f));
         Assert.Equal(0.5f, one.Duration);

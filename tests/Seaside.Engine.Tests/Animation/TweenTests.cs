@@ -25,7 +25,7 @@ public class TweenTests
         var (runtime, node) = MakeNode(new Vector3(0.3f, 0f, -7.1f));
         int done = 0;
         var target = new Vector3(1.7f, 2.9f, 3.3f);
-        var h = Tweens.Move(node, target, 0.7f).SetEase(ease).OnComplete(() => done++);
+        var h = Tweens.Move(node, target, 0.7f).WithEase(ease).WhenDone(() => done++);
         runtime.Run(6, 0.1f);
         Assert.True(h.IsActive);
         Assert.Equal(0, done);
@@ -52,7 +52,7 @@ public class TweenTests
     public void A_delay_holds_the_tween_and_the_start_value_is_taken_when_it_starts()
     {
         var (runtime, node) = MakeNode();
-        Tweens.MoveLocal(node, new Vector3(10f, 0f, 0f), 1f).SetDelay(0.45f);
+        Tweens.MoveLocal(node, new Vector3(10f, 0f, 0f), 1f).WithDelay(0.45f);
         runtime.Run(3, 0.1f);
         Assert.Equal(Vector3.Zero, node.LocalPosition);
         node.LocalPosition = new Vector3(6f, 0f, 0f); // moved by someone else during the delay
@@ -66,14 +66,14 @@ public class TweenTests
 
     [Theory]
     [InlineData(3, TweenLoop.Restart, 2.5f, 0.5f, 1f)]   // mid third pass, then ends at the target
-    [InlineData(2, TweenLoop.Yoyo, 1.25f, 0.75f, 0f)]    // coming back, then ends where it began
-    [InlineData(3, TweenLoop.Yoyo, 2.25f, 0.25f, 1f)]    // the third pass goes out again
+    [InlineData(2, TweenLoop.BackAndForth, 1.25f, 0.75f, 0f)]    // coming back, then ends where it began
+    [InlineData(3, TweenLoop.BackAndForth, 2.25f, 0.25f, 1f)]    // the third pass goes out again
     public void Loops_run_their_passes_and_end_on_the_last_pass_end(int loops, TweenLoop type, float at, float valueAt, float end)
     {
         float v = 0f;
         int done = 0;
         var runtime = AnimTestWorld.Load(_ => { });
-        Tweens.FloatTo(() => v, x => v = x, 1f, 1f).SetLoops(loops, type).OnComplete(() => done++);
+        Tweens.FloatTo(() => v, x => v = x, 1f, 1f).Repeat(loops, type).WhenDone(() => done++);
         int framesAt = (int)MathF.Round(at / 0.05f);
         runtime.Run(framesAt, 0.05f);
         Assert.Equal(valueAt, v, 3);
@@ -83,22 +83,22 @@ public class TweenTests
     }
 
     [Fact]
-    public void Endless_loops_never_complete_until_killed()
+    public void Endless_loops_never_complete_until_stopped()
     {
         float v = 0f;
         int done = 0;
         var runtime = AnimTestWorld.Load(_ => { });
-        var h = Tweens.FloatTo(() => v, x => v = x, 1f, 0.5f).SetLoops(-1, TweenLoop.Yoyo).OnComplete(() => done++);
+        var h = Tweens.FloatTo(() => v, x => v = x, 1f, 0.5f).Repeat(-1, TweenLoop.BackAndForth).WhenDone(() => done++);
         runtime.Run(100, 0.1f);
         Assert.True(h.IsActive);
         Assert.Equal(0, done);
-        h.Kill();
+        h.Stop();
         Assert.False(h.IsActive);
         Assert.Equal(0, done);
     }
 
     [Fact]
-    public void Killing_by_target_stops_only_that_targets_tweens()
+    public void Stopping_by_target_ends_only_that_targets_tweens()
     {
         SceneNode a = null!, b = null!;
         var runtime = AnimTestWorld.Load(_ => { a = new SceneNode("a"); b = new SceneNode("b"); });
@@ -108,31 +108,31 @@ public class TweenTests
         tweens.LocalPosition(b, new Vector3(1f, 0f, 0f), 1f);
         runtime.Run(2, 0.1f);
 
-        Assert.Equal(2, tweens.KillTarget(a));
+        Assert.Equal(2, tweens.StopTarget(a));
         var aPos = a.LocalPosition;
         var aScale = a.LocalScale;
         runtime.Run(20, 0.1f);
         Assert.Equal(aPos, a.LocalPosition);
         Assert.Equal(aScale, a.LocalScale);
-        Assert.False(tweens.IsTweening(a));
+        Assert.False(tweens.HasTweens(a));
         Assert.Equal(new Vector3(1f, 0f, 0f), b.LocalPosition);
     }
 
     [Fact]
-    public void Killing_by_id_and_killing_with_completion()
+    public void Stopping_by_id_and_stopping_with_a_finish()
     {
         float alpha = 1f, fill = 0f;
         int completed = 0;
         var runtime = AnimTestWorld.Load(_ => { });
         var tweens = Tweens.Of(runtime);
-        tweens.Float(() => alpha, x => alpha = x, 0.3f, 0.8f).SetId("toast").OnComplete(() => completed++);
-        tweens.Float(() => fill, x => fill = x, 1f, 0.8f).SetId("fill").OnComplete(() => completed += 10);
+        tweens.Float(() => alpha, x => alpha = x, 0.3f, 0.8f).WithId("toast").WhenDone(() => completed++);
+        tweens.Float(() => fill, x => fill = x, 1f, 0.8f).WithId("fill").WhenDone(() => completed += 10);
         runtime.Run(2, 0.1f);
 
-        Assert.Equal(1, tweens.KillId("toast", complete: true));
+        Assert.Equal(1, tweens.StopById("toast", finish: true));
         Assert.Equal(0.3f, alpha);
         Assert.Equal(1, completed);
-        Assert.Equal(1, tweens.KillId("fill"));
+        Assert.Equal(1, tweens.StopById("fill"));
         runtime.Run(10, 0.1f);
         Assert.Equal(1, completed);
         Assert.InRange(fill, 0.2f, 0.3f);
@@ -145,7 +145,7 @@ public class TweenTests
         float scaled = 0f, real = 0f;
         var runtime = AnimTestWorld.Load(_ => { });
         Tweens.FloatTo(() => scaled, x => scaled = x, 1f, 0.5f);
-        Tweens.FloatTo(() => real, x => real = x, 1f, 0.5f).SetUnscaled();
+        Tweens.FloatTo(() => real, x => real = x, 1f, 0.5f).OnRealTime();
         runtime.TimeState.Scale = 0f;
         runtime.Run(5, 0.1f);
         Assert.Equal(0f, scaled);
@@ -157,7 +157,7 @@ public class TweenTests
     {
         var (runtime, node) = MakeNode();
         int done = 0;
-        var h = Tweens.ScaleTo(node, new Vector3(3f), 1f).OnComplete(() => done++);
+        var h = Tweens.ScaleTo(node, new Vector3(3f), 1f).WhenDone(() => done++);
         runtime.Run(2, 0.1f);
         SceneNode.Destroy(node);
         runtime.Run(20, 0.1f);
@@ -176,8 +176,8 @@ public class TweenTests
 
         var second = Tweens.FloatTo(() => b, x => b = x, 1f, 1f);
         Assert.Same(first.Record, second.Record);
-        first.Kill();
-        first.SetDelay(5f);
+        first.Stop();
+        first.WithDelay(5f);
         runtime.Run(5, 0.1f);
         Assert.True(second.IsActive);
         Assert.Equal(0.5f, b, 4);
@@ -190,10 +190,10 @@ public class TweenTests
         bool destroyed = false;
         var runtime = AnimTestWorld.Load(_ => { });
         runtime.TimeState.Scale = 0.25f; // the toast runs independent of game speed
-        Tweens.FloatTo(() => y, v => y = v, 150f, 0.5f).SetUnscaled();
-        Tweens.FloatTo(() => alpha, v => alpha = v, 0.3f, 0.8f).SetDelay(0.8f).SetUnscaled()
-            .OnComplete(() => Tweens.FloatTo(() => y, v => y = v, 350f, 0.8f).SetDelay(0.8f).SetUnscaled()
-                .OnComplete(() => destroyed = true));
+        Tweens.FloatTo(() => y, v => y = v, 150f, 0.5f).OnRealTime();
+        Tweens.FloatTo(() => alpha, v => alpha = v, 0.3f, 0.8f).WithDelay(0.8f).OnRealTime()
+            .WhenDone(() => Tweens.FloatTo(() => y, v => y = v, 350f, 0.8f).WithDelay(0.8f).OnRealTime()
+                .WhenDone(() => destroyed = true));
 
         runtime.Run(5, 0.1f);
         Assert.Equal(150f, y);
@@ -226,7 +226,7 @@ public class TweenTests
         float v = 0f;
         var runtime = AnimTestWorld.Load(_ => { });
         var profile = Curve.Polyline((0f, 0f), (0.5f, 0.9f), (1f, 1f));
-        Tweens.FloatTo(() => v, x => v = x, 10f, 1f).SetEase(profile);
+        Tweens.FloatTo(() => v, x => v = x, 10f, 1f).WithEase(profile);
         runtime.Run(5, 0.1f);
         Assert.Equal(9f, v, 3);
     }

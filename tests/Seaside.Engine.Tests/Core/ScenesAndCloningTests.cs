@@ -106,6 +106,39 @@ public class ScenesAndCloningTests
         Assert.False(copy.IsAsset);
     }
 
+    public sealed class Holder : Component
+    {
+        public CallbackList Clicked = new();
+        public Dictionary<string, int> Counts = new();
+        public Queue<int> Waiting = new();
+        public readonly List<int> Own = new() { 1 };
+    }
+
+    [Fact]
+    public void Clone_never_shares_listeners_or_collections_with_its_original()
+    {
+        using var f = new EngineFixture();
+        f.Load(s => { });
+        var template = SceneNode.CreateAsset("tmpl");
+        var h = template.AddComponent<Holder>();
+        int calls = 0;
+        h.Clicked.Add(() => calls++);
+        h.Counts["a"] = 1;
+        h.Waiting.Enqueue(5);
+        h.Own.Add(2);
+        var copy = SceneNode.Instantiate(template).GetComponent<Holder>()!;
+        Assert.False(copy.Clicked.HasListeners);
+        copy.Clicked.Raise();
+        Assert.Equal(0, calls);
+        Assert.NotSame(h.Counts, copy.Counts);
+        Assert.Equal(1, copy.Counts["a"]);
+        copy.Counts["a"] = 9;
+        Assert.Equal(1, h.Counts["a"]);
+        Assert.NotSame(h.Waiting, copy.Waiting);
+        Assert.Equal(new[] { 5 }, copy.Waiting);
+        Assert.Equal(new[] { 1 }, copy.Own); // read-only fields keep the copy's own initial value
+    }
+
     [Fact]
     public void Clone_of_an_inactive_template_runs_nothing_until_activated()
     {

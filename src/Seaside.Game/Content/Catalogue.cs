@@ -1,0 +1,118 @@
+using Seaside.Game.Economy;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// The catalogue's data: every kind with its fishing level and world, and the legendary lists.
+/// Tank kinds carry levels 1 to 44 in the order their tanks open across the worlds, because the
+/// tank price is chosen by level and the fishing level counts the tanks opened. Legendaries sit at
+/// a level inside their world's range, so they can be hooked only once the player got that far.
+/// </summary>
+public static class Catalogue
+{
+    // (kind, level, world, legendary)
+    private static readonly (ItemType Type, int Level, int World, bool Legendary)[] Rows =
+    {
+        (ItemType.Cash, 0, 0, false),
+        (ItemType.Prawn, 1, 1, false),
+        (ItemType.Narwhale, 2, 1, true),
+        (ItemType.Octopus, 4, 1, true),
+        (ItemType.ClownFish, 2, 1, false),
+        (ItemType.Lobster, 3, 1, false),
+        (ItemType.SeaHorse, 4, 1, false),
+        (ItemType.Crocodile, 5, 2, false),
+        (ItemType.JellyFish, 6, 2, false),
+        (ItemType.CatFish, 7, 2, false),
+        (ItemType.Turtle, 8, 2, false),
+        (ItemType.RiverDolphin, 6, 2, true),
+        (ItemType.Squid, 9, 2, false),
+        (ItemType.Crab, 10, 2, false),
+        (ItemType.Whale, 10, 2, true),
+        (ItemType.Mudskipper, 11, 2, false),
+        (ItemType.Piranha, 12, 2, false),
+        (ItemType.Tuna, 13, 3, false),
+        (ItemType.Carp, 14, 3, false),
+        (ItemType.Salmon, 15, 3, false),
+        (ItemType.Dolphin, 14, 3, true),
+        (ItemType.Beluga, 18, 3, true),
+        (ItemType.ArowAna, 16, 3, false),
+        (ItemType.Koi, 17, 3, false),
+        (ItemType.Angler, 18, 3, false),
+        (ItemType.Pseudochromis, 19, 3, false),
+        (ItemType.Surgeon, 20, 3, false),
+        (ItemType.Moorish, 21, 4, false),
+        (ItemType.HammerHead, 24, 4, true),
+        (ItemType.Puffer, 22, 4, false),
+        (ItemType.GoldFish, 23, 4, false),
+        (ItemType.Prawn_2, 24, 4, false),
+        (ItemType.FlyingFish, 25, 4, false),
+        (ItemType.ArcticChar, 26, 4, false),
+        (ItemType.ButterflyFish, 27, 4, false),
+        (ItemType.FlowerHorn, 28, 4, false),
+        (ItemType.GoldenFish, 0, 0, false),
+        (ItemType.Discus, 29, 5, false),
+        (ItemType.Pike, 30, 5, false),
+        (ItemType.LionFish, 31, 5, false),
+        (ItemType.Arowana_2, 32, 5, false),
+        (ItemType.TiggerFish, 33, 5, false),
+        (ItemType.Perch, 34, 5, false),
+        (ItemType.Mandarin, 35, 5, false),
+        (ItemType.Koi_2, 36, 5, false),
+        (ItemType.Stingray, 30, 5, true),
+        (ItemType.Stingray_2, 33, 5, true),
+        (ItemType.SawFish, 36, 5, true),
+        (ItemType.Angler_2, 37, 6, false),
+        (ItemType.Cod, 38, 6, false),
+        (ItemType.Eelpot, 39, 6, false),
+        (ItemType.Flounder, 40, 6, false),
+        (ItemType.JellyFish_2, 41, 6, false),
+        (ItemType.Nelma, 42, 6, false),
+        (ItemType.PinkSalmon, 43, 6, false),
+        (ItemType.Seal, 44, 6, false),
+        (ItemType.Walrus, 38, 6, true),
+        (ItemType.Penguin, 41, 6, true),
+        (ItemType.Gem, 0, 0, false),
+        (ItemType.Orca, 44, 6, true),
+        (ItemType.AdFish, 0, 0, false),
+    };
+
+    /// <summary>Kinds too big for the tong's small bucket: the legendaries and the large tank kinds.</summary>
+    public static readonly ItemType[] BigFish =
+    {
+        ItemType.Narwhale, ItemType.Octopus, ItemType.Crocodile, ItemType.CatFish, ItemType.Turtle,
+        ItemType.RiverDolphin, ItemType.Whale, ItemType.Dolphin, ItemType.Beluga, ItemType.HammerHead,
+        ItemType.Stingray, ItemType.Stingray_2, ItemType.SawFish, ItemType.Walrus, ItemType.Penguin, ItemType.Orca,
+    };
+
+    private static ItemTypeData? _shared;
+
+    /// <summary>The one catalogue asset of the run.</summary>
+    public static ItemTypeData Shared => _shared ??= Create();
+
+    /// <summary>The shared asset holds templates of the run's engine, so a new run builds its own.</summary>
+    public static void ResetForNewRun() => _shared = null;
+
+    public static string IconOf(ItemType type) => "icon:" + type;
+
+    /// <summary>A fresh catalogue asset, without templates (the creature templates fill them in).</summary>
+    public static ItemTypeData Create()
+    {
+        var raw = new ItemData[Rows.Length];
+        var legendaryTypes = new List<ItemType>();
+        var legendaryDatas = new List<LegendaryData>();
+        for (int i = 0; i < Rows.Length; i++)
+        {
+            var (type, level, world, legendary) = Rows[i];
+            raw[i] = new ItemData(type, null, IconOf(type), 0, level, world, isConsumable: type == ItemType.GoldenFish);
+            if (!legendary) continue;
+            legendaryTypes.Add(type);
+            legendaryDatas.Add(new LegendaryData(type, world - 1));
+        }
+        return new ItemTypeData
+        {
+            RawData = raw,
+            LegendaryTypes = legendaryTypes.ToArray(),
+            LegendaryDatas = legendaryDatas,
+        };
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>The parts of a built figure that the scene wires to other things.</summary>
+public sealed record FigureParts(
+    SceneNode Root, Character Character, RigidBody Body, CapsuleCollider Collider, SceneNode Model,
+    AnimController Anim, FigureAnimator Poser, FootEffect Feet, DeepDive DeepDive, SceneNode Bag,
+    MeshRenderer BagRenderer, SceneNode Bike, SceneNode[] Fins);
+
+/// <summary>
+/// The player: a chunky low-poly kid about 1.8 tall with a big head, a short body, stubby limbs,
+/// a bright bag on the back, fins and a bike to show when the game asks, and the state machine
+/// that the locomotion drives.
+/// </summary>
+public static class PlayerFigure
+{
+    public static readonly Color Skin = Color.FromHex("#FFD7B0");
+    public static readonly Color Shirt = Color.FromHex("#FF6B6B");
+    public static readonly Color Shorts = Color.FromHex("#4D96FF");
+    public static readonly Color Hair = Color.FromHex("#5A3A22");
+    public static readonly Color Shoe = Color.White;
+    public static readonly Color FinColor = Color.FromHex("#2EC4B6");
+
+    public const float Height = 1.8f;
+    public const float ColliderRadius = 0.38f;
+
+    public static SceneNode Build(Vector3 at) => Create(at).Root;
+
+    public static FigureParts Create(Vector3 at)
+    {
+        var root = Node("Player", at);
+        root.Tag = DiveBoard.CarrierTag;
+        var body = root.AddComponent<RigidBody>();
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = ColliderRadius;
+        capsule.Height = Height;
+        capsule.Center = new Vector3(0, Height * 0.5f, 0);
+
+        var model = Node("Model", Vector3.Zero, root);
+        var rig = Node("Rig", new Vector3(0, 0.62f, 0), model);
+
+        // Body: a short rounded torso in a bright shirt, shorts under it.
+        var torso = Shape("Torso", MeshShape.Capsule, new Vector3(0, 0.3f, 0), new Vector3(0.62f, 0.72f, 0.5f), Shirt, rig);
+        torso.Material.SetColor(Material.SpecColorProperty, Color.Black);
+        Shape("Shorts", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.6f, 0.2f, 0.48f), Shorts, rig);
+        Shape("Stripe", MeshShape.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(0.64f, 0.07f, 0.52f), Color.White, rig);
+
+        // Head: about a third of the height, hair cap, eyes, a smile.
+        var head = Node("HeadPivot", new Vector3(0, 0.62f, 0), rig);
+        Shape("Head", MeshShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.62f, 0.6f, 0.58f), Skin, head);
+        Shape("Hair", MeshShape.Sphere, new Vector3(0, 0.42f, -0.04f), new Vector3(0.66f, 0.42f, 0.6f), Hair, head);
+        Shape("Fringe", MeshShape.Box, new Vector3(0, 0.5f, 0.2f), new Vector3(0.5f, 0.1f, 0.16f), Hair, head);
+        Shape("EyeL", MeshShape.Sphere, new Vector3(-0.12f, 0.3f, 0.27f), new Vector3(0.08f, 0.11f, 0.05f), Ink, head);
+        Shape("EyeR", MeshShape.Sphere, new Vector3(0.12f, 0.3f, 0.27f), new Vector3(0.08f, 0.11f, 0.05f), Ink, head);
+        Shape("CheekL", MeshShape.Sphere, new Vector3(-0.2f, 0.2f, 0.24f), new Vector3(0.09f, 0.05f, 0.04f), Color.FromHex("#FF9AA2"), head);
+        Shape("CheekR", MeshShape.Sphere, new Vector3(0.2f, 0.2f, 0.24f), new Vector3(0.09f, 0.05f, 0.04f), Color.FromHex("#FF9AA2"), head);
+        Shape("Smile", MeshShape.Box, new Vector3(0, 0.16f, 0.28f), new Vector3(0.12f, 0.03f, 0.03f), Color.FromHex("#C0392B"), head);
+
+        // Stubby arms hang from the shoulders, legs from the hips; pivots sit at the joints.
+        var armL = Limb("ArmL", rig, new Vector3(-0.38f, 0.52f, 0), 0.17f, 0.5f, Skin, Shirt, out _);
+        var armR = Limb("ArmR", rig, new Vector3(0.38f, 0.52f, 0), 0.17f, 0.5f, Skin, Shirt, out _);
+        var legL = Limb("LegL", rig, new Vector3(-0.15f, -0.02f, 0), 0.2f, 0.58f, Skin, Shorts, out var footL);
+        var legR = Limb("LegR", rig, new Vector3(0.15f, -0.02f, 0), 0.2f, 0.58f, Skin, Shorts, out var footR);
+        Shape("ShoeL", MeshShape.Box, new Vector3(0, 0.02f, 0.06f), new Vector3(0.22f, 0.12f, 0.32f), Shoe, footL);
+        Shape("ShoeR", MeshShape.Box, new Vector3(0, 0.02f, 0.06f), new Vector3(0.22f, 0.12f, 0.32f), Shoe, footR);
+        var finL = Shape("FinL", MeshShape.Box, new Vector3(0, 0f, 0.32f), new Vector3(0.26f, 0.04f, 0.5f), FinColor, footL).Node;
+        var finR = Shape("FinR", MeshShape.Box, new Vector3(0, 0f, 0.32f), new Vector3(0.26f, 0.04f, 0.5f), FinColor, footR).Node;
+        finL.SetActive(false);
+        finR.SetActive(false);
+
+        // The bag: a bright rounded pack on the back that swells as it fills.
+        var bag = Node("BackPack", new Vector3(0, 0.3f, -0.3f), rig);
+        var bagBody = Shape("Bag", MeshShape.Box, new Vector3(0, 0, -0.16f), new Vector3(0.56f, 0.62f, 0.34f), Character.BackPackDryColor, bag);
+        Shape("BagFlap", MeshShape.Box, new Vector3(0, 0.25f, -0.17f), new Vector3(0.6f, 0.16f, 0.38f), Color.FromHex("#E08E00"), bag);
+        Shape("BagPocket", MeshShape.Box, new Vector3(0, -0.1f, -0.35f), new Vector3(0.36f, 0.24f, 0.08f), Color.FromHex("#E08E00"), bag);
+        Shape("StrapL", MeshShape.Box, new Vector3(-0.2f, 0.05f, 0.08f), new Vector3(0.07f, 0.62f, 0.06f), Color.FromHex("#8C5A00"), bag);
+        Shape("StrapR", MeshShape.Box, new Vector3(0.2f, 0.05f, 0.08f), new Vector3(0.07f, 0.62f, 0.06f), Color.FromHex("#8C5A00"), bag);
+
+        var bike = BuildBike(model);
+
+        var anim = model.AddComponent<AnimController>();
+        BuildStates(anim, bike);
+
+        var poser = model.AddComponent<FigureAnimator>();
+        poser.Anim = anim;
+        poser.Rig = rig;
+        poser.Head = head;
+        poser.ArmL = armL;
+        poser.ArmR = armR;
+        poser.LegL = legL;
+        poser.LegR = legR;
+        poser.Bag = bag;
+
+        var character = root.AddComponent<Character>();
+        character.Graphics = model;
+        character.PlayerObject = torso;
+        character.BackPack_render = bagBody;
+        character.MoveSpeed = 5f;
+        character.RotationSpeed = 10f;
+        character.SwimSpeedMultiplier = 0.5f;
+
+        var feet = model.AddComponent<FootEffect>();
+        feet.ConnectedChar = character;
+        feet.LeftFoot_transform = footL;
+        feet.RightFoot_transform = footR;
+        feet.footPrint = FootPrintTemplate();
+        feet.FootstepSfx = true;
+        feet.NormalFootstep = Sound(root, "step", 0.12f, 0.5f);
+        feet.BeachFootstep = Sound(root, "step_sand", 0.14f, 0.5f);
+
+        var deep = model.AddComponent<DeepDive>();
+        deep.Anim = anim;
+        deep.rb = body;
+        deep.col = capsule;
+
+        character.Dive_sfx = Sound(root, "dive", 0.5f);
+        character.WaterEnter_sfx = Sound(root, "splash_small", 0.4f);
+        character.DiveEnd_sfx = Sound(root, "splash_big", 0.7f);
+        var swim = Sound(root, "swim", 1.2f, 0.5f);
+        swim.Loop = true;
+        character.swim_sfx = swim;
+
+        character.SwimPs = SwimSplashes(root);
+        character.WetPs = Drips(root);
+        character.DivePs = SplashTemplate();
+        var trailNode = Node("SwimTrail", new Vector3(0, 0.05f, 0), root);
+        var trail = trailNode.AddComponent<TrailRenderer>();
+        trail.Time = 0.8f;
+        trail.Width = 0.7f;
+        trail.Color = Color.White.WithAlpha(0.55f);
+        trail.Emitting = false;
+        character.SwimTrail = trail;
+
+        return new FigureParts(root, character, body, capsule, model, anim, poser, feet, deep, bag, bagBody, bike, new[] { finL, finR });
+    }
+
+    /// <summary>A limb hanging down from its pivot: sleeve, limb, and the end node (hand or foot).</summary>
+    private static SceneNode Limb(string name, SceneNode parent, Vector3 joint, float thickness, float length,
+        Color skin, Color sleeve, out SceneNode end)
+    {
+        var pivot = Node(name, joint, parent);
+        Shape(name + "Sleeve", MeshShape.Capsule, new Vector3(0, -length * 0.25f, 0), new Vector3(thickness * 1.15f, length * 0.55f, thickness * 1.15f), sleeve, pivot);
+        Shape(name + "Limb", MeshShape.Capsule, new Vector3(0, -length * 0.6f, 0), new Vector3(thickness, length * 0.6f, thickness), skin, pivot);
+        end = Node(name + "End", new Vector3(0, -length, 0), pivot);
+        return pivot;
+    }
+
+    private static SceneNode BuildBike(SceneNode model)
+    {
+        var bike = Node("Bike", Vector3.Zero, model);
+        var frame = Color.FromHex("#FF9F1C");
+        foreach (float z in new[] { -0.55f, 0.55f })
+        {
+            var wheel = Shape("Wheel", MeshShape.Cylinder, new Vector3(0, 0.32f, z), new Vector3(0.64f, 0.1f, 0.64f), Ink, bike);
+            wheel.Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+            var hub = Shape("Hub", MeshShape.Cylinder, new Vector3(0, 0.32f, z), new Vector3(0.3f, 0.12f, 0.3f), Color.FromHex("#D9D9D9"), bike);
+            hub.Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+        }
+        Shape("Frame", MeshShape.Box, new Vector3(0, 0.55f, 0), new Vector3(0.1f, 0.1f, 1.1f), frame, bike);
+        Shape("Seat", MeshShape.Box, new Vector3(0, 0.82f, -0.2f), new Vector3(0.24f, 0.08f, 0.32f), Ink, bike);
+        Shape("Post", MeshShape.Box, new Vector3(0, 0.7f, -0.2f), new Vector3(0.07f, 0.3f, 0.07f), frame, bike);
+        Shape("Fork", MeshShape.Box, new Vector3(0, 0.75f, 0.5f), new Vector3(0.07f, 0.6f, 0.07f), frame, bike);
+        Shape("Bar", MeshShape.Box, new Vector3(0, 1.05f, 0.5f), new Vector3(0.6f, 0.06f, 0.06f), Ink, bike);
+        var bikeAnim = bike.AddComponent<AnimController>();
+        bikeAnim.AddFloat(Character.SpeedParameter);
+        bikeAnim.AddState("Roll", 0.5f, loop: true).SetSpeedParameter(Character.SpeedParameter);
+        bike.SetActive(false);
+        return bike;
+    }
+
+    /// <summary>Walk, swim, air, dive, nap and bike, switched by the locomotion's parameters.</summary>
+    private static void BuildStates(AnimController anim, SceneNode bike)
+    {
+        anim.AddFloat(Character.SpeedParameter);
+        anim.AddBool(Character.OnGroundParameter);
+        anim.AddBool(Character.OnAirParameter);
+        anim.AddInt(Character.DiveStyleParameter);
+        anim.AddTrigger(Character.DiveTrigger);
+        anim.AddBool(Character.NapParameter);
+        anim.AddBool(Character.BikingParameter);
+
+        var idle = anim.AddState(FigureAnimator.IdleState, 2.4f, loop: true);
+        var walk = anim.AddState(FigureAnimator.WalkState, 0.62f, loop: true);
+        walk.SetSpeedParameter(Character.SpeedParameter);
+        walk.AddEvent(new AnimEvent(0.155f, FootEffect.FootReachEvent) { IntParameter = 1 });
+        walk.AddEvent(new AnimEvent(0.465f, FootEffect.FootReachEvent) { IntParameter = 0 });
+        var swim = anim.AddState(FigureAnimator.SwimState, 1.1f, loop: true);
+        var air = anim.AddState(FigureAnimator.AirState, 1f, loop: true);
+        var dive = anim.AddState(FigureAnimator.DiveState, 1.1f);
+        var nap = anim.AddState(FigureAnimator.NapState, 3f, loop: true);
+        var ride = anim.AddState(FigureAnimator.BikeState, 0.5f, loop: true);
+        ride.SetSpeedParameter(Character.SpeedParameter);
+        ride.AddBehaviour(new BikeActivator { Bike = bike });
+        var deep = anim.AddState(DeepDive.DeepDiveState, 3.2f);
+        deep.AddEvent(1.5f, DeepDive.PickEvent);
+        deep.AddEvent(3.2f, DeepDive.FinishEvent);
+        var fins = anim.AddState(FigureAnimator.FinShowState, 1.4f);
+
+        anim.AddAnyStateTransition(dive).WhenTrigger(Character.DiveTrigger);
+        anim.AddAnyStateTransition(nap).WhenTrue(Character.NapParameter);
+        nap.AddTransition(idle).WhenFalse(Character.NapParameter);
+
+        foreach (var land in new[] { idle, walk, ride })
+        {
+            land.AddTransition(air).WhenTrue(Character.OnAirParameter);
+            land.AddTransition(swim).WhenFalse(Character.OnGroundParameter).WhenFalse(Character.OnAirParameter);
+        }
+        idle.AddTransition(ride).WhenTrue(Character.BikingParameter);
+        walk.AddTransition(ride).WhenTrue(Character.BikingParameter);
+        ride.AddTransition(idle).WhenFalse(Character.BikingParameter);
+        idle.AddTransition(walk).WhenGreater(Character.SpeedParameter, 0.05f);
+        walk.AddTransition(idle).WhenLess(Character.SpeedParameter, 0.05f);
+
+        swim.AddTransition(air).WhenTrue(Character.OnAirParameter);
+        swim.AddTransition(idle).WhenTrue(Character.OnGroundParameter);
+        air.AddTransition(idle).WhenTrue(Character.OnGroundParameter);
+        air.AddTransition(swim).WhenFalse(Character.OnAirParameter).WhenFalse(Character.OnGroundParameter);
+        dive.AddTransition(swim).WhenFalse(Character.OnAirParameter).WhenFalse(Character.OnGroundParameter);
+        dive.AddTransition(idle).WhenTrue(Character.OnGroundParameter);
+        deep.AddTransition(swim).AfterExitTime(1f);
+        fins.AddTransition(idle).AfterExitTime(1f);
+    }
+
+    private static AudioSource Sound(SceneNode root, string clip, float length, float volume = 1f)
+    {
+        var n = Node("Sfx-" + clip, Vector3.Zero, root);
+        var a = n.AddComponent<AudioSource>();
+        a.Clip = new AudioClipRef(clip, length);
+        a.Volume = volume;
+        return a;
+    }
+
+    private static ParticleEmitter SwimSplashes(SceneNode root)
+    {
+        var n = Node("SwimSplash", new Vector3(0, 0.1f, 0), root);
+        var ps = n.AddComponent<ParticleEmitter>();
+        ps.Loop = true;
+        ps.Rate = 14f;
+        ps.Lifetime = 0.6f;
+        ps.Speed = 1.8f;
+        ps.Size = 0.16f;
+        ps.EndScale = 0.3f;
+        ps.Gravity = 6f;
+        ps.Spread = 40f;
+        ps.Radius = 0.35f;
+        ps.Color = Color.White.WithAlpha(0.85f);
+        n.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+        return ps;
+    }
+
+    private static ParticleEmitter Drips(SceneNode root)
+    {
+        var n = Node("Drips", new Vector3(0, 1.1f, 0), root);
+        var ps = n.AddComponent<ParticleEmitter>();
+        ps.Loop = false;
+        ps.Duration = 2.5f;
+        ps.Rate = 10f;
+        ps.Lifetime = 0.5f;
+        ps.Speed = 0.3f;
+        ps.Size = 0.08f;
+        ps.Gravity = 9f;
+        ps.Shape = EmitShape.Sphere;
+        ps.Radius = 0.35f;
+        ps.Color = SeaShallow;
+        return ps;
+    }
+
+    private static ParticlePool? _splash;
+    private static FootPrint? _footPrint;
+
+    /// <summary>The dive's landing splash: a ring of white spray, pooled.</summary>
+    public static ParticlePool SplashTemplate()
+    {
+        if (_splash != null && _splash.NodeOrNull != null && _splash.Node.Runtime == Runtime.Current) return _splash;
+        var node = SceneNode.CreateAsset("DiveSplash");
+        var ps = node.AddComponent<ParticleEmitter>();
+        ps.Loop = false;
+        ps.Duration = 0.2f;
+        ps.Burst = 36;
+        ps.Rate = 0f;
+        ps.Lifetime = 0.9f;
+        ps.Speed = 5f;
+        ps.Size = 0.3f;
+        ps.EndScale = 0.2f;
+        ps.Gravity = 9f;
+        ps.Spread = 35f;
+        ps.Radius = 0.4f;
+        ps.Color = Color.White;
+        ps.EndColor = SeaShallow.WithAlpha(0f);
+        node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+        var pool = node.AddComponent<ParticlePool>();
+        pool.Particle = ps;
+        pool.ParticleDuration = 1.2f;
+        pool.initialPoolSize = 2;
+        _splash = pool;
+        return pool;
+    }
+
+    /// <summary>A shoe-shaped dent in the sand that fades in a few seconds.</summary>
+    public static FootPrint FootPrintTemplate()
+    {
+        if (_footPrint != null && _footPrint.NodeOrNull != null && _footPrint.Node.Runtime == Runtime.Current) return _footPrint;
+        var node = SceneNode.CreateAsset("FootPrint");
+        var decal = Shape("Print", MeshShape.Quad, new Vector3(0, 0, -0.02f), new Vector3(0.18f, 0.28f, 1f), SandDark.WithAlpha(0.8f), node, transparent: true);
+        var anim = node.AddComponent<AnimController>();
+        anim.AddState("Parked", 0f);
+        var fade = anim.AddState(FootPrint.FadeState, 3f);
+        fade.AddEvent(3f, FootPrint.DeactiveEvent);
+        var print = node.AddComponent<FootPrint>();
+        print.Decal = decal;
+        print.initialPoolSize = 16;
+        _footPrint = print;
+        return print;
+    }
+
+    /// <summary>Forgets the templates of the last run's engine.</summary>
+    public static void ResetForNewRun()
+    {
+        _splash = null;
+        _footPrint = null;
+    }
+}

@@ -1,0 +1,352 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// World 1: a sandy shore that slopes into the sea, a pier to the west, a grassy cliff to the east
+/// with a springboard over deep water, and the shop floor behind the beach with its places kept
+/// for four tanks, the cashier, the pads, the worker stand and the legendary tank. North (+z) is
+/// the sea.
+/// </summary>
+public static class World1
+{
+    public static readonly Vector3 PlayerStart = new(0, 0, -3);
+
+    /// <summary>The water's surface: swimmers float on it.</summary>
+    public const float WaterLevel = -0.3f;
+    /// <summary>Where the dry beach begins to slope down, and where the slope ends under water.</summary>
+    public const float SlopeStartZ = 4f, SlopeEndZ = 16f, SlopeDepth = 1.5f;
+    public const float LedgeTop = 3.5f;
+    public const float BoardTipZ = 12f;
+    public static readonly Vector3 BoardHinge = new(18f, LedgeTop, 9.6f);
+
+    public static readonly Color Rock = Color.FromHex("#B59F84");
+    public static readonly Color RockDark = Color.FromHex("#8E7A63");
+    public static readonly Color CashPad = Color.FromHex("#5DBB63");
+    public static readonly Color CashPadEdge = Color.FromHex("#2E7D32");
+
+    public static void Build(Scene scene)
+    {
+        SunLight();
+        BuildLand();
+        BuildSea();
+        BuildPier();
+        BuildLedge();
+        BuildShop();
+        BuildDecor();
+        BuildBounds();
+
+        var player = PlayerFigure.Create(PlayerStart);
+        player.Root.AddComponent<CharacterInputLink>().Char = player.Character;
+        BuildBeachArea(player);
+        var mermaid = BuildMermaid();
+        BuildCameraRig(PlayerStart, mermaid);
+        var hud = Canvas.Create("HUD");
+        Joystick.Build(hud);
+        WalletHud.Build(Hud.Build(hud));
+    }
+
+    private static void BuildLand()
+    {
+        SolidBox("Sand", new Vector3(0, -0.5f, -13), new Vector3(64, 1, 34), Sand, Character.GroundTag, Layers.Land);
+        // The beach runs down under the water at a gentle angle, so walking on becomes swimming.
+        float run = SlopeEndZ - SlopeStartZ;
+        float angle = MathF.Atan2(SlopeDepth, run) * MathEx.Rad2Deg;
+        SlopeBox("BeachSlope", new Vector3(0, 0, SlopeStartZ), new Vector3(0, -SlopeDepth, SlopeEndZ), 64f, 1f, angle, Sand);
+        Shape("WetSand", MeshShape.Box, new Vector3(0, -0.64f, 5.2f), new Vector3(64, 1, 2.4f), SandDark).Node.LocalRotation = MathEx.FromEuler(angle, 0, 0);
+        Shape("Seabed", MeshShape.Box, new Vector3(0, -2.1f, 40), new Vector3(140, 1, 48), Color.FromHex("#4FA3C4"));
+        Shape("DeepSeabed", MeshShape.Box, new Vector3(0, -5f, 80), new Vector3(240, 1, 60), SeaDeep);
+    }
+
+    private static void BuildSea()
+    {
+        var water = SolidBox("WaterSurface", new Vector3(0, (WaterLevel - 4f) * 0.5f, 36), new Vector3(96, 4f + WaterLevel, 64),
+            SeaShallow, "Water", Layers.Water);
+        water.Node.GetComponent<MeshRenderer>()!.Visible = false;
+        Shape("Sea", MeshShape.Plane, new Vector3(0, WaterLevel, 50), new Vector3(260, 1, 96), SeaShallow.WithAlpha(0.72f), transparent: true);
+        Shape("SeaFar", MeshShape.Plane, new Vector3(0, WaterLevel - 0.02f, 130), new Vector3(300, 1, 80), SeaDeep.WithAlpha(0.9f), transparent: true);
+        // Foam where the waves meet the sand.
+        Shape("Foam", MeshShape.Plane, new Vector3(0, WaterLevel + 0.01f, 6.5f), new Vector3(64, 1, 0.5f), Color.White.WithAlpha(0.7f), transparent: true);
+    }
+
+    private static void BuildPier()
+    {
+        var pier = Node("Pier", Vector3.Zero);
+        SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, Plank, pier);
+        SolidBox("PierDeck", new Vector3(-13.5f, 0.35f, 15f), new Vector3(3, 0.3f, 26), Plank, Character.GroundTag, Layers.Land, pier);
+        SolidBox("PierHead", new Vector3(-13.5f, 0.35f, 28.5f), new Vector3(7, 0.3f, 5), Plank, Character.GroundTag, Layers.Land, pier);
+        for (float z = 3f; z <= 30f; z += 3f)
+        {
+            float halfWidth = z > 26f ? 3.3f : 1.35f;
+            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f - halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), PlankDark, pier);
+            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f + halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), PlankDark, pier);
+        }
+        for (float z = 3f; z <= 27f; z += 1.5f)
+            Shape("Slat", MeshShape.Box, new Vector3(-13.5f, 0.505f, z), new Vector3(3.02f, 0.02f, 0.08f), PlankDark, pier);
+        // A lifebuoy and a mooring post at the pier head, where the boat will tie up.
+        var buoy = Shape("Lifebuoy", MeshShape.Cylinder, new Vector3(-10.3f, 1.1f, 27.5f), new Vector3(0.9f, 0.18f, 0.9f), Color.FromHex("#FF6B6B"), pier);
+        buoy.Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+        Shape("LifebuoyHole", MeshShape.Cylinder, new Vector3(-10.28f, 1.1f, 27.5f), new Vector3(0.45f, 0.2f, 0.45f), PlankDark, pier).Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+        Shape("Bollard", MeshShape.Cylinder, new Vector3(-16.5f, 0.8f, 30.5f), new Vector3(0.45f, 0.6f, 0.45f), Ink, pier);
+        Node("BoatDock", new Vector3(-19f, WaterLevel, 28.5f), pier);
+    }
+
+    private static void BuildLedge()
+    {
+        var ledge = Node("Ledge", Vector3.Zero);
+        // The cliff's north face stands in the sea, high enough over it for a dive.
+        SolidBox("Cliff", new Vector3(18, (LedgeTop - 3f) * 0.5f, 3f), new Vector3(8, LedgeTop + 3f, 14), Rock, Character.GroundTag, Layers.Land, ledge);
+        Shape("CliffGrass", MeshShape.Box, new Vector3(18, LedgeTop - 0.05f, 3f), new Vector3(8.3f, 0.2f, 14.3f), Grass, ledge);
+        Shape("CliffBand", MeshShape.Box, new Vector3(18, 0.6f, 3.2f), new Vector3(8.2f, 0.8f, 14.2f), RockDark, ledge);
+        Shape("Boulder", MeshShape.Sphere, new Vector3(22.3f, 0.4f, 8.5f), new Vector3(2.4f, 1.6f, 2.2f), RockDark, ledge);
+        Shape("Boulder", MeshShape.Sphere, new Vector3(13.6f, 0.2f, 9.8f), new Vector3(1.8f, 1.2f, 1.6f), Rock, ledge);
+        // A ramp of planks climbs the cliff's south face from the beach.
+        float angle = MathF.Atan2(LedgeTop, 8f) * MathEx.Rad2Deg;
+        SlopeBox("LedgeRamp", new Vector3(16.5f, 0, -12f), new Vector3(16.5f, LedgeTop, -4f), 3f, 1f, -angle, Plank, ledge);
+        for (int i = 1; i < 8; i++)
+        {
+            float z = -12f + i;
+            var slat = Shape("RampSlat", MeshShape.Box, new Vector3(16.5f, LedgeTop * i / 8f + 0.02f, z), new Vector3(3.02f, 0.05f, 0.12f), PlankDark, ledge);
+            slat.Node.LocalRotation = MathEx.FromEuler(-angle, 0, 0);
+        }
+        Shape("RailL", MeshShape.Box, new Vector3(15f, LedgeTop * 0.5f + 0.5f, -8f), new Vector3(0.1f, 0.1f, 8.8f), PlankDark, ledge).Node.LocalRotation = MathEx.FromEuler(-angle, 0, 0);
+        Shape("RailR", MeshShape.Box, new Vector3(18f, LedgeTop * 0.5f + 0.5f, -8f), new Vector3(0.1f, 0.1f, 8.8f), PlankDark, ledge).Node.LocalRotation = MathEx.FromEuler(-angle, 0, 0);
+        BuildDiveBoard(ledge);
+        Shore.PalmTree(new Vector3(20.5f, LedgeTop, -1.5f), 3.4f);
+    }
+
+    /// <summary>The springboard sticks out over the water from the cliff's edge.</summary>
+    private static void BuildDiveBoard(SceneNode ledge)
+    {
+        var boardNode = Node("DiveBoard", BoardHinge, ledge);
+        float length = BoardTipZ - BoardHinge.Z;
+        var trigger = boardNode.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0, 1f, length * 0.5f);
+        trigger.Size = new Vector3(1.8f, 2f, length + 0.4f);
+        var deck = Node("BoardDeck", new Vector3(0, 0.06f, length * 0.5f), boardNode);
+        deck.Tag = Character.GroundTag;
+        deck.Layer = Layers.Land;
+        deck.AddComponent<BoxCollider>().Size = new Vector3(1.3f, 0.12f, length);
+        var plank = Node("Plank", Vector3.Zero, boardNode);
+        Shape("Board", MeshShape.Box, new Vector3(0, 0.08f, length * 0.5f), new Vector3(1.3f, 0.14f, length), Color.FromHex("#4D96FF"), plank);
+        Shape("BoardTip", MeshShape.Box, new Vector3(0, 0.09f, length - 0.25f), new Vector3(1.32f, 0.16f, 0.5f), Color.White, plank);
+        Shape("BoardFoot", MeshShape.Box, new Vector3(0, -0.05f, 0.3f), new Vector3(1.1f, 0.2f, 0.6f), Ink, boardNode);
+        var anim = boardNode.AddComponent<AnimController>();
+        anim.AddState("Still", 0f);
+        var bounce = anim.AddState(DiveBoard.BounceState, 1.2f);
+        bounce.AddTransition("Still").AfterExitTime(1f);
+        var board = boardNode.AddComponent<DiveBoard>();
+        board.Anim = anim;
+        board.Plank = plank;
+    }
+
+    private static void BuildShop()
+    {
+        var shop = Node("Shop", Vector3.Zero);
+        Shape("ShopEdge", MeshShape.Box, new Vector3(0, 0.02f, -19.5f), new Vector3(23.2f, 0.06f, 21.2f), PlankDark, shop);
+        Shape("ShopFloor", MeshShape.Box, new Vector3(0, 0.04f, -19.5f), new Vector3(22f, 0.06f, 20f), Plank, shop);
+        for (float x = -10f; x <= 10f; x += 2f)
+            Shape("Seam", MeshShape.Box, new Vector3(x, 0.072f, -19.5f), new Vector3(0.05f, 0.01f, 20f), PlankDark, shop);
+
+        // A low fence all round with the entrance facing the beach.
+        Fence(shop, new Vector3(-6.5f, 0, -9.5f), new Vector3(9f, 0, 0));
+        Fence(shop, new Vector3(6.5f, 0, -9.5f), new Vector3(9f, 0, 0));
+        Fence(shop, new Vector3(-11f, 0, -19.5f), new Vector3(0, 0, 20f));
+        Fence(shop, new Vector3(11f, 0, -19.5f), new Vector3(0, 0, 20f));
+        Fence(shop, new Vector3(0, 0, -29.5f), new Vector3(22f, 0, 0));
+        var entrance = Node("Entrance", new Vector3(0, 0, -9.5f), shop);
+        Shape("ArchPostL", MeshShape.Box, new Vector3(-2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
+        Shape("ArchPostR", MeshShape.Box, new Vector3(2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
+        Shape("ArchBeam", MeshShape.Box, new Vector3(0, 3.1f, 0), new Vector3(5f, 0.7f, 0.5f), Color.FromHex("#1F78B4"), entrance);
+        var sign = Node("Sign", new Vector3(0, 3.1f, -0.3f), entrance).AddComponent<TextMesh3D>();
+        sign.Text = "海边水族馆";
+        sign.Size = 0.5f;
+        sign.Color = Color.White;
+
+        // Kept places: the systems that fill them come with their own builders.
+        string[] tankNames = { "TankPlace_1", "TankPlace_2", "TankPlace_3", "TankPlace_4" };
+        Vector3[] tankSpots = { new(-6, 0, -14), new(6, 0, -14), new(-6, 0, -21), new(6, 0, -21) };
+        for (int i = 0; i < 4; i++)
+        {
+            var place = Node(tankNames[i], tankSpots[i], shop);
+            Shape("Base", MeshShape.Box, new Vector3(0, 0.09f, 0), new Vector3(4.2f, 0.06f, 3.6f), PlankDark, place);
+            Shape("Mark", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(3.8f, 0.06f, 3.2f), Color.FromHex("#D8B68A"), place);
+            PayPad("ShopPad_" + (i + 1), place, new Vector3(0, 0, 2.6f));
+        }
+        var legendary = Node("LegendaryTankPlace", new Vector3(0, 0, -26.5f), shop);
+        Shape("Base", MeshShape.Cylinder, new Vector3(0, 0.09f, 0), new Vector3(5f, 0.08f, 5f), Color.FromHex("#B36BFF"), legendary);
+        Shape("Mark", MeshShape.Cylinder, new Vector3(0, 0.11f, 0), new Vector3(4.4f, 0.08f, 4.4f), Color.FromHex("#E4CCFF"), legendary);
+
+        var cashier = Node("CashierPlace", new Vector3(-8.8f, 0, -16.5f), shop);
+        SolidBox("Counter", new Vector3(0, 0.55f, 0), new Vector3(1.4f, 1.1f, 3.6f), Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
+        Shape("CounterTop", MeshShape.Box, new Vector3(0, 1.14f, 0), new Vector3(1.6f, 0.1f, 3.8f), Accent, cashier);
+        Shape("Till", MeshShape.Box, new Vector3(0, 1.35f, 0.8f), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
+        Node("CashStackPlace", new Vector3(1.8f, 0, -1.2f), cashier);
+        Node("QueueStart", new Vector3(2.4f, 0, 1.6f), cashier);
+
+        Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);
+        Node("ShopStation_VIP", new Vector3(8.5f, 0, -27f), shop);
+        PayPad("ShopPad_Cashier", shop, new Vector3(-6.5f, 0, -17f));
+        PayPad("ShopPad_Worker", shop, new Vector3(8.5f, 0, -6f));
+    }
+
+    private static void Fence(SceneNode parent, Vector3 center, Vector3 span)
+    {
+        bool alongX = span.X > span.Z;
+        float length = alongX ? span.X : span.Z;
+        var size = alongX ? new Vector3(length, 0.7f, 0.2f) : new Vector3(0.2f, 0.7f, length);
+        SolidBox("Fence", center + new Vector3(0, 0.55f, 0), size, Color.White, "Untagged", Layers.Default, parent);
+        int posts = (int)(length / 2f);
+        for (int i = 0; i <= posts; i++)
+        {
+            float s = -length * 0.5f + length * i / Math.Max(1, posts);
+            var at = center + (alongX ? new Vector3(s, 0.5f, 0) : new Vector3(0, 0.5f, s));
+            Shape("FencePost", MeshShape.Box, at, new Vector3(0.26f, 1f, 0.26f), Color.FromHex("#4D96FF"), parent);
+        }
+    }
+
+    /// <summary>A pay pad's place: a flat rounded green square on the ground.</summary>
+    private static void PayPad(string name, SceneNode parent, Vector3 at)
+    {
+        var pad = Node(name, at, parent);
+        Shape("Edge", MeshShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(1.9f, 0.05f, 1.9f), CashPadEdge, pad);
+        Shape("Face", MeshShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(1.6f, 0.05f, 1.6f), CashPad, pad);
+    }
+
+    private static void BuildDecor()
+    {
+        float[] palmX = { -28f, -22f, -17.5f, 23f, 27.5f, -27f, 27f };
+        float[] palmZ = { -4f, 1.5f, -6f, -14f, -6f, -18f, -24f };
+        for (int i = 0; i < palmX.Length; i++) Shore.PalmTree(new Vector3(palmX[i], 0, palmZ[i]), 3.4f + (i % 3) * 0.5f);
+
+        var umbrella = Node("Umbrella", new Vector3(-6.5f, 0, 1.5f));
+        Shape("Pole", MeshShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Color.White, umbrella);
+        Shape("Canopy", MeshShape.Cone, new Vector3(0, 2.55f, 0), new Vector3(3f, 0.7f, 3f), Color.FromHex("#FF6B6B"), umbrella);
+        Shape("Towel", MeshShape.Box, new Vector3(0.9f, 0.02f, 0.2f), new Vector3(1f, 0.03f, 2f), Color.FromHex("#4D96FF"), umbrella);
+        Shape("TowelStripe", MeshShape.Box, new Vector3(0.9f, 0.035f, 0.2f), new Vector3(1f, 0.03f, 0.4f), Color.White, umbrella);
+
+        Vector3[] shells = { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(-18, 0, 2.6f) };
+        for (int i = 0; i < shells.Length; i++)
+        {
+            var c = i % 2 == 0 ? Color.FromHex("#FF9AA2") : Color.FromHex("#FFB347");
+            Shape("Shell", MeshShape.Sphere, shells[i] + new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.14f, 0.3f), c);
+        }
+        Shape("Starfish", MeshShape.Cone, new Vector3(2.5f, 0.03f, -1f), new Vector3(0.5f, 0.06f, 0.5f), Accent);
+
+        // The worker stand: a small beach hut by the shop, where hired hands wait.
+        var stand = Node("WorkerStand", new Vector3(14.5f, 0, -20f));
+        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), PlankDark, stand);
+        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), stand);
+        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(4.6f, 0.25f, 3.4f), Color.FromHex("#FF9F1C"), stand).Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
+        Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), Plank, stand);
+        Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
+        Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
+    }
+
+    /// <summary>Invisible walls keep the player in the world, on land and at sea.</summary>
+    private static void BuildBounds()
+    {
+        var bounds = Node("Bounds", Vector3.Zero);
+        Wall(bounds, new Vector3(-32f, 5f, 14f), new Vector3(1f, 20f, 92f));
+        Wall(bounds, new Vector3(32f, 5f, 14f), new Vector3(1f, 20f, 92f));
+        Wall(bounds, new Vector3(0f, 5f, -31f), new Vector3(66f, 20f, 1f));
+        Wall(bounds, new Vector3(0f, 5f, 58f), new Vector3(66f, 20f, 1f));
+    }
+
+    private static void Wall(SceneNode parent, Vector3 center, Vector3 size)
+    {
+        var n = Node("Wall", center, parent);
+        n.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>Footprints are left only on the open sand between the shop and the water.</summary>
+    private static void BuildBeachArea(FigureParts player)
+    {
+        var area = Node("BeachArea", new Vector3(0, 0.5f, -1.5f));
+        var box = area.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(64f, 2f, 15f);
+        var feet = player.Feet;
+        area.AddComponent<TriggerEnterRelay>().OnTrigger.Add(c => { if (c.Tag == DiveBoard.CarrierTag && c.Node == feet.ConnectedChar?.Node) feet.EnterBeach(true); });
+        area.AddComponent<TriggerExitRelay>().OnTrigger.Add(c => { if (c.Tag == DiveBoard.CarrierTag && c.Node == feet.ConnectedChar?.Node) feet.EnterBeach(false); });
+    }
+
+    /// <summary>
+    /// The rig's root sits on the player; the offset child holds the view (about 50° down over the
+    /// player), the zoom node eases in at the first touch, and the camera itself is what the
+    /// opening show moves.
+    /// </summary>
+    public static CameraController BuildCameraRig(Vector3 at, ClipPlayer? mermaid = null)
+    {
+        var rig = Node("CameraRig", at);
+        var controller = rig.AddComponent<CameraController>();
+        controller.FollowSpeed = 0.22f;
+        var offset = Node("CamOffset", new Vector3(0, 15f, -12.6f), rig);
+        offset.LocalRotation = MathEx.FromEuler(50, 0, 0);
+        var zoom = offset.AddComponent<ChildController>();
+        zoom.StartPos = new Vector3(0, 1.5f, -4f);
+        zoom.StartEuler = new Vector3(-6f, 0, 0);
+        zoom.BasePos = Vector3.Zero;
+        zoom.BaseEuler = Vector3.Zero;
+        var camAnchor = Node("CamZoom", Vector3.Zero, offset);
+        var camNode = Node("Main Camera", Vector3.Zero, camAnchor);
+        camNode.Tag = Camera.MainCameraTag;
+        var cam = camNode.AddComponent<Camera>();
+        cam.FieldOfView = 38f;
+        cam.ClearColor = Sky;
+        cam.Far = 400f;
+        camNode.AddComponent<AudioListener>();
+        rig.AddComponent<CameraFocusManager>();
+
+        var show = Node("CameraAnim", Vector3.Zero);
+        var opening = show.AddComponent<ClipPlayer>();
+        opening.AddClip(CameraAnimManager.OpeningClip, 0.8f).AddEvent(0.8f, CameraAnimManager.AnimateMermaidEvent);
+        var anim = show.AddComponent<CameraAnimManager>();
+        anim.Anim = opening;
+        anim.TargetCamera = camNode;
+        anim.Mermaid = mermaid;
+        anim.CameraStartPos = at + new Vector3(0, 7f, -9f);
+        anim.StartEuler = new Vector3(-36f, 0, 0);
+        anim.TransitionCurve = new Curve(new CurveKey(0f, 0f, 0f, 0f), new CurveKey(1.6f, 1f, 0f, 0f));
+        return controller;
+    }
+
+    /// <summary>The opening show's star: a mermaid who leaps once out of the sea.</summary>
+    private static ClipPlayer BuildMermaid()
+    {
+        var node = Node("Mermaid", Vector3.Zero);
+        var clip = node.AddComponent<ClipPlayer>();
+        clip.AddClip(CameraAnimManager.MermaidClip, 1.8f);
+        var body = Node("MermaidBody", new Vector3(4, WaterLevel, 26), node);
+        Shape("Tail", MeshShape.Capsule, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 1.4f, 0.45f), Color.FromHex("#2EC4B6"), body);
+        Shape("Fluke", MeshShape.Cone, new Vector3(0, -1.35f, 0), new Vector3(0.9f, 0.4f, 0.3f), Color.FromHex("#1E9E94"), body).Node.LocalRotation = MathEx.FromEuler(180, 0, 0);
+        Shape("Torso", MeshShape.Capsule, new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.7f, 0.42f), PlayerFigure.Skin, body);
+        Shape("Top", MeshShape.Box, new Vector3(0, 0.35f, 0), new Vector3(0.52f, 0.16f, 0.44f), Color.FromHex("#B36BFF"), body);
+        Shape("Head", MeshShape.Sphere, new Vector3(0, 0.85f, 0), new Vector3(0.52f, 0.5f, 0.5f), PlayerFigure.Skin, body);
+        Shape("Hair", MeshShape.Sphere, new Vector3(0, 0.92f, -0.1f), new Vector3(0.6f, 0.55f, 0.62f), Color.FromHex("#FF6B6B"), body);
+        var leap = node.AddComponent<LeapingFigure>();
+        leap.Clip = clip;
+        leap.Body = body;
+        leap.From = new Vector3(3f, WaterLevel - 0.8f, 24f);
+        leap.To = new Vector3(9f, WaterLevel - 0.8f, 28f);
+        leap.Height = 4.5f;
+        return clip;
+    }
+
+    /// <summary>A solid box whose top face runs from <paramref name="top0"/> to <paramref name="top1"/> (both on the
+    /// box's centre line across x), tilted by <paramref name="pitch"/> degrees about x.</summary>
+    private static void SlopeBox(string name, Vector3 top0, Vector3 top1, float width, float thickness, float pitch, Color color, SceneNode? parent = null)
+    {
+        var rot = MathEx.FromEuler(pitch, 0, 0);
+        var normal = Vector3.Transform(Vector3.UnitY, rot);
+        float length = Vector3.Distance(top0, top1);
+        var center = (top0 + top1) * 0.5f - normal * (thickness * 0.5f);
+        var box = SolidBox(name, center, new Vector3(width, thickness, length), color, Character.GroundTag, Layers.Land, parent);
+        box.Node.LocalRotation = rot;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+
+namespace Seaside.Game.UI;
+
+/// <summary>The number that counts up above a pile or a pickup, then floats off.</summary>
+public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
+{
+    public TextMesh3D? Amount_txt;
+    public string NormalFont = UIText.NormalFont;
+    public string GoldenFont = UIText.GoldenFont;
+    public string Prefix = "+";
+    [NotCloned] public ClipPlayer? Anim;
+    public int Amount;
+    public float FadeDelay;
+    [NotCloned] public Action? FadeCallBack;
+
+    public override void ObjectInitiated() => Anim = Node.GetComponent<ClipPlayer>();
+
+    public static MoneyPopUp Create(MoneyPopUp template, Vector3 Position, int Amount, Action? FadeCallBack, float FadeDelay)
+    {
+        var pop = template.Get<MoneyPopUp>(false);
+        pop.Node.SetParent(null, keepWorldPlacement: false);
+        pop.Node.LocalPosition = Position;
+        pop.Node.LocalRotation = Quaternion.Identity;
+        pop.Node.SetActive(true);
+        pop.Amount = Amount;
+        pop.ShowAmount();
+        pop.Anim?.Play();
+        pop.FadeCallBack = FadeCallBack;
+        pop.FadeDelay = FadeDelay;
+        pop.Schedule(pop.StartFade, 0.4f);
+        if (pop.Amount_txt != null) pop.Amount_txt.Font = CurrencyManager.MoneyMultiplier > 1f ? pop.GoldenFont : pop.NormalFont;
+        return pop;
+    }
+
+    private void ShowAmount()
+    {
+        if (Amount_txt != null) Amount_txt.Text = Prefix + Amount.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void StartFade()
+    {
+        Cancel(Fade);
+        Schedule(Fade, FadeDelay);
+    }
+
+    public void Fade()
+    {
+        var cb = FadeCallBack;
+        FadeCallBack = null;
+        cb?.Invoke();
+        Anim?.Play("Score_Go");
+    }
+
+    public void AddMoney(int n)
+    {
+        if (Anim != null) { Anim.Stop(); Anim.Play("Score_Bounce"); }
+        StartFade();
+        Amount += n;
+        ShowAmount();
+    }
+
+    public void Deactive() => Node.SetActive(false);
+
+    /// <summary>The end of "Score_Go" puts the pop-up away.</summary>
+    public void OnAnimEvent(AnimEvent animEvent)
+    {
+        if (animEvent.Name == nameof(Deactive)) Deactive();
+    }
+}
