@@ -12,7 +12,19 @@ public static class SpriteArt
     public static readonly string[] Ids =
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
-        "star", "check", "close", "soft",
+        "star", "check", "close", "soft", "gear",
+    };
+
+    /// <summary>Other names the game's screens use for the same pictures.</summary>
+    public static string? AliasOf(string id) => id switch
+    {
+        "icon_cash" => "cash",
+        "icon_gem" => "gem",
+        "icon_film" => "film",
+        "icon_settings" => "gear",
+        "icon_close" => "close",
+        "icon_arrow" => "arrow",
+        _ => null,
     };
 
     public static bool IsBuiltIn(string id) => Array.IndexOf(Ids, id) >= 0;
@@ -153,6 +165,16 @@ public static class SpriteArt
                 float d = MathF.Min(Segment(p, new Vector2(-0.55f, -0.55f), new Vector2(0.55f, 0.55f)),
                     Segment(p, new Vector2(-0.55f, 0.55f), new Vector2(0.55f, -0.55f))) - 0.13f;
                 return White(Cover(d, aa));
+            }
+            case "gear":
+            {
+                // Eight square teeth round a ring with a hole.
+                float r = p.Length();
+                float a = MathF.Atan2(p.Y, p.X);
+                float tooth = MathF.Cos(a * 8f) > 0.2f ? 0.95f : 0.74f;
+                float outer = r - tooth;
+                float hole = 0.3f - r;
+                return White(Cover(MathF.Max(outer, hole), aa));
             }
             default: return White(1f);
         }

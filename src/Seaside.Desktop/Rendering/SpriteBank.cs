@@ -60,6 +60,11 @@ public sealed unsafe class SpriteBank : IDisposable
     {
         if (_textures.TryGetValue(id, out texture)) return true;
         if (_icons.TryGetValue(id, out var rt)) { texture = rt.Texture; return true; }
+        if (SpriteArt.AliasOf(id) is { } alias && _textures.TryGetValue(alias, out texture))
+        {
+            _textures[id] = texture;
+            return true;
+        }
         if (IconCatalog.IsIcon(id))
         {
             var drawn = IconCatalog.DrawnSprite(IconCatalog.KindOf(id));
