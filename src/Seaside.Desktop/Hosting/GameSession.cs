@@ -47,7 +47,8 @@ public sealed class GameSession
         Directory.CreateDirectory(dataDir);
         GameSession? session = null;
         var queue = new MainThreadQueue(e => session?.CallbackFailed(e));
-        var ads = new AdNetwork(options.Ads, queue, options.Headless, seed);
+        // Nobody presses "close" in a scripted run either: its cards close themselves as headless ones do.
+        var ads = new AdNetwork(options.Ads, queue, options.Headless || options.SmokeFrames > 0, seed);
         var telemetry = new TelemetryLog(Path.Combine(dataDir, TelemetryFile));
         var notifications = new TelemetryLog(Path.Combine(dataDir, NotificationsFile));
         var remote = ConfigFile.ReadValues(Path.Combine(dataDir, RemoteFile), out var remoteProblem);

@@ -62,6 +62,13 @@ public static class WindowHost
             if (nowFocused != focused) { focused = nowFocused; session.Runtime.SendFocus(focused); }
             bool nowMin = Raylib.IsWindowMinimized();
             if (nowMin != minimised) { minimised = nowMin; session.Runtime.SendPause(minimised); }
+            if (minimised && !closing && !smoke)
+            {
+                // A paused app does not run, as on a phone in the background; only the window is watched.
+                Raylib.WaitTime(0.05);
+                Raylib.PollInputEvents();
+                continue;
+            }
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
                 Raylib.ToggleBorderlessWindowed();

@@ -46,7 +46,7 @@ public sealed class Graphics : IDisposable
     {
         Sprites.RenderPending(World, Models);
         Raylib.BeginDrawing();
-        World.DrawWorld(runtime, width, height, nudge);
+        World.DrawWorld(runtime, nudge);
         UI.Draw(runtime, height);
         if (ads != null) Overlay.Draw(ads, width, height);
         if (screenshot != null) Capture(screenshot);

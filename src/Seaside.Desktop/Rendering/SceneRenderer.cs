@@ -57,7 +57,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // ---- the frame ----------------------------------------------------------------------------
 
     /// <summary>Clears to the camera's colour and draws the world; call between BeginDrawing and the UI.</summary>
-    public void DrawWorld(Runtime runtime, int width, int height, Vector3 nudge)
+    public void DrawWorld(Runtime runtime, Vector3 nudge)
     {
         LastTriangles = 0;
         LastDraws = 0;
