@@ -163,3 +163,37 @@ public class GeometryTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+public class FrustumTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
+    [InlineData(0f, 0f, -5f, 0.5f, false)]   // behind the camera
+    [InlineData(0f, 0f, 0.1f, 0.05f, false)] // nearer than the near plane
+    [InlineData(0f, 0f, 1200f, 1f, false)]   // beyond the far plane
+    [InlineData(30f, 0f, 10f, 1f, false)]    // far off to the right
+    [InlineData(-30f, 0f, 10f, 1f, false)]   // far off to the left
+    [InlineData(0f, 30f, 10f, 1f, false)]    // far above
+    [InlineData(6.6f, 0f, 10f, 1f, true)]    // just past the right edge, but reaching in
+    public void Only_what_reaches_into_the_view_is_kept(float x, float y, float z, float radius, bool kept)
+    {
+        var runtime = new Seaside.Engine.Runtime().MakeCurrent();
+        try
+        {
+            var node = new Seaside.Engine.SceneNode("cam");
+            var cam = node.AddComponent<Seaside.Engine.Camera>();
+            cam.FieldOfView = 60f;
+            runtime.Input.ScreenWidth = runtime.Input.ScreenHeight = 100;
+            var f = new Frustum(cam.ViewProjectionMatrix);
+            Assert.Equal(kept, f.Intersects(new System.Numerics.Vector3(x, y, z), radius));
+        }
+        finally { Seaside.Engine.Runtime.ClearCurrent(); }
+    }
+
+    [Fact]
+    public void The_bounding_radius_follows_the_largest_stretch()
+    {
+        var m = System.Numerics.Matrix4x4.CreateScale(2f, 4f, 1f) * System.Numerics.Matrix4x4.CreateRotationY(0.7f) * System.Numerics.Matrix4x4.CreateTranslation(5, 0, 0);
+        Assert.Equal(0.8661f * 4f, Frustum.BoundingRadius(m), 3);
+    }
+}

@@ -33,7 +33,7 @@ public static class RenderBench
         // The last frame may write a screenshot, so it is drawn but not measured.
         var times = new double[MeasuredFrames - 1];
         var sw = new Stopwatch();
-        int triangles = 0;
+        int triangles = 0, culled = 0;
         long allocated = 0;
         for (int frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
         {
@@ -52,6 +52,7 @@ public static class RenderBench
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             triangles = gfx.World.LastTriangles;
+            culled = gfx.World.LastCulled;
         }
         gfx.Dispose();
         Raylib.CloseWindow();
@@ -59,7 +60,7 @@ public static class RenderBench
         double median = times[times.Length / 2];
         double p95 = times[(int)(times.Length * 0.95)];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench-render objects={objects} size={width}x{height} frames={times.Length} triangles={triangles} median={median:0.00} ms p95={p95:0.00} ms alloc={allocated / (double)times.Length:0} B/frame"));
+            $"bench-render objects={objects} size={width}x{height} frames={times.Length} triangles={triangles} culled={culled} median={median:0.00} ms p95={p95:0.00} ms alloc={allocated / (double)times.Length:0} B/frame"));
         return 0;
     }
 
@@ -83,17 +84,23 @@ public static class RenderBench
         var sea = Shape(MeshShape.Plane, new Vector3(0, -0.3f, 32), new Vector3(80, 1, 52), EColor.FromHex("#59C9E8").WithAlpha(0.8f));
         sea.Material.Transparent = true;
 
+        // Every shape stands where the camera sees it: a grid over the picture, cast onto the
+        // ground, so the count measured is the count drawn.
         var spinners = new SceneNode[objects];
-        int columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(objects * 1.4f)));
+        int columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(objects * 0.6f)));
         int rows = Math.Max(1, (objects + columns - 1) / columns);
         var colours = new[] { "#FF6B6B", "#4D96FF", "#FFD166", "#5DBB63", "#B36BFF", "#FF9F1C" };
+        float w = runtime.Input.ScreenWidth, h = runtime.Input.ScreenHeight;
         for (int i = 0; i < objects; i++)
         {
-            int cx = i % columns, rz = i / columns;
-            float x = (cx - (columns - 1) * 0.5f) * (22f / columns);
-            float z = -6f + rz * (26f / rows);
+            int cx = i % columns, ry = i / columns;
+            var screen = new Vector2(w * (0.08f + 0.84f * (cx + 0.5f) / columns), h * (0.12f + 0.72f * (ry + 0.5f) / rows));
+            camera.ScreenPointToRay(screen, out var origin, out var dir);
+            float t = dir.Y < -1e-4f ? (0.35f - origin.Y) / dir.Y : 20f;
+            var at = origin + dir * t;
             var shape = (MeshShape)(i % 5);
-            var r = Shape(shape, new Vector3(x, 0.5f, z), new Vector3(0.7f), EColor.FromHex(colours[i % colours.Length]));
+            float size = Math.Clamp(9f / columns, 0.25f, 0.8f);
+            var r = Shape(shape, at, new Vector3(size), EColor.FromHex(colours[i % colours.Length]));
             spinners[i] = r.Node;
         }
 

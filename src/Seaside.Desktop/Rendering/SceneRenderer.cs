@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector2[] _dashes = new Vector2[256];
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
+    private Frustum _frustum;
 
     public SceneRenderer(LitShader shader, GpuShapes shapes, ModelRegistry models, SpriteBank sprites, FontSet fonts)
     {
@@ -45,6 +46,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles submitted in the last frame (the software renderer's cost).</summary>
     public int LastTriangles { get; private set; }
     public int LastDraws { get; private set; }
+    /// <summary>Shapes left out in the last frame because they lay outside the picture.</summary>
+    public int LastCulled { get; private set; }
 
     private struct DrawItem
     {
@@ -61,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         LastTriangles = 0;
         LastDraws = 0;
+        LastCulled = 0;
         var registry = RenderRegistry.Of(runtime);
         var camera = registry.MainCamera;
         if (camera == null)
@@ -76,6 +80,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _camForward = node.Forward;
         var view = Matrix4x4.CreateTranslation(-nudge) * camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
+        _frustum = new Frustum(view * proj);
         Begin3D(view, proj);
 
         FindLight(registry, out var lightDir, out var lightColor);
@@ -172,6 +177,11 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
     {
+        if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
+        {
+            LastCulled++;
+            return;
+        }
         if (transparent)
         {
             if (_transparentCount == _transparent.Length)
