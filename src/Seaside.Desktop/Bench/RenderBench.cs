@@ -22,7 +22,11 @@ public static class RenderBench
 
     public static int Run(int objects, int width, int height, TextWriter output, TextWriter log, string? screenshot = null)
     {
-        WindowHost.OpenWindow(width, height);
+        if (!WindowHost.OpenWindow(width, height))
+        {
+            log.WriteLine(WindowHost.NoWindow);
+            return Program.ExitUsage;
+        }
         Raylib.SetTargetFPS(0);
         var gfx = new Graphics(log);
         var runtime = new Runtime().MakeCurrent();

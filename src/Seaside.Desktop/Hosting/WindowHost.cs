@@ -17,20 +17,29 @@ public static class WindowHost
 {
     public const string Title = "海边水族馆";
 
-    public static void OpenWindow(int width, int height)
+    /// <summary>Opens the window; false (with the window closed again) when no GL context could be made.</summary>
+    public static bool OpenWindow(int width, int height)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(270, 400);
         // Esc is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
     }
+
+    public const string NoWindow = "seaside: the display opened but no OpenGL 3.3 window could be made (is Mesa, libgl1-mesa-dri, installed?).";
 
     public static int Run(DesktopOptions o, string dataDir, TextWriter log)
     {
         bool smoke = o.SmokeFrames > 0;
-        OpenWindow(o.Width, o.Height);
+        if (!OpenWindow(o.Width, o.Height))
+        {
+            log.WriteLine(NoWindow);
+            return Program.ExitUsage;
+        }
         Raylib.SetTargetFPS(smoke ? 0 : 60);
         // GPU resources must go before the window (and its GL context) does.
         var gfx = new Graphics(log);
