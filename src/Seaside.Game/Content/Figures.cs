@@ -10,7 +10,11 @@ namespace Seaside.Game.Content;
 public sealed record FigureParts(
     SceneNode Root, Character Character, RigidBody Body, CapsuleCollider Collider, SceneNode Model,
     AnimController Anim, FigureAnimator Poser, FootEffect Feet, DeepDive DeepDive, SceneNode Bag,
-    MeshRenderer BagRenderer, SceneNode Bike, SceneNode[] Fins);
+    MeshRenderer BagRenderer, SceneNode Bike, SceneNode[] Fins)
+{
+    /// <summary>The renderers the overworld map outlines.</summary>
+    public MeshRenderer[] Outlined { get; init; } = Array.Empty<MeshRenderer>();
+}
 
 /// <summary>
 /// The player: a chunky low-poly kid about 1.8 tall with a big head, a short body, stubby limbs,
@@ -52,7 +56,7 @@ public static class PlayerFigure
 
         // Head: about a third of the height, hair cap, eyes, a smile.
         var head = Node("HeadPivot", new Vector3(0, 0.62f, 0), rig);
-        Shape("Head", MeshShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.62f, 0.6f, 0.58f), Skin, head);
+        var headRenderer = Shape("Head", MeshShape.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.62f, 0.6f, 0.58f), Skin, head);
         Shape("Hair", MeshShape.Sphere, new Vector3(0, 0.42f, -0.04f), new Vector3(0.66f, 0.42f, 0.6f), Hair, head);
         Shape("Fringe", MeshShape.Box, new Vector3(0, 0.5f, 0.2f), new Vector3(0.5f, 0.1f, 0.16f), Hair, head);
         Shape("EyeL", MeshShape.Sphere, new Vector3(-0.12f, 0.3f, 0.27f), new Vector3(0.08f, 0.11f, 0.05f), Ink, head);
@@ -75,11 +79,13 @@ public static class PlayerFigure
 
         // The bag: a bright rounded pack on the back that swells as it fills.
         var bag = Node("BackPack", new Vector3(0, 0.3f, -0.3f), rig);
-        var bagBody = Shape("Bag", MeshShape.Box, new Vector3(0, 0, -0.16f), new Vector3(0.56f, 0.62f, 0.34f), Character.BackPackDryColor, bag);
-        Shape("BagFlap", MeshShape.Box, new Vector3(0, 0.25f, -0.17f), new Vector3(0.6f, 0.16f, 0.38f), Color.FromHex("#E08E00"), bag);
-        Shape("BagPocket", MeshShape.Box, new Vector3(0, -0.1f, -0.35f), new Vector3(0.36f, 0.24f, 0.08f), Color.FromHex("#E08E00"), bag);
-        Shape("StrapL", MeshShape.Box, new Vector3(-0.2f, 0.05f, 0.08f), new Vector3(0.07f, 0.62f, 0.06f), Color.FromHex("#8C5A00"), bag);
-        Shape("StrapR", MeshShape.Box, new Vector3(0.2f, 0.05f, 0.08f), new Vector3(0.07f, 0.62f, 0.06f), Color.FromHex("#8C5A00"), bag);
+        // The pose swells the bag as it fills; the gulps squash the pivot inside it.
+        var bagPivot = Node("BagBody", Vector3.Zero, bag);
+        var bagBody = Shape("Bag", MeshShape.Box, new Vector3(0, 0, -0.16f), new Vector3(0.56f, 0.62f, 0.34f), Character.BackPackDryColor, bagPivot);
+        Shape("BagFlap", MeshShape.Box, new Vector3(0, 0.25f, -0.17f), new Vector3(0.6f, 0.16f, 0.38f), Color.FromHex("#E08E00"), bagPivot);
+        Shape("BagPocket", MeshShape.Box, new Vector3(0, -0.1f, -0.35f), new Vector3(0.36f, 0.24f, 0.08f), Color.FromHex("#E08E00"), bagPivot);
+        Shape("StrapL", MeshShape.Box, new Vector3(-0.2f, 0.05f, 0.08f), new Vector3(0.07f, 0.62f, 0.06f), Color.FromHex("#8C5A00"), bagPivot);
+        Shape("StrapR", MeshShape.Box, new Vector3(0.2f, 0.05f, 0.08f), new Vector3(0.07f, 0.62f, 0.06f), Color.FromHex("#8C5A00"), bagPivot);
 
         var bike = BuildBike(model);
 
@@ -136,7 +142,166 @@ public static class PlayerFigure
         trail.Emitting = false;
         character.SwimTrail = trail;
 
-        return new FigureParts(root, character, body, capsule, model, anim, poser, feet, deep, bag, bagBody, bike, new[] { finL, finR });
+        return new FigureParts(root, character, body, capsule, model, anim, poser, feet, deep, bag, bagBody, bike, new[] { finL, finR })
+        {
+            Outlined = new[] { torso, headRenderer, bagBody },
+        };
+    }
+
+    public const float CatchVolumeRadius = 0.5f;
+    public const float URFCatchScale = 8f;
+    public const float StartFishingPower = 45f;
+    public static readonly Color SignRed = Color.FromHex("#FF6B6B");
+
+    /// <summary>
+    /// Makes the figure the player's carrier: the controller on the root, the bag and the tong,
+    /// the catch volumes with their radius rings on the sand, the full-bag sign over the head.
+    /// </summary>
+    public static PlayerController AddController(FigureParts p)
+    {
+        var root = p.Root;
+        var pc = root.AddComponent<PlayerController>();
+        pc.FishingPower = StartFishingPower;
+        pc.deepDive = p.DeepDive;
+        pc.Bike = p.Bike;
+        pc.ShowFins = p.Fins;
+        pc.CharOutlines = p.Outlined;
+        pc.Figure = p.Poser;
+
+        // The bag: a pack that keeps counts, beside the bag graphic that gulps.
+        var bagAnim = p.Bag.AddComponent<AnimController>();
+        bagAnim.AddState("Still", 0f);
+        bagAnim.AddState(BackPack.CollectState, 0.3f).AddTransition("Still").AfterExitTime(1f);
+        var upgrade = bagAnim.AddState(BackPack.UpgradeState, 1.4f);
+        upgrade.AddEvent(0.3f, BackPack.PlayPsEvent);
+        upgrade.AddTransition("Still").AfterExitTime(1f);
+        var graphic = p.Bag.AddComponent<BackPack>();
+        graphic.Anim = bagAnim;
+        graphic.Body = p.Bag.FindChild("BagBody");
+        graphic.PlayerObject = p.Model;
+        graphic.UpgradePs = Sparkles(p.Bag);
+        var bagPack = Node("BagPack", p.Bag.LocalPosition, p.Bag.Parent).AddComponent<Economy.CarrierPack_Bag>();
+        bagPack.Graphic = p.Bag;
+        pc.Back_Pack = bagPack;
+        pc.CurrentPack = bagPack;
+
+        pc.Tong_Pack = BuildTong(p.Bag.Parent!);
+        pc.Tong_Pack.Node.SetActive(false);
+
+        pc.CatchCol = CatchVolumeNode("CatchCol", root, PlayerController.CatchScale);
+        pc.CatchcolURF = CatchVolumeNode("CatchcolURF", root, URFCatchScale);
+        pc.CatchcolURF.SetActive(false);
+        pc.colSprite = RadiusRing("CatchRing", root, CatchVolumeRadius * PlayerController.CatchScale);
+        pc.colURFSprite = RadiusRing("CatchRingURF", root, CatchVolumeRadius * URFCatchScale);
+        pc.FishCol_sprite = pc.colSprite;
+
+        pc.Maxed_obj = FullSign(root);
+        pc.BikePS = Puff(root);
+        return pc;
+    }
+
+    private static SceneNode CatchVolumeNode(string name, SceneNode root, float scale)
+    {
+        var n = Node(name, new Vector3(0, 0.5f, 0), root);
+        n.LocalScale = new Vector3(scale, scale, scale);
+        var sphere = n.AddComponent<SphereCollider>();
+        sphere.Radius = CatchVolumeRadius;
+        sphere.IsTrigger = true;
+        n.AddComponent<Economy.CatchVolume>();
+        return n;
+    }
+
+    /// <summary>A faint ring on the sand the size of the catch radius, shown while something is hooked.</summary>
+    private static Economy.FadingSprite RadiusRing(string name, SceneNode root, float radius)
+    {
+        var n = Node(name, new Vector3(0, 0.06f, 0), root);
+        n.LocalRotation = MathEx.FromEuler(90, 0, 0);
+        var sprite = n.AddComponent<SpriteRenderer>();
+        sprite.Sprite = "ring";
+        sprite.Size = new Vector2(radius * 2f, radius * 2f);
+        sprite.Color = Color.White.WithAlpha(0f);
+        var fade = n.AddComponent<Economy.FadingSprite>();
+        fade.Sprite = sprite;
+        fade.ShownAlpha = 0.6f;
+        return fade;
+    }
+
+    /// <summary>A red pill with "满了" over the head, always facing the camera.</summary>
+    private static MaxedSign FullSign(SceneNode root)
+    {
+        var n = Node("MaxedSign", new Vector3(0, Height + 0.75f, 0), root);
+        var visual = Node("Sign", Vector3.Zero, n);
+        var pill = Node("Pill", Vector3.Zero, visual).AddComponent<SpriteRenderer>();
+        pill.Sprite = "pill";
+        pill.Billboard = true;
+        pill.Size = new Vector2(1.3f, 0.6f);
+        pill.Color = SignRed;
+        var text = Node("Text", new Vector3(0, 0, -0.01f), visual).AddComponent<TextMesh3D>();
+        text.Text = MaxedSign.FullText;
+        text.Size = 0.42f;
+        text.Color = Color.White;
+        text.Outline = true;
+        var sign = n.AddComponent<MaxedSign>();
+        sign.Sign = visual;
+        return sign;
+    }
+
+    /// <summary>The tong's bucket, held in front, growing with its fill.</summary>
+    private static Economy.CarrierPack_tong BuildTong(SceneNode rig)
+    {
+        var n = Node("TongPack", new Vector3(0, 0.25f, 0.55f), rig);
+        var bucket = Node("Bucket", Vector3.Zero, n);
+        Shape("Glass", MeshShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), Color.FromHex("#BDF0FF").WithAlpha(0.35f), bucket, transparent: true);
+        Shape("Water", MeshShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(0.46f, 0.3f, 0.46f), Color.FromHex("#4FC3E8").WithAlpha(0.6f), bucket, transparent: true);
+        Shape("Rim", MeshShape.Cylinder, new Vector3(0, 0.41f, 0), new Vector3(0.54f, 0.04f, 0.54f), Accent, bucket);
+        var tong = n.AddComponent<Economy.CarrierPack_tong>();
+        tong.Graphic = bucket;
+        tong.LocalPoses = new[] { new Vector3(0, 0.18f, 0), new Vector3(0.08f, 0.22f, 0.05f), new Vector3(-0.08f, 0.26f, -0.05f), new Vector3(0, 0.3f, 0.08f) };
+        tong.Size = new[] { 1f, 1.1f, 1.2f, 1.3f };
+        tong.SpecialTankSize = 1.6f;
+        tong.SpecialTankPos = new Vector3(0, 0.25f, 0);
+        tong.BigFish = new List<Economy.ItemType>(Catalogue.BigFish);
+        return tong;
+    }
+
+    private static ParticleEmitter Sparkles(SceneNode bag)
+    {
+        var n = Node("UpgradeSparkles", Vector3.Zero, bag);
+        var ps = n.AddComponent<ParticleEmitter>();
+        ps.Loop = false;
+        ps.Duration = 0.2f;
+        ps.Burst = 24;
+        ps.Rate = 0f;
+        ps.Lifetime = 0.7f;
+        ps.Speed = 2.4f;
+        ps.Size = 0.12f;
+        ps.EndScale = 0.2f;
+        ps.Gravity = -1f;
+        ps.Shape = EmitShape.Sphere;
+        ps.Radius = 0.3f;
+        ps.Color = Accent;
+        ps.EndColor = Color.White.WithAlpha(0f);
+        return ps;
+    }
+
+    private static ParticleEmitter Puff(SceneNode root)
+    {
+        var n = Node("BikePuff", new Vector3(0, 0.4f, 0), root);
+        var ps = n.AddComponent<ParticleEmitter>();
+        ps.Loop = false;
+        ps.Duration = 0.2f;
+        ps.Burst = 18;
+        ps.Rate = 0f;
+        ps.Lifetime = 0.6f;
+        ps.Speed = 1.6f;
+        ps.Size = 0.35f;
+        ps.EndScale = 1.6f;
+        ps.Gravity = -0.5f;
+        ps.Shape = EmitShape.Sphere;
+        ps.Radius = 0.5f;
+        ps.Color = Color.White.WithAlpha(0.85f);
+        ps.EndColor = Color.White.WithAlpha(0f);
+        return ps;
     }
 
     /// <summary>A limb hanging down from its pivot: sleeve, limb, and the end node (hand or foot).</summary>

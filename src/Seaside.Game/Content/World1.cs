@@ -41,13 +41,17 @@ public static class World1
         BuildBounds();
 
         var player = PlayerFigure.Create(PlayerStart);
-        player.Root.AddComponent<CharacterInputLink>().Char = player.Character;
+        PlayerFigure.AddController(player);
         BuildBeachArea(player);
         var mermaid = BuildMermaid();
-        BuildCameraRig(PlayerStart, mermaid);
-        var hud = Canvas.Create("HUD");
-        Joystick.Build(hud);
-        WalletHud.Build(Hud.Build(hud));
+        var rig = BuildCameraRig(PlayerStart, mermaid);
+        var canvas = Canvas.Create("HUD");
+        Joystick.Build(canvas);
+        var hud = Hud.Build(canvas);
+        WalletHud.Build(hud);
+        // No focus pans while a panel is up.
+        var focus = rig.Node.GetComponent<CameraFocusManager>();
+        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
     }
 
     private static void BuildLand()
@@ -186,7 +190,9 @@ public static class World1
         SolidBox("Counter", new Vector3(0, 0.55f, 0), new Vector3(1.4f, 1.1f, 3.6f), Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
         Shape("CounterTop", MeshShape.Box, new Vector3(0, 1.14f, 0), new Vector3(1.6f, 0.1f, 3.8f), Accent, cashier);
         Shape("Till", MeshShape.Box, new Vector3(0, 1.35f, 0.8f), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
-        Node("CashStackPlace", new Vector3(1.8f, 0, -1.2f), cashier);
+        var cashStack = Node("CashStackPlace", new Vector3(1.8f, 0, -1.2f), cashier);
+        // The back-home button brings the player here.
+        Node(PlayerController.CheckoutPointName, Vector3.Zero, cashStack);
         Node("QueueStart", new Vector3(2.4f, 0, 1.6f), cashier);
 
         Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);

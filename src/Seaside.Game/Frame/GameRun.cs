@@ -18,6 +18,8 @@ public static class GameRun
         Seaside.Game.Economy.CurrencyManager.ResetForNewRun();
         Seaside.Game.Content.WalletHud.ResetForNewRun();
         InputManager.Instance = null;
+        PlayerController.ResetForNewRun();
+        Seaside.Game.UI.Resource_Tab.ReduceFish = kind => PlayerController.Instance?.ReduceFishNum(kind);
         Seaside.Game.Content.PlayerFigure.ResetForNewRun();
         CameraController.Instance = null;
         CameraFocusManager.Instance = null;
