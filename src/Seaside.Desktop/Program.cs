@@ -1,10 +1,48 @@
+using Seaside.Desktop.Bench;
+using Seaside.Desktop.Hosting;
+
 namespace Seaside.Desktop;
 
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Seaside");
-        return 0;
+        // The command line is read before anything is opened or written.
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"seaside: {parsed.Error}");
+            Console.Error.WriteLine("Try --help for the options.");
+            return ExitUsage;
+        }
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            Console.Out.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        if (!o.Headless && Display.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"seaside: {problem}");
+            return ExitUsage;
+        }
+
+        if (o.BenchRenderObjects is int objects) return RenderBench.Run(objects, o.Width, o.Height, Console.Out, Console.Error, o.ScreenshotPath);
+
+        string dataDir = Path.GetFullPath(o.DataDir ?? CommandLine.DefaultDataDir());
+        try
+        {
+            return o.Headless ? HeadlessRun.Run(o, dataDir, Console.Error) : WindowHost.Run(o, dataDir, Console.Error);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"seaside: cannot use the data folder {dataDir}: {e.Message}");
+            return ExitFailed;
+        }
     }
 }

@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text;
+
+namespace Seaside.Desktop;
+
+/// <summary>How the simulated ad network answers "is an ad loaded?".</summary>
+public enum AdMode
+{
+    /// <summary>Every ad is always loaded.</summary>
+    Ready,
+    /// <summary>Nothing ever loads: the game's "not loaded" paths.</summary>
+    None,
+    /// <summary>Loaded about half of the time, changing every few seconds.</summary>
+    Flaky,
+}
+
+/// <summary>What the app was asked to do, after the command line was read.</summary>
+public sealed record DesktopOptions
+{
+    public bool Help { get; init; }
+    /// <summary>Null: the user data folder.</summary>
+    public string? DataDir { get; init; }
+    public string Channel { get; init; } = "";
+    public AdMode Ads { get; init; } = AdMode.Ready;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Run this many fixed 1/60 s frames with a scripted drag, save and exit; 0: play normally.</summary>
+    public int SmokeFrames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Draw this many shapes for the render benchmark; null: no benchmark.</summary>
+    public int? BenchRenderObjects { get; init; }
+    public bool Headless { get; init; }
+}
+
+/// <summary>The result of reading the command line: options, or the reason they are unusable.</summary>
+public readonly record struct ParseResult(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+public static class CommandLine
+{
+    public const int MinSide = 160;
+    public const int MaxSide = 8192;
+
+    public static string Usage
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("Seaside — a seaside aquarium shop, in a desktop window.");
+            sb.AppendLine();
+            sb.AppendLine("Usage: Seaside.Desktop [options]");
+            sb.AppendLine();
+            sb.AppendLine("  --help                 show this text and exit");
+            sb.AppendLine("  --data-dir DIR         where the save, telemetry and ad settings live");
+            sb.AppendLine("                         (default: $XDG_DATA_HOME/seaside or ~/.local/share/seaside)");
+            sb.AppendLine("  --channel NAME         the store channel the channel SDK reports (default: none)");
+            sb.AppendLine("  --ads ready|none|flaky whether simulated ads are loaded: always, never, about half the time");
+            sb.AppendLine("  --size WxH             window size in pixels (default 540x960, portrait)");
+            sb.AppendLine("  --smoke FRAMES         run FRAMES frames at 1/60 s with a scripted joystick drag, save, exit");
+            sb.AppendLine("  --screenshot PATH      write a PNG of the last frame to PATH");
+            sb.AppendLine("  --bench-render N       draw N low-poly shapes under a UI for 300 frames, print frame times");
+            sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
+            sb.AppendLine();
+            sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
+            sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
+            sb.AppendLine();
+            sb.AppendLine("Exit codes: 0 fine, 1 something failed during the run, 2 bad command line or no display.");
+            return sb.ToString();
+        }
+    }
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                flag = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (!seen.Add(flag) && flag != "--help")
+                return Fail($"{flag} is given more than once.");
+
+            string? Value()
+            {
+                if (inlineValue != null) return inlineValue;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (flag)
+            {
+                case "--help":
+                case "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    if (inlineValue != null) return Fail("--headless takes no value.");
+                    o = o with { Headless = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--data-dir needs a folder.");
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--channel":
+                {
+                    var v = Value();
+                    if (v == null) return Fail("--channel needs a name.");
+                    o = o with { Channel = v };
+                    break;
+                }
+                case "--ads":
+                {
+                    var v = Value();
+                    AdMode mode;
+                    switch (v)
+                    {
+                        case "ready": mode = AdMode.Ready; break;
+                        case "none": mode = AdMode.None; break;
+                        case "flaky": mode = AdMode.Flaky; break;
+                        default: return Fail($"--ads must be ready, none or flaky (got '{v}').");
+                    }
+                    o = o with { Ads = mode };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out int w, out int h))
+                        return Fail($"--size must be WIDTHxHEIGHT with each side from {MinSide} to {MaxSide} (got '{v}').");
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--smoke":
+                {
+                    var v = Value();
+                    if (!TryParseCount(v, 1, 10_000_000, out int n)) return Fail($"--smoke needs a frame count of at least 1 (got '{v}').");
+                    o = o with { SmokeFrames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--screenshot needs a file path.");
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail($"--screenshot writes a PNG; give a path ending in .png (got '{v}').");
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--bench-render":
+                {
+                    var v = Value();
+                    if (!TryParseCount(v, 0, 100_000, out int n)) return Fail($"--bench-render needs an object count from 0 to 100000 (got '{v}').");
+                    o = o with { BenchRenderObjects = n };
+                    break;
+                }
+                default:
+                    return Fail(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
+            }
+        }
+
+        if (o.Help) return new ParseResult(o, null);
+        if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.BenchRenderObjects != null) return Fail("--bench-render needs a window; it cannot be used with --headless.");
+        if (o.BenchRenderObjects != null && o.SmokeFrames > 0) return Fail("--bench-render and --smoke are separate runs; give one of them.");
+        return new ParseResult(o, null);
+    }
+
+    private static ParseResult Fail(string message) => new(null, message);
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text == null) return false;
+        int x = text.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0) return false;
+        return TryParseCount(text[..x], MinSide, MaxSide, out width) && TryParseCount(text[(x + 1)..], MinSide, MaxSide, out height);
+    }
+
+    private static bool TryParseCount(string? text, int min, int max, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    /// <summary>The user data folder: $XDG_DATA_HOME/seaside, else ~/.local/share/seaside
+    /// (on Windows %LOCALAPPDATA%\Seaside).</summary>
+    public static string DefaultDataDir(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (OperatingSystem.IsWindows())
+        {
+            var local = environment("LOCALAPPDATA");
+            if (!string.IsNullOrEmpty(local)) return Path.Combine(local, "Seaside");
+        }
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "seaside");
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "seaside");
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Seaside.Desktop.Input;
+
+namespace Seaside.Desktop.Hosting;
+
+/// <summary>
+/// The game with the desktop's services and no window: nothing is drawn or heard, ads run on
+/// game time (a ready rewarded video counts as watched once its countdown has passed, any other
+/// card closes itself). With --smoke it runs that many 1/60 s frames with the scripted drag as
+/// fast as it can; otherwise it keeps real time until the game quits or the process is told to
+/// stop (SIGINT / SIGTERM), and saves on the way out either way.
+/// </summary>
+public static class HeadlessRun
+{
+    public static int Run(DesktopOptions o, string dataDir, TextWriter log)
+    {
+        bool smoke = o.SmokeFrames > 0;
+        var session = GameSession.Create(o, dataDir, o.Width, o.Height, smoke ? 1 : Environment.TickCount, log);
+        session.BootGame();
+
+        using var stop = new CancellationTokenSource();
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+
+        var drag = new SmokeDrag();
+        const float step = 1f / 60f;
+        var clock = Stopwatch.StartNew();
+        double due = 0;
+        for (int frame = 1; ; frame++)
+        {
+            if (smoke && frame > o.SmokeFrames) break;
+            if (stop.IsCancellationRequested || session.App.QuitRequested) break;
+            var input = session.Runtime.Input;
+            if (smoke)
+            {
+                var (p, down) = drag.Next(frame, session.Runtime.Scenes.ActiveSceneIndex > 0, o.Width, o.Height);
+                input.SetPointerPosition(p.X, p.Y);
+                input.SetPointerButton(down);
+            }
+            session.BeginFrame(step, step);
+            session.EndFrame();
+            if (!smoke)
+            {
+                due += step;
+                double wait = due - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+                else if (wait < -1.0) due = clock.Elapsed.TotalSeconds; // a long stall is not caught up
+            }
+        }
+
+        bool saved = session.Quit();
+        if (smoke) log.WriteLine($"smoke (headless): {o.SmokeFrames} frames, {session.Failures} errors, save {(saved ? "written" : "FAILED")}, data in {dataDir}");
+        return session.Failures == 0 && saved ? 0 : 1;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Seaside.Desktop.Rendering;
+
+/// <summary>One loaded size of the game's font: its atlas and a code point → glyph table.</summary>
+public sealed unsafe class FontFace : IGlyphMetrics
+{
+    private readonly Dictionary<int, int> _index = new();
+    private readonly HashSet<int> _reportedMissing = new();
+    private readonly int _fallback;
+
+    public FontFace(Font font)
+    {
+        Font = font;
+        for (int i = 0; i < font.GlyphCount; i++) _index[font.Glyphs[i].Value] = i;
+        _fallback = _index.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    public Font Font { get; }
+    public float BaseSize => Font.BaseSize;
+    public int GlyphCount => Font.GlyphCount;
+    public bool Has(int codepoint) => _index.ContainsKey(codepoint);
+    /// <summary>Code points asked for that the font does not have (each reported once).</summary>
+    public IReadOnlyCollection<int> Missing => _reportedMissing;
+
+    public int GlyphIndex(int codepoint)
+    {
+        if (_index.TryGetValue(codepoint, out int i)) return i;
+        if (codepoint > ' ' && _reportedMissing.Add(codepoint))
+            Console.Error.WriteLine($"font: no glyph for U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'");
+        return _fallback;
+    }
+
+    public float Advance(int codepoint)
+    {
+        int i = GlyphIndex(codepoint);
+        var g = Font.Glyphs[i];
+        return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+    }
+
+    /// <summary>Draws one line starting at a top-left pixel (y down), in a colour, at a pixel size.</summary>
+    public void DrawLine(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color tint)
+    {
+        float scale = size / Font.BaseSize;
+        float x = topLeft.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = TextLayout.NextCodepoint(text, ref i);
+            if (cp != ' ' && cp != '\t' && cp != '\u3000')
+                Raylib.DrawTextCodepoint(Font, cp, new Vector2(x, topLeft.Y), size, tint);
+            x += Advance(cp) * scale + TextLayout.Spacing;
+        }
+    }
+
+    /// <summary>Source rectangle in the atlas and the glyph's offset from the pen, in font pixels.</summary>
+    public void GlyphQuad(int codepoint, out Rectangle source, out Vector2 offset, out float advance)
+    {
+        int i = GlyphIndex(codepoint);
+        var g = Font.Glyphs[i];
+        var r = Font.Recs[i];
+        float pad = Font.GlyphPadding;
+        source = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+        offset = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
+        advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+    }
+}
+
+/// <summary>
+/// The game's text: the committed CJK subset loaded at two sizes (large and small UI text) with
+/// exactly the code points the subset was made for, so every glyph the game shows is in the atlas.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    public const int LargeSize = 72;
+    public const int SmallSize = 34;
+    /// <summary>Text drawn at or below this pixel size uses the small atlas.</summary>
+    public const float SmallUpTo = 38f;
+
+    private FontSet(FontFace large, FontFace small, int requested)
+    {
+        Large = large;
+        Small = small;
+        Requested = requested;
+    }
+
+    public FontFace Large { get; }
+    public FontFace Small { get; }
+    public int Requested { get; }
+    /// <summary>Both atlases hold every code point that was asked for.</summary>
+    public bool Complete => Large.GlyphCount == Requested && Small.GlyphCount == Requested;
+
+    public FontFace For(float pixelSize) => pixelSize <= SmallUpTo ? Small : Large;
+
+    public static string FontPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "seaside-cjk.otf");
+    public static string CharsPath => Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "seaside-cjk-chars.txt");
+
+    /// <summary>The code points the subset was built for (its character list), printable ASCII at least.</summary>
+    public static int[] Codepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        if (File.Exists(CharsPath))
+        {
+            var text = File.ReadAllText(CharsPath);
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = TextLayout.NextCodepoint(text, ref i);
+                if (cp >= 0x20) set.Add(cp);
+            }
+        }
+        var result = new int[set.Count];
+        set.CopyTo(result);
+        return result;
+    }
+
+    /// <summary>Loads both sizes; throws when the font file is missing (the build copies it).</summary>
+    public static FontSet Load()
+    {
+        if (!File.Exists(FontPath)) throw new FileNotFoundException("The game's font is missing next to the program.", FontPath);
+        var cps = Codepoints();
+        var large = Raylib.LoadFontEx(FontPath, LargeSize, cps, cps.Length);
+        var small = Raylib.LoadFontEx(FontPath, SmallSize, cps, cps.Length);
+        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+        return new FontSet(new FontFace(large), new FontFace(small), cps.Length);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadFont(Large.Font);
+        Raylib.UnloadFont(Small.Font);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Seaside.Desktop.Ads;
+using Seaside.Engine;
+
+namespace Seaside.Desktop.Rendering;
+
+/// <summary>
+/// Everything drawn in the window, made once the window exists: the shader, the shared shape
+/// meshes, fonts, sprites and icons, and the three layers (world, UI, ad overlay).
+/// </summary>
+public sealed class Graphics : IDisposable
+{
+    public Graphics(TextWriter log)
+    {
+        Shader = new LitShader();
+        Shapes = new GpuShapes();
+        Fonts = FontSet.Load();
+        if (!Fonts.Complete)
+            log.WriteLine($"font: asked for {Fonts.Requested} glyphs, got {Fonts.Large.GlyphCount} (large) and {Fonts.Small.GlyphCount} (small)");
+        Sprites = new SpriteBank();
+        Models = new ModelRegistry();
+        World = new SceneRenderer(Shader, Shapes, Models, Sprites, Fonts);
+        UI = new UIRenderer(Sprites, Fonts);
+        Overlay = new OverlayRenderer(Fonts, Sprites);
+    }
+
+    public LitShader Shader { get; }
+    public GpuShapes Shapes { get; }
+    public FontSet Fonts { get; }
+    public SpriteBank Sprites { get; }
+    public ModelRegistry Models { get; }
+    public SceneRenderer World { get; }
+    public UIRenderer UI { get; }
+    public OverlayRenderer Overlay { get; }
+
+    /// <summary>Queues an icon for every name given (the item kinds), so they exist before first use.</summary>
+    public void PreloadIcons(IEnumerable<string> kinds)
+    {
+        foreach (var k in kinds) Sprites.Queue(IconCatalog.Prefix + k);
+        Sprites.RenderPending(World, Models);
+    }
+
+    /// <summary>Draws one whole frame: world, UI, overlay; then, when asked, writes it to a PNG.</summary>
+    public void DrawFrame(Runtime runtime, AdNetwork? ads, int width, int height, Vector3 nudge, string? screenshot)
+    {
+        Sprites.RenderPending(World, Models);
+        Raylib.BeginDrawing();
+        World.DrawWorld(runtime, nudge);
+        UI.Draw(runtime, height);
+        if (ads != null) Overlay.Draw(ads, width, height);
+        if (screenshot != null) Capture(screenshot);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes what has been drawn so far, 2D layer included, to a PNG at a full path.</summary>
+    public static bool Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    public void Dispose()
+    {
+        Sprites.Dispose();
+        Fonts.Dispose();
+        Shapes.Dispose();
+        Shader.Dispose();
+    }
+}

@@ -1,0 +1,468 @@
+using System.Numerics;
+using Raylib_cs;
+using Seaside.Engine;
+using EColor = Seaside.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Seaside.Desktop.Rendering;
+
+/// <summary>
+/// Draws a runtime's world through its main camera with the one lit shader: opaque surfaces
+/// first, then translucent ones back to front without depth write, then particles, trails, lines,
+/// sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
+/// looking down +z) and its matrices are used as they are, so +x is on the right of the picture;
+/// that turns the outward faces clockwise on screen, hence the culling of GL's "front" faces.
+/// Per frame it allocates nothing once its buffers have grown.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public static readonly EColor Sky = EColor.FromHex("#BFE8FF");
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly LitShader _shader;
+    private readonly GpuShapes _shapes;
+    private readonly ModelRegistry _models;
+    private readonly SpriteBank _sprites;
+    private readonly FontSet _fonts;
+
+    private DrawItem[] _transparent = new DrawItem[64];
+    private float[] _transparentKeys = new float[64];
+    private int _transparentCount;
+    private int[] _spriteOrder = new int[32];
+    private double[] _spriteKeys = new double[32];
+    private readonly Vector2[] _dashes = new Vector2[256];
+
+    private Vector3 _camPos, _camRight, _camUp, _camForward;
+    private Frustum _frustum;
+
+    public SceneRenderer(LitShader shader, GpuShapes shapes, ModelRegistry models, SpriteBank sprites, FontSet fonts)
+    {
+        _shader = shader; _shapes = shapes; _models = models; _sprites = sprites; _fonts = fonts;
+    }
+
+    /// <summary>Fog starts and ends at these distances from the camera, in world units.</summary>
+    public Vector2 FogRange { get; set; } = new(38f, 95f);
+
+    /// <summary>Triangles submitted in the last frame (the software renderer's cost).</summary>
+    public int LastTriangles { get; private set; }
+    public int LastDraws { get; private set; }
+    /// <summary>Shapes left out in the last frame because they lay outside the picture.</summary>
+    public int LastCulled { get; private set; }
+
+    private struct DrawItem
+    {
+        public Matrix4x4 World;
+        public EColor Color;
+        public Vector4 Spec;
+        public MeshShape Shape;
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Clears to the camera's colour and draws the world; call between BeginDrawing and the UI.</summary>
+    public void DrawWorld(Runtime runtime, Vector3 nudge)
+    {
+        LastTriangles = 0;
+        LastDraws = 0;
+        LastCulled = 0;
+        var registry = RenderRegistry.Of(runtime);
+        var camera = registry.MainCamera;
+        if (camera == null)
+        {
+            Raylib.ClearBackground(LitShader.ToRaylib(Sky));
+            return;
+        }
+        Raylib.ClearBackground(LitShader.ToRaylib(camera.ClearColor.WithAlpha(1f)));
+        var node = camera.Node;
+        _camPos = node.Position + nudge;
+        _camRight = node.Right;
+        _camUp = node.Up;
+        _camForward = node.Forward;
+        var view = Matrix4x4.CreateTranslation(-nudge) * camera.ViewMatrix;
+        var proj = camera.ProjectionMatrix;
+        _frustum = new Frustum(view * proj);
+        Begin3D(view, proj);
+
+        FindLight(registry, out var lightDir, out var lightColor);
+        var fog = camera.ClearColor;
+        _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
+
+        DrawMeshes(registry, view);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawParticles(registry);
+        DrawTrails(registry);
+        DrawLines(registry);
+        DrawSprites(registry);
+        DrawTexts(registry);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void FindLight(RenderRegistry registry, out Vector3 direction, out Vector3 color)
+    {
+        foreach (var l in registry.Lights)
+        {
+            if (l.Kind != LightKind.Directional || !l.IsActiveAndEnabled) continue;
+            direction = MathEx.SafeNormalize(l.Direction);
+            float k = Math.Clamp(l.Intensity, 0f, 2f) * 0.4f;
+            color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * k;
+            if (direction == Vector3.Zero) direction = new Vector3(0.4f, -0.8f, 0.45f);
+            return;
+        }
+        // The key light of the look: warm, from the upper left, falling toward the north.
+        direction = Vector3.Normalize(new Vector3(0.45f, -0.8f, 0.4f));
+        color = new Vector3(0.52f, 0.5f, 0.46f);
+    }
+
+    // ---- meshes -------------------------------------------------------------------------------
+
+    private void DrawMeshes(RenderRegistry registry, Matrix4x4 view)
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        Rlgl.EnableDepthMask();
+        _transparentCount = 0;
+        foreach (var r in registry.Meshes)
+        {
+            if (!r.IsShown) continue;
+            var mat = r.Material;
+            var color = mat.Color;
+            var specColor = mat.GetColor(Engine.Material.SpecColorProperty, EColor.Clear);
+            var spec = new Vector4(specColor.R, specColor.G, specColor.B, specColor.A);
+            bool transparent = mat.Transparent || color.A < 0.995f;
+            bool outline = r.Outline || mat.Outline;
+            var world = r.DrawMatrix;
+            if (r.MeshId == null)
+            {
+                Submit(r.Shape, world, color, spec, transparent, outline, mat.OutlineColor, view);
+                continue;
+            }
+            var parts = _models.Resolve(r.MeshId);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                ref readonly var part = ref parts[i];
+                var c = part.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
+                Submit(part.Shape, part.Local * world, c, spec, transparent, outline, mat.OutlineColor, view);
+            }
+        }
+
+        if (_transparentCount == 0) return;
+        // Back to front, without writing depth, so water and glass show what lies beneath.
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            DrawShape(item.Shape, item.World, item.Color, item.Spec, flat: false);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
+    {
+        if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
+        {
+            LastCulled++;
+            return;
+        }
+        if (transparent)
+        {
+            if (_transparentCount == _transparent.Length)
+            {
+                Array.Resize(ref _transparent, _transparentCount * 2);
+                Array.Resize(ref _transparentKeys, _transparentCount * 2);
+            }
+            float depth = Vector3.Transform(world.Translation, view).Z;
+            _transparentKeys[_transparentCount] = -depth;
+            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Spec = spec, Shape = shape };
+            return;
+        }
+        if (outline)
+        {
+            // An inverted hull: the far side of a slightly larger copy, unlit, behind the shape.
+            Rlgl.SetCullFace(CullBack);
+            DrawShape(shape, Matrix4x4.CreateScale(1.08f) * world, outlineColor.WithAlpha(1f), Vector4.Zero, flat: true);
+            Rlgl.SetCullFace(CullFront);
+        }
+        DrawShape(shape, world, color, spec, flat: false);
+    }
+
+    private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool flat)
+    {
+        _shader.SetFlat(flat);
+        _shader.SetSpec(spec);
+        _shader.SetColor(color);
+        Raylib.DrawMesh(_shapes[shape], _shader.Material, Matrix4x4.Transpose(world));
+        LastTriangles += _shapes.Triangles(shape);
+        LastDraws++;
+    }
+
+    /// <summary>Draws composed parts with the lit shader under the current 3D matrices (icons).</summary>
+    public void DrawParts(ReadOnlySpan<ModelPart> parts, Matrix4x4 world, EColor tint)
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var c = parts[i].Color ?? tint;
+            DrawShape(parts[i].Shape, parts[i].Local * world, c, new Vector4(1f, 1f, 1f, 0.35f), flat: false);
+        }
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    public void SetIconScene(Vector3 viewPos)
+    {
+        _shader.SetScene(Vector3.Normalize(new Vector3(0.5f, -0.7f, 0.6f)), new Vector3(0.55f, 0.53f, 0.5f), new Vector3(0.6f, 0.62f, 0.68f),
+            viewPos, new Vector3(1f, 1f, 1f), new Vector2(1000f, 2000f));
+    }
+
+    public static void BeginCustom3D(Matrix4x4 view, Matrix4x4 proj) => Begin3D(view, proj);
+
+    // ---- camera-facing quads ------------------------------------------------------------------
+
+    private static void Quad(uint texture, Vector3 center, Vector3 right, Vector3 up, float u0, float v0, float u1, float v1, RColor c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var tl = center - right + up;
+        var bl = center - right - up;
+        var br = center + right - up;
+        var tr = center + right + up;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+    }
+
+    private static void Ribbon(Vector3 a, Vector3 b, float wa, float wb, RColor ca, RColor cb, Vector3 viewPos)
+    {
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-10f) return;
+        var side = Vector3.Cross(dir, viewPos - (a + b) * 0.5f);
+        if (side.LengthSquared() < 1e-10f) return;
+        side = Vector3.Normalize(side);
+        var a0 = a - side * (wa * 0.5f); var a1 = a + side * (wa * 0.5f);
+        var b0 = b - side * (wb * 0.5f); var b1 = b + side * (wb * 0.5f);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a0.X, a0.Y, a0.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b0.X, b0.Y, b0.Z);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.Vertex3f(b1.X, b1.Y, b1.Z);
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.Vertex3f(a1.X, a1.Y, a1.Z);
+        Rlgl.End();
+    }
+
+    private void DrawParticles(RenderRegistry registry)
+    {
+        if (!_sprites.TryGet("soft", out var soft)) return;
+        foreach (var e in registry.Particles)
+        {
+            if (e.ParticleCount == 0 || !e.IsActiveAndEnabled) continue;
+            var toWorld = e.Space == ParticleSpace.World ? Matrix4x4.Identity : e.SpaceToWorld;
+            var ps = e.Particles;
+            for (int i = 0; i < ps.Length; i++)
+            {
+                ref readonly var p = ref ps[i];
+                var pos = e.Space == ParticleSpace.World ? p.Position : Vector3.Transform(p.Position, toWorld);
+                float h = p.Size * 0.5f;
+                Quad(soft.Id, pos, _camRight * h, _camUp * h, 0, 0, 1, 1, LitShader.ToRaylib(p.Color));
+            }
+        }
+    }
+
+    private void DrawTrails(RenderRegistry registry)
+    {
+        foreach (var t in registry.Trails)
+        {
+            if (!t.IsActiveAndEnabled || t.PointCount == 0) continue;
+            int n = t.PointCount;
+            for (int i = 0; i < n; i++)
+            {
+                var a = t.GetPoint(i);
+                var b = i + 1 < n ? t.GetPoint(i + 1) : t.Head;
+                float fa = Fade(t, i), fb = i + 1 < n ? Fade(t, i + 1) : 1f;
+                Ribbon(a, b, t.Width * fa, t.Width * fb, LitShader.ToRaylib(t.Color.WithAlpha(t.Color.A * fa)),
+                    LitShader.ToRaylib(t.Color.WithAlpha(t.Color.A * fb)), _camPos);
+            }
+        }
+    }
+
+    private static float Fade(TrailRenderer t, int index) =>
+        t.FadeOut && t.Time > 0f ? Math.Clamp(1f - t.GetPointAge(index) / t.Time, 0f, 1f) : 1f;
+
+    private void DrawLines(RenderRegistry registry)
+    {
+        foreach (var l in registry.Lines)
+        {
+            if (!l.IsShown || l.PositionCount < 2) continue;
+            float total = 0f;
+            for (int i = 1; i < l.PositionCount; i++) total += Vector3.Distance(l.GetWorldPosition(i - 1), l.GetWorldPosition(i));
+            if (total <= 0f) continue;
+            float run = 0f;
+            const float dash = 0.45f, gap = 0.3f;
+            for (int i = 1; i < l.PositionCount; i++)
+            {
+                var a = l.GetWorldPosition(i - 1);
+                var b = l.GetWorldPosition(i);
+                float len = Vector3.Distance(a, b);
+                if (len <= 0f) continue;
+                if (!l.Dashed)
+                {
+                    DrawLineSegment(l, a, b, run / total, (run + len) / total);
+                }
+                else
+                {
+                    // Dashes continue across corners: the pattern runs along the whole length.
+                    int n = FillGeometry.Dashes(run, len, dash, gap, _dashes);
+                    for (int k = 0; k < n; k++)
+                    {
+                        float s0 = _dashes[k].X - run, s1 = _dashes[k].Y - run;
+                        DrawLineSegment(l, Vector3.Lerp(a, b, s0 / len), Vector3.Lerp(a, b, s1 / len), _dashes[k].X / total, _dashes[k].Y / total);
+                    }
+                }
+                run += len;
+            }
+        }
+    }
+
+    private void DrawLineSegment(LineRenderer l, Vector3 a, Vector3 b, float ta, float tb)
+    {
+        Ribbon(a, b, MathEx.LerpUnclamped(l.StartWidth, l.EndWidth, ta), MathEx.LerpUnclamped(l.StartWidth, l.EndWidth, tb),
+            LitShader.ToRaylib(EColor.Lerp(l.StartColor, l.EndColor, ta)), LitShader.ToRaylib(EColor.Lerp(l.StartColor, l.EndColor, tb)), _camPos);
+    }
+
+    private void DrawSprites(RenderRegistry registry)
+    {
+        var list = registry.Sprites;
+        int n = list.Count;
+        if (n == 0) return;
+        if (_spriteOrder.Length < n) { _spriteOrder = new int[n * 2]; _spriteKeys = new double[n * 2]; }
+        for (int i = 0; i < n; i++)
+        {
+            var s = list[i];
+            float dist = Vector3.Dot(s.Node.Position - _camPos, _camForward);
+            _spriteOrder[i] = i;
+            _spriteKeys[i] = s.SortOrder * 1e6 - dist;
+        }
+        Array.Sort(_spriteKeys, _spriteOrder, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            var s = list[_spriteOrder[k]];
+            if (!s.IsActiveAndEnabled || s.Sprite == null) continue;
+            if (!_sprites.TryGet(s.Sprite, out var tex))
+            {
+                if (IconCatalog.IsIcon(s.Sprite)) continue; // rendered before the next frame
+                tex = _sprites.White;
+            }
+            bool flipped = _sprites.IsFlipped(s.Sprite);
+            var node = s.Node;
+            var scale = node.LossyScale;
+            float hw = s.Size.X * MathF.Abs(scale.X) * 0.5f, hh = s.Size.Y * MathF.Abs(scale.Y) * 0.5f;
+            var right = s.Billboard ? _camRight : node.Right;
+            var up = s.Billboard ? _camUp : node.Up;
+            Quad(tex.Id, node.Position, right * hw, up * hh, 0, flipped ? 1 : 0, 1, flipped ? 0 : 1, LitShader.ToRaylib(s.Color));
+        }
+    }
+
+    private void DrawTexts(RenderRegistry registry)
+    {
+        var face = _fonts.Large;
+        var tex = face.Font.Texture;
+        float tw = tex.Width, th = tex.Height;
+        foreach (var t in registry.Texts)
+        {
+            if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
+            var node = t.Node;
+            float height = t.Size * MathF.Abs(node.LossyScale.Y);
+            if (height <= 0f) continue;
+            float k = height / face.BaseSize;
+            var right = t.Billboard ? _camRight : node.Right;
+            var up = t.Billboard ? _camUp : node.Up;
+            var origin = node.Position;
+            var text = t.Text.AsSpan();
+            int lines = 1;
+            for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
+            float lineH = face.BaseSize * 1.15f;
+            float blockH = lines * lineH;
+            float top = t.Alignment switch
+            {
+                TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => 0f,
+                TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => blockH,
+                _ => blockH * 0.5f,
+            };
+            bool golden = t.Font == UIText.GoldenFont;
+            var color = t.Color;
+            if (golden && color.R > 0.95f && color.G > 0.95f && color.B > 0.95f) color = new EColor(1f, 0.84f, 0.3f, color.A);
+            if (t.Outline || golden)
+            {
+                var dark = LitShader.ToRaylib(golden ? new EColor(0.55f, 0.3f, 0.04f, color.A) : new EColor(0.18f, 0.19f, 0.26f, color.A));
+                float o = face.BaseSize * 0.06f;
+                DrawText3D(face, text, origin + (right * -o + up * 0f) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
+                DrawText3D(face, text, origin + (right * o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
+                DrawText3D(face, text, origin + (up * o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
+                DrawText3D(face, text, origin + (up * -o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
+            }
+            DrawText3D(face, text, origin, right, up, k, top, lineH, t.Alignment, LitShader.ToRaylib(color), tw, th);
+        }
+    }
+
+    private static void DrawText3D(FontFace face, ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, float k,
+        float top, float lineH, TextAlign align, RColor color, float tw, float th)
+    {
+        uint texId = face.Font.Texture.Id;
+        float y = top;
+        int start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            var line = text[start..i];
+            float w = TextLayout.Measure(line, face, face.BaseSize);
+            float x = align switch
+            {
+                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => 0f,
+                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => -w,
+                _ => -w * 0.5f,
+            };
+            for (int j = 0; j < line.Length; j++)
+            {
+                int cp = TextLayout.NextCodepoint(line, ref j);
+                face.GlyphQuad(cp, out var src, out var off, out float adv);
+                if (cp != ' ' && cp != '\u3000')
+                {
+                    float cx = x + off.X + src.Width * 0.5f;
+                    float cy = y - off.Y - src.Height * 0.5f;
+                    var center = origin + right * (cx * k) + up * (cy * k);
+                    Quad(texId, center, right * (src.Width * 0.5f * k), up * (src.Height * 0.5f * k),
+                        src.X / tw, src.Y / th, (src.X + src.Width) / tw, (src.Y + src.Height) / th, color);
+                }
+                x += adv;
+            }
+            y -= lineH;
+            start = i + 1;
+        }
+    }
+
+    public void Dispose() { }
+}

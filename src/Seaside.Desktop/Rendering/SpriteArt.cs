@@ -1,0 +1,224 @@
+using System.Numerics;
+
+namespace Seaside.Desktop.Rendering;
+
+/// <summary>
+/// The built-in sprites, drawn procedurally into RGBA pixels with soft (anti-aliased) edges from
+/// signed distances. White sprites are tinted by whoever draws them; the cash bill and the gem
+/// carry their own colours. Pure code, so the pictures are the same on every machine.
+/// </summary>
+public static class SpriteArt
+{
+    public static readonly string[] Ids =
+    {
+        "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
+        "star", "check", "close", "soft", "gear",
+    };
+
+    /// <summary>Other names the game's screens use for the same pictures.</summary>
+    public static string? AliasOf(string id) => id switch
+    {
+        "icon_cash" => "cash",
+        "icon_gem" => "gem",
+        "icon_film" => "film",
+        "icon_settings" => "gear",
+        "icon_close" => "close",
+        "icon_arrow" => "arrow",
+        _ => null,
+    };
+
+    public static bool IsBuiltIn(string id) => Array.IndexOf(Ids, id) >= 0;
+
+    /// <summary>Pixels of sprite <paramref name="id"/> at <paramref name="size"/>², rows top to bottom, RGBA.</summary>
+    public static byte[] Rasterize(string id, int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Sprite space: -1..1, y up, so shapes read like on paper.
+                var p = new Vector2((x + 0.5f) / size * 2f - 1f, 1f - (y + 0.5f) / size * 2f);
+                float aa = 2f / size * 1.2f;
+                var c = Shade(id, p, aa);
+                int o = (y * size + x) * 4;
+                px[o] = ToByte(c.X); px[o + 1] = ToByte(c.Y); px[o + 2] = ToByte(c.Z); px[o + 3] = ToByte(c.W);
+            }
+        return px;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static float Cover(float d, float aa) => Math.Clamp(0.5f - d / aa, 0f, 1f);
+
+    private static Vector4 White(float a) => new(1f, 1f, 1f, a);
+
+    /// <summary>Paints <paramref name="top"/> over <paramref name="under"/> (straight alpha).</summary>
+    private static Vector4 Over(Vector4 under, Vector3 color, float a)
+    {
+        float outA = a + under.W * (1f - a);
+        if (outA <= 0f) return Vector4.Zero;
+        var rgb = (color * a + new Vector3(under.X, under.Y, under.Z) * under.W * (1f - a)) / outA;
+        return new Vector4(rgb, outA);
+    }
+
+    private static Vector3 Hex(uint rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f);
+
+    private static Vector4 Shade(string id, Vector2 p, float aa)
+    {
+        switch (id)
+        {
+            case "circle": return White(Cover(Circle(p, 0.96f), aa));
+            case "soft":
+            {
+                float r = p.Length();
+                return White(Math.Clamp(1f - r, 0f, 1f) * Math.Clamp(1f - r, 0f, 1f));
+            }
+            case "ring": return White(Cover(MathF.Abs(Circle(p, 0.82f)) - 0.13f, aa));
+            case "rounded": return White(Cover(RoundedBox(p, new Vector2(0.96f), 0.35f), aa));
+            case "arrow":
+            {
+                float head = Triangle(p, new Vector2(0, 0.95f), new Vector2(-0.75f, 0.15f), new Vector2(0.75f, 0.15f));
+                float shaft = Box(p - new Vector2(0, -0.35f), new Vector2(0.3f, 0.55f));
+                return White(Cover(MathF.Min(head, shaft), aa));
+            }
+            case "cash":
+            {
+                var c = Vector4.Zero;
+                float bill = RoundedBox(p, new Vector2(0.95f, 0.6f), 0.12f);
+                c = Over(c, Hex(0x2E7D32), Cover(bill, aa));
+                c = Over(c, Hex(0x5DBB63), Cover(RoundedBox(p, new Vector2(0.85f, 0.5f), 0.08f), aa));
+                c = Over(c, Hex(0x2E7D32), Cover(MathF.Abs(Circle(p, 0.28f)) - 0.06f, aa));
+                c = Over(c, Hex(0x8ED88F), Cover(Circle(p - new Vector2(-0.62f, 0.3f), 0.09f), aa));
+                c = Over(c, Hex(0x8ED88F), Cover(Circle(p - new Vector2(0.62f, -0.3f), 0.09f), aa));
+                return c;
+            }
+            case "gem":
+            {
+                var c = Vector4.Zero;
+                float outline = MathF.Min(
+                    Quad(p, new Vector2(-0.9f, 0.2f), new Vector2(-0.45f, 0.7f), new Vector2(0.45f, 0.7f), new Vector2(0.9f, 0.2f)),
+                    Triangle(p, new Vector2(-0.9f, 0.2f), new Vector2(0.9f, 0.2f), new Vector2(0, -0.9f)));
+                c = Over(c, Hex(0x7B3FC4), Cover(outline - 0.02f, aa));
+                c = Over(c, Hex(0xB36BFF), Cover(outline + 0.06f, aa));
+                c = Over(c, Hex(0xD9B3FF), Cover(Triangle(p, new Vector2(-0.35f, 0.62f), new Vector2(0.35f, 0.62f), new Vector2(0, 0.22f)) + 0.0f, aa));
+                c = Over(c, Hex(0x9150E0), Cover(Triangle(p, new Vector2(0.1f, 0.12f), new Vector2(0.78f, 0.12f), new Vector2(0, -0.75f)), aa));
+                return c;
+            }
+            case "joy_pad":
+            {
+                float disc = Circle(p, 0.97f);
+                float rim = MathF.Abs(Circle(p, 0.9f)) - 0.06f;
+                float fill = Cover(disc, aa) * 0.35f;
+                return White(MathF.Max(fill, Cover(rim, aa)));
+            }
+            case "joy_knob":
+            {
+                float a = Cover(Circle(p, 0.95f), aa);
+                float shade = 0.88f + 0.12f * Math.Clamp(p.Y * 0.5f + 0.5f, 0f, 1f);
+                return new Vector4(shade, shade, shade, a);
+            }
+            case "joy_glow":
+            {
+                // An arc on the top of the rim: the pad turns it toward the steering direction.
+                float ring = MathF.Abs(Circle(p, 0.9f)) - 0.07f;
+                float ang = MathF.Atan2(p.X, p.Y);
+                float span = Math.Clamp(1f - MathF.Abs(ang) / 0.75f, 0f, 1f);
+                return White(Cover(ring, aa) * span);
+            }
+            case "film":
+            {
+                float body = RoundedBox(p, new Vector2(0.95f, 0.72f), 0.14f);
+                float a = Cover(body, aa);
+                // Sprocket holes along the top and bottom edges and a play triangle in the middle.
+                float holes = 10f;
+                for (int i = -2; i <= 2; i++)
+                {
+                    holes = MathF.Min(holes, Box(p - new Vector2(i * 0.36f, 0.58f), new Vector2(0.08f, 0.07f)));
+                    holes = MathF.Min(holes, Box(p - new Vector2(i * 0.36f, -0.58f), new Vector2(0.08f, 0.07f)));
+                }
+                float play = Triangle(p, new Vector2(-0.22f, 0.3f), new Vector2(-0.22f, -0.3f), new Vector2(0.32f, 0f));
+                a *= 1f - Cover(MathF.Min(holes, play), aa);
+                return White(a);
+            }
+            case "star":
+            {
+                float best = 10f;
+                for (int k = 0; k < 5; k++)
+                {
+                    float a0 = MathF.PI / 2 + k * MathF.Tau / 5;
+                    var tip = new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 0.95f;
+                    var l = new Vector2(MathF.Cos(a0 + MathF.PI / 5), MathF.Sin(a0 + MathF.PI / 5)) * 0.38f;
+                    var r = new Vector2(MathF.Cos(a0 - MathF.PI / 5), MathF.Sin(a0 - MathF.PI / 5)) * 0.38f;
+                    best = MathF.Min(best, Triangle(p, tip, l, r));
+                }
+                best = MathF.Min(best, Circle(p, 0.38f));
+                return White(Cover(best, aa));
+            }
+            case "check":
+            {
+                float d = MathF.Min(Segment(p, new Vector2(-0.6f, 0f), new Vector2(-0.15f, -0.45f)),
+                    Segment(p, new Vector2(-0.15f, -0.45f), new Vector2(0.65f, 0.5f))) - 0.14f;
+                return White(Cover(d, aa));
+            }
+            case "close":
+            {
+                float d = MathF.Min(Segment(p, new Vector2(-0.55f, -0.55f), new Vector2(0.55f, 0.55f)),
+                    Segment(p, new Vector2(-0.55f, 0.55f), new Vector2(0.55f, -0.55f))) - 0.13f;
+                return White(Cover(d, aa));
+            }
+            case "gear":
+            {
+                // Eight square teeth round a ring with a hole.
+                float r = p.Length();
+                float a = MathF.Atan2(p.Y, p.X);
+                float tooth = MathF.Cos(a * 8f) > 0.2f ? 0.95f : 0.74f;
+                float outer = r - tooth;
+                float hole = 0.3f - r;
+                return White(Cover(MathF.Max(outer, hole), aa));
+            }
+            default: return White(1f);
+        }
+    }
+
+    // ---- signed distances (negative inside) ---------------------------------------------------
+
+    private static float Circle(Vector2 p, float r) => p.Length() - r;
+
+    private static float Box(Vector2 p, Vector2 half)
+    {
+        var d = Vector2.Abs(p) - half;
+        return Vector2.Max(d, Vector2.Zero).Length() + MathF.Min(MathF.Max(d.X, d.Y), 0f);
+    }
+
+    private static float RoundedBox(Vector2 p, Vector2 half, float r) => Box(p, half - new Vector2(r)) - r;
+
+    private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var pa = p - a; var ba = b - a;
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        return (pa - ba * h).Length();
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>Distance to a convex polygon given in either winding.</summary>
+    private static float Polygon(Vector2 p, ReadOnlySpan<Vector2> v)
+    {
+        float d = float.MaxValue;
+        bool inside = true;
+        float sign = 0f;
+        for (int i = 0; i < v.Length; i++)
+        {
+            var a = v[i]; var b = v[(i + 1) % v.Length];
+            d = MathF.Min(d, Segment(p, a, b));
+            float s = Cross(b - a, p - a);
+            if (sign == 0f) sign = MathF.Sign(s);
+            else if (MathF.Sign(s) != sign && s != 0f) inside = false;
+        }
+        return inside ? -d : d;
+    }
+
+    private static float Triangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => Polygon(p, stackalloc[] { a, b, c });
+
+    private static float Quad(Vector2 p, Vector2 a, Vector2 b, Vector2 c, Vector2 d) => Polygon(p, stackalloc[] { a, b, c, d });
+}

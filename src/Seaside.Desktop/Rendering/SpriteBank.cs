@@ -1,0 +1,139 @@
+using System.Numerics;
+using Raylib_cs;
+using Seaside.Engine;
+
+namespace Seaside.Desktop.Rendering;
+
+/// <summary>
+/// Every picture a sprite id can name: the built-in drawn sprites, and item icons rendered once
+/// into textures from their models (see <see cref="IconCatalog"/>). An icon asked for during a
+/// frame that has not been rendered yet is queued and made before the next frame, because a
+/// texture cannot be rendered in the middle of the window's drawing.
+/// </summary>
+public sealed unsafe class SpriteBank : IDisposable
+{
+    public const int SpriteSize = 128;
+    public const int IconSize = 128;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+
+    public SpriteBank(Runtime? sizesFor = null)
+    {
+        foreach (var id in SpriteArt.Ids)
+        {
+            int size = id is "joy_pad" or "joy_glow" or "ring" ? SpriteSize * 2 : SpriteSize;
+            _textures[id] = Upload(SpriteArt.Rasterize(id, size), size);
+        }
+        var white = new byte[] { 255, 255, 255, 255 };
+        White = Upload(white, 1);
+        if (sizesFor != null) RegisterSizes(sizesFor);
+    }
+
+    /// <summary>A 1 × 1 white texture for flat quads.</summary>
+    public Texture2D White { get; }
+
+    public int IconCount => _icons.Count;
+
+    /// <summary>Tells the runtime's sprite sizes what the built-in sprites measure (canvas units).</summary>
+    public void RegisterSizes(Runtime runtime)
+    {
+        var sizes = SpriteSizes.Of(runtime);
+        foreach (var id in SpriteArt.Ids) sizes.Register(id, new Vector2(100f, 100f));
+    }
+
+    private static Texture2D Upload(byte[] rgba, int size)
+    {
+        fixed (byte* p = rgba)
+        {
+            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    /// <summary>The texture of <paramref name="id"/>. An icon not rendered yet is queued and reported missing for now.</summary>
+    public bool TryGet(string id, out Texture2D texture)
+    {
+        if (_textures.TryGetValue(id, out texture)) return true;
+        if (_icons.TryGetValue(id, out var rt)) { texture = rt.Texture; return true; }
+        if (SpriteArt.AliasOf(id) is { } alias && _textures.TryGetValue(alias, out texture))
+        {
+            _textures[id] = texture;
+            return true;
+        }
+        if (IconCatalog.IsIcon(id))
+        {
+            var drawn = IconCatalog.DrawnSprite(IconCatalog.KindOf(id));
+            if (drawn != null && _textures.TryGetValue(drawn, out texture))
+            {
+                // Remembered under the icon's own id, so the next lookup is a single probe.
+                _textures[id] = texture;
+                return true;
+            }
+            _pending.Add(id);
+        }
+        else if (_unknown.Add(id))
+        {
+            Console.Error.WriteLine($"sprites: no picture for '{id}', drawing a flat panel");
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Rendered icons lie upside down in their texture (GL's rows start at the bottom);
+    /// whoever draws one flips it back.</summary>
+    public bool IsFlipped(string id) => _icons.ContainsKey(id);
+
+    public bool HasPending => _pending.Count > 0;
+
+    public void Queue(string id)
+    {
+        if (IconCatalog.IsIcon(id) && !_icons.ContainsKey(id)) _pending.Add(id);
+    }
+
+    /// <summary>Renders the queued icons; call outside BeginDrawing/EndDrawing.</summary>
+    public void RenderPending(SceneRenderer renderer, ModelRegistry models)
+    {
+        if (_pending.Count == 0) return;
+        foreach (var id in _pending)
+        {
+            var kind = IconCatalog.KindOf(id);
+            if (IconCatalog.DrawnSprite(kind) != null || _icons.ContainsKey(id)) continue;
+            _icons[id] = RenderIcon(renderer, IconCatalog.PartsFor(kind, models));
+        }
+        _pending.Clear();
+    }
+
+    private static RenderTexture2D RenderIcon(SceneRenderer renderer, ModelPart[] parts)
+    {
+        var rt = Raylib.LoadRenderTexture(IconSize, IconSize);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Three-quarter view from the front right and a little above, like a shop's price tag.
+        var eye = new Vector3(1.6f, 1.0f, 1.9f);
+        var rot = MathEx.LookRotation(-Vector3.Normalize(eye), Vector3.UnitY);
+        var view = Matrix4x4.CreateTranslation(-eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(rot));
+        float n = 0.1f, f = 20f, y = 1f / MathF.Tan(16f * MathF.PI / 180f);
+        var proj = new Matrix4x4(y, 0, 0, 0, 0, y, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2f * f * n / (f - n), 0);
+        SceneRenderer.BeginCustom3D(view, proj);
+        renderer.SetIconScene(eye);
+        // A slight turn shows the side of the body as well as its face.
+        var world = Matrix4x4.CreateRotationY(-0.9f);
+        renderer.DrawParts(parts, world, Engine.Color.White);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        foreach (var r in _icons.Values) Raylib.UnloadRenderTexture(r);
+        Raylib.UnloadTexture(White);
+    }
+}

@@ -1,0 +1,289 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Seaside.Desktop.Tests;
+
+/// <summary>
+/// Every character the game can show must be in the shipped font, or it draws as a box. The
+/// characters are read from the string and character literals of the sources; the font's
+/// character map is read straight from the .otf, without a window or a font library.
+/// </summary>
+public class FontCoverageTests
+{
+    private static string FontPath => Path.Combine(RepoFiles.Root, "assets", "fonts", "seaside-cjk.otf");
+
+    [Fact]
+    public void Every_character_in_the_sources_string_literals_is_in_the_shipped_font()
+    {
+        var cmap = OpenTypeCmap.Read(File.ReadAllBytes(FontPath));
+        var missing = new SortedDictionary<int, string>();
+        foreach (var file in SourceFiles())
+        {
+            foreach (int cp in Codepoints(CSharpLiterals.Text(File.ReadAllText(file))))
+                if (cp > 0x7E && !char.IsControl((char)Math.Min(cp, 0xFFFF)) && !cmap.Contains(cp) && cp != 0x3000)
+                    missing.TryAdd(cp, Path.GetRelativePath(RepoFiles.Root, file));
+        }
+        Assert.True(missing.Count == 0,
+            "Missing from the font (run /usr/bin/python3 tools/make_font.py): " +
+            string.Join(", ", missing.Select(m => $"'{char.ConvertFromUtf32(m.Key)}' U+{m.Key:X4} in {m.Value}")));
+    }
+
+    [Fact]
+    public void The_font_maps_printable_ascii_and_the_games_title()
+    {
+        var cmap = OpenTypeCmap.Read(File.ReadAllBytes(FontPath));
+        for (int c = 0x20; c <= 0x7E; c++) Assert.True(cmap.Contains(c), $"U+{c:X4}");
+        foreach (int cp in Codepoints("海边水族馆，。！")) Assert.True(cmap.Contains(cp), char.ConvertFromUtf32(cp));
+        // A subset, not the whole face: a rare character the game never uses is left out.
+        Assert.False(cmap.Contains(0x9F98)); // 龘
+        Assert.InRange(cmap.Count, 200, 3000);
+    }
+
+    [Fact]
+    public void The_licence_ships_beside_the_font()
+    {
+        var text = File.ReadAllText(Path.Combine(RepoFiles.Root, "assets", "fonts", "OFL.txt"));
+        Assert.Contains("SIL OPEN FONT LICENSE Version 1.1", text);
+        Assert.Contains("Noto Sans CJK", text);
+    }
+
+    public static TheoryData<string, string> LiteralCases => new()
+    {
+        { "var a = \"海边\"; // 注释", "海边" },
+        { "/* 块注释 */ var a = \"水\";", "水" },
+        { "var a = @\"馆\"\"x\"; var b = '族';", "馆\"x族" },
+        { "var a = \"\\u6D77\\t\";", "海\t" },
+        { "var a = $\"{n}个{(ok ? \"鱼\" : \"虾\")}\";", "个鱼虾" },
+        { "var a = $\"{{不是}}\";", "{不是}" },
+        { "var a = \"\"\"\n  原始\"引号\n  \"\"\";", "\n  原始\"引号\n  " },
+        { "var a = 1; // \"不是字符串\"\nvar b = \"是\";", "是" },
+        { "char c = '\\''; var s = \"好\";", "'好" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LiteralCases))]
+    public void Literal_text_is_what_the_strings_hold_and_nothing_from_comments_or_code(string source, string expected) =>
+        Assert.Equal(expected, CSharpLiterals.Text(source));
+
+    private static IEnumerable<string> SourceFiles()
+    {
+        var src = Path.Combine(RepoFiles.Root, "src");
+        foreach (var f in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(src, f).Replace('\\', '/');
+            if (rel.Contains("/bin/") || rel.Contains("/obj/")) continue;
+            yield return f;
+        }
+    }
+
+    private static IEnumerable<int> Codepoints(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length) { yield return char.ConvertToUtf32(s[i], s[i + 1]); i++; }
+            else yield return s[i];
+        }
+    }
+}
+
+/// <summary>The code points an OpenType font maps, from its 'cmap' table (formats 4 and 12).</summary>
+internal sealed class OpenTypeCmap
+{
+    private readonly HashSet<int> _mapped = new();
+
+    public bool Contains(int codepoint) => _mapped.Contains(codepoint);
+    public int Count => _mapped.Count;
+
+    public static OpenTypeCmap Read(byte[] font)
+    {
+        var span = font.AsSpan();
+        int tables = U16(span, 4);
+        int cmap = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            if (Encoding.ASCII.GetString(span.Slice(rec, 4)) == "cmap") cmap = (int)U32(span, rec + 8);
+        }
+        if (cmap < 0) throw new InvalidDataException("The font has no cmap table.");
+        var result = new OpenTypeCmap();
+        int subtables = U16(span, cmap + 2);
+        bool any = false;
+        for (int i = 0; i < subtables; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(span, rec), encoding = U16(span, rec + 2);
+            int at = cmap + (int)U32(span, rec + 4);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode) continue;
+            int format = U16(span, at);
+            if (format == 4) { ReadFormat4(span, at, result._mapped); any = true; }
+            else if (format == 12) { ReadFormat12(span, at, result._mapped); any = true; }
+        }
+        if (!any) throw new InvalidDataException("The font has no Unicode cmap of format 4 or 12.");
+        return result;
+    }
+
+    private static void ReadFormat4(ReadOnlySpan<byte> s, int at, HashSet<int> into)
+    {
+        int segX2 = U16(s, at + 6);
+        int ends = at + 14, starts = ends + segX2 + 2, deltas = starts + segX2, offsets = deltas + segX2;
+        for (int seg = 0; seg < segX2 / 2; seg++)
+        {
+            int end = U16(s, ends + seg * 2), start = U16(s, starts + seg * 2);
+            short delta = (short)U16(s, deltas + seg * 2);
+            int rangeOffsetAt = offsets + seg * 2;
+            int rangeOffset = U16(s, rangeOffsetAt);
+            for (int c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0) glyph = (c + delta) & 0xFFFF;
+                else
+                {
+                    int g = U16(s, rangeOffsetAt + rangeOffset + (c - start) * 2);
+                    glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
+                }
+                if (glyph != 0) into.Add(c);
+            }
+        }
+    }
+
+    private static void ReadFormat12(ReadOnlySpan<byte> s, int at, HashSet<int> into)
+    {
+        long groups = U32(s, at + 12);
+        for (long g = 0; g < groups; g++)
+        {
+            int rec = at + 16 + (int)g * 12;
+            long start = U32(s, rec), end = U32(s, rec + 4), glyph = U32(s, rec + 8);
+            for (long c = start; c <= end; c++)
+                if (glyph + (c - start) != 0) into.Add((int)c);
+        }
+    }
+
+    private static int U16(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt16BigEndian(s.Slice(at, 2));
+    private static long U32(ReadOnlySpan<byte> s, int at) => BinaryPrimitives.ReadUInt32BigEndian(s.Slice(at, 4));
+}
+
+/// <summary>
+/// The text inside a C# file's string and character literals, escapes decoded: regular,
+/// verbatim, interpolated (text parts, with the literals inside their holes) and raw strings;
+/// comments and code are skipped. The same reading the font script does.
+/// </summary>
+internal static class CSharpLiterals
+{
+    public static string Text(string source)
+    {
+        var sb = new StringBuilder();
+        new Scanner(source, sb).Code(0, stopAtBrace: false);
+        return sb.ToString();
+    }
+
+    private sealed class Scanner
+    {
+        private readonly string _s;
+        private readonly StringBuilder _out;
+        public Scanner(string s, StringBuilder output) { _s = s; _out = output; }
+
+        public int Code(int i, bool stopAtBrace)
+        {
+            int depth = 0;
+            while (i < _s.Length)
+            {
+                char c = _s[i];
+                if (c == '/' && At(i + 1) == '/') { int k = _s.IndexOf('\n', i); i = k < 0 ? _s.Length : k + 1; continue; }
+                if (c == '/' && At(i + 1) == '*') { int k = _s.IndexOf("*/", i + 2, StringComparison.Ordinal); i = k < 0 ? _s.Length : k + 2; continue; }
+                if (c == '\'') { i = Char(i); continue; }
+                if (c is '$' or '@' or '"')
+                {
+                    int k = i, dollars = 0;
+                    bool verbatim = false;
+                    while (k < _s.Length && _s[k] is '$' or '@') { if (_s[k] == '$') dollars++; else verbatim = true; k++; }
+                    if (k < _s.Length && _s[k] == '"') { i = String(k, dollars, verbatim); continue; }
+                    i = Math.Max(k, i + 1);
+                    continue;
+                }
+                if (stopAtBrace)
+                {
+                    if (c == '{') depth++;
+                    else if (c == '}') { if (depth == 0) return i + 1; depth--; }
+                }
+                i++;
+            }
+            return i;
+        }
+
+        private char At(int i) => i < _s.Length ? _s[i] : '\0';
+
+        private int Char(int i)
+        {
+            int k = i + 1;
+            if (At(k) == '\\') k = Escape(k + 1);
+            else if (k < _s.Length) { _out.Append(_s[k]); k++; }
+            return At(k) == '\'' ? k + 1 : i + 1;
+        }
+
+        private int Escape(int k)
+        {
+            char c = At(k);
+            switch (c)
+            {
+                case 'n': _out.Append('\n'); return k + 1;
+                case 't': _out.Append('\t'); return k + 1;
+                case 'r': _out.Append('\r'); return k + 1;
+                case '0': _out.Append('\0'); return k + 1;
+                case 'u': _out.Append((char)Convert.ToInt32(_s.Substring(k + 1, 4), 16)); return k + 5;
+                case 'U': _out.Append(char.ConvertFromUtf32(Convert.ToInt32(_s.Substring(k + 1, 8), 16))); return k + 9;
+                case 'x':
+                {
+                    int e = k + 1;
+                    while (e < _s.Length && e < k + 5 && Uri.IsHexDigit(_s[e])) e++;
+                    _out.Append((char)Convert.ToInt32(_s[(k + 1)..e], 16));
+                    return e;
+                }
+                default: _out.Append(c); return k + 1;
+            }
+        }
+
+        private int String(int i, int dollars, bool verbatim)
+        {
+            int quotes = 0;
+            while (At(i + quotes) == '"') quotes++;
+            if (quotes >= 3) return Raw(i, quotes, dollars);
+            if (quotes == 2) return i + 2;
+            int k = i + 1;
+            while (k < _s.Length)
+            {
+                char c = _s[k];
+                if (c == '"')
+                {
+                    if (verbatim && At(k + 1) == '"') { _out.Append('"'); k += 2; continue; }
+                    return k + 1;
+                }
+                if (!verbatim && c == '\\') { k = Escape(k + 1); continue; }
+                if (dollars > 0 && c == '{')
+                {
+                    if (At(k + 1) == '{') { _out.Append('{'); k += 2; continue; }
+                    k = Code(k + 1, stopAtBrace: true);
+                    continue;
+                }
+                if (dollars > 0 && c == '}' && At(k + 1) == '}') { _out.Append('}'); k += 2; continue; }
+                _out.Append(c);
+                k++;
+            }
+            return k;
+        }
+
+        private int Raw(int i, int quotes, int dollars)
+        {
+            int k = i + quotes;
+            string end = new('"', quotes), open = new('{', Math.Max(1, dollars));
+            while (k < _s.Length)
+            {
+                if (string.CompareOrdinal(_s, k, end, 0, quotes) == 0) return k + quotes;
+                if (dollars > 0 && string.CompareOrdinal(_s, k, open, 0, dollars) == 0) { k = Code(k + dollars, stopAtBrace: true); continue; }
+                _out.Append(_s[k]);
+                k++;
+            }
+            return k;
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Seaside.Desktop.Rendering;
+using Seaside.Engine;
+
+namespace Seaside.Desktop.Tests;
+
+/// <summary>The shapes the renderer uploads, and the handedness its culling relies on.</summary>
+public class GeometryTests
+{
+    public static TheoryData<MeshShape, float, float, float> Extents => new()
+    {
+        // Half-sizes along x, y, z as the engine's MeshShape documents them.
+        { MeshShape.Box, 0.5f, 0.5f, 0.5f },
+        { MeshShape.Sphere, 0.5f, 0.5f, 0.5f },
+        { MeshShape.Cylinder, 0.5f, 0.5f, 0.5f },
+        { MeshShape.Capsule, 0.5f, 0.5f, 0.5f },
+        { MeshShape.Cone, 0.5f, 0.5f, 0.5f },
+        { MeshShape.Plane, 0.5f, 0f, 0.5f },
+        { MeshShape.Quad, 0.5f, 0.5f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Extents))]
+    public void Each_shape_fills_the_unit_cube_as_documented(MeshShape shape, float hx, float hy, float hz)
+    {
+        var m = ShapeGeometry.Build(shape);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in m.Positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        // Round shapes are polygons inside their circle: an edge may fall short by 1 − cos(π / segments).
+        float tolerance = 0.5f * (1f - MathF.Cos(MathF.PI / ShapeGeometry.DefaultSegments)) + 1e-4f;
+        Assert.Equal(new Vector3(-hx, -hy, -hz), min, new VectorTolerance(tolerance));
+        Assert.Equal(new Vector3(hx, hy, hz), max, new VectorTolerance(tolerance));
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Box)]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cone)]
+    public void Closed_shapes_wind_every_triangle_and_point_every_normal_outward(MeshShape shape)
+    {
+        var m = ShapeGeometry.Build(shape);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            Vector3 a = m.Positions[m.Indices[t]], b = m.Positions[m.Indices[t + 1]], c = m.Positions[m.Indices[t + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(cross.Length() > 1e-7f, $"degenerate triangle {t / 3}");
+            var centroid = (a + b + c) / 3f;
+            // Every shape is convex around its centre, so "outward" is "away from the origin".
+            Assert.True(Vector3.Dot(cross, centroid) > 0f, $"{shape} triangle {t / 3} winds inward");
+        }
+        for (int i = 0; i < m.Positions.Length; i++)
+        {
+            Assert.Equal(1f, m.Normals[i].Length(), 3);
+            Assert.True(Vector3.Dot(m.Normals[i], m.Positions[i]) >= -1e-4f, $"{shape} normal {i} points inward");
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Plane, 0f, 1f, 0f)]
+    [InlineData(MeshShape.Quad, 0f, 0f, -1f)]
+    public void Flat_shapes_face_the_documented_way(MeshShape shape, float x, float y, float z)
+    {
+        var m = ShapeGeometry.Build(shape);
+        var facing = new Vector3(x, y, z);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            Vector3 a = m.Positions[m.Indices[t]], b = m.Positions[m.Indices[t + 1]], c = m.Positions[m.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), facing) > 0f);
+        }
+        Assert.All(m.Normals, n => Assert.Equal(facing, n));
+    }
+
+    [Theory]
+    [InlineData(8)]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void Round_shapes_stay_low_poly(int segments)
+    {
+        // The software renderer's cost follows triangles: a round shape stays within a few hundred.
+        foreach (var shape in new[] { MeshShape.Sphere, MeshShape.Capsule, MeshShape.Cylinder, MeshShape.Cone })
+        {
+            var m = ShapeGeometry.Build(shape, segments);
+            Assert.InRange(m.TriangleCount, segments * 2, segments * 16);
+        }
+        Assert.Equal(12, ShapeGeometry.Build(MeshShape.Box).TriangleCount);
+    }
+
+    [Fact]
+    public void Through_the_engine_camera_plus_x_is_right_and_outward_faces_turn_clockwise()
+    {
+        var runtime = new Runtime().MakeCurrent();
+        try
+        {
+            var node = new SceneNode("cam") { Tag = Camera.MainCameraTag };
+            var cam = node.AddComponent<Camera>();
+            runtime.RunFrame(0f);
+            var vp = cam.ViewProjectionMatrix;
+            Vector2 Ndc(Vector3 w) { var c = Vector4.Transform(new Vector4(w, 1f), vp); return new Vector2(c.X / c.W, c.Y / c.W); }
+            Assert.True(Ndc(new Vector3(1, 0, 10)).X > 0f);
+            Assert.True(Ndc(new Vector3(0, 1, 10)).Y > 0f);
+
+            // The box's face toward the camera (its −z side) as the window would see it.
+            var box = ShapeGeometry.Build(MeshShape.Box);
+            int seen = 0;
+            for (int t = 0; t < box.Indices.Length; t += 3)
+            {
+                Vector3 a = box.Positions[box.Indices[t]], b = box.Positions[box.Indices[t + 1]], c = box.Positions[box.Indices[t + 2]];
+                var n = Vector3.Cross(b - a, c - a);
+                if (Vector3.Dot(Vector3.Normalize(n), -Vector3.UnitZ) < 0.99f) continue;
+                var offset = new Vector3(0, 0, 5);
+                Vector2 pa = Ndc(a + offset), pb = Ndc(b + offset), pc = Ndc(c + offset);
+                float area = (pb.X - pa.X) * (pc.Y - pa.Y) - (pc.X - pa.X) * (pb.Y - pa.Y);
+                Assert.True(area < 0f, "a visible outward face must turn clockwise on screen, which is why GL's front faces are culled");
+                seen++;
+            }
+            Assert.Equal(2, seen);
+        }
+        finally { Runtime.ClearCurrent(); }
+    }
+
+    [Fact]
+    public void An_unknown_model_id_draws_a_box_and_a_registered_one_its_parts()
+    {
+        var models = new ModelRegistry(withBuiltIns: false);
+        var fallback = models.Resolve("nope");
+        Assert.Equal(MeshShape.Box, Assert.Single(fallback.ToArray()).Shape);
+        Assert.Equal(MeshShape.Box, models.Resolve(null)[0].Shape);
+        models.Register("lamp", ModelPart.At(MeshShape.Cylinder, Vector3.Zero, Vector3.One), ModelPart.At(MeshShape.Sphere, Vector3.UnitY, new Vector3(0.5f)));
+        var lamp = models.Resolve("lamp");
+        Assert.Equal(new[] { MeshShape.Cylinder, MeshShape.Sphere }, lamp.ToArray().Select(p => p.Shape));
+        Assert.Equal(Vector3.UnitY, lamp[1].Local.Translation);
+        Assert.Throws<ArgumentException>(() => models.Register("empty"));
+        Assert.True(new ModelRegistry().Contains("cash"));
+    }
+
+    [Fact]
+    public void Icons_come_from_the_drawn_sprites_the_registered_model_or_a_placeholder_of_the_kinds_own_colours()
+    {
+        var models = new ModelRegistry();
+        Assert.Equal("cash", IconCatalog.DrawnSprite("Cash"));
+        Assert.Equal("gem", IconCatalog.DrawnSprite("Gem"));
+        Assert.Null(IconCatalog.DrawnSprite("Prawn"));
+        Assert.True(IconCatalog.IsIcon("icon:Prawn"));
+        Assert.False(IconCatalog.IsIcon("icon:"));
+        Assert.False(IconCatalog.IsIcon("ring"));
+
+        var placeholder = IconCatalog.PartsFor("Prawn", models);
+        Assert.Equal(IconCatalog.PlaceholderColours("Prawn").Body, placeholder[0].Color);
+        Assert.NotEqual(IconCatalog.PlaceholderColours("Prawn").Body, IconCatalog.PlaceholderColours("Octopus").Body);
+        Assert.Equal(IconCatalog.PlaceholderColours("Prawn"), IconCatalog.PlaceholderColours("Prawn"));
+
+        models.Register(IconCatalog.ModelIdFor("Prawn"), ModelPart.At(MeshShape.Capsule, Vector3.Zero, Vector3.One, Color.Red));
+        var model = IconCatalog.PartsFor("Prawn", models);
+        Assert.Equal(MeshShape.Capsule, Assert.Single(model).Shape);
+    }
+
+    private sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
+
+public class FrustumTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
+    [InlineData(0f, 0f, -5f, 0.5f, false)]   // behind the camera
+    [InlineData(0f, 0f, 0.1f, 0.05f, false)] // nearer than the near plane
+    [InlineData(0f, 0f, 1200f, 1f, false)]   // beyond the far plane
+    [InlineData(30f, 0f, 10f, 1f, false)]    // far off to the right
+    [InlineData(-30f, 0f, 10f, 1f, false)]   // far off to the left
+    [InlineData(0f, 30f, 10f, 1f, false)]    // far above
+    [InlineData(6.6f, 0f, 10f, 1f, true)]    // just past the right edge, but reaching in
+    public void Only_what_reaches_into_the_view_is_kept(float x, float y, float z, float radius, bool kept)
+    {
+        var runtime = new Seaside.Engine.Runtime().MakeCurrent();
+        try
+        {
+            var node = new Seaside.Engine.SceneNode("cam");
+            var cam = node.AddComponent<Seaside.Engine.Camera>();
+            cam.FieldOfView = 60f;
+            runtime.Input.ScreenWidth = runtime.Input.ScreenHeight = 100;
+            var f = new Frustum(cam.ViewProjectionMatrix);
+            Assert.Equal(kept, f.Intersects(new System.Numerics.Vector3(x, y, z), radius));
+        }
+        finally { Seaside.Engine.Runtime.ClearCurrent(); }
+    }
+
+    [Fact]
+    public void The_bounding_radius_follows_the_largest_stretch()
+    {
+        var m = System.Numerics.Matrix4x4.CreateScale(2f, 4f, 1f) * System.Numerics.Matrix4x4.CreateRotationY(0.7f) * System.Numerics.Matrix4x4.CreateTranslation(5, 0, 0);
+        Assert.Equal(0.8661f * 4f, Frustum.BoundingRadius(m), 3);
+    }
+}
