@@ -125,7 +125,9 @@ public static class Hud
         toastText.MinFontSize = 24;
         toast.Node.SetActive(false);
 
-        var exit = ModalPanel(root, "ExitPanel", "退出游戏", new Vector2(840, 560), out var exitBody);
+        // The channel shows its native ad in the lower part of the screen while the exit panel is
+        // up; the panel sits above it so its buttons stay in reach.
+        var exit = ModalPanel(root, "ExitPanel", "退出游戏", new Vector2(840, 560), out var exitBody, raise: 330f);
         Text("Message", exitBody, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(740, 120), "确定要退出游戏吗？", 48, Ink);
         var stay = PrimaryButton("Continue", exitBody, new Vector2(0.28f, 0.2f), Vector2.Zero, new Vector2(320, 120), "继续游戏", Accent);
         var leave = PrimaryButton("Quit", exitBody, new Vector2(0.72f, 0.2f), Vector2.Zero, new Vector2(320, 120), "退出", Color.FromHex("#B8BCC8"));
@@ -157,13 +159,13 @@ public static class Hud
 
     /// <summary>A shade over the screen that swallows the pointer, and a white rounded panel with an
     /// orange title band. Starts hidden.</summary>
-    private static SceneNode ModalPanel(SceneNode parent, string name, string title, Vector2 size, out SceneNode body)
+    private static SceneNode ModalPanel(SceneNode parent, string name, string title, Vector2 size, out SceneNode body, float raise = 0f)
     {
         var shade = Stretch(name, parent).Node.AddComponent<UIImage>();
         shade.Color = Shade;
         shade.RaycastTarget = true;
-        Image("Shadow", shade.Node, Centre, new Vector2(0, -10), size, SoftShadow, rounded: 40f);
-        var panel = Image("Panel", shade.Node, Centre, Vector2.Zero, size, Panel, rounded: 40f, raycast: true);
+        Image("Shadow", shade.Node, Centre, new Vector2(0, raise - 10), size, SoftShadow, rounded: 40f);
+        var panel = Image("Panel", shade.Node, Centre, new Vector2(0, raise), size, Panel, rounded: 40f, raycast: true);
         var band = Image("TitleBand", panel.Node, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(size.X - 40, 100), Accent, rounded: 30f);
         Text("Title", band.Node, Centre, Vector2.Zero, new Vector2(size.X - 80, 90), title, 52, Color.White, shadow: true);
         body = panel.Node;

@@ -45,7 +45,8 @@ public static class WalletHud
         inv.ItemsTemplate = flying;
         inv.ItemData = Catalogue.Shared;
 
-        var space = Text("InventorySpace", hud.Manager.Node, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(400, 80), "", 52, Color.White, shadow: true);
+        // Beside the cash tab: what the bag holds, out of the way of the start menu's hint.
+        var space = Text("InventorySpace", hud.Manager.Node, TopLeft, new Vector2(470, -88), new Vector2(240, 80), "", 48, Color.White, TextAlign.MiddleLeft, shadow: true);
         space.Outline = true;
         space.OutlineColor = Ink;
         space.Node.AddComponent<InventorySpace>().Value_txt = space;
