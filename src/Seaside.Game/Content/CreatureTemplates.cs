@@ -1,0 +1,228 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+using static Seaside.Game.Content.Build;
+using Creature = Seaside.Game.Fish.Fish;
+using Seaside.Game.Fish;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// The creature templates of every kind and their tuning. A creature's resistance grows with its
+/// level (20 + 15 per level), so with the player's fishing power a catch takes about a second at
+/// first and a little longer each level. Models come from <see cref="ModelBuilder"/>, a plain
+/// coloured capsule until the kinds' own models are plugged in.
+/// </summary>
+public static class CreatureTemplates
+{
+    public const float BaseHealth = 20f, HealthPerLevel = 15f;
+    public const float PickDuration = 0.5f;
+    public const float MaxAngle = 180f;
+    public const float ColliderRadius = 0.45f;
+
+    /// <summary>One kind's tuning.</summary>
+    public readonly record struct Tuning(Color Color, float MinSize, float MaxSize, float Speed, float Flee, bool CanJump, float Splash = 1f, bool Consumable = false);
+
+    /// <summary>Builds a kind's model under the given node and returns it; null falls back to the capsule.</summary>
+    public static Func<ItemType, SceneNode, SceneNode?> ModelBuilder = DefaultModel;
+
+    private static readonly Dictionary<ItemType, Tuning> Tunings = new()
+    {
+        [ItemType.Prawn] = new(Color.FromHex("#FF8C69"), 0.8f, 1f, 1.6f, 2.2f, false, 0.8f),
+        [ItemType.ClownFish] = new(Color.FromHex("#FF7F11"), 0.8f, 1f, 2f, 2.4f, true, 0.8f),
+        [ItemType.Lobster] = new(Color.FromHex("#D7263D"), 0.9f, 1.1f, 1.3f, 2f, false, 1f),
+        [ItemType.SeaHorse] = new(Color.FromHex("#FFC93C"), 0.8f, 1f, 1.2f, 2f, false, 0.8f),
+        [ItemType.Narwhale] = new(Color.FromHex("#9AD1D4"), 1.3f, 1.5f, 2.2f, 1.8f, true, 1.6f),
+        [ItemType.Octopus] = new(Color.FromHex("#B36BFF"), 1.2f, 1.4f, 1.5f, 2.2f, false, 1.4f),
+        [ItemType.GoldenFish] = new(Color.FromHex("#FFD23F"), 0.9f, 1f, 1.4f, 1.5f, false, 0.8f, Consumable: true),
+    };
+
+    private static readonly Dictionary<ItemType, Creature> Made = new();
+    private static Runtime? _madeFor;
+
+    /// <summary>The kinds that live in world 1's sea.</summary>
+    public static readonly ItemType[] World1Kinds =
+    {
+        ItemType.Prawn, ItemType.ClownFish, ItemType.Lobster, ItemType.SeaHorse, ItemType.Narwhale, ItemType.Octopus,
+    };
+
+    public static void ResetForNewRun()
+    {
+        Made.Clear();
+        _madeFor = null;
+        ModelBuilder = DefaultModel;
+    }
+
+    /// <summary>Every kind that is a creature (not a currency, not the ad creature, which has its own kind of template).</summary>
+    public static bool IsCreatureKind(ItemType type) => type is not (ItemType.Cash or ItemType.Gem or ItemType.AdFish);
+
+    /// <summary>Puts the templates of <paramref name="kinds"/> (every creature kind when none) into the
+    /// catalogue where it has none yet.</summary>
+    public static void Register(ItemTypeData data, params ItemType[] kinds)
+    {
+        if (kinds.Length == 0) kinds = Enum.GetValues<ItemType>();
+        foreach (var type in kinds)
+        {
+            if (!IsCreatureKind(type) || data.GetTemplate(type) != null) continue;
+            SetTemplate(data, type, Get(type, data));
+        }
+    }
+
+    /// <summary>Writes a template into the catalogue, in its table and in its lookup if that is built.</summary>
+    public static void SetTemplate(ItemTypeData data, ItemType type, Item? template)
+    {
+        for (int i = 0; i < data.RawData.Length; i++)
+            if (data.RawData[i].Type == type) data.RawData[i].Template = template;
+        if (data.Data != null && data.Data.TryGetValue(type, out var entry))
+        {
+            entry.Template = template;
+            data.Data[type] = entry;
+        }
+    }
+
+    /// <summary>The run's template of a kind, made on first use.</summary>
+    public static Creature Get(ItemType type, ItemTypeData? data = null)
+    {
+        if (_madeFor != Runtime.Current)
+        {
+            Made.Clear();
+            _madeFor = Runtime.Current;
+        }
+        if (Made.TryGetValue(type, out var t) && t.NodeOrNull != null) return t;
+        t = Make(type, (data ?? Catalogue.Shared).GetLevel(type));
+        Made[type] = t;
+        return t;
+    }
+
+    public static Tuning TuningOf(ItemType type) =>
+        Tunings.TryGetValue(type, out var t) ? t : new Tuning(ColorOf(type), 0.9f, 1.1f, 1.6f, 2f, false);
+
+    /// <summary>A creature template: the hookable collider on its node, model, bar, level label and padlock.</summary>
+    public static Creature Make(ItemType type, int level)
+    {
+        var tune = TuningOf(type);
+        var root = SceneNode.CreateAsset("Creature_" + type);
+        root.Tag = Carrier.HookableTag;
+        var col = root.AddComponent<SphereCollider>();
+        col.Radius = ColliderRadius;
+        col.IsTrigger = true;
+
+        var model = ModelBuilder(type, root) ?? DefaultModel(type, root);
+        var fish = root.AddComponent<Creature>();
+        fish.Type = type;
+        fish.Graphics = model;
+        fish.PickDuration = PickDuration;
+        fish.IsConsumable = tune.Consumable;
+        fish.initialPoolSize = 4;
+        fish.FishLevel = level;
+        fish.MaxHealth = BaseHealth + HealthPerLevel * level;
+        fish.WaterSplashSize = tune.Splash;
+        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize);
+        fish.MoveSpeed = tune.Speed;
+        fish.FleeSpeedMultiplier = tune.Flee;
+        fish.RotateSpeedRange = new Vector2(1.2f, 2.2f);
+        fish.RandomiseDelayRange = new Vector2(1.5f, 3.5f);
+        fish.XMaxAngle = MaxAngle;
+        fish._CanJump = tune.CanJump;
+        fish.Range = 3f;
+        fish.Duration = 0.8f;
+        fish.JumpSpeedMultiplier = 1.6f;
+        fish.CoolDownRange = new Vector2(6f, 14f);
+        fish.DropOutline = true;
+        fish.BlendShape_renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        fish.bar = BuildBar(root);
+        fish.Level_txt = BuildLabel(root, level);
+        fish.Lock = BuildLock(root);
+        var outline = root.AddComponent<OutlineEffect>();
+        outline.Model = model;
+        fish.FishOutline = outline;
+        fish.CatchPs = PlayerFigure.SplashTemplate();
+        fish.Catch_sfx = SoundAt(root, "fish_catch", 0.4f);
+        fish.WaterHit_sfx = SoundAt(root, "splash_small", 0.4f);
+        return fish;
+    }
+
+    /// <summary>A capsule body along the swimming direction with a tail fin, animated as the creature expects.</summary>
+    public static SceneNode DefaultModel(ItemType type, SceneNode parent)
+    {
+        var tune = TuningOf(type);
+        var model = Node("Model", Vector3.Zero, parent);
+        var body = Shape("Body", MeshShape.Capsule, Vector3.Zero, new Vector3(0.45f, 0.45f, 0.45f), tune.Color, model);
+        body.Size = new Vector3(1f, 1.9f, 1f);
+        body.Node.LocalRotation = MathEx.FromEuler(90, 0, 0);
+        Shape("Tail", MeshShape.Cone, new Vector3(0, 0, -0.55f), new Vector3(0.35f, 0.3f, 0.12f), Color.Lerp(tune.Color, Color.Black, 0.2f), model)
+            .Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+        Shape("Eye", MeshShape.Sphere, new Vector3(0.16f, 0.08f, 0.3f), new Vector3(0.08f, 0.08f, 0.08f), Ink, model);
+        Shape("Eye", MeshShape.Sphere, new Vector3(-0.16f, 0.08f, 0.3f), new Vector3(0.08f, 0.08f, 0.08f), Ink, model);
+        AddAnimator(model);
+        return model;
+    }
+
+    /// <summary>The animation states and parameters every creature model carries.</summary>
+    public static AnimController AddAnimator(SceneNode model)
+    {
+        var anim = model.AddComponent<AnimController>();
+        var swim = anim.AddState(Creature.SwimState, 1f, loop: true);
+        swim.AddBehaviour<BlendShapeSet>();
+        anim.AddState(Creature.IdleState, 1f, loop: true);
+        anim.AddState(Creature.DeathState, 0.5f);
+        anim.AddTrigger(Creature.JumpTrigger);
+        anim.AddInt(Creature.JumpTypeParam);
+        anim.AddInt(Creature.LocomotionParam);
+        anim.AddBool(Creature.FearedParam);
+        return anim;
+    }
+
+    private static HPBar BuildBar(SceneNode root)
+    {
+        var node = Node("HPBar", new Vector3(0, 1.1f, 0), root);
+        Shape("Back", MeshShape.Box, Vector3.Zero, new Vector3(1.04f, 0.16f, 0.04f), Ink, node);
+        var fill = Shape("Fill", MeshShape.Box, new Vector3(0, 0, -0.01f), new Vector3(1f, 0.12f, 0.04f), Color.FromHex("#5DBB63"), node);
+        var bar = node.AddComponent<HPBar>();
+        bar.FillBar = fill.Node;
+        bar.FullWidth = 1f;
+        node.AddComponent<Player.LookAtCamera>();
+        node.SetActive(false);
+        return bar;
+    }
+
+    private static TextMesh3D BuildLabel(SceneNode root, int level)
+    {
+        var label = Node("Level", new Vector3(0, 0.8f, 0), root).AddComponent<TextMesh3D>();
+        label.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Size = 0.35f;
+        label.Color = Color.White;
+        label.Outline = true;
+        return label;
+    }
+
+    private static LockSign BuildLock(SceneNode root)
+    {
+        var node = Node("Lock", new Vector3(0, 1.5f, 0), root);
+        var sign = Node("Padlock", Vector3.Zero, node);
+        Shape("Shackle", MeshShape.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.3f, 0.06f, 0.3f), Color.FromHex("#B0B7C3"), sign)
+            .Node.LocalRotation = MathEx.FromEuler(90, 0, 0);
+        Shape("Case", MeshShape.Box, Vector3.Zero, new Vector3(0.42f, 0.34f, 0.14f), Color.FromHex("#FFD23F"), sign);
+        Shape("Keyhole", MeshShape.Sphere, new Vector3(0, 0, -0.08f), new Vector3(0.08f, 0.08f, 0.04f), Ink, sign);
+        sign.LocalScale = Vector3.Zero;
+        sign.SetActive(false);
+        var lockSign = node.AddComponent<LockSign>();
+        lockSign.Sign = sign;
+        return lockSign;
+    }
+
+    private static AudioSource SoundAt(SceneNode root, string clip, float length)
+    {
+        var a = root.AddComponent<AudioSource>();
+        a.Clip = new AudioClipRef(clip, length);
+        return a;
+    }
+
+    /// <summary>A stable colour per kind for the kinds without their own tuning.</summary>
+    private static Color ColorOf(ItemType type)
+    {
+        string[] palette = { "#FF6B6B", "#4D96FF", "#6BCB77", "#FFD93D", "#B36BFF", "#FF9F1C", "#2EC4B6", "#F15BB5" };
+        return Color.FromHex(palette[(int)type % palette.Length]);
+    }
+}

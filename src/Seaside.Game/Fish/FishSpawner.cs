@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Content;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+
+namespace Seaside.Game.Fish;
+
+/// <summary>
+/// Fills a water volume with creatures. A sea zone keeps a population per listed kind that follows
+/// the player's fishing level, lets a kind in once it is at most three levels above the player
+/// (legendaries at once), and replaces every caught creature after the respawn delay. Tanks and
+/// storages carry one without data and use it only to make creatures in their volume.
+/// </summary>
+public sealed class FishSpawner : Component
+{
+    /// <summary>A kind swims once its level is below the player's plus this.</summary>
+    public const int LevelLead = 4;
+
+    public ItemTypeData? ItemData;
+    public TankCalculator? TargetTank;
+    public SpawnData[] Datas = Array.Empty<SpawnData>();
+    public bool Respawn = true;
+    [NotCloned] public Dictionary<ItemType, List<Item>> AvailableFish = new();
+    public bool OverrideRespawnTime;
+    public float spawnTimer = 360f;
+    [NotCloned] public WaitSeconds? RespawnDelay;
+    public int InRespawnCount;
+
+    /// <summary>Every spawner of the loaded world that has data; dropped when the world changes.</summary>
+    public static List<FishSpawner>? Spawners;
+
+    [NotCloned] private Action<Item>? _respawn, _untrack;
+    [NotCloned] private Action<int>? _checkLevel;
+    [NotCloned] private PlayerController? _player;
+
+    public static void ResetForNewRun() => Spawners = null;
+
+    private static void DropRegistry() => Spawners = null;
+
+    protected override void OnCreated()
+    {
+        ItemData ??= Catalogue.Shared;
+        TargetTank ??= Node.GetComponent<TankCalculator>();
+        RespawnDelay = new WaitSeconds(OverrideRespawnTime ? spawnTimer : DVR.FISHRESPAWNTIMER);
+        if (Spawners == null)
+        {
+            Spawners = new List<FishSpawner>();
+            LevelLoad.OnSceneChange.Add(DropRegistry);
+        }
+        if (Datas.Length > 0) Spawners.Add(this);
+        AvailableFish = new Dictionary<ItemType, List<Item>>();
+        _respawn = respawn;
+        _untrack = Untrack;
+        _checkLevel = checkLevel;
+        if (Datas.Length > 0) Listen();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // Built before the player: listen now, and catch up with a level it already announced.
+        if (Datas.Length == 0 || _player != null) return;
+        Listen();
+        if (_player != null && _player.FishingLevel > 0) checkLevel(_player.FishingLevel);
+    }
+
+    private void Listen()
+    {
+        var player = PlayerController.Instance;
+        if (player == null || !Component.Exists(player)) return;
+        _player = player;
+        player.OnFishingLevelIncrease.Add(_checkLevel!);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_player != null && _checkLevel != null) _player.OnFishingLevelIncrease.Remove(_checkLevel);
+        _player = null;
+        Spawners?.Remove(this);
+    }
+
+    public bool HasType(ItemType type)
+    {
+        for (int i = 0; i < Datas.Length; i++)
+            if (Datas[i].Type == type) return true;
+        return false;
+    }
+
+    /// <summary>Makes one creature at a spawn point of the volume; a tracked one counts toward its kind's population.</summary>
+    public Fish Spawn(Item template, bool Track)
+    {
+        var tank = TargetTank;
+        Vector3 local = Vector3.Zero;
+        if (tank != null)
+        {
+            var world = tank.Node.Position + tank.GetSpawnPos();
+            local = tank.Node == Node ? world - Node.Position : Node.InverseTransformPoint(world);
+        }
+        var fish = Item.Create((Fish)template, Node, local);
+        if (Track) fish.OnPick.Add(Respawn ? _respawn! : _untrack!);
+        fish.CanMove = true;
+        fish.SetTank(tank);
+        fish.ResetJumpTimer();
+        if (Track)
+        {
+            if (!AvailableFish.TryGetValue(fish.Type, out var list)) AvailableFish[fish.Type] = list = new List<Item>();
+            list.Add(fish);
+        }
+        return fish;
+    }
+
+    /// <summary>Brings every listed kind to its population for <paramref name="Level"/>.</summary>
+    public void checkLevel(int Level)
+    {
+        var data = ItemData ??= Catalogue.Shared;
+        for (int d = 0; d < Datas.Length; d++)
+        {
+            var sd = Datas[d];
+            int wanted = sd.Wanted(Level);
+            if (AvailableFish.TryGetValue(sd.Type, out var list))
+            {
+                int have = list.Count + InRespawnCount;
+                if (have < wanted) SpawnMany(sd.Type, wanted - have);
+                else
+                {
+                    for (int n = have - wanted; n > 0 && list.Count > 0; n--)
+                    {
+                        var f = list[0];
+                        f.OnPick.Remove(_respawn!);
+                        f.OnPick.Remove(_untrack!);
+                        list.RemoveAt(0);
+                        f.Deactive();
+                    }
+                }
+                continue;
+            }
+            if (data.GetLevel(sd.Type) < Level + LevelLead || data.IsLegendary(sd.Type))
+            {
+                AvailableFish[sd.Type] = new List<Item>();
+                SpawnMany(sd.Type, wanted);
+            }
+        }
+    }
+
+    private void SpawnMany(ItemType type, int count)
+    {
+        var template = (ItemData ??= Catalogue.Shared).GetTemplate(type);
+        if (template is not Fish) return; // no creature template for the kind yet
+        for (int i = 0; i < count; i++) Spawn(template, true);
+    }
+
+    /// <summary>A tracked creature was picked: it leaves its kind's count and a new one follows after the delay.</summary>
+    public void respawn(Item item)
+    {
+        Untrack(item);
+        InRespawnCount++;
+        var handle = StartSequence(RespawnAfterDelay(item.Type));
+        if (!handle.IsValid) InRespawnCount--; // a hidden zone makes nothing
+    }
+
+    private void Untrack(Item item)
+    {
+        if (AvailableFish.TryGetValue(item.Type, out var list)) list.Remove(item);
+    }
+
+    private IEnumerator RespawnAfterDelay(ItemType type)
+    {
+        yield return RespawnDelay;
+        InRespawnCount--;
+        SpawnMany(type, 1);
+    }
+
+    /// <summary>Live tracked creatures of a kind (0 for a kind not yet let in).</summary>
+    public int CountOf(ItemType type) => AvailableFish.TryGetValue(type, out var list) ? list.Count : 0;
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Seaside.Engine;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+
+namespace Seaside.Game.Fish;
+
+/// <summary>Adds up the time the player spends swimming, across worlds, and reports each swim.</summary>
+public sealed class SwimTrack : Component
+{
+    public const string SecKey = "SwimTime_Sec";
+    public const string MinKey = "SWimTime_Min";
+    public const string EventPrefix = "Swim_Time:";
+
+    public float Seconds;
+    public int Minutes;
+    public FootingState PreState;
+    public float StartTime;
+
+    [NotCloned] private Character? _char;
+    [NotCloned] private Action<FootingState>? _onState;
+    [NotCloned] private Action? _save;
+
+    protected override void OnFirstFrame()
+    {
+        _char = Node.GetComponentInParent<Character>() ?? PlayerController.Char;
+        _onState = OnStateChange;
+        _save = Save;
+        _char?.OnStateChange.Add(_onState);
+        LevelLoad.OnSaveData.Add(_save);
+        Seconds = Platform.Store.GetFloat(SecKey, 0f);
+        Minutes = Platform.Store.GetInt(MinKey, 0);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_onState != null) _char?.OnStateChange.Remove(_onState);
+        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+    }
+
+    public void OnStateChange(FootingState state)
+    {
+        if (state == FootingState.Water) StartTime = Time.GameTime;
+        else if (PreState == FootingState.Water) AddSwim((int)(Time.GameTime - StartTime));
+        PreState = state;
+    }
+
+    /// <summary>Adds whole seconds of swimming and reports the running total in minutes.</summary>
+    public void AddSwim(int seconds)
+    {
+        Seconds += seconds;
+        while (Seconds >= 60f)
+        {
+            Seconds -= 60f;
+            Minutes++;
+        }
+        int level = PlayerController.Instance?.FishingLevel ?? 0;
+        AnalyticsManager.TrackDesignEvent(EventPrefix + Minutes.ToString(CultureInfo.InvariantCulture) + ":" + level.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void Save()
+    {
+        Platform.Store.SetFloat(SecKey, Seconds);
+        Platform.Store.SetInt(MinKey, Minutes);
+    }
+}
