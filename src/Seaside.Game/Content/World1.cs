@@ -42,6 +42,7 @@ public static class World1
 
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
+        SeaZones.BuildWorld1();
         BuildBeachArea(player);
         var mermaid = BuildMermaid();
         var rig = BuildCameraRig(PlayerStart, mermaid);

@@ -17,6 +17,8 @@ public static class GameRun
         Seaside.Game.Content.Catalogue.ResetForNewRun();
         Seaside.Game.Economy.CurrencyManager.ResetForNewRun();
         Seaside.Game.Content.WalletHud.ResetForNewRun();
+        Seaside.Game.Fish.FishSpawner.ResetForNewRun();
+        Seaside.Game.Content.CreatureTemplates.ResetForNewRun();
         InputManager.Instance = null;
         PlayerController.ResetForNewRun();
         Seaside.Game.UI.Resource_Tab.ReduceFish = kind => PlayerController.Instance?.ReduceFishNum(kind);
