@@ -141,7 +141,7 @@ internal sealed class CreatureShapes
         var b = body.Node;
         Part(b, "Belly", MeshShape.Sphere, new Vector3(0, -t * 0.16f, 0.02f), new Vector3(w * 0.9f, t * 0.66f, 0.6f), k.Belly);
         if (k.Has(CreatureExtras.TwoTone))
-            Part(b, "Back", MeshShape.Sphere, new Vector3(0, t * 0.12f, -0.02f), new Vector3(w * 1.02f, t * 0.72f, 0.62f), k.Accent);
+            Part(b, "Rear", MeshShape.Sphere, new Vector3(0, 0, -0.17f), new Vector3(w * 1.02f, t * 0.8f, 0.36f), k.Accent);
 
         var tail = Joint(b, "Tail", new Vector3(0, 0, -0.3f), new Vector3(0, 28f, 0));
         bool fancy = k.Has(CreatureExtras.FancyTail);
@@ -240,16 +240,16 @@ internal sealed class CreatureShapes
         Part(b, "Belly", MeshShape.Sphere, new Vector3(0, -0.03f, 0f), new Vector3(0.4f, 0.09f, 0.5f), k.Belly);
         var l = Joint(b, "WingL", new Vector3(-0.16f, 0, 0f), new Vector3(0, 0, 22f));
         var r = Joint(b, "WingR", new Vector3(0.16f, 0, 0f), new Vector3(0, 0, -22f));
-        Part(l, "Wing", MeshShape.Sphere, new Vector3(-0.2f, 0, -0.02f), new Vector3(0.5f, 0.06f, 0.42f), k.Fin, new Vector3(0, -15f, 0));
-        Part(r, "Wing", MeshShape.Sphere, new Vector3(0.2f, 0, -0.02f), new Vector3(0.5f, 0.06f, 0.42f), k.Fin, new Vector3(0, 15f, 0));
+        Part(l, "Wing", MeshShape.Sphere, new Vector3(-0.16f, 0, 0.02f), new Vector3(0.5f, 0.05f, 0.24f), k.Fin, new Vector3(0, 25f, 0));
+        Part(r, "Wing", MeshShape.Sphere, new Vector3(0.16f, 0, 0.02f), new Vector3(0.5f, 0.05f, 0.24f), k.Fin, new Vector3(0, -25f, 0));
         var tail = Joint(b, "Tail", new Vector3(0, 0, -0.24f), new Vector3(0, 20f, 0), -0.6f);
         Part(tail, "TailStalk", MeshShape.Cylinder, new Vector3(0, 0, -0.24f), new Vector3(0.025f, 0.5f, 0.025f), k.Body, new Vector3(90f, 0, 0));
         Part(tail, "Sting", MeshShape.Cone, new Vector3(0, 0.01f, -0.2f), new Vector3(0.02f, 0.1f, 0.02f), k.Accent, new Vector3(-90f, 0, 0));
         Eyes(b, 0.07f, 0.06f, 0.18f, 0.05f);
         if (k.Has(CreatureExtras.Spots))
         {
-            Part(l, "Spot", MeshShape.Sphere, new Vector3(-0.16f, 0.025f, 0f), new Vector3(0.12f, 0.02f, 0.1f), k.Accent);
-            Part(r, "Spot", MeshShape.Sphere, new Vector3(0.16f, 0.025f, 0f), new Vector3(0.12f, 0.02f, 0.1f), k.Accent);
+            Part(b, "Spot1", MeshShape.Sphere, new Vector3(-0.08f, 0.06f, -0.06f), new Vector3(0.06f, 0.03f, 0.06f), k.Accent);
+            Part(b, "Spot2", MeshShape.Sphere, new Vector3(0.08f, 0.06f, -0.06f), new Vector3(0.06f, 0.03f, 0.06f), k.Accent);
         }
         return body;
     }

@@ -26,6 +26,7 @@ public enum CreatureExtras
     FancyTail = 1 << 8,
     Hump = 1 << 9,
     LongSnout = 1 << 10,
+    /// <summary>The rear of the body in the accent colour.</summary>
     TwoTone = 1 << 11,
     EyesOnTop = 1 << 12,
     Hammer = 1 << 13,
@@ -95,7 +96,7 @@ public static class CreatureModels
         new(ItemType.Mudskipper, F, 0.6f, C("#8C7B5A"), C("#D8CBA8"), C("#5B8DB8"), C("#2E6FA8"), 0.26f, 0.24f, EyesOnTop | Spots),
         new(ItemType.Piranha, F, 0.6f, C("#7C8A99"), C("#E2483D"), C("#5A6470"), C("#FFFBEA"), 0.6f, 0.24f, Teeth),
         // World 3
-        new(ItemType.Tuna, F, 1.8f, C("#233D7B"), C("#D8DEE8"), C("#FFD23F"), C("#FFD23F"), 0.32f, 0.26f, TwoTone),
+        new(ItemType.Tuna, F, 1.8f, C("#233D7B"), C("#D8DEE8"), C("#FFD23F"), C("#FFD23F"), 0.32f, 0.26f),
         new(ItemType.Carp, F, 1.2f, C("#B08D3C"), C("#E6D39A"), C("#A0522D"), C("#7A5A20"), 0.36f, 0.26f, Whiskers),
         new(ItemType.Salmon, F, 1.3f, C("#8FA3B5"), C("#F28C8C"), C("#6E8090"), C("#3D4E5E"), 0.3f, 0.22f, Spots),
         new(ItemType.Dolphin, CreatureFamily.Whale, 2.4f, C("#6A8FB0"), C("#E8F0F6"), C("#58809E"), C("#FFFFFF"), 0.26f, 0.26f,
@@ -140,7 +141,7 @@ public static class CreatureModels
         new(ItemType.Flounder, F, 1.0f, C("#A08560"), C("#F0E8DA"), C("#8A7050"), C("#5A4630"), 0.12f, 0.7f, Spots | EyesOnTop),
         new(ItemType.JellyFish_2, CreatureFamily.Jellyfish, 0.8f, C("#7AF0FF"), C("#C8FFFF"), C("#4AD0F0"), C("#E0FFFF"),
             Extras: CreatureExtras.Glow),
-        new(ItemType.Nelma, F, 1.6f, C("#A8B8C0"), C("#F2F4F4"), C("#7A8A92"), C("#5A6A72"), 0.28f, 0.22f, TwoTone),
+        new(ItemType.Nelma, F, 1.6f, C("#A8B8C0"), C("#F2F4F4"), C("#7A8A92"), C("#5A6A72"), 0.28f, 0.22f, Sail),
         new(ItemType.PinkSalmon, F, 1.2f, C("#8EA0A8"), C("#F4A6B6"), C("#70828A"), C("#2E3A42"), 0.32f, 0.22f, Spots | Hump),
         new(ItemType.Seal, CreatureFamily.Seal, 1.6f, C("#8A96A0"), C("#D8DEE2"), C("#6A7680"), C("#FFFFFF"), Extras: Whiskers | Spots),
         new(ItemType.Walrus, CreatureFamily.Seal, 2.8f, C("#A8785A"), C("#C89A7A"), C("#8A5E44"), C("#FFFBEA"), 0.36f, 0.4f,
