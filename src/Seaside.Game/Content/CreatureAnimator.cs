@@ -11,7 +11,7 @@ namespace Seaside.Game.Content;
 /// Every joint swings about its rest pose by its own amplitude and phase, so one loop serves every
 /// family; the per-frame path only reads hashes and writes rotations.
 /// </summary>
-public sealed class CreatureAnimator : Component
+public sealed class CreatureAnimator : Component, Seaside.Game.Fish.ISelfSwelling
 {
     public const string IdleState = "Idle";
     public const string SwimState = "Swim";

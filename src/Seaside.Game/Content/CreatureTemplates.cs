@@ -25,7 +25,16 @@ public static class CreatureTemplates
     public readonly record struct Tuning(Color Color, float MinSize, float MaxSize, float Speed, float Flee, bool CanJump, float Splash = 1f, bool Consumable = false);
 
     /// <summary>Builds a kind's model under the given node and returns it; null falls back to the capsule.</summary>
-    public static Func<ItemType, SceneNode, SceneNode?> ModelBuilder = DefaultModel;
+    public static Func<ItemType, SceneNode, SceneNode?> ModelBuilder = ShapedModel;
+
+    /// <summary>The kind's own low-poly model, swelling while afraid.</summary>
+    public static SceneNode? ShapedModel(ItemType type, SceneNode parent)
+    {
+        var model = CreatureModels.Build(type, parent);
+        var swim = model?.GetComponentInChildren<AnimController>(includeInactive: true)?.FindState(Creature.SwimState);
+        swim?.AddBehaviour<BlendShapeSet>();
+        return model;
+    }
 
     private static readonly Dictionary<ItemType, Tuning> Tunings = new()
     {
@@ -51,7 +60,7 @@ public static class CreatureTemplates
     {
         Made.Clear();
         _madeFor = null;
-        ModelBuilder = DefaultModel;
+        ModelBuilder = ShapedModel;
     }
 
     /// <summary>Every kind that is a creature (not a currency, not the ad creature, which has its own kind of template).</summary>

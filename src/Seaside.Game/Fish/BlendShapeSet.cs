@@ -8,6 +8,10 @@ namespace Seaside.Game.Fish;
 /// animation state it sits on runs. The weight (0..100) goes to the renderer's first deformation,
 /// and the body also grows by up to <see cref="SwellScale"/> so the puff shows on plain shapes.
 /// </summary>
+/// <summary>A model that grows its own body from the renderer's blend weight; the behaviour then
+/// only sets the weight, so the body does not swell twice.</summary>
+public interface ISelfSwelling { }
+
 public sealed class BlendShapeSet : StateBehaviour
 {
     public const string FearedParam = "Feared";
@@ -56,7 +60,7 @@ public sealed class BlendShapeSet : StateBehaviour
         float before = 1f + SwellScale * renderer.BlendWeight / 100f;
         float after = 1f + SwellScale * weight / 100f;
         renderer.BlendWeight = weight;
-        if (before != after) renderer.Size *= after / before;
+        if (before != after && renderer.Node.GetComponentInParent<ISelfSwelling>() == null) renderer.Size *= after / before;
     }
 
     /// <summary>The renderer's size at weight 0.</summary>
