@@ -30,8 +30,31 @@ public static class IconCatalog
     {
         var id = ModelIdFor(kind);
         if (models.Contains(id)) return models.Resolve(id).ToArray();
+        var fromGame = GameModelParts(kind);
+        if (fromGame != null) return fromGame;
         var (body, fin) = PlaceholderColours(kind);
         return ModelRegistry.CreatureParts(body, fin);
+    }
+
+    /// <summary>
+    /// The game's own low-poly model of a creature kind, flattened into parts: built once on a
+    /// template node outside every scene, read, and thrown away.
+    /// </summary>
+    private static ModelPart[]? GameModelParts(string kind)
+    {
+        if (Runtime.Current == null || !Enum.TryParse<Seaside.Game.Economy.ItemType>(kind, out var type)) return null;
+        var holder = SceneNode.CreateAsset("IconModel");
+        try
+        {
+            if (Seaside.Game.Content.CreatureModels.Build(type, holder) == null) return null;
+            var renderers = holder.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+            if (renderers.Count == 0) return null;
+            var parts = new ModelPart[renderers.Count];
+            for (int i = 0; i < renderers.Count; i++)
+                parts[i] = new ModelPart(renderers[i].Shape, renderers[i].DrawMatrix, renderers[i].Material.Color);
+            return parts;
+        }
+        finally { SceneNode.DestroyNow(holder); }
     }
 
     /// <summary>A bright body colour and a lighter fin colour, the same for a kind on every run.</summary>
