@@ -43,6 +43,7 @@ public static class World1
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
         SeaZones.BuildWorld1();
+        Tanks.BuildWorld1(Runtime.Current!.FindNode("Shop")!);
         BuildBeachArea(player);
         var mermaid = BuildMermaid();
         var rig = BuildCameraRig(PlayerStart, mermaid);

@@ -18,6 +18,8 @@ public static class GameRun
         Seaside.Game.Economy.CurrencyManager.ResetForNewRun();
         Seaside.Game.Content.WalletHud.ResetForNewRun();
         Seaside.Game.Fish.FishSpawner.ResetForNewRun();
+        Seaside.Game.Shop.CustomerManager.ResetForNewRun();
+        Seaside.Game.Shop.ShopButton_WSCapacity.ResetForNewRun();
         Seaside.Game.Content.CreatureTemplates.ResetForNewRun();
         InputManager.Instance = null;
         PlayerController.ResetForNewRun();

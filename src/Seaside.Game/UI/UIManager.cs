@@ -187,8 +187,10 @@ public sealed class UIManager : Component
 
     public void OpenShowCasePanel(int type, float delay, Component? target)
     {
+        // Without the panel nothing would ever close it again, and the player would stay unplugged.
+        if (SCPanel == null) return;
         RaisePanel(true);
-        SCPanel?.Activate(type, delay, target);
+        SCPanel.Activate(type, delay, target);
     }
 
     public void CloseShowCasePanel()

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Fish;
+using Seaside.Game.Frame;
+using Seaside.Game.Shop;
+using Seaside.Engine.Store;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// The display tanks: tall glass cases on a base with the kind's icon over them; creatures poured
+/// in arc through height 9 and splash at the water surface near 4.2.
+/// </summary>
+public static class Tanks
+{
+    public const float WaterTop = 4.2f;
+    public static readonly ItemType[] World1Kinds = { ItemType.Prawn, ItemType.ClownFish, ItemType.Lobster, ItemType.SeaHorse };
+
+    /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
+    public static Aquarium[] BuildWorld1(SceneNode shop)
+    {
+        new SceneNode("CustomerManager").AddComponent<CustomerManager>();
+        var tanks = new Aquarium[World1Kinds.Length];
+        for (int i = 0; i < World1Kinds.Length; i++)
+        {
+            var place = shop.FindChild("TankPlace_" + (i + 1)) ?? shop;
+            tanks[i] = Build(World1Kinds[i], place, i);
+        }
+        new SceneNode("FirstTank").AddComponent<FirstTankOpener>().Tank = tanks[0];
+        for (int i = 1; i < tanks.Length; i++) tanks[i].Node.SetActive(false);
+        return tanks;
+    }
+
+    public static Aquarium Build(ItemType kind, SceneNode place, int index)
+    {
+        var root = Node("Tank_" + kind, Vector3.Zero, place);
+        root.Tag = "Untagged";
+        Shape("Base", MeshShape.Box, new Vector3(0, 0.35f, 0), new Vector3(3.8f, 0.7f, 3.2f), PlankDark, root);
+        Shape("Rim", MeshShape.Box, new Vector3(0, 0.72f, 0), new Vector3(3.9f, 0.08f, 3.3f), Accent, root);
+        Shape("Water", MeshShape.Box, new Vector3(0, 2.45f, 0), new Vector3(3.3f, 3.5f, 2.7f), TankWater, root, transparent: true);
+        Shape("Glass", MeshShape.Box, new Vector3(0, 2.75f, 0), new Vector3(3.5f, 4.1f, 2.9f), Glass, root, transparent: true);
+        Shape("Lid", MeshShape.Box, new Vector3(0, 4.85f, 0), new Vector3(3.6f, 0.1f, 3.0f), Color.White, root);
+
+        // The case stops the figures; the wider trigger around it is where a carrier hands over.
+        var solid = new SceneNode("Case", root);
+        solid.LocalPosition = new Vector3(0, 2.4f, 0);
+        solid.AddComponent<BoxCollider>().Size = new Vector3(3.6f, 4.8f, 3.0f);
+
+        var water = root.AddComponent<TankCalculator_Cube>();
+        water.Offset = new Vector3(0, 2.6f, 0);
+        water.Size = new Vector3(2.7f, 2.6f, 2.1f);
+        root.AddComponent<FishSpawner>();
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(5.2f, 3f, 4.8f);
+        trigger.Center = new Vector3(0, 1.5f, 0);
+        trigger.IsTrigger = true;
+
+        var iconNode = Node("Icon", new Vector3(0, 6.3f, 0), root);
+        var icon = iconNode.AddComponent<SpriteRenderer>();
+        icon.Size = new Vector2(1.6f, 1.6f);
+        icon.Billboard = true;
+        icon.Sprite = Catalogue.IconOf(kind);
+
+        var tank = root.AddComponent<Aquarium>();
+        tank.FishType = kind;
+        tank.Tank = water;
+        tank.CollectCol = trigger;
+        tank.Icon = icon;
+        tank.MaxCount = 10;
+        tank.index = index;
+        tank.ItemData = Catalogue.Shared;
+        root.AddComponent<SaveKey_Aquarium>().ConnectedAquarium = tank;
+        return tank;
+    }
+}
+
+/// <summary>
+/// Opens world 1's first tank until pay pads exist: on a fresh save once as a purchase (so the
+/// fishing level rises to 1 and the sea fills), on later loads as already open.
+/// </summary>
+public sealed class FirstTankOpener : Component
+{
+    public Aquarium? Tank;
+    private string Key => LevelLoad.WorldKey + "FirstTankOpened";
+
+    protected override void OnFirstFrame()
+    {
+        if (Tank == null) return;
+        var store = Platform.Store;
+        if (StoredBool.Read(store, Key, false))
+        {
+            Tank.Unlock(true);
+            return;
+        }
+        StoredBool.Write(store, Key, true);
+        Tank.JustUnlocked();
+    }
+}

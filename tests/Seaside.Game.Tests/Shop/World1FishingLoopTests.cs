@@ -1,0 +1,87 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Engine.Store;
+using Seaside.Game.Economy;
+using Seaside.Game.Fish;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+
+namespace Seaside.Game.Tests.Shop;
+
+/// <summary>World 1 from a fresh save, the whole game running headless.</summary>
+public class World1FishingLoopTests
+{
+    private static Aquarium Tank(GameRunHost g, ItemType kind)
+    {
+        var tanks = new List<Aquarium>();
+        g.Runtime.FindObjectsOfType(tanks, includeInactive: true);
+        return tanks.Single(t => t.FishType == kind);
+    }
+
+    private static int InSea(ItemType kind)
+    {
+        int n = 0;
+        foreach (var s in FishSpawner.Spawners ?? new List<FishSpawner>())
+            if (s.GetComponent<Aquarium>() == null) n += s.CountOf(kind);
+        return n;
+    }
+
+    [Fact]
+    public void A_fresh_world_opens_the_prawn_tank_once_and_the_sea_fills_with_prawns()
+    {
+        var store = new MemoryStore();
+        using (var g = new GameRunHost(store))
+        {
+            g.StepUntilScene(1);
+            g.Host.Steps(5);
+            Assert.Equal(1, PlayerController.Instance!.FishingLevel);
+            Assert.True(Tank(g, ItemType.Prawn).Node.ActiveInHierarchy);
+            Assert.False(Tank(g, ItemType.ClownFish).Node.ActiveInHierarchy);
+            Assert.True(InSea(ItemType.Prawn) > 0, "the sea should hold prawns at fishing level 1");
+            g.Host.Quit();
+        }
+        using (var again = new GameRunHost(store))
+        {
+            again.StepUntilScene(1);
+            again.Host.Steps(5);
+            Assert.Equal(1, PlayerController.Instance!.FishingLevel); // opened once, not again
+            Assert.True(Tank(again, ItemType.Prawn).Node.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void A_prawn_caught_in_the_sea_goes_into_the_prawn_tank_and_stays_there_after_a_restart()
+    {
+        var store = new MemoryStore();
+        using (var g = new GameRunHost(store))
+        {
+            g.StepUntilScene(1);
+            g.Host.Steps(10);
+            var player = PlayerController.Instance!;
+            var prawns = new List<Seaside.Game.Fish.Fish>();
+            g.Runtime.FindObjectsOfType(prawns);
+            var prawn = prawns.First(p => p.Type == ItemType.Prawn && p.GetComponent<Aquarium>() == null && p.Node.Parent?.GetComponent<Aquarium>() == null);
+            // Stand over it: the catch volume hooks it and wears it down.
+            Assert.True(g.Host.StepUntil(() =>
+            {
+                if (prawn.Node.ActiveInHierarchy)
+                    player.Node.Position = new Vector3(prawn.Node.Position.X, player.Node.Position.Y, prawn.Node.Position.Z);
+                return player.ItemCount(ItemType.Prawn) > 0;
+            }, maxFrames: 60 * 20), "the prawn was never caught");
+
+            var tank = Tank(g, ItemType.Prawn);
+            player.Node.Position = tank.Node.Position + new Vector3(0, 0.5f, 2.2f);
+            Assert.True(g.Host.StepUntil(() => tank.FishNum > 0, maxFrames: 60 * 5), "the prawn never reached the tank");
+            Assert.Equal(0, player.ItemCount(ItemType.Prawn));
+            g.Host.Quit();
+        }
+        Assert.True(store.GetInt("World_1Aquarium_Prawn") >= 1);
+        using (var again = new GameRunHost(store))
+        {
+            again.StepUntilScene(1);
+            again.Host.Steps(5);
+            Assert.True(Tank(again, ItemType.Prawn).FishNum >= 1);
+        }
+    }
+}
