@@ -104,6 +104,8 @@ public static class CreatureTemplates
         return t;
     }
 
+    public const float SeaScale = 1.5f;
+
     public static Tuning TuningOf(ItemType type) =>
         Tunings.TryGetValue(type, out var t) ? t : new Tuning(ColorOf(type), 0.9f, 1.1f, 1.6f, 2f, false);
 
@@ -127,7 +129,8 @@ public static class CreatureTemplates
         fish.FishLevel = level;
         fish.MaxHealth = BaseHealth + HealthPerLevel * level;
         fish.WaterSplashSize = tune.Splash;
-        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize);
+        // Seen from the camera's height, a creature at its true length is a speck; the sea shows them larger.
+        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * SeaScale;
         fish.MoveSpeed = tune.Speed;
         fish.FleeSpeedMultiplier = tune.Flee;
         fish.RotateSpeedRange = new Vector2(1.2f, 2.2f);

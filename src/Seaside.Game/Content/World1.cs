@@ -73,7 +73,7 @@ public static class World1
         var water = SolidBox("WaterSurface", new Vector3(0, (WaterLevel - 4f) * 0.5f, 36), new Vector3(96, 4f + WaterLevel, 64),
             SeaShallow, "Water", Layers.Water);
         water.Node.GetComponent<MeshRenderer>()!.Visible = false;
-        Shape("Sea", MeshShape.Plane, new Vector3(0, WaterLevel, 50), new Vector3(260, 1, 96), SeaShallow.WithAlpha(0.72f), transparent: true);
+        Shape("Sea", MeshShape.Plane, new Vector3(0, WaterLevel, 50), new Vector3(260, 1, 96), SeaShallow.WithAlpha(0.55f), transparent: true);
         Shape("SeaFar", MeshShape.Plane, new Vector3(0, WaterLevel - 0.02f, 130), new Vector3(300, 1, 80), SeaDeep.WithAlpha(0.9f), transparent: true);
         // Foam where the waves meet the sand.
         Shape("Foam", MeshShape.Plane, new Vector3(0, WaterLevel + 0.01f, 6.5f), new Vector3(64, 1, 0.5f), Color.White.WithAlpha(0.7f), transparent: true);
