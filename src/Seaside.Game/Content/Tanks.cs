@@ -29,8 +29,45 @@ public static class Tanks
             tanks[i] = Build(World1Kinds[i], place, i);
         }
         new SceneNode("FirstTank").AddComponent<FirstTankOpener>().Tank = tanks[0];
+        WorkerStorage(new Vector3(9.5f, 0, -20f));
         for (int i = 1; i < tanks.Length; i++) tanks[i].Node.SetActive(false);
         return tanks;
+    }
+
+    /// <summary>The crate by the worker stand where hired hands drop their catch for the player.</summary>
+    public static Storage WorkerStorage(Vector3 at)
+    {
+        var root = Node("WorkerStorage", at);
+        root.SetActive(false); // fields first, then it comes alive
+        Shape("Crate", MeshShape.Box, new Vector3(0, 0.55f, 0), new Vector3(2.6f, 1.1f, 2.2f), Plank, root);
+        Shape("CrateRim", MeshShape.Box, new Vector3(0, 1.12f, 0), new Vector3(2.8f, 0.1f, 2.4f), PlankDark, root);
+        Shape("Ice", MeshShape.Box, new Vector3(0, 1.0f, 0), new Vector3(2.3f, 0.12f, 1.9f), Color.FromHex("#E8FBFF"), root);
+        var solid = new SceneNode("CrateBody", root);
+        solid.LocalPosition = new Vector3(0, 0.55f, 0);
+        solid.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.1f, 2.2f);
+        var water = root.AddComponent<TankCalculator_Cube>();
+        water.Offset = new Vector3(0, 1.2f, 0);
+        water.Size = new Vector3(2f, 0.3f, 1.6f);
+        root.AddComponent<FishSpawner>();
+        root.AddComponent<SaveKey_Manual>().CustomKey = "WorkerStorage";
+        var trigger = root.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(4.2f, 2f, 3.8f);
+        trigger.Center = new Vector3(0, 1f, 0);
+        trigger.IsTrigger = true;
+        var label = Node("Label", new Vector3(0, 2.6f, 0), root);
+        var text = Node("Num", Vector3.Zero, label).AddComponent<TextMesh3D>();
+        text.Size = 0.6f;
+        text.Color = Color.White;
+        text.Outline = true;
+        var storage = root.AddComponent<Storage>();
+        storage.Tank = water;
+        storage.Type = StorageType.Worker;
+        storage.Spawner = root.GetComponent<FishSpawner>();
+        storage.Data = Catalogue.Shared;
+        storage.textPanel = label.AddComponent<TextPanel>();
+        storage.StandPos = new[] { new Vector3(0, 0, 2.4f) };
+        root.SetActive(true);
+        return storage;
     }
 
     public static Aquarium Build(ItemType kind, SceneNode place, int index)

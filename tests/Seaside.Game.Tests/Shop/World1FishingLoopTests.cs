@@ -84,4 +84,17 @@ public class World1FishingLoopTests
             Assert.True(Tank(again, ItemType.Prawn).FishNum >= 1);
         }
     }
+
+    [Fact]
+    public void World_one_has_its_worker_storage_at_the_level_zero_capacity()
+    {
+        using var g = new GameRunHost();
+        g.StepUntilScene(1);
+        g.Host.Steps(3);
+        var storage = g.Runtime.FindObjectOfType<Storage>()!;
+        Assert.Equal(StorageType.Worker, storage.Type);
+        Assert.Equal("World_1_WorkerStorage", storage.SaveKey);
+        Assert.Equal(10, storage.StorageMax);
+        Assert.False(storage.IsFilled);
+    }
 }
