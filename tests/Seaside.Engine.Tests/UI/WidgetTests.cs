@@ -198,15 +198,15 @@ public class WidgetTests
     }
 
     [Theory]
-    [InlineData(AspectMode.FitInParent, 300f, 150f)]
-    [InlineData(AspectMode.EnvelopeParent, 600f, 300f)]
-    public void An_aspect_fitter_fits_or_covers_its_parent_and_stops_when_disabled(AspectMode mode, float width, float height)
+    [InlineData(RatioMode.FitInParent, 300f, 150f)]
+    [InlineData(RatioMode.EnvelopeParent, 600f, 300f)]
+    public void An_aspect_fitter_fits_or_covers_its_parent_and_stops_when_disabled(RatioMode mode, float width, float height)
     {
         using var w = new UIWorld();
         var frame = w.Rect("frame", Vector2.Zero, new Vector2(300, 300));
         var pic = UIRect.Create("pic", frame.Node);
-        var fitter = pic.Node.AddComponent<AspectFitter>();
-        fitter.AspectRatio = 2f;
+        var fitter = pic.Node.AddComponent<RatioFitter>();
+        fitter.Ratio = 2f;
         fitter.Mode = mode;
         w.Frame();
         Assert.Equal(width, pic.Width, 3);
