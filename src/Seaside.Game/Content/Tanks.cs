@@ -78,7 +78,6 @@ public static class Tanks
         Shape("Rim", MeshShape.Box, new Vector3(0, 0.72f, 0), new Vector3(3.9f, 0.08f, 3.3f), Accent, root);
         Shape("Water", MeshShape.Box, new Vector3(0, 2.45f, 0), new Vector3(3.3f, 3.5f, 2.7f), TankWater, root, transparent: true);
         Shape("Glass", MeshShape.Box, new Vector3(0, 2.75f, 0), new Vector3(3.5f, 4.1f, 2.9f), Glass, root, transparent: true);
-        Shape("Lid", MeshShape.Box, new Vector3(0, 4.85f, 0), new Vector3(3.6f, 0.1f, 3.0f), Color.White, root);
 
         // The case stops the figures; the wider trigger around it is where a carrier hands over.
         var solid = new SceneNode("Case", root);
