@@ -14,7 +14,7 @@ namespace Seaside.Game.Content;
 /// </summary>
 public static class World1
 {
-    public static readonly Vector3 PlayerStart = new(0, 0, -3);
+    public static readonly Vector3 PlayerStart = new(0, 0, -6);
 
     /// <summary>The water's surface: swimmers float on it.</summary>
     public const float WaterLevel = -0.3f;
@@ -294,7 +294,8 @@ public static class World1
         var rig = Node("CameraRig", at);
         var controller = rig.AddComponent<CameraController>();
         controller.FollowSpeed = 0.22f;
-        var offset = Node("CamOffset", new Vector3(0, 15f, -12.6f), rig);
+        // High enough that the first row of tanks, the beach and the first stretch of sea share one screen.
+        var offset = Node("CamOffset", new Vector3(0, 18.5f, -15.5f), rig);
         offset.LocalRotation = MathEx.FromEuler(50, 0, 0);
         var zoom = offset.AddComponent<ChildController>();
         zoom.StartPos = new Vector3(0, 1.5f, -4f);
