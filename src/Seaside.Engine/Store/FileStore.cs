@@ -19,10 +19,9 @@ namespace Seaside.Engine.Store;
 /// save problems in <see cref="LastSaveError"/>, and a failed save is retried by the next one.
 /// Not thread-safe; like the rest of the engine it is used from the game's thread.
 /// </summary>
-public sealed class FileStore : IKeyValueStore
+public sealed class FileStore : TableStore
 {
     private readonly IFileSystem _fs;
-    private readonly StoreTable _table = new();
     private readonly string? _directory;
     private long _savedVersion;
     private long _nextGeneration = 1;
@@ -58,38 +57,18 @@ public sealed class FileStore : IKeyValueStore
     /// <summary>The generation of the state on disk that this store last loaded or completely saved.</summary>
     public long Generation { get; private set; }
 
-    public IEnumerable<string> Keys => _table.KeysCopy();
-
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
-
-    public void SetInt(string key, int value) => _table.Set(key, StoredValue.OfInt(value));
-
-    public void SetFloat(string key, float value) => _table.Set(key, StoredValue.OfFloat(value));
-
-    public void SetString(string key, string value) => _table.Set(key, StoredValue.OfString(value ?? string.Empty));
-
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    public void DeleteAll() => _table.Clear();
-
-    public void Save()
+    public override void Save()
     {
         // The game saves on every focus loss; an unchanged document is already on disk.
-        if (_table.Version == _savedVersion && LastSaveError is null)
+        if (Table.Version == _savedVersion && LastSaveError is null)
             return;
-        long version = _table.Version;
+        long version = Table.Version;
         try
         {
             // Every attempt takes a fresh generation, so a temp file left by a failed attempt is
             // always older than the next one and newer than everything before it.
             long generation = _nextGeneration++;
-            byte[] bytes = StoreFileFormat.Encode(generation, _table.ToArray());
+            byte[] bytes = StoreFileFormat.Encode(generation, Table.ToArray());
             if (_directory is not null)
                 _fs.CreateDirectory(_directory);
             _fs.WriteAllBytesDurable(TempPath, bytes);
@@ -126,9 +105,9 @@ public sealed class FileStore : IKeyValueStore
         {
             // Only a broken file system gets here; the game still starts, with what it has.
             problems.Add("load failed: " + e.Message);
-            _table.Clear();
+            Table.Clear();
             _mainIsGood = false;
-            _savedVersion = _table.Version;
+            _savedVersion = Table.Version;
             return new StoreLoadResult(StoreLoadStatus.Damaged, null, 0, keptAside, problems);
         }
     }
@@ -160,12 +139,12 @@ public sealed class FileStore : IKeyValueStore
 
         if (best is null)
         {
-            _savedVersion = _table.Version;
+            _savedVersion = Table.Version;
             bool anything = main.Exists || backup.Exists;
             return new StoreLoadResult(anything ? StoreLoadStatus.Damaged : StoreLoadStatus.Fresh, null, 0, keptAside, problems);
         }
 
-        _table.ReplaceWith(best.Entries);
+        Table.ReplaceWith(best.Entries);
         _nextGeneration = best.Generation + 1;
         Generation = best.Generation;
         bool mainIsCurrent = best == main;
@@ -184,7 +163,7 @@ public sealed class FileStore : IKeyValueStore
             }
         }
         // Rewrite the main file at the next save when it does not hold what was loaded.
-        _savedVersion = mainIsCurrent ? _table.Version : -1;
+        _savedVersion = mainIsCurrent ? Table.Version : -1;
         var status = best == backup ? StoreLoadStatus.RecoveredFromBackup : StoreLoadStatus.Loaded;
         return new StoreLoadResult(status, best.Path, best.Generation, keptAside, problems);
     }
