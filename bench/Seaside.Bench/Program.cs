@@ -1,9 +1,10 @@
 using Seaside.Bench.Engine;
+using Seaside.Bench.Game;
 using Seaside.Bench.Physics;
 
 namespace Seaside.Bench;
 
-/// <summary>Performance harness: `dotnet run --project bench/Seaside.Bench -c Release [frame|triggers|all]`.</summary>
+/// <summary>Performance harness: `dotnet run --project bench/Seaside.Bench -c Release [frame|triggers|world|all]`.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -11,9 +12,10 @@ public static class Program
         string what = args.Length > 0 ? args[0] : "all";
         if (what is "frame" or "all") FrameBench.Run();
         if (what is "triggers" or "all") TriggerBench.Run();
-        if (what is not ("frame" or "triggers" or "all"))
+        if (what is "world" or "all") WorldBench.Run();
+        if (what is not ("frame" or "triggers" or "world" or "all"))
         {
-            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|all]");
+            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|all]");
             return 2;
         }
         return 0;
