@@ -18,6 +18,8 @@ public sealed class CashInsurance : Component
     public Vector3 pos;
     public CurrencyPickup_cash_Pile? TipTemplate;
     [NotCloned] public IInsuredArea? TargetArea;
+    /// <summary>The pile lying by the pad, if one was offered on this load.</summary>
+    [NotCloned] public CurrencyPickup_cash_Pile? Spawned;
     [NotCloned] private Action? _check;
     [NotCloned] private Action? _picked;
 
@@ -40,10 +42,13 @@ public sealed class CashInsurance : Component
         if (wallet == null) return;
         int shortage = TargetArea.CashAmount - wallet.GetAmount(ItemType.Cash);
         if (shortage <= 0) return;
-        int value = 100 * Platform.Random.RangeInclusive(0, 2) + 10 * (shortage / 10 + 1);
-        var pile = CurrencyPickup.Create(TipTemplate, pos, pos, value, EventName);
+        var pile = CurrencyPickup.Create(TipTemplate, pos, pos, PileValue(shortage, Platform.Random.RangeInclusive(0, 2)), EventName);
         pile.PickCallBack = _picked;
+        Spawned = pile;
     }
+
+    /// <summary>Ten more than the shortage rounded down to tens, plus a hundred per <paramref name="hundreds"/>.</summary>
+    public static int PileValue(int shortage, int hundreds) => 100 * hundreds + 10 * (shortage / 10 + 1);
 
     private void Picked() => StoredBool.Write(Platform.Store, Key, false);
 }
