@@ -253,3 +253,37 @@ public class CashTests
         Assert.Equal(125, store.GetInt("World_1SavedCash", -1));
     }
 }
+
+public class CashWorld1Tests
+{
+    [Fact]
+    public void World_1s_pile_sits_on_its_place_beside_the_counter_and_is_collected_by_standing_on_it()
+    {
+        using var w = new TestWorld(World1.Build);
+        EconomyRun.Reset();
+        LevelLoad.CurrentSceneIndex = 1;
+        LevelLoad.WorldKey = "World_1";
+        w.Load();
+        w.Step();
+        var cashier = w.Runtime.FindNode("CashierPlace")!;
+        var stack = CashContent.BuildWorld1Stack(cashier);
+        w.Step();
+        Assert.Equal(cashier.FindChild(CashContent.StackPlaceName), stack.Node);
+        var counter = cashier.FindChild("Counter")!;
+        // The whole floor of the grid lies clear of the counter's side.
+        float counterEdge = counter.Position.X + counter.LocalScale.X * 0.5f;
+        Assert.True(stack.Node.Position.X > counterEdge, $"pile at {stack.Node.Position.X}, counter edge {counterEdge}");
+        var wallet = CurrencyManager.Instance!;
+        int before = wallet.GetAmount(ItemType.Cash);
+        for (int i = 0; i < 3; i++)
+        {
+            var at = stack.GetPos();
+            stack.AddCash(Seaside.Game.Shop.Cash.Create(stack.CashTemplate!, at, at, stack.CashTemplate!.Value, null));
+        }
+        var carrier = new SceneNode("carrier") { LocalPosition = stack.CenterPoint, Tag = "Carrier" };
+        carrier.AddComponent<SphereCollider>().Radius = 0.4f;
+        w.Step((int)MathF.Round(2f / w.Host.FrameTime));
+        Assert.Empty(stack.Cashes);
+        Assert.Equal(before + 3 * CashContent.Denomination, wallet.GetAmount(ItemType.Cash));
+    }
+}
