@@ -1,0 +1,151 @@
+using System.Collections;
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+using Seaside.Game.UI;
+
+namespace Seaside.Game.Shop;
+
+/// <summary>
+/// The pile of bills by the cashier. Bills are laid out on a grid; a carrier standing on the pile
+/// collects it bill by bill, newest first, while a pop-up counts the money. What lies on the pile
+/// survives a restart as an amount and is rebuilt from bills of one denomination.
+/// </summary>
+public class CashStack : Component
+{
+    public const string CarrierTag = "Carrier";
+    public const string KeySuffix = "SavedCash";
+    public const int CollectPulseMs = 30;
+    /// <summary>From this many bills on, a pile is paid out at twice the base pace.</summary>
+    public const int FastestPileSize = 300;
+    public const float PromptDelay = 0.5f;
+
+    public GridCount CellsCount = new(3, 10, 2);
+    public Vector3 Size = new(0.5f, 0.1f, 0.8f);
+    public float DepleteRate = 0.05f;
+    public MoneyPopUp? PopUp;
+    public AudioSource? Collect_sfx;
+    /// <summary>The bill restored cash is rebuilt from; the same template buyers pay with.</summary>
+    public Cash? CashTemplate;
+    [NotCloned] public GridSpace? Space;
+    [NotCloned] public Stack<Cash> Cashes = new();
+    [NotCloned] public SequenceHandle CurrentDeplete;
+    [NotCloned] public CashDropWait FrameWait = new();
+    [NotCloned] public MoneyPopUp? CurrentPopup;
+    [NotCloned] public int CashAmount;
+    [NotCloned] public int promptcashAmount;
+    public string CashKey = "";
+
+    [NotCloned] private Action? _save;
+    [NotCloned] private Action? _spawnPrompt;
+
+    /// <summary>One key per world: every pile of a world saves into it and restores from it.</summary>
+    public static string Key => LevelLoad.WorldKey + KeySuffix;
+
+    public bool IsCollecting => CurrentDeplete.IsRunning;
+
+    public GridSpace Grid => Space ??= new GridSpace(Vector3.Zero, CellsCount, Size);
+
+    /// <summary>Where the next bill goes, along the world axes whatever the pile's own turn.</summary>
+    public Vector3 GetPos() => Node.Position + Grid.GetPos(Cashes.Count);
+
+    /// <summary>The middle of the pile's floor.</summary>
+    public Vector3 CenterPoint =>
+        Node.Position + Vector3.UnitX * (Size.X * CellsCount.X / 2f) - Vector3.UnitZ * (Size.Z * CellsCount.Z / 2f);
+
+    protected override void OnCreated()
+    {
+        Cashes = new Stack<Cash>();
+        Space = new GridSpace(Vector3.Zero, CellsCount, Size);
+        FrameWait = new CashDropWait();
+        _save = Save;
+        _spawnPrompt = SpawnPrompt;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        LevelLoad.OnSaveData.Add(_save!);
+        var store = Platform.Store;
+        if (!store.HasKey(Key)) return;
+        int stored = store.GetInt(Key, 0);
+        int denomination = CashTemplate != null ? CashTemplate.Value : 0;
+        // Whatever is smaller than one bill is not brought back.
+        int bills = denomination > 0 ? stored / denomination : 0;
+        for (int i = 0; i < bills; i++)
+        {
+            var at = GetPos();
+            AddCash(Cash.Create(CashTemplate!, at, at, denomination, null));
+        }
+        store.DeleteKey(Key);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+    }
+
+    public void Save() => Platform.Store.SetInt(Key, CashAmount);
+
+    public virtual void AddCash(Cash target)
+    {
+        Cashes.Push(target);
+        CashAmount += target.Value;
+        if (PopupShowing) CurrentPopup!.AddMoney(target.Value);
+    }
+
+    private bool PopupShowing => Exists(CurrentPopup) && CurrentPopup!.Node.ActiveInHierarchy;
+
+    protected override void OnTriggerEntered(Collider other) => OnCarrierContact(other);
+
+    protected override void OnTriggerStaying(Collider other) => OnCarrierContact(other);
+
+    /// <summary>Any carrier standing on the pile collects it, a worker as well as the player. Public so a
+    /// trigger on a child node (centred on the pile) can forward its contacts here.</summary>
+    public virtual void OnCarrierContact(Collider other)
+    {
+        if (other.Tag == CarrierTag) Deplete();
+    }
+
+    public void Deplete()
+    {
+        if (CurrentDeplete.IsRunning || Cashes.Count == 0) return;
+        Collect_sfx?.Play();
+        Platform.Services.Haptics.Vibrate(CollectPulseMs);
+        promptcashAmount = CashAmount;
+        CurrentDeplete = StartSequence(Collection());
+        Schedule(_spawnPrompt!, PromptDelay);
+    }
+
+    /// <summary>The pause between two bills: the bigger the pile at the start, the shorter.</summary>
+    public float CollectRate(int bills) =>
+        MathEx.Lerp(DepleteRate, 0.5f * DepleteRate, MathEx.Clamp01(bills / (float)FastestPileSize));
+
+    private IEnumerator Collection()
+    {
+        int spent = 0;
+        float rate = CollectRate(Cashes.Count);
+        FrameWait.Rate = rate;
+        // Once started the pile is emptied, bills that land meanwhile included.
+        while (Cashes.Count > 0)
+        {
+            var bill = Cashes.Pop();
+            int value = bill.Value;
+            bill.Collect();
+            CashAmount -= value;
+            spent += (int)(CurrencyManager.MoneyMultiplier * value);
+            promptcashAmount = spent + (int)(CurrencyManager.MoneyMultiplier * CashAmount);
+            if (rate > 0f) yield return FrameWait;
+        }
+        FullDeplete();
+        CurrentDeplete = default;
+    }
+
+    public virtual void FullDeplete() { }
+
+    public void SpawnPrompt()
+    {
+        if (PopupShowing || PopUp == null) return;
+        CurrentPopup = MoneyPopUp.Create(PopUp, CenterPoint + Vector3.UnitZ * 4f, promptcashAmount, null, 0.2f);
+    }
+}
