@@ -20,6 +20,7 @@ public static class GameRun
         Seaside.Game.Fish.FishSpawner.ResetForNewRun();
         Seaside.Game.Shop.CustomerManager.ResetForNewRun();
         Seaside.Game.Shop.ShopButton_WSCapacity.ResetForNewRun();
+        Seaside.Game.Shop.CurrencyPickup_Cash.ResetForNewRun();
         Seaside.Game.Content.CreatureTemplates.ResetForNewRun();
         InputManager.Instance = null;
         PlayerController.ResetForNewRun();
