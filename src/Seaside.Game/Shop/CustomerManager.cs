@@ -20,6 +20,13 @@ public sealed class CustomerManager : Component
     public static int BuyerTotalLimit;
     public static int WatcherCount;
     public static int BuyerWait;
+    /// <summary>Buyers that have not paid yet, in the order they came in.</summary>
+    public static List<Customer_Buyer> CurrentBuyers = new();
+
+    /// <summary>Where leaving customers walk to.</summary>
+    public SceneNode? ExitPoint;
+    /// <summary>The checkout of this world; buyers pay straight into the wallet without one.</summary>
+    public ICustomerCheckout? BuyCashier;
 
     [NotCloned] public Queue<StandPoint> WatchPoints = new();
     [NotCloned] public List<Aquarium> FilledAquariums = new();
@@ -28,6 +35,8 @@ public sealed class CustomerManager : Component
     [NotCloned] private Action? _resetStatic;
 
     public static int AvailableFishCount => FishCount - FishRequestCount;
+    public static int CurrentBuyerCount => CurrentBuyers.Count;
+    public static bool CanSpawnBuyer => AvailableFishCount > 0 && CurrentBuyerCount < BuyerTotalLimit;
 
     public static string BuyerKey => LevelLoad.WorldKey + "_Customers_Buyer";
 
@@ -46,6 +55,8 @@ public sealed class CustomerManager : Component
         FishRequestCount = 0;
         WatcherCount = 0;
         BuyerWait = 0;
+        // The next world's buyers start a list of their own.
+        CurrentBuyers = new List<Customer_Buyer>();
     }
 
     public static void IncreaseBuyerLimit() => BuyerTotalLimit += BuyersPerTank;
@@ -54,6 +65,7 @@ public sealed class CustomerManager : Component
     {
         LegendaryAquariumLimit = 0;
         Instance = this;
+        CurrentBuyers = new List<Customer_Buyer>();
         WatchPoints = new Queue<StandPoint>();
         FilledAquariums = new List<Aquarium>();
         AllAquariums = new List<Aquarium>();

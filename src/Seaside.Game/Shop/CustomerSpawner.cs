@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+
+namespace Seaside.Game.Shop;
+
+/// <summary>
+/// Sends buyers in from the entrance on a timer that runs faster the more creatures wait
+/// unclaimed, while there is a creature to buy and room under the buyer limit. Some buyers are
+/// VIPs, some persistent; a rush sends a crowd at once.
+/// </summary>
+public sealed class CustomerSpawner : Component
+{
+    /// <summary>How far along the world's z axis a customer may appear from the spawn point.</summary>
+    public const float SpawnSpread = 1.5f;
+
+    public static CustomerSpawner? Instance;
+
+    public Customer_Buyer? Buyer;
+    public Customer_Buyer? Buyer_VIP;
+    /// <summary>Ordinary buyers since the last VIP → chance in percent of a VIP.</summary>
+    public Curve VIPSpawnChance = Curve.Linear(0f, 0f, 20f, 30f);
+    /// <summary>Persistent buyers waiting → chance in percent that the next one is persistent too.</summary>
+    public Curve PersitantCustomerChance = Curve.Linear(0f, 15f, 3f, 0f);
+    public Item? CashTemplate;
+    public ItemTypeData? ItemData;
+    public (float Min, float Max) SpawnRate = (4f, 7f);
+    public float TimePerStand = 0.15f;
+    public SceneNode? _SpawnPoint;
+    /// <summary>Multiplies the VIP chance; the VIP upgrade raises it.</summary>
+    public float VIPChanceMult = 1f;
+    public int BuyerSpawnCount;
+    public int RushCount = 6;
+    public float RushInterval = 0.3f;
+
+    [NotCloned] private Action? _spawn;
+
+    public Vector3 SpawnPoint
+    {
+        get
+        {
+            var at = _SpawnPoint != null ? _SpawnPoint.Position : Node.Position;
+            return at + new Vector3(0f, 0f, Platform.Random.Range(-SpawnSpread, SpawnSpread));
+        }
+    }
+
+    public float SpawnDelay => Platform.Random.Range(SpawnRate.Min, SpawnRate.Max) - TimePerStand * CustomerManager.AvailableFishCount;
+
+    public static void ResetForNewRun() => Instance = null;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _spawn = Spawn;
+        Schedule(_spawn, SpawnDelay);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>One tick of the timer: a buyer if one may come, then the next tick.</summary>
+    public void Spawn()
+    {
+        if (CustomerManager.CanSpawnBuyer) SpawnBuyer(false);
+        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+    }
+
+    public Customer_Buyer? SpawnBuyer(bool ForceVIP)
+    {
+        float c = VIPSpawnChance.Evaluate(BuyerSpawnCount);
+        if (Buyer_VIP != null && (ForceVIP || c * VIPChanceMult > Platform.Random.RangeInclusive(0, 99)))
+        {
+            BuyerSpawnCount = 0;
+            return Customer_Buyer.Create(Buyer_VIP, SpawnPoint, CashTemplate, false, false, false);
+        }
+        if (Buyer == null) return null;
+        BuyerSpawnCount += 1;
+        float p = PersitantCustomerChance.Evaluate(CustomerManager.BuyerWait);
+        bool persistant = p > Platform.Random.RangeInclusive(0, 99);
+        return Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, persistant, false);
+    }
+
+    /// <summary>The rush boost: a crowd of buyers now, as many as there are creatures to sell.</summary>
+    public void CustomerRush()
+    {
+        CancelAll();
+        StartSequence(Rush());
+    }
+
+    private IEnumerator Rush()
+    {
+        int n = Math.Min(RushCount, CustomerManager.AvailableFishCount);
+        for (int i = 0; i < n && Buyer != null; i++)
+        {
+            if (CustomerManager.AvailableFishCount <= 0) break;
+            Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, true, false, false);
+            yield return new WaitSeconds(RushInterval);
+        }
+        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+    }
+}
