@@ -204,6 +204,8 @@ public static class Customers
         points.PointNodes = nodes;
         points.Host = tank;
         tank.PointManager = points;
+        // A tank that started already will not fill its points again.
+        points.Initilize();
         return points;
     }
 
