@@ -32,8 +32,6 @@ public sealed class CustomerSpawner : Component
     /// <summary>Multiplies the VIP chance; the VIP upgrade raises it.</summary>
     public float VIPChanceMult = 1f;
     public int BuyerSpawnCount;
-    public int RushCount = 6;
-    public float RushInterval = 0.3f;
 
     [NotCloned] private Action? _spawn;
 
@@ -84,21 +82,46 @@ public sealed class CustomerSpawner : Component
         return Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, persistant, false);
     }
 
-    /// <summary>The rush boost: a crowd of buyers now, as many as there are creatures to sell.</summary>
+    /// <summary>
+    /// The rush boost: 40 to 48 customers one after another, seven in ten of them persistent
+    /// buyers, whatever the limit; regular spawning resumes after it. Watchers' places in the crowd
+    /// are kept as pauses until watchers walk in.
+    /// </summary>
     public void CustomerRush()
     {
-        CancelAll();
+        if (_spawn != null) Cancel(_spawn);
         StartSequence(Rush());
     }
 
+    public const float RushInterval = 0.15f;
+    public const float RushBuyerShare = 0.7f;
+
+    [NotCloned] public int RushBuyers, RushWatchers;
+
     private IEnumerator Rush()
     {
-        int n = Math.Min(RushCount, CustomerManager.AvailableFishCount);
-        for (int i = 0; i < n && Buyer != null; i++)
+        int n = Platform.Random.RangeInclusive(20, 24);
+        int total = 2 * n;
+        int b = (int)MathF.Floor(RushBuyerShare * total);
+        int w = total - b;
+        RushBuyers = 0;
+        RushWatchers = 0;
+        var wait = new WaitSeconds(RushInterval);
+        for (int i = 0; i < total; i++)
         {
-            if (CustomerManager.AvailableFishCount <= 0) break;
-            Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, true, false, false);
-            yield return new WaitSeconds(RushInterval);
+            int r = Platform.Random.Range(0, b + w);
+            if (r < b)
+            {
+                b -= 1;
+                RushBuyers += 1;
+                if (Buyer != null) Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, true, false);
+            }
+            else
+            {
+                w -= 1;
+                RushWatchers += 1;
+            }
+            yield return wait;
         }
         Schedule(_spawn!, Math.Max(0f, SpawnDelay));
     }
