@@ -83,6 +83,29 @@ public sealed class CustomerSpawner : Component
     }
 
     /// <summary>
+    /// Restore: the line's buyers come back carrying what they had chosen and stand straight in the
+    /// line; buyers still choosing come back part of the way to their first stand.
+    /// </summary>
+    public void LoadCustomers(CustomerData data)
+    {
+        var items = ItemData ?? Content.Catalogue.Shared;
+        foreach (var saved in data.CashierCustomers ?? Array.Empty<CustomerSaveData>())
+        {
+            if (saved == null) continue;
+            var template = saved.IsVIP && Buyer_VIP != null ? Buyer_VIP : Buyer;
+            if (template == null) continue;
+            // Only what would crash is guarded: a kind without a creature template, or more than the hands hold.
+            if (items.GetTemplate(saved.type) is not Seaside.Game.Fish.Fish fishTemplate) continue;
+            var b = Customer_Buyer.Create(template, SpawnPoint, CashTemplate, false, false, true);
+            int count = Math.Clamp(saved.Count, 0, b.Tanks.Length);
+            var fishes = new Seaside.Game.Fish.Fish[count];
+            for (int i = 0; i < count; i++) fishes[i] = Item.Create(fishTemplate, null, Vector3.Zero);
+            b.ForceCashier(fishes);
+        }
+        for (int i = 0; i < data.BuyerInWay; i++) SpawnBuyer(false)?.BoostPath(0.1f, 0.7f);
+    }
+
+    /// <summary>
     /// The rush boost: 40 to 48 customers one after another, seven in ten of them persistent
     /// buyers, whatever the limit; regular spawning resumes after it. Watchers' places in the crowd
     /// are kept as pauses until watchers walk in.
