@@ -56,10 +56,10 @@ public static class Customers
         var legs = Trousers[(look / 2) % Trousers.Length];
         var skin = Skins[(look * 3 + 1) % Skins.Length];
         var hair = Hairs[(look + 2) % Hairs.Length];
-        Shape("Torso", MeshShape.Capsule, new Vector3(0, build.Torso * 0.4f, 0), new Vector3(build.Width, build.Torso, build.Width * 0.8f), shirt, rig);
+        var torso = Shape("Torso", MeshShape.Capsule, new Vector3(0, build.Torso * 0.4f, 0), new Vector3(build.Width, build.Torso, build.Width * 0.8f), shirt, rig);
         var head = Node("HeadPivot", new Vector3(0, build.Torso * 0.85f, 0), rig);
-        Shape("Head", MeshShape.Sphere, new Vector3(0, build.Head * 0.5f, 0), new Vector3(build.Head, build.Head, build.Head * 0.95f), skin, head);
-        Shape("Hair", MeshShape.Sphere, new Vector3(0, build.Head * 0.7f, -0.04f), new Vector3(build.Head * 1.05f, build.Head * 0.6f, build.Head), hair, head);
+        var face = Shape("Head", MeshShape.Sphere, new Vector3(0, build.Head * 0.5f, 0), new Vector3(build.Head, build.Head, build.Head * 0.95f), skin, head);
+        var hairCap = Shape("Hair", MeshShape.Sphere, new Vector3(0, build.Head * 0.7f, -0.04f), new Vector3(build.Head * 1.05f, build.Head * 0.6f, build.Head), hair, head);
         Shape("EyeL", MeshShape.Sphere, new Vector3(-0.11f, build.Head * 0.55f, build.Head * 0.46f), new Vector3(0.07f, 0.09f, 0.04f), Ink, head);
         Shape("EyeR", MeshShape.Sphere, new Vector3(0.11f, build.Head * 0.55f, build.Head * 0.46f), new Vector3(0.07f, 0.09f, 0.04f), Ink, head);
         if (vip)
@@ -110,6 +110,17 @@ public static class Customers
         poser.LegL = legL;
         poser.LegR = legR;
 
+        var outfit = model.AddComponent<CustomerOutfit>();
+        outfit.Shirt = new[] { torso, Mesh(armL), Mesh(armR) };
+        outfit.Trousers = new[] { Mesh(legL), Mesh(legR) };
+        outfit.Skin = new[] { face };
+        outfit.Hair = new[] { hairCap };
+        outfit.ShirtColors = Shirts;
+        outfit.TrouserColors = Trousers;
+        outfit.SkinColors = Skins;
+        outfit.HairColors = Hairs;
+        outfit.Body = rig;
+
         var buyer = root.AddComponent<Customer_Buyer>();
         buyer.Graphic = model;
         buyer.Tanks = holders;
@@ -119,6 +130,8 @@ public static class Customers
         buyer.initialPoolSize = 3;
         return buyer;
     }
+
+    private static MeshRenderer Mesh(SceneNode limb) => limb.Children[0].GetComponent<MeshRenderer>()!;
 
     private static SceneNode Limb(string name, Vector3 pivot, Vector3 size, Color color, SceneNode parent)
     {

@@ -260,3 +260,30 @@ public class CustomerBuyerTests
         Assert.Equal(Catalogue.Shared.GetPrice(ItemType.Prawn) + 40, r.Cash);
     }
 }
+
+public class CustomerOutfitTests
+{
+    [Fact]
+    public void Buyers_of_one_template_are_dressed_from_the_palettes_each_with_a_build_of_its_own()
+    {
+        using var r = new CustomerRig(0);
+        var buyers = new List<Customer_Buyer>();
+        for (int i = 0; i < 8; i++) buyers.Add(r.Spawn(new Vector3(i, 0, 5)));
+        r.Shop.W.Step();
+        var widths = new HashSet<float>();
+        foreach (var b in buyers)
+        {
+            var outfit = b.Graphic!.GetComponent<CustomerOutfit>()!;
+            Assert.Contains(outfit.Shirt[0].Material.Color, Customers.Shirts);
+            Assert.Equal(outfit.Shirt[0].Material.Color, outfit.Shirt[1].Material.Color); // sleeves match the shirt
+            Assert.Contains(outfit.Skin[0].Material.Color, Customers.Skins);
+            var scale = outfit.Body!.LocalScale;
+            Assert.InRange(scale.X, outfit.Width.Min, outfit.Width.Max);
+            Assert.InRange(scale.Y, outfit.Height.Min, outfit.Height.Max);
+            widths.Add(scale.X);
+        }
+        Assert.True(widths.Count > 1, "every buyer has the same build");
+        Assert.NotSame(buyers[0].Graphic!.GetComponent<CustomerOutfit>()!.Shirt[0].Material,
+            buyers[1].Graphic!.GetComponent<CustomerOutfit>()!.Shirt[0].Material);
+    }
+}
