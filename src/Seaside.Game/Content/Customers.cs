@@ -39,6 +39,24 @@ public static class Customers
     public static readonly Color Crown = Color.FromHex("#FFC300");
     public static readonly Color WarningRed = Color.FromHex("#FF4D4D");
 
+    private static readonly Dictionary<(int Look, bool Vip), Customer_Buyer> Made = new();
+    private static Runtime? _madeFor;
+
+    public static void ResetForNewRun()
+    {
+        Made.Clear();
+        _madeFor = null;
+    }
+
+    /// <summary>The run's one template of a look, so every visit of a world reuses the same pool.</summary>
+    public static Customer_Buyer SharedBuyer(int look, bool vip = false)
+    {
+        if (_madeFor != Runtime.Current) { Made.Clear(); _madeFor = Runtime.Current; }
+        if (!Made.TryGetValue((look, vip), out var t) || !Component.Exists(t))
+            Made[(look, vip)] = t = BuyerTemplate(look, vip);
+        return t;
+    }
+
     /// <summary>A buyer template: outfit and build picked by <paramref name="look"/>, so the pool of
     /// each look shows the same person and several looks give a varied crowd.</summary>
     public static Customer_Buyer BuyerTemplate(int look, bool vip = false)
@@ -194,8 +212,8 @@ public static class Customers
         var spawnPoint = Node("SpawnPoint", Vector3.Zero, spawnerNode);
         var spawner = spawnerNode.AddComponent<CustomerSpawner>();
         spawner._SpawnPoint = spawnPoint;
-        spawner.Buyer = BuyerTemplate(0);
-        spawner.Buyer_VIP = BuyerTemplate(1, vip: true);
+        spawner.Buyer = SharedBuyer(0);
+        spawner.Buyer_VIP = SharedBuyer(1, vip: true);
         spawner.ItemData = Catalogue.Shared;
         return spawner;
     }
