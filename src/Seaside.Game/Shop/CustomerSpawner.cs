@@ -3,6 +3,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Frame;
+using Seaside.Game.Player;
 
 namespace Seaside.Game.Shop;
 
@@ -33,7 +34,13 @@ public sealed class CustomerSpawner : Component
     public float VIPChanceMult = 1f;
     public int BuyerSpawnCount;
 
-    [NotCloned] private Action? _spawn;
+    /// <summary>The first tutorial bunch focuses the camera on its first buyer; later bunches do not.</summary>
+    public bool CanFocus = true;
+    [NotCloned] public Customer_Buyer? Viptut;
+    public readonly CallbackList OnTutorialStart = new();
+    public readonly CallbackList OnTutorialComplete = new();
+
+    [NotCloned] private Action? _spawn, _dropVipTip;
 
     public Vector3 SpawnPoint
     {
@@ -52,6 +59,7 @@ public sealed class CustomerSpawner : Component
     {
         Instance = this;
         _spawn = Spawn;
+        _dropVipTip = DropVipTip;
         Schedule(_spawn, SpawnDelay);
     }
 
@@ -81,6 +89,46 @@ public sealed class CustomerSpawner : Component
         bool persistant = p > Platform.Random.RangeInclusive(0, 99);
         return Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, persistant, false);
     }
+
+    public string EventName => CanFocus ? "Customers1" : "Customers2";
+
+    /// <summary>The tutorial's bunch: regular spawning pauses and a few buyers walk in together.</summary>
+    public void OnTutorialTargeted()
+    {
+        OnTutorialStart.Raise();
+        StartSequence(Bunch(5));
+        OnTutorialComplete.Raise();
+    }
+
+    /// <summary>Stops the regular spawning until a bunch or a rush ends.</summary>
+    public void TutorialPrepare() => CancelAll();
+
+    private IEnumerator Bunch(int n)
+    {
+        if (!CanFocus) n = 3;
+        n = Math.Min(n, CustomerManager.AvailableFishCount);
+        var wait = new WaitSeconds(0.3f);
+        for (int i = 0; i < n && Buyer != null; i++)
+        {
+            var b = Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, true, false, false);
+            if (i == 0 && CanFocus) CameraFocusManager.Instance?.SetTemporaryFocus(b.Node, null, 2f, 0.2f);
+            yield return wait;
+        }
+        CanFocus = false;
+        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+    }
+
+    /// <summary>The VIP tutorial: a VIP walks in with the camera on it and drops its tip soon after.</summary>
+    public void VIPtutorial()
+    {
+        if (CustomerManager.AvailableFishCount <= 0) return;
+        Viptut = SpawnBuyer(true);
+        if (Viptut == null) return;
+        CameraFocusManager.Instance?.SetTemporaryFocus(Viptut.Node, null, 3f, 0.2f);
+        Schedule(_dropVipTip!, 1.5f);
+    }
+
+    private void DropVipTip() => Viptut?.DropTip();
 
     /// <summary>
     /// Restore: the line's buyers come back carrying what they had chosen and stand straight in the

@@ -91,4 +91,45 @@ public class CustomerSpawnerTests
         Assert.Equal(0, s.BuyerSpawnCount);
         Assert.True(s.SpawnBuyer(true)!.VIP);
     }
+
+    [Theory]
+    [InlineData(2, 2, 3)]  // only two unclaimed creatures: two buyers, and the next bunch is of three
+    [InlineData(10, 5, 3)]
+    [InlineData(0, 0, 3)]
+    public void The_tutorial_bunch_sends_up_to_five_buyers_at_once_then_later_bunches_up_to_three(int prawns, int first, int second)
+    {
+        using var r = new CustomerRig(prawns);
+        r.Shop.Tank(ItemType.Prawn, 10, Vector3.Zero);
+        var s = Spawner(r, 1000f);
+        var seen = new HashSet<Customer_Buyer>();
+        void Watch(float seconds)
+        {
+            for (int f = 0; f < r.Shop.Frames(seconds); f++)
+            {
+                r.Shop.W.Step();
+                foreach (var b in CustomerManager.CurrentBuyers) seen.Add(b);
+            }
+        }
+        int started = 0, completed = 0;
+        s.OnTutorialStart.Add(() => started++);
+        s.OnTutorialComplete.Add(() => completed++);
+        Assert.Equal("Customers1", s.EventName);
+        s.TutorialPrepare();
+        s.OnTutorialTargeted();
+        Assert.Equal(1, started);
+        Assert.Equal(1, completed); // it does not wait for the bunch
+        Watch(2f);
+        Assert.Equal(first, seen.Count);
+        Assert.All(seen, b => Assert.True(b.LookOnce));
+        Assert.False(s.CanFocus);
+        Assert.Equal("Customers2", s.EventName);
+
+        var more = r.Shop.Tank(ItemType.ClownFish, 10, new Vector3(0, 0, -30));
+        for (int i = 0; i < 10; i++) more.AddFish(r.Shop.Creature(ItemType.ClownFish));
+        var earlier = new HashSet<Customer_Buyer>(seen);
+        s.OnTutorialTargeted();
+        Watch(2f);
+        seen.ExceptWith(earlier);
+        Assert.Equal(second, seen.Count);
+    }
 }
