@@ -1,4 +1,5 @@
 using Seaside.Engine;
+using Seaside.Engine.Json;
 using Seaside.Game.Frame;
 
 namespace Seaside.Game.Shop;
@@ -20,14 +21,26 @@ public sealed class CustomerManager : Component
     public static int BuyerTotalLimit;
     public static int WatcherCount;
     public static int BuyerWait;
+    /// <summary>Buyers that have not paid yet, in the order they came in.</summary>
+    public static List<Customer_Buyer> CurrentBuyers = new();
+
+    /// <summary>Where leaving customers walk to.</summary>
+    public SceneNode? ExitPoint;
+    /// <summary>The checkout of this world; buyers pay straight into the wallet without one.</summary>
+    public ICustomerCheckout? BuyCashier;
 
     [NotCloned] public Queue<StandPoint> WatchPoints = new();
     [NotCloned] public List<Aquarium> FilledAquariums = new();
     [NotCloned] public List<Aquarium> AllAquariums = new();
 
     [NotCloned] private Action? _resetStatic;
+    [NotCloned] private Action? _save, _lateStart;
+    /// <summary>How many watchers stand in the watch queue; the queue reports it once it exists.</summary>
+    [NotCloned] public Func<int>? WatchersInQueue;
 
     public static int AvailableFishCount => FishCount - FishRequestCount;
+    public static int CurrentBuyerCount => CurrentBuyers.Count;
+    public static bool CanSpawnBuyer => AvailableFishCount > 0 && CurrentBuyerCount < BuyerTotalLimit;
 
     public static string BuyerKey => LevelLoad.WorldKey + "_Customers_Buyer";
 
@@ -46,6 +59,8 @@ public sealed class CustomerManager : Component
         FishRequestCount = 0;
         WatcherCount = 0;
         BuyerWait = 0;
+        // The next world's buyers start a list of their own.
+        CurrentBuyers = new List<Customer_Buyer>();
     }
 
     public static void IncreaseBuyerLimit() => BuyerTotalLimit += BuyersPerTank;
@@ -54,6 +69,7 @@ public sealed class CustomerManager : Component
     {
         LegendaryAquariumLimit = 0;
         Instance = this;
+        CurrentBuyers = new List<Customer_Buyer>();
         WatchPoints = new Queue<StandPoint>();
         FilledAquariums = new List<Aquarium>();
         AllAquariums = new List<Aquarium>();
@@ -61,8 +77,42 @@ public sealed class CustomerManager : Component
         LevelLoad.OnSceneChange.Add(_resetStatic);
     }
 
+    protected override void OnFirstFrame()
+    {
+        _save = SaveData;
+        _lateStart = LateStart;
+        LevelLoad.OnSaveData.Add(_save);
+        // After every tank has made its stored creatures, so restored buyers find them.
+        Schedule(_lateStart, 1.5f * Time.Delta);
+    }
+
+    /// <summary>Brings back the customers present when the game closed.</summary>
+    public void LateStart()
+    {
+        var store = Platform.Store;
+        if (!store.HasKey(BuyerKey)) return;
+        if (!JsonRecord.TryRead<CustomerData>(store.GetString(BuyerKey), out var data)) return;
+        CustomerSpawner.Instance?.LoadCustomers(data);
+    }
+
+    /// <summary>Buyers in the line are kept exactly, half of those still choosing, a few watchers.</summary>
+    public void SaveData()
+    {
+        var line = new List<CustomerSaveData>();
+        int inWay = 0;
+        foreach (var b in CurrentBuyers)
+        {
+            if (b.CustomerIndex == -1) inWay += 1;
+            else line.Add(new CustomerSaveData { type = b.PickedFish, Count = b.PickedFishCount, IsVIP = b.VIP });
+        }
+        int watchers = Math.Min(Platform.Random.RangeInclusive(2, 4), WatchersInQueue?.Invoke() ?? 0);
+        var data = new CustomerData { CashierCustomers = line.ToArray(), BuyerInWay = inWay / 2, WatcherCount = watchers };
+        Platform.Store.SetString(BuyerKey, JsonRecord.Write(data));
+    }
+
     protected override void OnDestroyed()
     {
+        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
         if (_resetStatic != null) LevelLoad.OnSceneChange.Remove(_resetStatic);
         if (Instance == this) Instance = null;
     }

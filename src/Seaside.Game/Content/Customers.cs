@@ -1,0 +1,266 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// The shop's visitors: chunky low-poly people in a few builds and outfits, each carrying up to
+/// three little tanks, and world 1's walkable shop floor with its entrance, exit and stand points.
+/// </summary>
+public static class Customers
+{
+    public const float AgentRadius = 0.4f;
+    public const float CellSize = 0.5f;
+    public const float WalkSpeed = 3.2f;
+    public const float StoppingDistance = 0.15f;
+    /// <summary>Length of the look at a tank before the buyer decides.</summary>
+    public const float WatchLength = 1.8f;
+
+    /// <summary>One body build: height of the torso, its width and the head size.</summary>
+    public readonly record struct BodyBuild(float Torso, float Width, float Head);
+
+    public static readonly BodyBuild[] Builds =
+    {
+        new(0.72f, 0.58f, 0.56f), // slim
+        new(0.66f, 0.78f, 0.58f), // round
+        new(0.86f, 0.62f, 0.54f), // tall
+        new(0.56f, 0.52f, 0.6f),  // short
+    };
+
+    public static readonly Color[] Shirts = { Color.FromHex("#FFD166"), Color.FromHex("#06D6A0"), Color.FromHex("#EF476F"), Color.FromHex("#118AB2"), Color.FromHex("#B388EB"), Color.FromHex("#FF9F1C") };
+    public static readonly Color[] Trousers = { Color.FromHex("#2D3142"), Color.FromHex("#4D96FF"), Color.FromHex("#8D6E63"), Color.FromHex("#577590") };
+    public static readonly Color[] Skins = { Color.FromHex("#FFD7B0"), Color.FromHex("#E8B48A"), Color.FromHex("#C68642"), Color.FromHex("#8D5524") };
+    public static readonly Color[] Hairs = { Color.FromHex("#5A3A22"), Color.FromHex("#1B1B1B"), Color.FromHex("#E6C27A"), Color.FromHex("#B5651D") };
+    public static readonly Color Crown = Color.FromHex("#FFC300");
+    public static readonly Color WarningRed = Color.FromHex("#FF4D4D");
+
+    private static readonly Dictionary<(int Look, bool Vip), Customer_Buyer> Made = new();
+    private static Runtime? _madeFor;
+
+    public static void ResetForNewRun()
+    {
+        Made.Clear();
+        _madeFor = null;
+    }
+
+    /// <summary>The run's one template of a look, so every visit of a world reuses the same pool.</summary>
+    public static Customer_Buyer SharedBuyer(int look, bool vip = false)
+    {
+        if (_madeFor != Runtime.Current) { Made.Clear(); _madeFor = Runtime.Current; }
+        if (!Made.TryGetValue((look, vip), out var t) || !Component.Exists(t))
+            Made[(look, vip)] = t = BuyerTemplate(look, vip);
+        return t;
+    }
+
+    /// <summary>A buyer template: outfit and build picked by <paramref name="look"/>, so the pool of
+    /// each look shows the same person and several looks give a varied crowd.</summary>
+    public static Customer_Buyer BuyerTemplate(int look, bool vip = false)
+    {
+        var build = Builds[look % Builds.Length];
+        var root = SceneNode.CreateAsset((vip ? "Buyer_VIP_" : "Buyer_") + look);
+        var agent = root.AddComponent<NavAgent>();
+        agent.Speed = WalkSpeed;
+        agent.StoppingDistance = StoppingDistance;
+        agent.UpdateRotation = false;
+
+        var model = Node("Model", Vector3.Zero, root);
+        var rig = Node("Rig", new Vector3(0, 0.6f, 0), model);
+        var shirt = Shirts[look % Shirts.Length];
+        var legs = Trousers[(look / 2) % Trousers.Length];
+        var skin = Skins[(look * 3 + 1) % Skins.Length];
+        var hair = Hairs[(look + 2) % Hairs.Length];
+        var torso = Shape("Torso", MeshShape.Capsule, new Vector3(0, build.Torso * 0.4f, 0), new Vector3(build.Width, build.Torso, build.Width * 0.8f), shirt, rig);
+        var head = Node("HeadPivot", new Vector3(0, build.Torso * 0.85f, 0), rig);
+        var face = Shape("Head", MeshShape.Sphere, new Vector3(0, build.Head * 0.5f, 0), new Vector3(build.Head, build.Head, build.Head * 0.95f), skin, head);
+        var hairCap = Shape("Hair", MeshShape.Sphere, new Vector3(0, build.Head * 0.7f, -0.04f), new Vector3(build.Head * 1.05f, build.Head * 0.6f, build.Head), hair, head);
+        Shape("EyeL", MeshShape.Sphere, new Vector3(-0.11f, build.Head * 0.55f, build.Head * 0.46f), new Vector3(0.07f, 0.09f, 0.04f), Ink, head);
+        Shape("EyeR", MeshShape.Sphere, new Vector3(0.11f, build.Head * 0.55f, build.Head * 0.46f), new Vector3(0.07f, 0.09f, 0.04f), Ink, head);
+        if (vip)
+        {
+            // The VIP wears a crown so it is picked out of the crowd at a glance.
+            Shape("Crown", MeshShape.Cylinder, new Vector3(0, build.Head * 1.08f, 0), new Vector3(build.Head * 0.7f, 0.18f, build.Head * 0.7f), Crown, head);
+            for (int i = 0; i < 4; i++)
+            {
+                float a = i * MathF.PI * 0.5f;
+                Shape("CrownTip", MeshShape.Sphere, new Vector3(MathF.Cos(a) * build.Head * 0.3f, build.Head * 1.22f, MathF.Sin(a) * build.Head * 0.3f), new Vector3(0.09f, 0.09f, 0.09f), Crown, head);
+            }
+        }
+        float side = build.Width * 0.55f;
+        var armL = Limb("ArmL", new Vector3(-side, build.Torso * 0.7f, 0), new Vector3(0.16f, 0.5f, 0.16f), shirt, rig);
+        var armR = Limb("ArmR", new Vector3(side, build.Torso * 0.7f, 0), new Vector3(0.16f, 0.5f, 0.16f), shirt, rig);
+        var legL = Limb("LegL", new Vector3(-0.14f, 0f, 0), new Vector3(0.2f, 0.6f, 0.2f), legs, rig);
+        var legR = Limb("LegR", new Vector3(0.14f, 0f, 0), new Vector3(0.2f, 0.6f, 0.2f), legs, rig);
+
+        // The little tanks are held in front at chest height, side by side.
+        var holders = new SceneNode[3];
+        for (int i = 0; i < holders.Length; i++)
+        {
+            var h = Node("HandTank_" + i, new Vector3((i - 1) * 0.42f, 0.95f + build.Torso * 0.3f, 0.45f), model);
+            Shape("Glass", MeshShape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.36f, 0.3f, 0.3f), Glass, h, transparent: true);
+            Shape("Water", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.26f), TankWater, h, transparent: true);
+            Shape("Base", MeshShape.Box, new Vector3(0, -0.04f, 0), new Vector3(0.38f, 0.05f, 0.32f), Accent, h);
+            h.SetActive(false);
+            holders[i] = h;
+        }
+
+        var warning = Node("Warning", new Vector3(0, 2.6f, 0), root);
+        Shape("Sign", MeshShape.Sphere, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.15f), WarningRed, warning);
+        var mark = Node("Mark", new Vector3(0, 0f, -0.1f), warning).AddComponent<TextMesh3D>();
+        mark.Text = "!";
+        mark.Size = 0.5f;
+        mark.Color = Color.White;
+        warning.SetActive(false);
+
+        var anim = model.AddComponent<AnimController>();
+        BuildStates(anim);
+        model.AddComponent<AnimEventManager>();
+        var poser = model.AddComponent<FigureAnimator>();
+        poser.Anim = anim;
+        poser.Rig = rig;
+        poser.Head = head;
+        poser.ArmL = armL;
+        poser.ArmR = armR;
+        poser.LegL = legL;
+        poser.LegR = legR;
+
+        var outfit = model.AddComponent<CustomerOutfit>();
+        outfit.Shirt = new[] { torso, Mesh(armL), Mesh(armR) };
+        outfit.Trousers = new[] { Mesh(legL), Mesh(legR) };
+        outfit.Skin = new[] { face };
+        outfit.Hair = new[] { hairCap };
+        outfit.ShirtColors = Shirts;
+        outfit.TrouserColors = Trousers;
+        outfit.SkinColors = Skins;
+        outfit.HairColors = Hairs;
+        outfit.Body = rig;
+
+        var buyer = root.AddComponent<Customer_Buyer>();
+        buyer.Graphic = model;
+        buyer.Tanks = holders;
+        buyer.Warning = warning;
+        buyer.VIP = vip;
+        buyer.ItemData = Catalogue.Shared;
+        buyer.initialPoolSize = 3;
+        return buyer;
+    }
+
+    private static MeshRenderer Mesh(SceneNode limb) => limb.Children[0].GetComponent<MeshRenderer>()!;
+
+    private static SceneNode Limb(string name, Vector3 pivot, Vector3 size, Color color, SceneNode parent)
+    {
+        var p = Node(name, pivot, parent);
+        Shape(name + "Mesh", MeshShape.Capsule, new Vector3(0, -size.Y * 0.5f, 0), size, color, p);
+        return p;
+    }
+
+    /// <summary>Idle and walk by "IsRunning"; a look at a tank that reports its end; a wait on the spot.</summary>
+    public static void BuildStates(AnimController anim)
+    {
+        anim.AddBool(Customer.RunningParameter);
+        anim.AddTrigger(Customer_Buyer.WatchTrigger);
+        anim.AddInt(Customer_Buyer.WatchNumParameter);
+        anim.AddTrigger(Customer_Buyer.WaitTrigger);
+        anim.AddInt(Customer_Buyer.WaitIndexParameter);
+        var idle = anim.AddState(FigureAnimator.IdleState, 2.4f, loop: true);
+        var walk = anim.AddState(FigureAnimator.WalkState, 0.62f, loop: true);
+        var watch = anim.AddState("Watch", WatchLength);
+        watch.AddEvent(WatchLength * 0.9f, "Watched");
+        var wait = anim.AddState("Wait", 2f, loop: true);
+        idle.AddTransition(walk).WhenTrue(Customer.RunningParameter);
+        walk.AddTransition(idle).WhenFalse(Customer.RunningParameter);
+        anim.AddAnyStateTransition(watch).WhenTrigger(Customer_Buyer.WatchTrigger);
+        anim.AddAnyStateTransition(wait).WhenTrigger(Customer_Buyer.WaitTrigger);
+        watch.AddTransition(idle).AfterExitTime(1f);
+        wait.AddTransition(walk).WhenTrue(Customer.RunningParameter);
+    }
+
+    // ---- world 1 -------------------------------------------------------------------------------
+
+    /// <summary>Just outside the entrance arch, where buyers appear and where they leave.</summary>
+    public static readonly Vector3 World1Spawn = new(0, 0, -7.5f);
+    /// <summary>The shop floor's boards and the apron in front of the entrance.</summary>
+    public static readonly NavRect[] World1Floor =
+    {
+        new(-11f, -29.5f, 11f, -9.5f),
+        new(-2.2f, -9.6f, 2.2f, -6f),
+    };
+
+    /// <summary>
+    /// The shop's walkable grid from its floor and everything solid standing on it (fences, tank
+    /// cases, the counter), stand points in front of every tank, and the buyers' spawner and exit.
+    /// Run after the tanks are built.
+    /// </summary>
+    public static CustomerSpawner BuildWorld1(SceneNode shop)
+    {
+        var grid = BakeFloor(shop, World1Floor, AgentRadius);
+        NavGrid.SetCurrent(Runtime.Current!, grid);
+
+        var tanks = shop.GetComponentsInChildren<Aquarium>(includeInactive: true);
+        foreach (var tank in tanks) AddStandPoints(tank);
+
+        var exit = Node("CustomerExit", World1Spawn, shop);
+        var managerNode = Runtime.Current!.FindNode("CustomerManager");
+        var manager = managerNode?.GetComponent<CustomerManager>();
+        if (manager != null) manager.ExitPoint = exit;
+
+        var spawnerNode = Node("CustomerSpawner", World1Spawn, shop);
+        var spawnPoint = Node("SpawnPoint", Vector3.Zero, spawnerNode);
+        var spawner = spawnerNode.AddComponent<CustomerSpawner>();
+        spawner._SpawnPoint = spawnPoint;
+        spawner.Buyer = SharedBuyer(0);
+        spawner.Buyer_VIP = SharedBuyer(1, vip: true);
+        spawner.ItemData = Catalogue.Shared;
+        return spawner;
+    }
+
+    /// <summary>Three places in front of the tank's glass, looking at it.</summary>
+    public static CustomerStandPoint AddStandPoints(Aquarium tank, float front = 2.3f)
+    {
+        var holder = Node("StandPoints", Vector3.Zero, tank.Node);
+        var points = holder.AddComponent<CustomerStandPoint_Predefined>();
+        var nodes = new SceneNode[3];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var p = Node("Stand_" + i, new Vector3((i - 1) * 1.2f, 0, front), holder);
+            p.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // facing the tank (-z)
+            nodes[i] = p;
+        }
+        // The middle one first: the first buyer looks at the tank head on.
+        (nodes[0], nodes[1]) = (nodes[1], nodes[0]);
+        points.PointNodes = nodes;
+        points.Host = tank;
+        tank.PointManager = points;
+        // A tank that started already will not fill its points again.
+        points.Initilize();
+        return points;
+    }
+
+    /// <summary>
+    /// A grid over <paramref name="floors"/> with the footprint of every solid box under
+    /// <paramref name="root"/> blocked, grown by the walkers' radius. Closed tanks count too: their
+    /// places are kept, and a grid baked once must not lead buyers through a tank opened later.
+    /// </summary>
+    public static NavGrid BakeFloor(SceneNode root, IReadOnlyList<NavRect> floors, float agentRadius)
+    {
+        var grid = NavGrid.Bake(CellSize, floors, Array.Empty<NavRect>());
+        var boxes = root.GetComponentsInChildren<BoxCollider>(includeInactive: true);
+        foreach (var box in boxes)
+        {
+            if (box.IsTrigger) continue;
+            var n = box.Node;
+            var scale = n.LossyScale;
+            var size = new Vector3(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y), box.Size.Z * MathF.Abs(scale.Z));
+            // Only what stands on the floor stops a walker; a sign overhead does not.
+            var center = n.Position + Vector3.Transform(box.Center * scale, n.Rotation);
+            if (center.Y - size.Y * 0.5f > 1.5f) continue;
+            float yaw = MathEx.ToEuler(n.Rotation).Y;
+            grid.BlockBox(center, new Vector3(size.X + agentRadius * 2f, size.Y, size.Z + agentRadius * 2f), yaw);
+        }
+        return grid;
+    }
+}

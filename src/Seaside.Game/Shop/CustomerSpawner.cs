@@ -1,0 +1,199 @@
+using System.Collections;
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+
+namespace Seaside.Game.Shop;
+
+/// <summary>
+/// Sends buyers in from the entrance on a timer that runs faster the more creatures wait
+/// unclaimed, while there is a creature to buy and room under the buyer limit. Some buyers are
+/// VIPs, some persistent; a rush sends a crowd at once.
+/// </summary>
+public sealed class CustomerSpawner : Component
+{
+    /// <summary>How far along the world's z axis a customer may appear from the spawn point.</summary>
+    public const float SpawnSpread = 1.5f;
+
+    public static CustomerSpawner? Instance;
+
+    public Customer_Buyer? Buyer;
+    public Customer_Buyer? Buyer_VIP;
+    /// <summary>Ordinary buyers since the last VIP → chance in percent of a VIP.</summary>
+    public Curve VIPSpawnChance = Curve.Linear(0f, 0f, 20f, 30f);
+    /// <summary>Persistent buyers waiting → chance in percent that the next one is persistent too.</summary>
+    public Curve PersitantCustomerChance = Curve.Linear(0f, 15f, 3f, 0f);
+    public Item? CashTemplate;
+    public ItemTypeData? ItemData;
+    public (float Min, float Max) SpawnRate = (4f, 7f);
+    public float TimePerStand = 0.15f;
+    public SceneNode? _SpawnPoint;
+    /// <summary>Multiplies the VIP chance; the VIP upgrade raises it.</summary>
+    public float VIPChanceMult = 1f;
+    public int BuyerSpawnCount;
+
+    /// <summary>The first tutorial bunch focuses the camera on its first buyer; later bunches do not.</summary>
+    public bool CanFocus = true;
+    [NotCloned] public Customer_Buyer? Viptut;
+    public readonly CallbackList OnTutorialStart = new();
+    public readonly CallbackList OnTutorialComplete = new();
+
+    [NotCloned] private Action? _spawn, _dropVipTip;
+
+    public Vector3 SpawnPoint
+    {
+        get
+        {
+            var at = _SpawnPoint != null ? _SpawnPoint.Position : Node.Position;
+            return at + new Vector3(0f, 0f, Platform.Random.Range(-SpawnSpread, SpawnSpread));
+        }
+    }
+
+    public float SpawnDelay => Platform.Random.Range(SpawnRate.Min, SpawnRate.Max) - TimePerStand * CustomerManager.AvailableFishCount;
+
+    public static void ResetForNewRun() => Instance = null;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        _spawn = Spawn;
+        _dropVipTip = DropVipTip;
+        Schedule(_spawn, SpawnDelay);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>One tick of the timer: a buyer if one may come, then the next tick.</summary>
+    public void Spawn()
+    {
+        if (CustomerManager.CanSpawnBuyer) SpawnBuyer(false);
+        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+    }
+
+    public Customer_Buyer? SpawnBuyer(bool ForceVIP)
+    {
+        float c = VIPSpawnChance.Evaluate(BuyerSpawnCount);
+        if (Buyer_VIP != null && (ForceVIP || c * VIPChanceMult > Platform.Random.RangeInclusive(0, 99)))
+        {
+            BuyerSpawnCount = 0;
+            return Customer_Buyer.Create(Buyer_VIP, SpawnPoint, CashTemplate, false, false, false);
+        }
+        if (Buyer == null) return null;
+        BuyerSpawnCount += 1;
+        float p = PersitantCustomerChance.Evaluate(CustomerManager.BuyerWait);
+        bool persistant = p > Platform.Random.RangeInclusive(0, 99);
+        return Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, persistant, false);
+    }
+
+    public string EventName => CanFocus ? "Customers1" : "Customers2";
+
+    /// <summary>The tutorial's bunch: regular spawning pauses and a few buyers walk in together.</summary>
+    public void OnTutorialTargeted()
+    {
+        OnTutorialStart.Raise();
+        StartSequence(Bunch(5));
+        OnTutorialComplete.Raise();
+    }
+
+    /// <summary>Stops the regular spawning until a bunch or a rush ends.</summary>
+    public void TutorialPrepare() => CancelAll();
+
+    private IEnumerator Bunch(int n)
+    {
+        if (!CanFocus) n = 3;
+        n = Math.Min(n, CustomerManager.AvailableFishCount);
+        var wait = new WaitSeconds(0.3f);
+        for (int i = 0; i < n && Buyer != null; i++)
+        {
+            var b = Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, true, false, false);
+            if (i == 0 && CanFocus) CameraFocusManager.Instance?.SetTemporaryFocus(b.Node, null, 2f, 0.2f);
+            yield return wait;
+        }
+        CanFocus = false;
+        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+    }
+
+    /// <summary>The VIP tutorial: a VIP walks in with the camera on it and drops its tip soon after.</summary>
+    public void VIPtutorial()
+    {
+        if (CustomerManager.AvailableFishCount <= 0) return;
+        Viptut = SpawnBuyer(true);
+        if (Viptut == null) return;
+        CameraFocusManager.Instance?.SetTemporaryFocus(Viptut.Node, null, 3f, 0.2f);
+        Schedule(_dropVipTip!, 1.5f);
+    }
+
+    private void DropVipTip() => Viptut?.DropTip();
+
+    /// <summary>
+    /// Restore: the line's buyers come back carrying what they had chosen and stand straight in the
+    /// line; buyers still choosing come back part of the way to their first stand.
+    /// </summary>
+    public void LoadCustomers(CustomerData data)
+    {
+        var items = ItemData ?? Content.Catalogue.Shared;
+        foreach (var saved in data.CashierCustomers ?? Array.Empty<CustomerSaveData>())
+        {
+            if (saved == null) continue;
+            var template = saved.IsVIP && Buyer_VIP != null ? Buyer_VIP : Buyer;
+            if (template == null) continue;
+            // Only what would crash is guarded: a kind without a creature template, or more than the hands hold.
+            if (items.GetTemplate(saved.type) is not Seaside.Game.Fish.Fish fishTemplate) continue;
+            var b = Customer_Buyer.Create(template, SpawnPoint, CashTemplate, false, false, true);
+            int count = Math.Clamp(saved.Count, 0, b.Tanks.Length);
+            var fishes = new Seaside.Game.Fish.Fish[count];
+            for (int i = 0; i < count; i++) fishes[i] = Item.Create(fishTemplate, null, Vector3.Zero);
+            b.ForceCashier(fishes);
+        }
+        for (int i = 0; i < data.BuyerInWay; i++) SpawnBuyer(false)?.BoostPath(0.1f, 0.7f);
+    }
+
+    /// <summary>
+    /// The rush boost: 40 to 48 customers one after another, seven in ten of them persistent
+    /// buyers, whatever the limit; regular spawning resumes after it. Watchers' places in the crowd
+    /// are kept as pauses until watchers walk in.
+    /// </summary>
+    public void CustomerRush()
+    {
+        if (_spawn != null) Cancel(_spawn);
+        StartSequence(Rush());
+    }
+
+    public const float RushInterval = 0.15f;
+    public const float RushBuyerShare = 0.7f;
+
+    [NotCloned] public int RushBuyers, RushWatchers;
+
+    private IEnumerator Rush()
+    {
+        int n = Platform.Random.RangeInclusive(20, 24);
+        int total = 2 * n;
+        int b = (int)MathF.Floor(RushBuyerShare * total);
+        int w = total - b;
+        RushBuyers = 0;
+        RushWatchers = 0;
+        var wait = new WaitSeconds(RushInterval);
+        for (int i = 0; i < total; i++)
+        {
+            int r = Platform.Random.Range(0, b + w);
+            if (r < b)
+            {
+                b -= 1;
+                RushBuyers += 1;
+                if (Buyer != null) Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, true, false);
+            }
+            else
+            {
+                w -= 1;
+                RushWatchers += 1;
+            }
+            yield return wait;
+        }
+        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+    }
+}
