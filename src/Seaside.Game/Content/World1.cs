@@ -44,6 +44,7 @@ public static class World1
         PlayerFigure.AddController(player);
         SeaZones.BuildWorld1();
         Tanks.BuildWorld1(Runtime.Current!.FindNode("Shop")!);
+        Customers.BuildWorld1(Runtime.Current!.FindNode("Shop")!);
         BuildBeachArea(player);
         var mermaid = BuildMermaid();
         var rig = BuildCameraRig(PlayerStart, mermaid);

@@ -21,6 +21,8 @@ public static class GameRun
         Seaside.Game.Shop.CustomerManager.ResetForNewRun();
         Seaside.Game.Shop.ShopButton_WSCapacity.ResetForNewRun();
         Seaside.Game.Shop.CurrencyPickup_Cash.ResetForNewRun();
+        Seaside.Game.Shop.CustomerSpawner.ResetForNewRun();
+        Seaside.Game.Content.Customers.ResetForNewRun();
         Seaside.Game.Content.CreatureTemplates.ResetForNewRun();
         InputManager.Instance = null;
         PlayerController.ResetForNewRun();

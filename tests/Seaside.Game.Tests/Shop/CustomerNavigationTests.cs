@@ -96,7 +96,10 @@ public class CustomerNavigationTests
         using var g = new GameRunHost(store);
         g.StepUntilScene(1);
         var shop = g.Runtime.FindNode("Shop")!;
-        var spawner = Customers.BuildWorld1(shop);
+        var spawner = g.Runtime.FindObjectOfType<CustomerSpawner>()!;
+        // One buyer on its own: the world's own timer stays quiet for this test.
+        spawner.CancelAll();
+        spawner.StopAllSequences();
         g.Host.Steps(5);
         var grid = NavGrid.For(g.Runtime)!;
         Assert.NotNull(grid);
