@@ -114,6 +114,7 @@ public class Fish : Item, IHookable, INeutralisable
         CarrierCount = 0;
         _SpeedMultiplier = 1f;
         IsInTank = true;
+        ShowLevel(true);
         bar?.Activate(false);
         Anim?.Play(SwimState);
         Anim?.SetBool(FearedParam, false);
@@ -373,6 +374,13 @@ public class Fish : Item, IHookable, INeutralisable
     {
         base.Picked();
         CanMove = false;
+        ShowLevel(false);
+    }
+
+    /// <summary>The level over a creature says whether it can be caught: shown in the sea only.</summary>
+    public void ShowLevel(bool on)
+    {
+        if (Level_txt != null && Level_txt.NodeOrNull is { } n && n.ActiveSelf != on) n.SetActive(on);
     }
 
     public override void OnReach() => BlendShapeSet.SetWeight(BlendShape_renderer, 100f);

@@ -92,6 +92,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
 
     public void AddFish(Creature fish)
     {
+        fish.ShowLevel(false);
         fish.SetTank(Tank);
         fish.ActivateCol(false);
         CurrentFishs.Add(fish);

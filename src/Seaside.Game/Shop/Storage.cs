@@ -90,6 +90,7 @@ public sealed class Storage : Component, IFishStorage
 
     public void AddFish(Creature fish)
     {
+        fish.ShowLevel(false);
         fish.SetTank(Tank);
         fish.ActivateCol(false);
         CurrentFishs.Add(fish);

@@ -74,6 +74,9 @@ public class World1FishingLoopTests
             player.Node.Position = tank.Node.Position + new Vector3(0, 0.5f, 2.2f);
             Assert.True(g.Host.StepUntil(() => tank.FishNum > 0, maxFrames: 60 * 5), "the prawn never reached the tank");
             Assert.Equal(0, player.ItemCount(ItemType.Prawn));
+            // Levels say what can be caught: shown in the sea, not over a tank's creatures.
+            Assert.All(tank.CurrentFishs, f => Assert.False(f.Level_txt!.Node.ActiveSelf));
+            Assert.Contains(prawns, p => p.Node.ActiveInHierarchy && p.Level_txt!.Node.ActiveInHierarchy);
             g.Host.Quit();
         }
         Assert.True(store.GetInt("World_1Aquarium_Prawn") >= 1);
