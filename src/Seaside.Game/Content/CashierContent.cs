@@ -1,0 +1,72 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Shop;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>The counter's checkout: the line in front of it, the player's stand zone behind it.</summary>
+public static class CashierContent
+{
+    public const string QueueStartName = "QueueStart";
+    public const string StandZoneName = "CashierStand";
+    public static readonly Color ZoneEdge = Color.FromHex("#FF9F1C");
+    public static readonly Color ZoneFace = Color.FromHex("#FFE3B3");
+
+    /// <summary>Behind the counter, on the side away from the buyers.</summary>
+    public static readonly Vector3 StandZoneAt = new(-1.1f, 0, 0);
+    public static readonly Vector3 StandZoneSize = new(1.2f, 2f, 2.4f);
+
+    /// <summary>A flat pad that reports the player stepping on and off, with a glow that calls for service.</summary>
+    public static EntranceZone BuildStandZone(SceneNode parent, Vector3 at, Vector3 size)
+    {
+        var node = Node(StandZoneName, at, parent);
+        Shape("Edge", MeshShape.Box, new Vector3(0, 0.08f, 0), new Vector3(size.X, 0.04f, size.Z), ZoneEdge, node);
+        Shape("Face", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(size.X - 0.2f, 0.04f, size.Z - 0.2f), ZoneFace, node);
+        var box = node.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, size.Y * 0.5f, 0);
+        box.Size = size;
+        box.IsTrigger = true;
+        var glowNode = Node("Glow", new Vector3(0, 0.1f, 0), node);
+        glowNode.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+        var glow = glowNode.AddComponent<ParticleEmitter>();
+        glow.Loop = true;
+        glow.Rate = 6f;
+        glow.Lifetime = 0.8f;
+        glow.Speed = 1.2f;
+        glow.Size = 0.18f;
+        glow.EndScale = 0.3f;
+        glow.Spread = 15f;
+        glow.Color = ZoneEdge;
+        glow.EndColor = ZoneEdge.WithAlpha(0f);
+        var zone = node.AddComponent<EntranceZone>();
+        zone.col = box;
+        zone.MainPs = glow;
+        return zone;
+    }
+
+    /// <summary>A checkout on <paramref name="cashierPlace"/>: the line from its queue start, the stand zone
+    /// by the counter and the pile already built beside it.</summary>
+    public static Cashier Build(SceneNode cashierPlace, SceneNode queueStart, CashStack? stack)
+    {
+        var zone = BuildStandZone(cashierPlace, StandZoneAt, StandZoneSize);
+        var cashier = cashierPlace.AddComponent<Cashier>();
+        cashier.StandPoint = queueStart;
+        cashier.CashierStack = stack;
+        cashier.StandPS = zone;
+        cashier.TutPoint = zone.Node;
+        cashier.FillTutorial = false;
+        cashier.MaxLevel = 5;
+        cashier.Delay = 10f;
+        return cashier;
+    }
+
+    /// <summary>World 1's counter. The line runs from the queue start along the counter towards the entrance.</summary>
+    public static Cashier BuildWorld1(SceneNode cashierPlace)
+    {
+        var queue = cashierPlace.FindChild(QueueStartName) ?? Node(QueueStartName, new Vector3(2.4f, 0, 1.6f), cashierPlace);
+        var stackPlace = cashierPlace.FindChild(CashContent.StackPlaceName);
+        var stack = stackPlace?.GetComponent<CashStack>() ?? CashContent.BuildWorld1Stack(cashierPlace);
+        return Build(cashierPlace, queue, stack);
+    }
+}
