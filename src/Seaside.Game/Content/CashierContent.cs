@@ -58,6 +58,8 @@ public static class CashierContent
         cashier.FillTutorial = false;
         cashier.MaxLevel = 5;
         cashier.Delay = 10f;
+        zone.TriggerEnter.Add(cashier.TriggerEnter);
+        zone.TriggerExit.Add(cashier.TriggerExit);
         return cashier;
     }
 

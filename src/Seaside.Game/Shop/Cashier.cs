@@ -45,7 +45,6 @@ public class Cashier : Component, ICustomerCheckout
     [NotCloned] public int Num;
 
     [NotCloned] private Action? _activateLine;
-    [NotCloned] private Action<Collider>? _enter, _exit;
     [NotCloned] private CustomerManager? _registeredAt;
 
     /// <summary>Late in the game the player is trusted to notice the line on its own for longer.</summary>
@@ -63,13 +62,6 @@ public class Cashier : Component, ICustomerCheckout
     {
         CurrentCallBacks = new List<Action>();
         _activateLine = ActivateLine;
-        _enter = TriggerEnter;
-        _exit = TriggerExit;
-        if (StandPS != null)
-        {
-            StandPS.TriggerEnter.Add(_enter);
-            StandPS.TriggerExit.Add(_exit);
-        }
         var manager = CustomerManager.Instance;
         if (manager != null)
         {
@@ -102,11 +94,6 @@ public class Cashier : Component, ICustomerCheckout
 
     protected override void OnDestroyed()
     {
-        if (StandPS != null && _enter != null && _exit != null)
-        {
-            StandPS.TriggerEnter.Remove(_enter);
-            StandPS.TriggerExit.Remove(_exit);
-        }
         if (_registeredAt != null && ReferenceEquals(_registeredAt.BuyCashier, this)) _registeredAt.BuyCashier = null;
         _registeredAt = null;
     }
@@ -165,7 +152,7 @@ public class Cashier : Component, ICustomerCheckout
         CurrentCustomerMaxIndex = 0;
     }
 
-    /// <summary>The player stepped into the stand zone.</summary>
+    /// <summary>The player stepped into the stand zone. The scene binds it to the zone's entry.</summary>
     public void TriggerEnter(Collider other)
     {
         ServeWaiting();
