@@ -274,3 +274,45 @@ public class CashierTests
         Assert.False(line.Visible);
     }
 }
+
+public class CashierBaseTests
+{
+    [Fact]
+    public void A_hired_cashier_works_its_shift_then_rests_and_the_next_shift_serves_all_who_waited()
+    {
+        using var r = new CounterRig();
+        var w = r.Floor.Shop;
+        var node = new SceneNode("CashierWorker");
+        var model = new SceneNode("model", node);
+        var hired = node.AddComponent<CashierBase>();
+        hired.Worker = model;
+        float work = 60f, rest = 30f;
+        hired.WorkTime = () => work;
+        hired.RestTime = () => rest;
+        hired.Unlock(false);
+        Assert.False(model.ActiveSelf);
+        r.Arrive();
+        Assert.Empty(r.Served);
+
+        hired.JustUnlocked();
+        Assert.True(model.ActiveSelf);
+        Assert.Single(r.Served);
+        w.W.Step(w.Frames(59f));
+        r.Arrive();
+        Assert.Equal(2, r.Served.Count);
+
+        w.W.Step(w.Frames(2f));
+        Assert.True(hired.IsResting);
+        Assert.False(r.Till.IsHaveCashier);
+        r.Arrive(); r.Arrive();
+        work = 10f; // an upgrade bought mid-rest counts from the next shift
+        w.W.Step(w.Frames(27f));
+        Assert.Equal(2, r.Served.Count);
+
+        w.W.Step(w.Frames(2f));
+        Assert.False(hired.IsResting);
+        Assert.Equal(4, r.Served.Count);
+        w.W.Step(w.Frames(10.5f));
+        Assert.True(hired.IsResting);
+    }
+}
