@@ -198,6 +198,7 @@ public static class World1
         Node(PlayerController.CheckoutPointName, Vector3.Zero, cashStack);
         Node("QueueStart", new Vector3(2.4f, 0, 1.6f), cashier);
         CashContent.BuildWorld1Stack(cashier);
+        CashierContent.BuildWorld1(cashier);
 
         Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);
         Node("ShopStation_VIP", new Vector3(8.5f, 0, -27f), shop);

@@ -1,3 +1,4 @@
+using Seaside.Game.Player;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Engine.Store;
@@ -126,19 +127,23 @@ public class CustomerNavigationTests
             }
         }
 
-        var wallet = CurrencyManager.Instance!;
-        int before = wallet.GetAmount(ItemType.Cash);
+        // The player minds the counter, so the buyer is served there and its bills land on the pile.
+        var stand = g.Runtime.FindNode(CashierContent.StandZoneName)!;
+        var pile = g.Runtime.FindObjectOfType<CashStack>()!;
+        PlayerController.Instance!.Node.Position = stand.Position;
+        int before = pile.CashAmount;
         var b = spawner.SpawnBuyer(false)!;
         Assert.Same(prawns, b.targetStand.ConnectedAquarium);
         bool done = false;
         for (int f = 0; f < 60 * 60 && !done; f++)
         {
+            PlayerController.Instance!.Node.Position = stand.Position;
             g.Host.Step();
             done = !b.Node.ActiveSelf;
         }
-        Assert.True(done, "the buyer should have bought and left, state " + b.State);
+        Assert.True(done, "the buyer should have bought, paid and left, state " + b.State);
         Assert.True(prawns.FishNum < 4);
         g.Host.Steps(120);
-        Assert.Equal((4 - prawns.FishNum) * Catalogue.Shared.GetPrice(ItemType.Prawn), wallet.GetAmount(ItemType.Cash) - before);
+        Assert.Equal((4 - prawns.FishNum) * Catalogue.Shared.GetPrice(ItemType.Prawn), pile.CashAmount - before);
     }
 }
