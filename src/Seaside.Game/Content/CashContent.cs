@@ -20,8 +20,6 @@ public static class CashContent
     private static CurrencyPickup_Cash? _tip;
     private static CurrencyPickup_cash_Pile? _pile;
 
-    private static bool Live(Component? c) => c != null && c.NodeOrNull != null && c.Node.Runtime == Runtime.Current;
-
     /// <summary>A thin green bill with a darker edge, sized to one cell of the pile.</summary>
     private static void BillShape(SceneNode parent, Vector3 at)
     {
@@ -31,7 +29,7 @@ public static class CashContent
 
     public static ParticlePool CollectBurstTemplate()
     {
-        if (Live(_burst)) return _burst!;
+        if (Component.Exists(_burst)) return _burst!;
         var node = SceneNode.CreateAsset("CashBurst");
         var ps = node.AddComponent<ParticleEmitter>();
         ps.Loop = false;
@@ -58,7 +56,7 @@ public static class CashContent
     /// <summary>The bill buyers pay with and piles are rebuilt from.</summary>
     public static Cash BillTemplate()
     {
-        if (Live(_bill)) return _bill!;
+        if (Component.Exists(_bill)) return _bill!;
         var node = SceneNode.CreateAsset("Cash");
         BillShape(node, new Vector3(0, 0.025f, 0));
         var bill = node.AddComponent<Cash>();
@@ -91,7 +89,7 @@ public static class CashContent
     /// <summary>A tip: a couple of bills lying on the floor.</summary>
     public static CurrencyPickup_Cash TipTemplate()
     {
-        if (Live(_tip)) return _tip!;
+        if (Component.Exists(_tip)) return _tip!;
         _tip = PickupTemplate<CurrencyPickup_Cash>("Tip", 2);
         return _tip;
     }
@@ -99,7 +97,7 @@ public static class CashContent
     /// <summary>The insurance's pile: a taller heap, so it reads as more than a tip.</summary>
     public static CurrencyPickup_cash_Pile PileTemplate()
     {
-        if (Live(_pile)) return _pile!;
+        if (Component.Exists(_pile)) return _pile!;
         _pile = PickupTemplate<CurrencyPickup_cash_Pile>("CashPile", 5);
         return _pile;
     }

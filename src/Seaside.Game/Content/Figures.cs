@@ -441,7 +441,7 @@ public static class PlayerFigure
     /// <summary>The dive's landing splash: a ring of white spray, pooled.</summary>
     public static ParticlePool SplashTemplate()
     {
-        if (_splash != null && _splash.NodeOrNull != null && _splash.Node.Runtime == Runtime.Current) return _splash;
+        if (Component.Exists(_splash)) return _splash!;
         var node = SceneNode.CreateAsset("DiveSplash");
         var ps = node.AddComponent<ParticleEmitter>();
         ps.Loop = false;
@@ -469,7 +469,7 @@ public static class PlayerFigure
     /// <summary>A shoe-shaped dent in the sand that fades in a few seconds.</summary>
     public static FootPrint FootPrintTemplate()
     {
-        if (_footPrint != null && _footPrint.NodeOrNull != null && _footPrint.Node.Runtime == Runtime.Current) return _footPrint;
+        if (Component.Exists(_footPrint)) return _footPrint!;
         var node = SceneNode.CreateAsset("FootPrint");
         var decal = Shape("Print", MeshShape.Quad, new Vector3(0, 0, -0.02f), new Vector3(0.18f, 0.28f, 1f), SandDark.WithAlpha(0.8f), node, transparent: true);
         var anim = node.AddComponent<AnimController>();

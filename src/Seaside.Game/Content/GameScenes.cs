@@ -157,8 +157,8 @@ public static class Joystick
     /// <summary>The marker under a finger: pops in, fades out, then its hide end parks it.</summary>
     public static TouchIndicator TouchMarkerTemplate()
     {
-        if (_markerTemplate != null && _markerTemplate.NodeOrNull != null && _markerTemplate.Node.Runtime == Runtime.Current)
-            return _markerTemplate;
+        if (Component.Exists(_markerTemplate))
+            return _markerTemplate!;
         var node = SceneNode.CreateAsset("TouchMarker");
         var rect = node.AddComponent<UIRect>();
         rect.SizeDelta = new Vector2(90, 90);

@@ -71,12 +71,10 @@ public static class WalletHud
         _popUp = null;
     }
 
-    private static bool Live(Component? c) => c != null && c.NodeOrNull != null && c.Node.Runtime == Runtime.Current;
-
     /// <summary>A white pill with the kind's icon on the left and the number beside it.</summary>
     public static Resource_Tab TabTemplate(string name, bool small = false)
     {
-        if (_tabs.TryGetValue(name, out var cached) && Live(cached)) return cached;
+        if (_tabs.TryGetValue(name, out var cached) && Component.Exists(cached)) return cached;
         float h = small ? 80f : TabHeight;
         float w = small ? 220f : 300f;
         var root = SceneNode.CreateAsset(name);
@@ -103,7 +101,7 @@ public static class WalletHud
 
     public static Collectible_UI FlyingIconTemplate()
     {
-        if (Live(_flying)) return _flying!;
+        if (Component.Exists(_flying)) return _flying!;
         var root = SceneNode.CreateAsset("FlyingIcon");
         var rect = root.AddComponent<UIRect>();
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
@@ -124,7 +122,7 @@ public static class WalletHud
     /// <summary>The "+N" that counts up above a pile; golden during double income.</summary>
     public static MoneyPopUp MoneyPopUpTemplate()
     {
-        if (Live(_popUp)) return _popUp!;
+        if (Component.Exists(_popUp)) return _popUp!;
         var root = SceneNode.CreateAsset("MoneyPopUp");
         var text = root.AddComponent<TextMesh3D>();
         text.Size = 0.9f;
