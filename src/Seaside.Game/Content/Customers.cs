@@ -120,13 +120,7 @@ public static class Customers
         BuildStates(anim);
         model.AddComponent<AnimEventManager>();
         var poser = model.AddComponent<FigureAnimator>();
-        poser.Anim = anim;
-        poser.Rig = rig;
-        poser.Head = head;
-        poser.ArmL = armL;
-        poser.ArmR = armR;
-        poser.LegL = legL;
-        poser.LegR = legR;
+        poser.Bind(anim, rig, head, armL, armR, legL, legR);
 
         var outfit = model.AddComponent<CustomerOutfit>();
         outfit.Shirt = new[] { torso, Mesh(armL), Mesh(armR) };

@@ -93,13 +93,7 @@ public static class PlayerFigure
         BuildStates(anim, bike);
 
         var poser = model.AddComponent<FigureAnimator>();
-        poser.Anim = anim;
-        poser.Rig = rig;
-        poser.Head = head;
-        poser.ArmL = armL;
-        poser.ArmR = armR;
-        poser.LegL = legL;
-        poser.LegR = legR;
+        poser.Bind(anim, rig, head, armL, armR, legL, legR);
         poser.Bag = bag;
 
         var character = root.AddComponent<Character>();

@@ -33,6 +33,14 @@ public sealed class FigureAnimator : Component
     public float BagFill;
     public Vector3 RigRest = new(0f, 0.62f, 0f);
 
+    /// <summary>The joints a figure builder hands over, the same for the player and every buyer.</summary>
+    public FigureAnimator Bind(AnimController anim, SceneNode rig, SceneNode head, SceneNode armL, SceneNode armR, SceneNode legL, SceneNode legR)
+    {
+        Anim = anim; Rig = rig; Head = head;
+        ArmL = armL; ArmR = armR; LegL = legL; LegR = legR;
+        return this;
+    }
+
     // The pose being shown: rig offset and angles, and each limb's swing (x) and spread (z).
     private Vector3 _rigPos, _rigAngles;
     private float _armL, _armR, _legL, _legR, _armSpread, _legSpread, _headNod, _bagScale = 1f;
