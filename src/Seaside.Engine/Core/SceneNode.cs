@@ -88,6 +88,18 @@ public sealed class SceneNode
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
+    /// <summary>The first node of that name below this one, depth first.</summary>
+    public SceneNode? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name) return c;
+            var below = c.FindDescendant(name);
+            if (below != null) return below;
+        }
+        return null;
+    }
+
     public SceneNode? FindChild(string name)
     {
         foreach (var c in _children) if (c.Name == name) return c;

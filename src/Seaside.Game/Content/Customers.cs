@@ -189,20 +189,24 @@ public static class Customers
     /// cases, the counter), stand points in front of every tank, and the buyers' spawner and exit.
     /// Run after the tanks are built.
     /// </summary>
-    public static CustomerSpawner BuildWorld1(SceneNode shop)
+    public static CustomerSpawner BuildWorld1(SceneNode shop) => BuildShop(shop, World1Floor, World1Spawn);
+
+    /// <summary>The walking grid over <paramref name="floors"/>, stand points at every tank, and the buyers'
+    /// spawner and exit at <paramref name="spawnAt"/>. Run after the tanks are built.</summary>
+    public static CustomerSpawner BuildShop(SceneNode shop, IReadOnlyList<NavRect> floors, Vector3 spawnAt)
     {
-        var grid = BakeFloor(shop, World1Floor, AgentRadius);
+        var grid = BakeFloor(shop, floors, AgentRadius);
         NavGrid.SetCurrent(Runtime.Current!, grid);
 
         var tanks = shop.GetComponentsInChildren<Aquarium>(includeInactive: true);
         foreach (var tank in tanks) AddStandPoints(tank);
 
-        var exit = Node("CustomerExit", World1Spawn, shop);
+        var exit = Node("CustomerExit", spawnAt, shop);
         var managerNode = Runtime.Current!.FindNode("CustomerManager");
         var manager = managerNode?.GetComponent<CustomerManager>();
         if (manager != null) manager.ExitPoint = exit;
 
-        var spawnerNode = Node("CustomerSpawner", World1Spawn, shop);
+        var spawnerNode = Node("CustomerSpawner", spawnAt, shop);
         var spawnPoint = Node("SpawnPoint", Vector3.Zero, spawnerNode);
         var spawner = spawnerNode.AddComponent<CustomerSpawner>();
         spawner._SpawnPoint = spawnPoint;
@@ -239,6 +243,15 @@ public static class Customers
     /// <paramref name="root"/> blocked, grown by the walkers' radius. Closed tanks count too: their
     /// places are kept, and a grid baked once must not lead buyers through a tank opened later.
     /// </summary>
+    /// <summary>Solids under a node of this tag are left out of the walking grid.</summary>
+    public const string GateTag = "Gate";
+
+    private static bool IsUnder(SceneNode n, string tag)
+    {
+        for (var p = n; p != null; p = p.Parent) if (p.Tag == tag) return true;
+        return false;
+    }
+
     public static NavGrid BakeFloor(SceneNode root, IReadOnlyList<NavRect> floors, float agentRadius)
     {
         var grid = NavGrid.Bake(CellSize, floors, Array.Empty<NavRect>());
@@ -247,6 +260,8 @@ public static class Customers
         {
             if (box.IsTrigger) continue;
             var n = box.Node;
+            // A gate between rooms opens when the room behind it is bought; buyers only go there after.
+            if (IsUnder(n, GateTag)) continue;
             var scale = n.LossyScale;
             var size = new Vector3(box.Size.X * MathF.Abs(scale.X), box.Size.Y * MathF.Abs(scale.Y), box.Size.Z * MathF.Abs(scale.Z));
             // Only what stands on the floor stops a walker; a sign overhead does not.

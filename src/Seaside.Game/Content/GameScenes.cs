@@ -20,9 +20,9 @@ public static class GameScenes
     {
         new SceneDefinition("Loading", LoadingSceneBuilder.Build),
         new SceneDefinition("World1", World1.Build),
-        new SceneDefinition("World2", s => PlaceholderWorld.Build(2, Color.FromHex("#E8D3A8"))),
-        new SceneDefinition("World3", s => PlaceholderWorld.Build(3, Color.FromHex("#D8E6EE"))),
-        new SceneDefinition("World4", s => PlaceholderWorld.Build(4, Color.FromHex("#F2C6B6"))),
+        new SceneDefinition("World2", s => ShopWorlds.Build(ShopWorlds.World2)),
+        new SceneDefinition("World3", s => ShopWorlds.Build(ShopWorlds.World3)),
+        new SceneDefinition("World4", s => ShopWorlds.Build(ShopWorlds.World4)),
         new SceneDefinition("World5", s => PlaceholderWorld.Build(5, Color.FromHex("#CFE3B8"))),
         new SceneDefinition("World6", s => PlaceholderWorld.Build(6, Color.FromHex("#E6D0F0"))),
         new SceneDefinition("OverWorld", s => PlaceholderWorld.Build(LevelLoad.OverWorldIndex, Grass)),

@@ -49,6 +49,31 @@ public static class SeaZones
         return spawners;
     }
 
+    /// <summary>A world's sea zones, with the templates of the kinds they hold.</summary>
+    public static FishSpawner[] BuildSea(IReadOnlyList<Zone> zones, float waterLevel, SceneNode? parent = null)
+    {
+        var kinds = new List<ItemType>();
+        foreach (var zone in zones)
+            foreach (var d in zone.Datas)
+                if (!kinds.Contains(d.Type)) kinds.Add(d.Type);
+        CreatureTemplates.Register(Catalogue.Shared, kinds.ToArray());
+        var spawners = new FishSpawner[zones.Count];
+        for (int i = 0; i < zones.Count; i++) spawners[i] = BuildZone(zones[i], waterLevel, parent);
+        return spawners;
+    }
+
+    /// <summary>
+    /// Counts by fishing level for a kind whose tank opens at <paramref name="kindLevel"/>: none until
+    /// the level before (when its pad shows), then <paramref name="counts"/> level by level.
+    /// </summary>
+    public static SpawnData Ramp(ItemType kind, int kindLevel, params int[] counts)
+    {
+        int lead = Math.Max(0, kindLevel - 2);
+        var perLevel = new int[lead + counts.Length];
+        Array.Copy(counts, 0, perLevel, lead, counts.Length);
+        return new SpawnData(kind, perLevel);
+    }
+
     /// <summary>A box of water whose swimming height lies <see cref="SwimDepth"/> under <paramref name="waterLevel"/>.</summary>
     public static FishSpawner BuildZone(Zone zone, float waterLevel, SceneNode? parent = null)
     {

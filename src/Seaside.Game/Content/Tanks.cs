@@ -21,15 +21,26 @@ public static class Tanks
     /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
     public static Aquarium[] BuildWorld1(SceneNode shop)
     {
-        new SceneNode("CustomerManager").AddComponent<CustomerManager>();
-        var tanks = new Aquarium[World1Kinds.Length];
-        for (int i = 0; i < World1Kinds.Length; i++)
-        {
-            var place = shop.FindChild("TankPlace_" + (i + 1)) ?? shop;
-            tanks[i] = Build(World1Kinds[i], place, i);
-        }
+        var tanks = BuildShop(shop, World1Kinds, new Vector3(9.5f, 0, -20f));
         new SceneNode("FirstTank").AddComponent<FirstTankOpener>().Tank = tanks[0];
-        WorkerStorage(new Vector3(9.5f, 0, -20f));
+        return tanks;
+    }
+
+    /// <summary>
+    /// One tank of each kind on the shop's places "TankPlace_1", "TankPlace_2"... in opening order,
+    /// the customer bookkeeping they report to, and the worker storage. Every tank but the first
+    /// starts hidden: its pad opens it.
+    /// </summary>
+    public static Aquarium[] BuildShop(SceneNode shop, IReadOnlyList<ItemType> kinds, Vector3 workerStorageAt)
+    {
+        new SceneNode("CustomerManager").AddComponent<CustomerManager>();
+        var tanks = new Aquarium[kinds.Count];
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            var place = shop.FindDescendant("TankPlace_" + (i + 1)) ?? shop;
+            tanks[i] = Build(kinds[i], place, i);
+        }
+        WorkerStorage(workerStorageAt);
         for (int i = 1; i < tanks.Length; i++) tanks[i].Node.SetActive(false);
         return tanks;
     }

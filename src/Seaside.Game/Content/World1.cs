@@ -17,9 +17,11 @@ public static class World1
     public static readonly Vector3 PlayerStart = new(0, 0, -6);
 
     /// <summary>The water's surface: swimmers float on it.</summary>
-    public const float WaterLevel = -0.3f;
+    public const float WaterLevel = Island.WaterLevel;
     /// <summary>Where the dry beach begins to slope down, and where the slope ends under water.</summary>
-    public const float SlopeStartZ = 4f, SlopeEndZ = 16f, SlopeDepth = 1.5f;
+    public const float SlopeStartZ = Island.SlopeStartZ, SlopeEndZ = Island.SlopeEndZ, SlopeDepth = Island.SlopeDepth;
+    public const float MinX = -32f, MaxX = 32f;
+    public static readonly WorldLook Look = Island.World1Look;
     public const float LedgeTop = 3.5f;
     public const float BoardTipZ = 12f;
     public static readonly Vector3 BoardHinge = new(18f, LedgeTop, 9.6f);
@@ -32,13 +34,13 @@ public static class World1
     public static void Build(Scene scene)
     {
         SunLight();
-        BuildLand();
-        BuildSea();
+        Island.Land(Look, MinX, MaxX);
+        Island.Sea(Look, MinX, MaxX);
         BuildPier();
         BuildLedge();
-        BuildShop();
+        Island.Shop(Look, "海边水族馆");
         BuildDecor();
-        BuildBounds();
+        Island.Bounds(MinX, MaxX);
 
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
@@ -57,33 +59,10 @@ public static class World1
         if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
     }
 
-    private static void BuildLand()
-    {
-        SolidBox("Sand", new Vector3(0, -0.5f, -13), new Vector3(64, 1, 34), Sand, Character.GroundTag, Layers.Land);
-        // The beach runs down under the water at a gentle angle, so walking on becomes swimming.
-        float run = SlopeEndZ - SlopeStartZ;
-        float angle = MathF.Atan2(SlopeDepth, run) * MathEx.Rad2Deg;
-        SlopeBox("BeachSlope", new Vector3(0, 0, SlopeStartZ), new Vector3(0, -SlopeDepth, SlopeEndZ), 64f, 1f, angle, Sand);
-        Shape("WetSand", MeshShape.Box, new Vector3(0, -0.64f, 5.2f), new Vector3(64, 1, 2.4f), SandDark).Node.LocalRotation = MathEx.FromEuler(angle, 0, 0);
-        Shape("Seabed", MeshShape.Box, new Vector3(0, -2.1f, 40), new Vector3(140, 1, 48), Color.FromHex("#4FA3C4"));
-        Shape("DeepSeabed", MeshShape.Box, new Vector3(0, -5f, 80), new Vector3(240, 1, 60), SeaDeep);
-    }
-
-    private static void BuildSea()
-    {
-        var water = SolidBox("WaterSurface", new Vector3(0, (WaterLevel - 4f) * 0.5f, 36), new Vector3(96, 4f + WaterLevel, 64),
-            SeaShallow, "Water", Layers.Water);
-        water.Node.GetComponent<MeshRenderer>()!.Visible = false;
-        Shape("Sea", MeshShape.Plane, new Vector3(0, WaterLevel, 50), new Vector3(260, 1, 96), SeaShallow.WithAlpha(0.55f), transparent: true);
-        Shape("SeaFar", MeshShape.Plane, new Vector3(0, WaterLevel - 0.02f, 130), new Vector3(300, 1, 80), SeaDeep.WithAlpha(0.9f), transparent: true);
-        // Foam where the waves meet the sand.
-        Shape("Foam", MeshShape.Plane, new Vector3(0, WaterLevel + 0.01f, 6.5f), new Vector3(64, 1, 0.5f), Color.White.WithAlpha(0.7f), transparent: true);
-    }
-
     private static void BuildPier()
     {
         var pier = Node("Pier", Vector3.Zero);
-        SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, Plank, pier);
+        Island.SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, Plank, pier);
         SolidBox("PierDeck", new Vector3(-13.5f, 0.35f, 15f), new Vector3(3, 0.3f, 26), Plank, Character.GroundTag, Layers.Land, pier);
         SolidBox("PierHead", new Vector3(-13.5f, 0.35f, 28.5f), new Vector3(7, 0.3f, 5), Plank, Character.GroundTag, Layers.Land, pier);
         for (float z = 3f; z <= 30f; z += 3f)
@@ -113,7 +92,7 @@ public static class World1
         Shape("Boulder", MeshShape.Sphere, new Vector3(13.6f, 0.2f, 9.8f), new Vector3(1.8f, 1.2f, 1.6f), Rock, ledge);
         // A ramp of planks climbs the cliff's south face from the beach.
         float angle = MathF.Atan2(LedgeTop, 8f) * MathEx.Rad2Deg;
-        SlopeBox("LedgeRamp", new Vector3(16.5f, 0, -12f), new Vector3(16.5f, LedgeTop, -4f), 3f, 1f, -angle, Plank, ledge);
+        Island.SlopeBox("LedgeRamp", new Vector3(16.5f, 0, -12f), new Vector3(16.5f, LedgeTop, -4f), 3f, 1f, -angle, Plank, ledge);
         for (int i = 1; i < 8; i++)
         {
             float z = -12f + i;
@@ -152,83 +131,6 @@ public static class World1
         board.Plank = plank;
     }
 
-    private static void BuildShop()
-    {
-        var shop = Node("Shop", Vector3.Zero);
-        Shape("ShopEdge", MeshShape.Box, new Vector3(0, 0.02f, -19.5f), new Vector3(23.2f, 0.06f, 21.2f), PlankDark, shop);
-        Shape("ShopFloor", MeshShape.Box, new Vector3(0, 0.04f, -19.5f), new Vector3(22f, 0.06f, 20f), Plank, shop);
-        for (float x = -10f; x <= 10f; x += 2f)
-            Shape("Seam", MeshShape.Box, new Vector3(x, 0.072f, -19.5f), new Vector3(0.05f, 0.01f, 20f), PlankDark, shop);
-
-        // A low fence all round with the entrance facing the beach.
-        Fence(shop, new Vector3(-6.5f, 0, -9.5f), new Vector3(9f, 0, 0));
-        Fence(shop, new Vector3(6.5f, 0, -9.5f), new Vector3(9f, 0, 0));
-        Fence(shop, new Vector3(-11f, 0, -19.5f), new Vector3(0, 0, 20f));
-        Fence(shop, new Vector3(11f, 0, -19.5f), new Vector3(0, 0, 20f));
-        Fence(shop, new Vector3(0, 0, -29.5f), new Vector3(22f, 0, 0));
-        var entrance = Node("Entrance", new Vector3(0, 0, -9.5f), shop);
-        Shape("ArchPostL", MeshShape.Box, new Vector3(-2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
-        Shape("ArchPostR", MeshShape.Box, new Vector3(2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
-        Shape("ArchBeam", MeshShape.Box, new Vector3(0, 3.1f, 0), new Vector3(5f, 0.7f, 0.5f), Color.FromHex("#1F78B4"), entrance);
-        var sign = Node("Sign", new Vector3(0, 3.1f, -0.3f), entrance).AddComponent<TextMesh3D>();
-        sign.Text = "海边水族馆";
-        sign.Size = 0.5f;
-        sign.Color = Color.White;
-
-        // Kept places: the systems that fill them come with their own builders.
-        string[] tankNames = { "TankPlace_1", "TankPlace_2", "TankPlace_3", "TankPlace_4" };
-        Vector3[] tankSpots = { new(-6, 0, -14), new(6, 0, -14), new(-6, 0, -21), new(6, 0, -21) };
-        for (int i = 0; i < 4; i++)
-        {
-            var place = Node(tankNames[i], tankSpots[i], shop);
-            Shape("Base", MeshShape.Box, new Vector3(0, 0.09f, 0), new Vector3(4.2f, 0.06f, 3.6f), PlankDark, place);
-            Shape("Mark", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(3.8f, 0.06f, 3.2f), Color.FromHex("#D8B68A"), place);
-            PayPad("ShopPad_" + (i + 1), place, new Vector3(0, 0, 2.6f));
-        }
-        var legendary = Node("LegendaryTankPlace", new Vector3(0, 0, -26.5f), shop);
-        Shape("Base", MeshShape.Cylinder, new Vector3(0, 0.09f, 0), new Vector3(5f, 0.08f, 5f), Color.FromHex("#B36BFF"), legendary);
-        Shape("Mark", MeshShape.Cylinder, new Vector3(0, 0.11f, 0), new Vector3(4.4f, 0.08f, 4.4f), Color.FromHex("#E4CCFF"), legendary);
-
-        var cashier = Node("CashierPlace", new Vector3(-8.8f, 0, -16.5f), shop);
-        SolidBox("Counter", new Vector3(0, 0.55f, 0), new Vector3(1.4f, 1.1f, 3.6f), Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
-        Shape("CounterTop", MeshShape.Box, new Vector3(0, 1.14f, 0), new Vector3(1.6f, 0.1f, 3.8f), Accent, cashier);
-        Shape("Till", MeshShape.Box, new Vector3(0, 1.35f, 0.8f), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
-        var cashStack = Node("CashStackPlace", new Vector3(1.8f, 0, -1.2f), cashier);
-        // The back-home button brings the player here.
-        Node(PlayerController.CheckoutPointName, Vector3.Zero, cashStack);
-        Node("QueueStart", new Vector3(2.4f, 0, 1.6f), cashier);
-        CashContent.BuildWorld1Stack(cashier);
-        CashierContent.BuildWorld1(cashier);
-
-        Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);
-        Node("ShopStation_VIP", new Vector3(8.5f, 0, -27f), shop);
-        PayPad("ShopPad_Cashier", shop, new Vector3(-6.5f, 0, -17f));
-        PayPad("ShopPad_Worker", shop, new Vector3(8.5f, 0, -6f));
-    }
-
-    private static void Fence(SceneNode parent, Vector3 center, Vector3 span)
-    {
-        bool alongX = span.X > span.Z;
-        float length = alongX ? span.X : span.Z;
-        var size = alongX ? new Vector3(length, 0.7f, 0.2f) : new Vector3(0.2f, 0.7f, length);
-        SolidBox("Fence", center + new Vector3(0, 0.55f, 0), size, Color.White, "Untagged", Layers.Default, parent);
-        int posts = (int)(length / 2f);
-        for (int i = 0; i <= posts; i++)
-        {
-            float s = -length * 0.5f + length * i / Math.Max(1, posts);
-            var at = center + (alongX ? new Vector3(s, 0.5f, 0) : new Vector3(0, 0.5f, s));
-            Shape("FencePost", MeshShape.Box, at, new Vector3(0.26f, 1f, 0.26f), Color.FromHex("#4D96FF"), parent);
-        }
-    }
-
-    /// <summary>A pay pad's place: a flat rounded green square on the ground.</summary>
-    private static void PayPad(string name, SceneNode parent, Vector3 at)
-    {
-        var pad = Node(name, at, parent);
-        Shape("Edge", MeshShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(1.9f, 0.05f, 1.9f), CashPadEdge, pad);
-        Shape("Face", MeshShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(1.6f, 0.05f, 1.6f), CashPad, pad);
-    }
-
     private static void BuildDecor()
     {
         float[] palmX = { -28f, -22f, -17.5f, 23f, 27.5f, -27f, 27f };
@@ -259,22 +161,6 @@ public static class World1
         Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
     }
 
-    /// <summary>Invisible walls keep the player in the world, on land and at sea.</summary>
-    private static void BuildBounds()
-    {
-        var bounds = Node("Bounds", Vector3.Zero);
-        Wall(bounds, new Vector3(-32f, 5f, 14f), new Vector3(1f, 20f, 92f));
-        Wall(bounds, new Vector3(32f, 5f, 14f), new Vector3(1f, 20f, 92f));
-        Wall(bounds, new Vector3(0f, 5f, -31f), new Vector3(66f, 20f, 1f));
-        Wall(bounds, new Vector3(0f, 5f, 58f), new Vector3(66f, 20f, 1f));
-    }
-
-    private static void Wall(SceneNode parent, Vector3 center, Vector3 size)
-    {
-        var n = Node("Wall", center, parent);
-        n.AddComponent<BoxCollider>().Size = size;
-    }
-
     /// <summary>Footprints are left only on the open sand between the shop and the water.</summary>
     private static void BuildBeachArea(FigureParts player)
     {
@@ -298,8 +184,8 @@ public static class World1
         var controller = rig.AddComponent<CameraController>();
         controller.FollowSpeed = 0.22f;
         // High enough that the first row of tanks, the beach and the first stretch of sea share one screen.
-        var offset = Node("CamOffset", new Vector3(0, 18.5f, -15.5f), rig);
-        offset.LocalRotation = MathEx.FromEuler(50, 0, 0);
+        var offset = Node("CamOffset", new Vector3(0, 30f, -25f), rig);
+        offset.LocalRotation = MathEx.FromEuler(46, 0, 0);
         var zoom = offset.AddComponent<ChildController>();
         zoom.StartPos = new Vector3(0, 1.5f, -4f);
         zoom.StartEuler = new Vector3(-6f, 0, 0);
@@ -348,17 +234,5 @@ public static class World1
         leap.To = new Vector3(9f, WaterLevel - 0.8f, 28f);
         leap.Height = 4.5f;
         return clip;
-    }
-
-    /// <summary>A solid box whose top face runs from <paramref name="top0"/> to <paramref name="top1"/> (both on the
-    /// box's centre line across x), tilted by <paramref name="pitch"/> degrees about x.</summary>
-    private static void SlopeBox(string name, Vector3 top0, Vector3 top1, float width, float thickness, float pitch, Color color, SceneNode? parent = null)
-    {
-        var rot = MathEx.FromEuler(pitch, 0, 0);
-        var normal = Vector3.Transform(Vector3.UnitY, rot);
-        float length = Vector3.Distance(top0, top1);
-        var center = (top0 + top1) * 0.5f - normal * (thickness * 0.5f);
-        var box = SolidBox(name, center, new Vector3(width, thickness, length), color, Character.GroundTag, Layers.Land, parent);
-        box.Node.LocalRotation = rot;
     }
 }

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Fish;
+using Seaside.Game.Player;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>One world after the first: its look, its eight tank kinds in opening order, its sea and its prices.</summary>
+public sealed record WorldPlan(
+    int Index, string Title, WorldLook Look, ItemType[] Kinds, ItemType[] Legendaries,
+    int ExitLevel, int[] TankPrices, int[] SegmentPrices);
+
+/// <summary>
+/// Worlds 2 to 4. Each is world 1's plan grown east: the same beach and first room of the shop
+/// (four tanks, the counter, the legendary tank's place), then two wings bought as land segments,
+/// each with two more tanks. The sea holds the world's kinds in three bands, the earliest closest.
+/// </summary>
+public static class ShopWorlds
+{
+    public const float MinX = -34f, MaxX = 46f;
+    /// <summary>The wings east of the first room: x ranges, and the tank places inside them.</summary>
+    public static readonly (float MinX, float MaxX)[] Wings = { (11f, 25f), (25f, 39f) };
+    public static readonly Vector3 PlayerStart = new(0, 0, -6);
+    public static readonly Vector3 ExitAt = new(-22f, 0, -14f);
+    public static readonly Vector3 WorkerStandAt = new(-16.5f, 0, -22f);
+
+    public static readonly WorldPlan World2 = new(2, "珊瑚湾水族馆",
+        new WorldLook(Color.FromHex("#C9F2F0"), Color.FromHex("#F7D9C4"), Color.FromHex("#E3B89A"), Color.FromHex("#8FD694"),
+            Color.FromHex("#3FD6C6"), Color.FromHex("#1B8A9E"), Color.FromHex("#5FBFB4"),
+            Color.FromHex("#E8C39E"), Color.FromHex("#C99A6B"), Color.White, Color.FromHex("#FF6B9A"), Color.FromHex("#FF6B9A"),
+            Color.FromHex("#B07D56"), Color.FromHex("#2FA36B"), WorldDecor.Reef),
+        new[] { ItemType.Crocodile, ItemType.JellyFish, ItemType.CatFish, ItemType.Turtle, ItemType.Squid, ItemType.Crab, ItemType.Mudskipper, ItemType.Piranha },
+        new[] { ItemType.RiverDolphin, ItemType.Whale },
+        12, new[] { 100, 750, 2000, 2900, 10000, 15000, 20000, 25000 }, new[] { 5000, 2000 });
+
+    public static readonly WorldPlan World3 = new(3, "松石湾水族馆",
+        new WorldLook(Color.FromHex("#CFE2EE"), Color.FromHex("#D9CBB0"), Color.FromHex("#B8A78A"), Color.FromHex("#7FAF7A"),
+            Color.FromHex("#4A9CC7"), Color.FromHex("#1E5F8C"), Color.FromHex("#5C8FA8"),
+            Color.FromHex("#B88A5E"), Color.FromHex("#8F6842"), Color.FromHex("#F4F1EA"), Color.FromHex("#3D6B8C"), Color.FromHex("#3D6B8C"),
+            Color.FromHex("#7A5A3C"), Color.FromHex("#2F6B4F"), WorldDecor.Pines),
+        new[] { ItemType.Tuna, ItemType.Carp, ItemType.Salmon, ItemType.ArowAna, ItemType.Koi, ItemType.Angler, ItemType.Pseudochromis, ItemType.Surgeon },
+        new[] { ItemType.Dolphin, ItemType.Beluga },
+        20, new[] { 100, 2500, 7000, 15000, 22000, 30000, 40000, 55000 }, new[] { 5000, 10000 });
+
+    public static readonly WorldPlan World4 = new(4, "火山岛水族馆",
+        new WorldLook(Color.FromHex("#FFE1CC"), Color.FromHex("#D9C2AE"), Color.FromHex("#9C8270"), Color.FromHex("#6FBF73"),
+            Color.FromHex("#38B6D8"), Color.FromHex("#15608F"), Color.FromHex("#47707F"),
+            Color.FromHex("#D9A066"), Color.FromHex("#A8733F"), Color.FromHex("#FFF3E0"), Color.FromHex("#FF5722"), Color.FromHex("#E64A19"),
+            Color.FromHex("#8D6E63"), Color.FromHex("#43A047"), WorldDecor.Lava),
+        new[] { ItemType.Moorish, ItemType.Puffer, ItemType.GoldFish, ItemType.Prawn_2, ItemType.FlyingFish, ItemType.ArcticChar, ItemType.ButterflyFish, ItemType.FlowerHorn },
+        new[] { ItemType.HammerHead },
+        28, new[] { 100, 5000, 12000, 22000, 30000, 40000, 70000, 120000 }, new[] { 10000, 20000 });
+
+    public static WorldPlan PlanOf(int index) => index switch
+    {
+        2 => World2,
+        3 => World3,
+        _ => World4,
+    };
+
+    /// <summary>The sea of a world: the first three kinds in the shallows, the next three on the reef, the last two with the legendaries in the deep.</summary>
+    public static SeaZones.Zone[] SeaOf(WorldPlan plan)
+    {
+        var levels = new int[plan.Kinds.Length];
+        var data = Catalogue.Shared;
+        for (int i = 0; i < levels.Length; i++) levels[i] = data.GetLevel(plan.Kinds[i]);
+        var deep = new List<SpawnData>
+        {
+            SeaZones.Ramp(plan.Kinds[6], levels[6], 3, 4, 5),
+            SeaZones.Ramp(plan.Kinds[7], levels[7], 3, 4, 5),
+        };
+        foreach (var legendary in plan.Legendaries) deep.Add(new SpawnData(legendary, 1));
+        return new[]
+        {
+            new SeaZones.Zone("SeaZone_Shallows", new Vector3(8f, 0, 22f), new Vector3(34f, SeaZones.ZoneHeight, 10f), new[]
+            {
+                SeaZones.Ramp(plan.Kinds[0], levels[0], 6, 8, 10),
+                SeaZones.Ramp(plan.Kinds[1], levels[1], 4, 5, 6),
+                SeaZones.Ramp(plan.Kinds[2], levels[2], 4, 5, 6),
+            }),
+            new SeaZones.Zone("SeaZone_Reef", new Vector3(14f, 0, 34f), new Vector3(40f, SeaZones.ZoneHeight, 10f), new[]
+            {
+                SeaZones.Ramp(plan.Kinds[3], levels[3], 3, 4, 6),
+                SeaZones.Ramp(plan.Kinds[4], levels[4], 3, 4, 6),
+                SeaZones.Ramp(plan.Kinds[5], levels[5], 3, 4, 6),
+            }),
+            new SeaZones.Zone("SeaZone_Deep", new Vector3(8f, 0, 47f), new Vector3(56f, SeaZones.ZoneHeight, 12f), deep.ToArray()),
+        };
+    }
+
+    /// <summary>The shop floor the buyers walk: the first room, both wings and the apron before the entrance.</summary>
+    public static readonly NavRect[] Floor =
+    {
+        new(-11f, -29.5f, 39f, -9.5f),
+        new(-2.2f, -9.6f, 2.2f, -6f),
+    };
+
+    public static void Build(WorldPlan plan)
+    {
+        var look = plan.Look;
+        SunLight();
+        Island.Land(look, MinX, MaxX);
+        Island.Sea(look, MinX, MaxX);
+        var shop = Island.Shop(look, plan.Title);
+        shop.FindChild(Island.EastFenceName)!.Tag = Customers.GateTag;
+        for (int w = 0; w < Wings.Length; w++) BuildWing(look, shop, w);
+        BuildDecor(look);
+        Island.Bounds(MinX, MaxX);
+
+        var player = PlayerFigure.Create(PlayerStart);
+        PlayerFigure.AddController(player);
+        SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
+        Tanks.BuildShop(shop, plan.Kinds, new Vector3(9.5f, 0, -20f));
+        Customers.BuildShop(shop, Floor, Customers.World1Spawn);
+        var rig = World1.BuildCameraRig(PlayerStart);
+        rig.Node.FindDescendant("Main Camera")!.GetComponent<Camera>()!.ClearColor = look.Sky;
+        var canvas = Canvas.Create("HUD");
+        Joystick.Build(canvas);
+        var hud = Hud.Build(canvas);
+        WalletHud.Build(hud);
+        var focus = rig.Node.GetComponent<CameraFocusManager>();
+        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
+    }
+
+    /// <summary>
+    /// A wing east of the previous room: its floor and fences, two tank places and the east fence
+    /// that is the gate to the next wing. Everything but the cover stands under "Graphic", so the
+    /// wing shows only once bought.
+    /// </summary>
+    private static SceneNode BuildWing(WorldLook look, SceneNode shop, int index)
+    {
+        var (minX, maxX) = Wings[index];
+        float cx = (minX + maxX) * 0.5f;
+        var wing = Node("Wing_" + (index + 1), Vector3.Zero, shop);
+        var graphic = Node("Graphic", Vector3.Zero, wing);
+        Island.Floor(look, graphic, minX, maxX);
+        Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0));
+        Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopBackZ), new Vector3(maxX - minX, 0, 0));
+        var gate = Island.Fence(look, wing, new Vector3(maxX, 0, -19.5f), new Vector3(0, 0, 20f), Island.EastFenceName);
+        gate.Tag = Customers.GateTag;
+        int first = 5 + index * 2;
+        Island.TankPlace(look, graphic, "TankPlace_" + first, new Vector3(cx, 0, -14f));
+        Island.TankPlace(look, graphic, "TankPlace_" + (first + 1), new Vector3(cx, 0, -21f));
+
+        // While locked: the land lies bare behind a rope, with crates waiting for the builders.
+        var cover = Node("Cover", Vector3.Zero, wing);
+        Shape("BareSand", MeshShape.Box, new Vector3(cx, 0.02f, -19.5f), new Vector3(maxX - minX - 0.4f, 0.04f, 19.6f), look.SandDark, cover);
+        for (int k = 0; k < 3; k++)
+        {
+            var at = new Vector3(cx - 3f + k * 2.8f, 0, -16f - (k % 2) * 5f);
+            Shape("Crate", MeshShape.Box, at + new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1f, 1.2f), look.FloorDark, cover);
+            Shape("CrateLid", MeshShape.Box, at + new Vector3(0, 1.03f, 0), new Vector3(1.3f, 0.08f, 1.3f), look.Floor, cover);
+        }
+        var rope = Island.Fence(look with { Fence = Accent }, cover, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0), "Rope");
+        rope.LocalScale = new Vector3(1f, 0.7f, 1f);
+        return wing;
+    }
+
+    private static void BuildDecor(WorldLook look)
+    {
+        float[] treeX = { -28f, -22f, -17.5f, 42f, 44f, -27f, 43f, 30f };
+        float[] treeZ = { -4f, 1.5f, -6f, -14f, -6f, -18f, -24f, 0f };
+        for (int i = 0; i < treeX.Length; i++) Island.Tree(look, new Vector3(treeX[i], 0, treeZ[i]), 3.4f + (i % 3) * 0.5f);
+
+        switch (look.Decor)
+        {
+            case WorldDecor.Reef:
+                Color[] corals = { Color.FromHex("#FF6B9A"), Color.FromHex("#FFB347"), Color.FromHex("#B36BFF") };
+                for (int i = 0; i < 9; i++)
+                    Island.Coral(new Vector3(-26f + i * 8f, Island.WaterLevel - 1.3f, 11f + (i % 3) * 1.5f), 1.6f + (i % 2) * 0.5f, corals[i % 3]);
+                Island.Coral(new Vector3(-8f, 0, 1.5f), 1.2f, corals[0]);
+                Island.Coral(new Vector3(12f, 0, 2.5f), 1.0f, corals[1]);
+                break;
+            case WorldDecor.Pines:
+                var stone = Color.FromHex("#9AA5AD");
+                for (int i = 0; i < 7; i++)
+                    Island.Rock(new Vector3(-30f + i * 12f, 0.2f, 2f + (i % 2) * 1.5f), new Vector3(1.8f + (i % 3) * 0.5f, 1.2f, 1.6f), stone);
+                // Snowy peaks beyond the bay.
+                for (int i = 0; i < 3; i++)
+                {
+                    var peak = Node("Peak", new Vector3(-60f + i * 60f, -2f, 150f));
+                    Shape("Mountain", MeshShape.Cone, new Vector3(0, 12f, 0), new Vector3(40f, 28f, 30f), Color.FromHex("#7C8C99"), peak);
+                    Shape("Snow", MeshShape.Cone, new Vector3(0, 21.5f, 0), new Vector3(16f, 9f, 12f), Color.White, peak);
+                }
+                break;
+            case WorldDecor.Lava:
+                var basalt = Color.FromHex("#4E4A4A");
+                for (int i = 0; i < 7; i++)
+                    Island.Rock(new Vector3(-30f + i * 12f, 0.2f, 2.5f + (i % 2) * 1.2f), new Vector3(1.6f + (i % 3) * 0.4f, 1.1f, 1.5f), basalt);
+                var volcano = Node("Volcano", new Vector3(40f, -2f, 150f));
+                Shape("Cone", MeshShape.Cone, new Vector3(0, 16f, 0), new Vector3(60f, 36f, 44f), Color.FromHex("#6D5A52"), volcano);
+                Shape("Crater", MeshShape.Cylinder, new Vector3(0, 33.5f, 0), new Vector3(10f, 1f, 8f), Color.FromHex("#FF7043"), volcano);
+                break;
+        }
+
+        // The worker stand sits west of the shop here: the wings take the east.
+        var stand = Node("WorkerStand", WorkerStandAt);
+        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), look.FloorDark, stand);
+        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), stand);
+        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(4.6f, 0.25f, 3.4f), look.Arch, stand).Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
+        Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
+        Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
+        Node("ExitPlace", ExitAt);
+    }
+}
