@@ -101,16 +101,7 @@ public static class Shore
         }
     }
 
-    public static void PalmTree(Vector3 at, float height)
-    {
-        var tree = Node("Palm", at);
-        Shape("Trunk", MeshShape.Cylinder, new Vector3(0, height * 0.5f, 0), new Vector3(0.35f, height, 0.35f), Color.FromHex("#A97B50"), tree);
-        for (int k = 0; k < 4; k++)
-        {
-            var leaf = Shape("Leaf", MeshShape.Cone, new Vector3(0, height, 0), new Vector3(0.7f, 2.2f, 0.35f), Palm, tree);
-            leaf.Node.LocalRotation = MathEx.FromEuler(70f, k * 90f, 0f);
-        }
-    }
+    public static void PalmTree(Vector3 at, float height) => Island.Tree(Island.World1Look, at, height);
 }
 
 /// <summary>The play area, the floating joystick and the touch markers.</summary>

@@ -201,7 +201,7 @@ public static class Island
                 for (int k = 0; k < 4; k++)
                 {
                     var leaf = Shape("Leaf", MeshShape.Cone, new Vector3(0, height, 0), new Vector3(0.7f, 2.2f, 0.35f), look.TreeLeaf, tree);
-                    leaf.Node.LocalRotation = MathEx.FromEuler(70f, k * 90f + at.X * 7f, 0f);
+                    leaf.Node.LocalRotation = MathEx.FromEuler(70f, k * 90f, 0f);
                 }
                 break;
             }

@@ -28,8 +28,6 @@ public static class World1
 
     public static readonly Color Rock = Color.FromHex("#B59F84");
     public static readonly Color RockDark = Color.FromHex("#8E7A63");
-    public static readonly Color CashPad = Color.FromHex("#5DBB63");
-    public static readonly Color CashPadEdge = Color.FromHex("#2E7D32");
 
     public static void Build(Scene scene)
     {

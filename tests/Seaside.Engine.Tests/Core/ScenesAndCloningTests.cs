@@ -74,6 +74,19 @@ public class ScenesAndCloningTests
     }
 
     [Fact]
+    public void Find_descendant_searches_depth_first_below_the_node_only()
+    {
+        var root = SceneNode.CreateAsset("root");
+        var a = new SceneNode("a", root);
+        var deep = new SceneNode("target", new SceneNode("b", a));
+        new SceneNode("target", root); // a later sibling of the branch holding the deep one
+        Assert.Same(deep, root.FindDescendant("target"));
+        Assert.Same(deep, a.FindDescendant("target"));
+        Assert.Null(deep.FindDescendant("target"));
+        Assert.Null(root.FindDescendant("root"));
+    }
+
+    [Fact]
     public void Clone_copies_the_subtree_and_points_inner_references_at_the_copies()
     {
         using var f = new EngineFixture();
