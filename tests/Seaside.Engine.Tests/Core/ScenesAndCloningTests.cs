@@ -76,6 +76,7 @@ public class ScenesAndCloningTests
     [Fact]
     public void Find_descendant_searches_depth_first_below_the_node_only()
     {
+        using var f = new EngineFixture();
         var root = SceneNode.CreateAsset("root");
         var a = new SceneNode("a", root);
         var deep = new SceneNode("target", new SceneNode("b", a));
