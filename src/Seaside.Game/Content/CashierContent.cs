@@ -10,6 +10,11 @@ public static class CashierContent
 {
     public const string QueueStartName = "QueueStart";
     public const string StandZoneName = "CashierStand";
+    public const string GuideLineName = "GuideLine";
+    /// <summary>How long unserved buyers wait before the guide line points the player to the counter.</summary>
+    public const float GuideDelay = 10f;
+    /// <summary>Past this fishing level the player is trusted to notice a long line unaided.</summary>
+    public const int GuideMaxLevel = 5;
     public static readonly Color ZoneEdge = Color.FromHex("#FF9F1C");
     public static readonly Color ZoneFace = Color.FromHex("#FFE3B3");
 
@@ -45,6 +50,20 @@ public static class CashierContent
         return zone;
     }
 
+    /// <summary>The guide line from the stand zone to the player: a dashed orange band just above the floor,
+    /// hidden until the checkout shows it.</summary>
+    public static LineRenderer BuildGuideLine(SceneNode parent)
+    {
+        var line = Node(GuideLineName, Vector3.Zero, parent).AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.UseWorldSpace = true;
+        line.Width = 0.18f;
+        line.Color = ZoneEdge;
+        line.Dashed = true;
+        line.Visible = false;
+        return line;
+    }
+
     /// <summary>A checkout on <paramref name="cashierPlace"/>: the line from its queue start, the stand zone
     /// by the counter and the pile already built beside it.</summary>
     public static Cashier Build(SceneNode cashierPlace, SceneNode queueStart, CashStack? stack)
@@ -55,9 +74,10 @@ public static class CashierContent
         cashier.CashierStack = stack;
         cashier.StandPS = zone;
         cashier.TutPoint = zone.Node;
-        cashier.FillTutorial = false;
-        cashier.MaxLevel = 5;
-        cashier.Delay = 10f;
+        cashier.FillTutorial = true;
+        cashier.MaxLevel = GuideMaxLevel;
+        cashier.Delay = GuideDelay;
+        cashier.TutorialLine = BuildGuideLine(cashierPlace);
         zone.TriggerEnter.Add(cashier.TriggerEnter);
         zone.TriggerExit.Add(cashier.TriggerExit);
         return cashier;

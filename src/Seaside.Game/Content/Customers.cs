@@ -38,31 +38,59 @@ public static class Customers
     public static readonly Color[] Hairs = { Color.FromHex("#5A3A22"), Color.FromHex("#1B1B1B"), Color.FromHex("#E6C27A"), Color.FromHex("#B5651D") };
     public static readonly Color Crown = Color.FromHex("#FFC300");
     public static readonly Color WarningRed = Color.FromHex("#FF4D4D");
+    public static readonly Color SunHat = Color.FromHex("#F6E7C1");
+    public static readonly Color HatBand = Color.FromHex("#EF476F");
+    public static readonly Color CameraBody = Color.FromHex("#2D3142");
+    public static readonly Color CameraLens = Color.FromHex("#118AB2");
 
     private static readonly Dictionary<(int Look, bool Vip), Customer_Buyer> Made = new();
+    private static readonly Dictionary<int, Customer_Watcher> MadeWatchers = new();
     private static Runtime? _madeFor;
 
     public static void ResetForNewRun()
     {
         Made.Clear();
+        MadeWatchers.Clear();
         _madeFor = null;
+    }
+
+    private static void ForThisRun()
+    {
+        if (_madeFor == Runtime.Current) return;
+        Made.Clear();
+        MadeWatchers.Clear();
+        _madeFor = Runtime.Current;
     }
 
     /// <summary>The run's one template of a look, so every visit of a world reuses the same pool.</summary>
     public static Customer_Buyer SharedBuyer(int look, bool vip = false)
     {
-        if (_madeFor != Runtime.Current) { Made.Clear(); _madeFor = Runtime.Current; }
+        ForThisRun();
         if (!Made.TryGetValue((look, vip), out var t) || !Component.Exists(t))
             Made[(look, vip)] = t = BuyerTemplate(look, vip);
         return t;
     }
 
-    /// <summary>A buyer template: outfit and build picked by <paramref name="look"/>, so the pool of
-    /// each look shows the same person and several looks give a varied crowd.</summary>
-    public static Customer_Buyer BuyerTemplate(int look, bool vip = false)
+    /// <summary>The run's one watcher template of a look.</summary>
+    public static Customer_Watcher SharedWatcher(int look)
+    {
+        ForThisRun();
+        if (!MadeWatchers.TryGetValue(look, out var t) || !Component.Exists(t))
+            MadeWatchers[look] = t = WatcherTemplate(look);
+        return t;
+    }
+
+    /// <summary>The parts of one person figure that the templates dress and hand to the animator.</summary>
+    public readonly record struct Person(SceneNode Root, SceneNode Model, SceneNode Rig, SceneNode Head,
+        MeshRenderer Torso, MeshRenderer Face, MeshRenderer Hair,
+        SceneNode ArmL, SceneNode ArmR, SceneNode LegL, SceneNode LegR, BodyBuild Build);
+
+    /// <summary>A walking person: a nav agent on the root and a chunky body whose outfit and build are picked by
+    /// <paramref name="look"/>, so the pool of each look shows the same person and several looks give a varied crowd.</summary>
+    public static Person PersonFigure(string name, int look)
     {
         var build = Builds[look % Builds.Length];
-        var root = SceneNode.CreateAsset((vip ? "Buyer_VIP_" : "Buyer_") + look);
+        var root = SceneNode.CreateAsset(name);
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = WalkSpeed;
         agent.StoppingDistance = StoppingDistance;
@@ -80,6 +108,41 @@ public static class Customers
         var hairCap = Shape("Hair", MeshShape.Sphere, new Vector3(0, build.Head * 0.7f, -0.04f), new Vector3(build.Head * 1.05f, build.Head * 0.6f, build.Head), hair, head);
         Shape("EyeL", MeshShape.Sphere, new Vector3(-0.11f, build.Head * 0.55f, build.Head * 0.46f), new Vector3(0.07f, 0.09f, 0.04f), Ink, head);
         Shape("EyeR", MeshShape.Sphere, new Vector3(0.11f, build.Head * 0.55f, build.Head * 0.46f), new Vector3(0.07f, 0.09f, 0.04f), Ink, head);
+        float side = build.Width * 0.55f;
+        var armL = Limb("ArmL", new Vector3(-side, build.Torso * 0.7f, 0), new Vector3(0.16f, 0.5f, 0.16f), shirt, rig);
+        var armR = Limb("ArmR", new Vector3(side, build.Torso * 0.7f, 0), new Vector3(0.16f, 0.5f, 0.16f), shirt, rig);
+        var legL = Limb("LegL", new Vector3(-0.14f, 0f, 0), new Vector3(0.2f, 0.6f, 0.2f), legs, rig);
+        var legR = Limb("LegR", new Vector3(0.14f, 0f, 0), new Vector3(0.2f, 0.6f, 0.2f), legs, rig);
+        return new Person(root, model, rig, head, torso, face, hairCap, armL, armR, legL, legR, build);
+    }
+
+    /// <summary>The animator, the look's end relay, the poser and the outfit on a finished figure.</summary>
+    private static void Animate(Person p)
+    {
+        var anim = p.Model.AddComponent<AnimController>();
+        BuildStates(anim);
+        p.Model.AddComponent<AnimEventManager>();
+        var poser = p.Model.AddComponent<FigureAnimator>();
+        poser.Bind(anim, p.Rig, p.Head, p.ArmL, p.ArmR, p.LegL, p.LegR);
+
+        var outfit = p.Model.AddComponent<CustomerOutfit>();
+        outfit.Shirt = new[] { p.Torso, Mesh(p.ArmL), Mesh(p.ArmR) };
+        outfit.Trousers = new[] { Mesh(p.LegL), Mesh(p.LegR) };
+        outfit.Skin = new[] { p.Face };
+        outfit.Hair = new[] { p.Hair };
+        outfit.ShirtColors = Shirts;
+        outfit.TrouserColors = Trousers;
+        outfit.SkinColors = Skins;
+        outfit.HairColors = Hairs;
+        outfit.Body = p.Rig;
+    }
+
+    /// <summary>A buyer template: a person carrying up to three little tanks; the VIP wears a crown.</summary>
+    public static Customer_Buyer BuyerTemplate(int look, bool vip = false)
+    {
+        var p = PersonFigure((vip ? "Buyer_VIP_" : "Buyer_") + look, look);
+        var build = p.Build;
+        var head = p.Head;
         if (vip)
         {
             // The VIP wears a crown so it is picked out of the crowd at a glance.
@@ -90,17 +153,12 @@ public static class Customers
                 Shape("CrownTip", MeshShape.Sphere, new Vector3(MathF.Cos(a) * build.Head * 0.3f, build.Head * 1.22f, MathF.Sin(a) * build.Head * 0.3f), new Vector3(0.09f, 0.09f, 0.09f), Crown, head);
             }
         }
-        float side = build.Width * 0.55f;
-        var armL = Limb("ArmL", new Vector3(-side, build.Torso * 0.7f, 0), new Vector3(0.16f, 0.5f, 0.16f), shirt, rig);
-        var armR = Limb("ArmR", new Vector3(side, build.Torso * 0.7f, 0), new Vector3(0.16f, 0.5f, 0.16f), shirt, rig);
-        var legL = Limb("LegL", new Vector3(-0.14f, 0f, 0), new Vector3(0.2f, 0.6f, 0.2f), legs, rig);
-        var legR = Limb("LegR", new Vector3(0.14f, 0f, 0), new Vector3(0.2f, 0.6f, 0.2f), legs, rig);
 
         // The little tanks are held in front at chest height, side by side.
         var holders = new SceneNode[3];
         for (int i = 0; i < holders.Length; i++)
         {
-            var h = Node("HandTank_" + i, new Vector3((i - 1) * 0.42f, 0.95f + build.Torso * 0.3f, 0.45f), model);
+            var h = Node("HandTank_" + i, new Vector3((i - 1) * 0.42f, 0.95f + build.Torso * 0.3f, 0.45f), p.Model);
             Shape("Glass", MeshShape.Box, new Vector3(0, 0.12f, 0), new Vector3(0.36f, 0.3f, 0.3f), Glass, h, transparent: true);
             Shape("Water", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.26f), TankWater, h, transparent: true);
             Shape("Base", MeshShape.Box, new Vector3(0, -0.04f, 0), new Vector3(0.38f, 0.05f, 0.32f), Accent, h);
@@ -108,7 +166,7 @@ public static class Customers
             holders[i] = h;
         }
 
-        var warning = Node("Warning", new Vector3(0, 2.6f, 0), root);
+        var warning = Node("Warning", new Vector3(0, 2.6f, 0), p.Root);
         Shape("Sign", MeshShape.Sphere, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.15f), WarningRed, warning);
         var mark = Node("Mark", new Vector3(0, 0f, -0.1f), warning).AddComponent<TextMesh3D>();
         mark.Text = "!";
@@ -116,31 +174,41 @@ public static class Customers
         mark.Color = Color.White;
         warning.SetActive(false);
 
-        var anim = model.AddComponent<AnimController>();
-        BuildStates(anim);
-        model.AddComponent<AnimEventManager>();
-        var poser = model.AddComponent<FigureAnimator>();
-        poser.Bind(anim, rig, head, armL, armR, legL, legR);
+        Animate(p);
 
-        var outfit = model.AddComponent<CustomerOutfit>();
-        outfit.Shirt = new[] { torso, Mesh(armL), Mesh(armR) };
-        outfit.Trousers = new[] { Mesh(legL), Mesh(legR) };
-        outfit.Skin = new[] { face };
-        outfit.Hair = new[] { hairCap };
-        outfit.ShirtColors = Shirts;
-        outfit.TrouserColors = Trousers;
-        outfit.SkinColors = Skins;
-        outfit.HairColors = Hairs;
-        outfit.Body = rig;
-
-        var buyer = root.AddComponent<Customer_Buyer>();
-        buyer.Graphic = model;
+        var buyer = p.Root.AddComponent<Customer_Buyer>();
+        buyer.Graphic = p.Model;
         buyer.Tanks = holders;
         buyer.Warning = warning;
         buyer.VIP = vip;
         buyer.ItemData = Catalogue.Shared;
+        buyer.tip = CashContent.TipTemplate();
         buyer.initialPoolSize = 3;
         return buyer;
+    }
+
+    /// <summary>A sightseer: a person in a sun hat with a camera hung at its chest, here to look, not to buy.</summary>
+    public static Customer_Watcher WatcherTemplate(int look)
+    {
+        var p = PersonFigure("Watcher_" + look, look);
+        var build = p.Build;
+        Shape("HatBrim", MeshShape.Cylinder, new Vector3(0, build.Head * 0.92f, 0), new Vector3(build.Head * 1.5f, 0.05f, build.Head * 1.5f), SunHat, p.Head);
+        Shape("HatTop", MeshShape.Cylinder, new Vector3(0, build.Head * 1.05f, 0), new Vector3(build.Head * 0.8f, 0.22f, build.Head * 0.8f), SunHat, p.Head);
+        Shape("HatBand", MeshShape.Cylinder, new Vector3(0, build.Head * 0.98f, 0), new Vector3(build.Head * 0.82f, 0.06f, build.Head * 0.82f), HatBand, p.Head);
+        var camera = Node("Camera", new Vector3(0, build.Torso * 0.45f, build.Width * 0.42f), p.Rig);
+        Shape("Body", MeshShape.Box, Vector3.Zero, new Vector3(0.34f, 0.22f, 0.14f), CameraBody, camera);
+        Shape("Lens", MeshShape.Cylinder, new Vector3(0, 0, 0.1f), new Vector3(0.14f, 0.1f, 0.14f), CameraLens, camera).Node.LocalRotation = MathEx.FromEuler(90, 0, 0);
+        Shape("Flash", MeshShape.Box, new Vector3(0.1f, 0.13f, 0), new Vector3(0.08f, 0.05f, 0.06f), Color.White, camera);
+        Shape("Strap", MeshShape.Box, new Vector3(0, build.Torso * 0.25f, -0.06f), new Vector3(0.04f, build.Torso * 0.5f, 0.03f), CameraBody, camera);
+
+        Animate(p);
+
+        var watcher = p.Root.AddComponent<Customer_Watcher>();
+        watcher.Graphic = p.Model;
+        watcher.ItemData = Catalogue.Shared;
+        watcher.tip = CashContent.TipTemplate();
+        watcher.initialPoolSize = 3;
+        return watcher;
     }
 
     private static MeshRenderer Mesh(SceneNode limb) => limb.Children[0].GetComponent<MeshRenderer>()!;
@@ -204,7 +272,12 @@ public static class Customers
         var exit = Node("CustomerExit", spawnAt, shop);
         var managerNode = Runtime.Current!.FindNode("CustomerManager");
         var manager = managerNode?.GetComponent<CustomerManager>();
-        if (manager != null) manager.ExitPoint = exit;
+        if (manager != null)
+        {
+            manager.ExitPoint = exit;
+            manager.WatcherTipRange = WatcherTips;
+        }
+        BuildWorld1Watch(shop);
 
         var spawnerNode = Node("CustomerSpawner", spawnAt, shop);
         var spawnPoint = Node("SpawnPoint", Vector3.Zero, spawnerNode);
@@ -212,8 +285,52 @@ public static class Customers
         spawner._SpawnPoint = spawnPoint;
         spawner.Buyer = SharedBuyer(0);
         spawner.Buyer_VIP = SharedBuyer(1, vip: true);
+        spawner.Watcher = SharedWatcher(2);
         spawner.ItemData = Catalogue.Shared;
         return spawner;
+    }
+
+    /// <summary>Watcher tips per world, in the order of the worlds: a whole multiple of ten from each range.</summary>
+    public static readonly (int Min, int Max)[] WatcherTips = { (20, 50), (40, 90), (80, 160), (150, 300) };
+
+    public const string WatchQueueName = "WatchQueue";
+    public const string WatchPointsName = "WatchPoints";
+    /// <summary>How far from the legendary tank's centre its watchers stand: clear of its case.</summary>
+    public const float WatchRadius = 3.6f;
+    public const int World1WatchLine = 5;
+    /// <summary>The fishing level at which sightseers start to come to world 1.</summary>
+    public const int World1WatchLevel = 3;
+
+    /// <summary>
+    /// World 1's watch points on an arc in front of the legendary tank's place, facing it, and the
+    /// watch queue beside them: place 0 by the arc, the line running along the aisle towards the
+    /// entrance.
+    /// </summary>
+    public static WatchQueue? BuildWorld1Watch(SceneNode shop)
+    {
+        var place = shop.FindChild("LegendaryTankPlace");
+        if (place == null) return null;
+        var centre = place.Position;
+        var holder = Node(WatchPointsName, Vector3.Zero, place);
+        var nodes = new SceneNode[5];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            // From 60 degrees left to 60 degrees right of the tank's front (+z, towards the entrance).
+            float a = (i - 2) * 30f * MathEx.Deg2Rad;
+            var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * WatchRadius;
+            var n = Node("Watch_" + i, at - place.Position, holder);
+            n.Rotation = StandPoint.Facing(at, centre - at, null).Rotation;
+            nodes[i] = n;
+        }
+        holder.AddComponent<CustomerStandPoint_Watch>().WatchPoints = nodes;
+
+        // The line runs to the node's left: turned so that its left is +z, along the aisle.
+        var queueNode = Node(WatchQueueName, centre + new Vector3(2.8f, 0, 4.2f) - place.Position, place);
+        queueNode.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+        var queue = queueNode.AddComponent<WatchQueue>();
+        queue.MaxIndex = World1WatchLine;
+        queue.MinFishingLevel = World1WatchLevel;
+        return queue;
     }
 
     /// <summary>Three places in front of the tank's glass, looking at it.</summary>

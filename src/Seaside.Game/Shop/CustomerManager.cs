@@ -23,30 +23,39 @@ public sealed class CustomerManager : Component
     public static int BuyerWait;
     /// <summary>Buyers that have not paid yet, in the order they came in.</summary>
     public static List<Customer_Buyer> CurrentBuyers = new();
+    /// <summary>The world's watch queue, taken on the manager's first frame.</summary>
+    public static WatchQueue? watchQueue;
 
     /// <summary>Where leaving customers walk to.</summary>
     public SceneNode? ExitPoint;
     /// <summary>The checkout of this world; buyers pay straight into the wallet without one.</summary>
     public ICustomerCheckout? BuyCashier;
+    /// <summary>Watcher tips per world: entry i is used in world i + 1.</summary>
+    public (int Min, int Max)[] WatcherTipRange = Array.Empty<(int, int)>();
 
     [NotCloned] public Queue<StandPoint> WatchPoints = new();
     [NotCloned] public List<Aquarium> FilledAquariums = new();
     [NotCloned] public List<Aquarium> AllAquariums = new();
+    /// <summary>Watchers walking the floor, so two of them are not sent to the same watch point.</summary>
+    [NotCloned] public List<Customer_Watcher> Watchers = new();
 
     [NotCloned] private Action? _resetStatic;
     [NotCloned] private Action? _save, _lateStart;
-    /// <summary>How many watchers stand in the watch queue; the queue reports it once it exists.</summary>
-    [NotCloned] public Func<int>? WatchersInQueue;
 
     public static int AvailableFishCount => FishCount - FishRequestCount;
     public static int CurrentBuyerCount => CurrentBuyers.Count;
     public static bool CanSpawnBuyer => AvailableFishCount > 0 && CurrentBuyerCount < BuyerTotalLimit;
+    public static bool CanSpawnWatcher => Queue?.CanSpawnWatcher ?? false;
+
+    /// <summary>The queue taken on the first frame, or the live one when it came later.</summary>
+    private static WatchQueue? Queue => Component.Exists(watchQueue) ? watchQueue : WatchQueue.Instance;
 
     public static string BuyerKey => LevelLoad.WorldKey + "_Customers_Buyer";
 
     public static void ResetForNewRun()
     {
         Instance = null;
+        watchQueue = null;
         ResetStatic();
     }
 
@@ -73,12 +82,14 @@ public sealed class CustomerManager : Component
         WatchPoints = new Queue<StandPoint>();
         FilledAquariums = new List<Aquarium>();
         AllAquariums = new List<Aquarium>();
+        Watchers = new List<Customer_Watcher>();
         _resetStatic = ResetStatic;
         LevelLoad.OnSceneChange.Add(_resetStatic);
     }
 
     protected override void OnFirstFrame()
     {
+        watchQueue = WatchQueue.Instance;
         _save = SaveData;
         _lateStart = LateStart;
         LevelLoad.OnSaveData.Add(_save);
@@ -105,7 +116,7 @@ public sealed class CustomerManager : Component
             if (b.CustomerIndex == -1) inWay += 1;
             else line.Add(new CustomerSaveData { type = b.PickedFish, Count = b.PickedFishCount, IsVIP = b.VIP });
         }
-        int watchers = Math.Min(Platform.Random.RangeInclusive(2, 4), WatchersInQueue?.Invoke() ?? 0);
+        int watchers = Math.Min(Platform.Random.RangeInclusive(2, 4), Queue?.QueueCount ?? 0);
         var data = new CustomerData { CashierCustomers = line.ToArray(), BuyerInWay = inWay / 2, WatcherCount = watchers };
         Platform.Store.SetString(BuyerKey, JsonRecord.Write(data));
     }
@@ -146,5 +157,34 @@ public sealed class CustomerManager : Component
         var p = WatchPoints.Dequeue();
         WatchPoints.Enqueue(p);
         return p;
+    }
+
+    /// <summary>
+    /// The next watch point in turn that no other watcher walks to or looks from; when every point
+    /// is held (a rush brings more watchers than points) the next one in turn.
+    /// </summary>
+    public StandPoint GetFreeStand_Watch(Customer_Watcher? asking)
+    {
+        int tries = WatchPoints.Count;
+        var p = GetStand_Watch();
+        for (int i = 1; i < tries && IsHeld(p, asking); i++) p = GetStand_Watch();
+        return p;
+    }
+
+    private bool IsHeld(StandPoint point, Customer_Watcher? asking)
+    {
+        for (int i = 0; i < Watchers.Count; i++)
+            if (!ReferenceEquals(Watchers[i], asking) && Watchers[i].Holds(point)) return true;
+        return false;
+    }
+
+    /// <summary>A watcher's tip: a whole multiple of ten from the world's range, the top one drawn least often.</summary>
+    public int RandomTip()
+    {
+        if (WatcherTipRange.Length == 0) return 0;
+        int i = Math.Clamp(LevelLoad.CurrentSceneIndex - 1, 0, WatcherTipRange.Length - 1);
+        var (min, max) = WatcherTipRange[i];
+        int r = Platform.Random.Range(min, max + 9);
+        return r / 10 * 10;
     }
 }

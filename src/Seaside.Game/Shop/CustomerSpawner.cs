@@ -8,9 +8,10 @@ using Seaside.Game.Player;
 namespace Seaside.Game.Shop;
 
 /// <summary>
-/// Sends buyers in from the entrance on a timer that runs faster the more creatures wait
-/// unclaimed, while there is a creature to buy and room under the buyer limit. Some buyers are
-/// VIPs, some persistent; a rush sends a crowd at once.
+/// Sends customers in from the entrance on a timer that runs faster the more creatures wait
+/// unclaimed: a buyer while there is a creature to buy and room under the buyer limit, a watcher
+/// while the watch queue has room, one of the two by a coin toss when both may come. Some buyers
+/// are VIPs, some persistent; a rush sends a crowd at once.
 /// </summary>
 public sealed class CustomerSpawner : Component
 {
@@ -25,6 +26,7 @@ public sealed class CustomerSpawner : Component
     public Curve VIPSpawnChance = Curve.Linear(0f, 0f, 20f, 30f);
     /// <summary>Persistent buyers waiting → chance in percent that the next one is persistent too.</summary>
     public Curve PersitantCustomerChance = Curve.Linear(0f, 15f, 3f, 0f);
+    public Customer_Watcher? Watcher;
     public Item? CashTemplate;
     public ItemTypeData? ItemData;
     public (float Min, float Max) SpawnRate = (4f, 7f);
@@ -33,6 +35,7 @@ public sealed class CustomerSpawner : Component
     /// <summary>Multiplies the VIP chance; the VIP upgrade raises it.</summary>
     public float VIPChanceMult = 1f;
     public int BuyerSpawnCount;
+    [NotCloned] public WatchQueue? watchqueue;
 
     /// <summary>The first tutorial bunch focuses the camera on its first buyer; later bunches do not.</summary>
     public bool CanFocus = true;
@@ -63,17 +66,31 @@ public sealed class CustomerSpawner : Component
         Schedule(_spawn, SpawnDelay);
     }
 
+    protected override void OnFirstFrame() => watchqueue = WatchQueue.Instance;
+
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>One tick of the timer: a buyer if one may come, then the next tick.</summary>
+    private WatchQueue? Queue => Exists(watchqueue) ? watchqueue : WatchQueue.Instance;
+
+    /// <summary>One tick of the timer: a buyer or a watcher if one may come, then the next tick.</summary>
     public void Spawn()
     {
-        if (CustomerManager.CanSpawnBuyer) SpawnBuyer(false);
+        bool buyer = CustomerManager.CanSpawnBuyer;
+        bool watcher = Watcher != null && (Queue?.CanSpawnWatcher ?? false);
+        if (buyer && watcher)
+        {
+            if (Platform.Random.Range(0, 2) == 1) SpawnBuyer(false);
+            else SpawnWatcher();
+        }
+        else if (buyer) SpawnBuyer(false);
+        else if (watcher) SpawnWatcher();
         Schedule(_spawn!, Math.Max(0f, SpawnDelay));
     }
+
+    public Customer_Watcher? SpawnWatcher() => Watcher != null ? Customer_Watcher.Create(Watcher, SpawnPoint) : null;
 
     public Customer_Buyer? SpawnBuyer(bool ForceVIP)
     {
@@ -132,7 +149,8 @@ public sealed class CustomerSpawner : Component
 
     /// <summary>
     /// Restore: the line's buyers come back carrying what they had chosen and stand straight in the
-    /// line; buyers still choosing come back part of the way to their first stand.
+    /// line; buyers still choosing come back part of the way to their first stand, watchers most of
+    /// the way to the line.
     /// </summary>
     public void LoadCustomers(CustomerData data)
     {
@@ -151,12 +169,13 @@ public sealed class CustomerSpawner : Component
             b.ForceCashier(fishes);
         }
         for (int i = 0; i < data.BuyerInWay; i++) SpawnBuyer(false)?.BoostPath(0.1f, 0.7f);
+        for (int i = 0; i < data.WatcherCount; i++) SpawnWatcher()?.ForceQueue();
     }
 
     /// <summary>
     /// The rush boost: 40 to 48 customers one after another, seven in ten of them persistent
-    /// buyers, whatever the limit; regular spawning resumes after it. Watchers' places in the crowd
-    /// are kept as pauses until watchers walk in.
+    /// buyers and the rest watchers that skip the line, whatever the limits; regular spawning resumes
+    /// after it.
     /// </summary>
     public void CustomerRush()
     {
@@ -178,6 +197,8 @@ public sealed class CustomerSpawner : Component
         RushBuyers = 0;
         RushWatchers = 0;
         var wait = new WaitSeconds(RushInterval);
+        var queue = Queue;
+        if (queue != null) queue.IsInRush = true;
         for (int i = 0; i < total; i++)
         {
             int r = Platform.Random.Range(0, b + w);
@@ -191,9 +212,11 @@ public sealed class CustomerSpawner : Component
             {
                 w -= 1;
                 RushWatchers += 1;
+                SpawnWatcher();
             }
             yield return wait;
         }
+        if (queue != null) queue.IsInRush = false;
         Schedule(_spawn!, Math.Max(0f, SpawnDelay));
     }
 }

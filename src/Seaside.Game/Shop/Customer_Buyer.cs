@@ -33,6 +33,8 @@ public class Customer_Buyer : Customer
     public ItemTypeData? ItemData;
     /// <summary>The VIP's tip; the tip upgrade raises it.</summary>
     public int TipAmount = 20;
+    /// <summary>What the VIP throws on the floor as its tip, for the player to walk into.</summary>
+    public CurrencyPickup? tip;
 
     [NotCloned] public bool IsPersistant;
     [NotCloned] public bool LookOnce;
@@ -327,10 +329,11 @@ public class Customer_Buyer : Customer
         Node.SetActive(false);
     }
 
+    /// <summary>The VIP's tip lands on the floor beside it; the player collects it by walking into it.</summary>
     public void DropTip()
     {
-        if (!VIP) return;
-        CurrencyManager.Instance?.CollectCurrency(ItemType.Cash, Node.Position, TipAmount, TipEventName);
+        if (!VIP || tip == null) return;
+        CurrencyPickup.Create(tip, Node.Position, TipAmount, TipEventName);
     }
 
     protected override void OnDisabled()

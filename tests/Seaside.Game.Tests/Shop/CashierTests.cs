@@ -275,6 +275,32 @@ public class CashierTests
     }
 }
 
+public class CashierGuideLineTests
+{
+    [Theory]
+    [InlineData(2, 4f, true)]   // early on the line shows after the delay
+    [InlineData(5, 4f, true)]   // the last level that is offered the line
+    [InlineData(6, 8f, false)]  // past the offered levels: no line, and the wait would be doubled
+    public void The_guide_line_waits_longer_late_in_the_game_and_is_offered_only_up_to_its_level(int level, float delay, bool shown)
+    {
+        using var r = new CounterRig();
+        r.Floor.Shop.W.Store.SetInt(Seaside.Game.Player.PlayerController.FishingLevelKey, level);
+        var player = PlayerFigure.Create(new Vector3(-30, 0, 0));
+        PlayerFigure.AddController(player);
+        r.Floor.Shop.W.Step(2);
+        r.Till.Delay = 4f;
+        CustomerManager.BuyerTotalLimit = 3;
+        Assert.Equal(delay, r.Till.LineDelay);
+        Assert.False(r.Till.TutorialLine!.Visible);
+        r.Arrive(); r.Arrive(); r.Arrive();
+        r.Floor.Shop.W.Step(r.Floor.Shop.Frames(delay - 0.5f));
+        Assert.False(r.Till.TutorialLine.Visible);
+        r.Floor.Shop.W.Step(r.Floor.Shop.Frames(1f));
+        Assert.Equal(shown, r.Till.TutorialLine.Visible);
+        Assert.Equal(shown, r.Till.IsLineVisible);
+    }
+}
+
 public class CashierBaseTests
 {
     [Fact]

@@ -245,7 +245,7 @@ public class CustomerBuyerTests
     }
 
     [Fact]
-    public void A_VIP_drops_its_tip_shortly_after_taking_its_creatures()
+    public void A_VIP_throws_its_tip_onto_the_floor_shortly_after_taking_its_creatures_and_the_player_collects_it_by_walking_in()
     {
         using var r = new CustomerRig(1);
         r.Shop.Tank(ItemType.Prawn, 10, Vector3.Zero);
@@ -254,9 +254,29 @@ public class CustomerBuyerTests
         r.Template.WatchChance = Curve.Steps((0f, 100f), (1f, 0f));
         r.Template.TipAmount = 40;
         var b = r.Spawn();
-        Assert.True(r.StepUntil(() => b.State == BuyerState.Leaving));
+        Assert.True(r.StepUntil(() => b.PickedFishCount == 1));
+        int chose = 0;
+        CurrencyPickup_Cash? tip = null;
+        while (tip == null && chose < r.Shop.Frames(2f))
+        {
+            r.Shop.W.Step();
+            chose++;
+            tip = r.Shop.W.Runtime.FindObjectOfType<CurrencyPickup_Cash>();
+        }
+        Assert.NotNull(tip);
+        Assert.InRange(chose, r.Shop.Frames(0.2f), r.Shop.Frames(1f) + 1);
+        Assert.Equal(40, tip!.Value);
+        Assert.Equal(Customer_Buyer.TipEventName, tip.EventMessage);
+        Assert.False(tip.col!.Enabled); // flying: nobody catches it in the air
         Assert.True(r.StepUntil(() => !b.Node.ActiveSelf));
-        r.Shop.W.Step(r.Shop.Frames(1f));
+        Assert.True(tip.Node.ActiveSelf);
+        Assert.Equal(0f, tip.Node.Position.Y, 4);
+        Assert.Equal(Catalogue.Shared.GetPrice(ItemType.Prawn), r.Cash); // the tip still lies there
+
+        var player = r.Shop.Carrier<TestPlayer>(5);
+        r.Shop.WalkInto(player, tip);
+        r.Shop.W.Step();
+        Assert.False(tip.Node.ActiveSelf);
         Assert.Equal(Catalogue.Shared.GetPrice(ItemType.Prawn) + 40, r.Cash);
     }
 }

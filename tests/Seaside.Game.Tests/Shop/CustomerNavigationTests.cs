@@ -143,7 +143,9 @@ public class CustomerNavigationTests
         }
         Assert.True(done, "the buyer should have bought, paid and left, state " + b.State);
         Assert.True(prawns.FishNum < 4);
-        g.Host.Steps(120);
-        Assert.Equal((4 - prawns.FishNum) * Catalogue.Shared.GetPrice(ItemType.Prawn), pile.CashAmount - before);
+        // The bills fly one after another after the buyer has gone: wait for the last of them.
+        int price = (4 - prawns.FishNum) * Catalogue.Shared.GetPrice(ItemType.Prawn);
+        g.Host.Steps((int)MathF.Ceiling((price / (float)CashContent.Denomination * Cashier.PaymentPause + 1f) / g.Host.FrameTime));
+        Assert.Equal(price, pile.CashAmount - before);
     }
 }

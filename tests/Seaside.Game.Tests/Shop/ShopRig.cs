@@ -39,6 +39,7 @@ public sealed class ShopRig : IDisposable
         W = new TestWorld(store);
         EconomyRun.Reset();
         CustomerManager.ResetForNewRun();
+        WatchQueue.ResetForNewRun();
         ShopButton_WSCapacity.ResetForNewRun();
         W.Load();
         CreatureTemplates.Register(Catalogue.Shared, ItemType.Prawn, ItemType.ClownFish, ItemType.Lobster, ItemType.Prawn_2);
