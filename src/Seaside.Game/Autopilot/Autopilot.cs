@@ -23,10 +23,10 @@ public sealed class Autopilot
     public const float StuckSeconds = 1.5f, StuckDistance = 0.4f, NudgeSeconds = 0.6f;
 
     private readonly PlayerPath _path = new();
-    private float _nextDecision;
+    private double _nextDecision;
     private Vector3 _stuckFrom;
-    private float _stuckSince;
-    private float _nudgeUntil;
+    private double _stuckSince;
+    private double _nudgeUntil;
     private Vector3 _nudge;
 
     public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null)
@@ -60,7 +60,7 @@ public sealed class Autopilot
     public string Trying => Current?.Name ?? "nothing";
     public PlayerPath Path => _path;
     /// <summary>Game seconds the autopilot has played.</summary>
-    public float GameSeconds { get; private set; }
+    public double GameSeconds { get; private set; }
 
     /// <summary>Reads the world the last frame left, decides, and sets the pointer for the frame of <paramref name="dt"/> about to run.</summary>
     public void Tick(float dt)
@@ -70,7 +70,7 @@ public sealed class Autopilot
         {
             _path.Bake(Runtime);
             Current = null;
-            _nextDecision = 0f;
+            _nextDecision = 0;
         }
         Log.Observe(World, GameSeconds, Trying);
 

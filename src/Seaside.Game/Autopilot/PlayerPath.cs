@@ -24,7 +24,7 @@ public sealed class PlayerPath
     private readonly NavPath _path = new();
     private readonly List<Collider> _colliders = new();
     private Vector3 _planTarget;
-    private float _planTime = float.NegativeInfinity;
+    private double _planTime = double.NegativeInfinity;
     private int _corner;
 
     public NavGrid? Grid { get; private set; }
@@ -59,7 +59,7 @@ public sealed class PlayerPath
         }
         Grid = grid;
         _colliders.Clear();
-        _planTime = float.NegativeInfinity;
+        _planTime = double.NegativeInfinity;
     }
 
     /// <summary>A solid a walking figure would bump into.</summary>
@@ -74,10 +74,10 @@ public sealed class PlayerPath
     private static bool IsStatic(Collider c) => c.Node.GetComponentInParent<RigidBody>() == null;
 
     /// <summary>Forgets the current plan, so the next query plans afresh.</summary>
-    public void Invalidate() => _planTime = float.NegativeInfinity;
+    public void Invalidate() => _planTime = double.NegativeInfinity;
 
     /// <summary>The point to head for now on the way from <paramref name="from"/> to <paramref name="target"/>.</summary>
-    public Vector3 NextPoint(Vector3 from, Vector3 target, float time)
+    public Vector3 NextPoint(Vector3 from, Vector3 target, double time)
     {
         if (Grid == null) return target;
         if (time - _planTime >= ReplanInterval || MathEx.HorizontalDistanceSquared(target, _planTarget) > ReplanTargetMove * ReplanTargetMove)

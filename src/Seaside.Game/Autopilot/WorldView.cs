@@ -49,11 +49,11 @@ public sealed class WorldView
     public IReadOnlyList<CashStack> Piles => _piles;
     /// <summary>Pickups that have landed and can be picked up.</summary>
     public IReadOnlyList<CurrencyPickup> Pickups => _pickups;
-    public float GameTime { get; private set; }
+    public double GameTime { get; private set; }
 
     public static bool IsOpen(Aquarium tank) => Component.Exists(tank) && tank.Node.ActiveInHierarchy;
 
-    public void Refresh(float gameTime)
+    public void Refresh(double gameTime)
     {
         GameTime = gameTime;
         WorldChanged = false;
