@@ -34,6 +34,7 @@ public sealed class PacingLog
     private readonly List<CashSample> _samples = new();
     private readonly List<Customer_Buyer> _watched = new();
     private readonly HashSet<Aquarium> _seenOpen = new();
+    private readonly List<CurrencyPickup> _pickups = new();
     private CurrencyManager? _wallet;
     private int _lastTotal;
     private int _lastWorld = -1;
@@ -51,6 +52,8 @@ public sealed class PacingLog
     public int CashSpent { get; private set; }
     /// <summary>What buyers paid, tips included, as they paid it: money that will reach the wallet once collected.</summary>
     public int CashPaidByBuyers { get; private set; }
+    /// <summary>Money picked up off the ground (tips, insurance piles), as it was picked.</summary>
+    public int CashFound { get; private set; }
     public int CustomersServed { get; private set; }
     public int TanksOpened { get; private set; }
     public int World { get; private set; }
@@ -83,6 +86,7 @@ public sealed class PacingLog
             WorldsEntered++;
             _seenOpen.Clear();
             _watched.Clear();
+            _pickups.Clear();
             _lastCarried = w.Carried;
             _lastInTanks = FishInOpenTanks(w);
         }
@@ -138,6 +142,7 @@ public sealed class PacingLog
         }
 
         if (WatchBuyers()) progress = true;
+        WatchPickups(w);
 
         if (t >= _nextSample)
         {
@@ -185,7 +190,8 @@ public sealed class PacingLog
                 if (b.FishPrice > 0)
                 {
                     CustomersServed++;
-                    CashPaidByBuyers += b.FishPrice;
+                    // A VIP tips straight into the wallet soon after choosing, well before it pays.
+                    CashPaidByBuyers += b.FishPrice + (b.VIP ? b.TipAmount : 0);
                     paid = true;
                 }
                 _watched.RemoveAt(i);
@@ -193,6 +199,21 @@ public sealed class PacingLog
             else if (b.State == BuyerState.Gone || !b.Node.ActiveInHierarchy) _watched.RemoveAt(i);
         }
         return paid;
+    }
+
+    private void WatchPickups(WorldView w)
+    {
+        var active = w.ActivePickups;
+        for (int i = 0; i < active.Count; i++)
+            if (!_pickups.Contains(active[i])) _pickups.Add(active[i]);
+        for (int i = _pickups.Count - 1; i >= 0; i--)
+        {
+            var p = _pickups[i];
+            if (Component.Exists(p) && p.Node.ActiveInHierarchy) continue;
+            // Gone from the world: picked, worth its value with the multiplier of the moment.
+            if (Component.Exists(p)) CashFound += (int)(p.Multiplier * p.Value);
+            _pickups.RemoveAt(i);
+        }
     }
 
     private static int FishInOpenTanks(WorldView w)

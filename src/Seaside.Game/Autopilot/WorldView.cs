@@ -17,13 +17,13 @@ namespace Seaside.Game.Autopilot;
 /// </summary>
 public sealed class WorldView
 {
-    /// <summary>Money lying about is looked for this often; it appears seldom and lies for long.</summary>
+    /// <summary>Money lying about is looked for this often: well within the half second a thrown pickup flies.</summary>
     public const int PickupScanFrames = 15;
 
     private readonly List<Aquarium> _tanks = new();
     private readonly List<CashStack> _piles = new();
     private readonly List<CurrencyPickup> _pickups = new();
-    private readonly List<CurrencyPickup> _scan = new();
+    private readonly List<CurrencyPickup> _active = new();
     private int _frames;
 
     public WorldView(Runtime runtime) => Runtime = runtime;
@@ -49,6 +49,8 @@ public sealed class WorldView
     public IReadOnlyList<CashStack> Piles => _piles;
     /// <summary>Pickups that have landed and can be picked up.</summary>
     public IReadOnlyList<CurrencyPickup> Pickups => _pickups;
+    /// <summary>Every pickup in the world as last scanned, those still in the air included.</summary>
+    public IReadOnlyList<CurrencyPickup> ActivePickups => _active;
     public double GameTime { get; private set; }
 
     public static bool IsOpen(Aquarium tank) => Component.Exists(tank) && tank.Node.ActiveInHierarchy;
@@ -98,6 +100,7 @@ public sealed class WorldView
         _tanks.Clear();
         _piles.Clear();
         _pickups.Clear();
+        _active.Clear();
         if (Player == null) return;
         Runtime.FindObjectsOfType(_tanks, includeInactive: true);
         Runtime.FindObjectsOfType(_piles, includeInactive: false);
@@ -105,12 +108,12 @@ public sealed class WorldView
 
     private void ScanPickups()
     {
-        _scan.Clear();
+        _active.Clear();
         _pickups.Clear();
         if (Player == null) return;
-        Runtime.FindObjectsOfType(_scan, includeInactive: false);
-        for (int i = 0; i < _scan.Count; i++)
-            if (CanPick(_scan[i])) _pickups.Add(_scan[i]);
+        Runtime.FindObjectsOfType(_active, includeInactive: false);
+        for (int i = 0; i < _active.Count; i++)
+            if (CanPick(_active[i])) _pickups.Add(_active[i]);
     }
 
     private void PrunePickups()
