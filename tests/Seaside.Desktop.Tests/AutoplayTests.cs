@@ -145,4 +145,21 @@ public sealed class AutoplayTests : IDisposable
         Assert.StartsWith("<svg", File.ReadAllText(chart));
         Assert.Contains("autoplay:", capture.ToString());
     }
+
+    [Fact]
+    public void An_autoplay_that_cannot_open_its_data_folder_exits_1()
+    {
+        Directory.CreateDirectory(_dir);
+        string notAFolder = Path.Combine(_dir, "file");
+        File.WriteAllText(notAFolder, "x");
+        var err = Console.Error;
+        var capture = new StringWriter();
+        Console.SetError(capture);
+        try
+        {
+            Assert.Equal(1, Program.Main(new[] { "--headless", "--autoplay", "--minutes", "1", "--data-dir", notAFolder }));
+        }
+        finally { Console.SetError(err); }
+        Assert.Contains(notAFolder, capture.ToString());
+    }
 }

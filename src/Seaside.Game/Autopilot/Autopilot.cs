@@ -41,7 +41,8 @@ public sealed class Autopilot
         Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0);
     }
 
-    /// <summary>Catch, deliver, serve, collect, and stand by at the counter when there is nothing to do.</summary>
+    /// <summary>Catch, deliver, serve, collect, and stand by at the counter when there is nothing to do.
+    /// Paying pads and taking a world's exit are two more goals of the same kind.</summary>
     public static List<IAutopilotGoal> DefaultGoals() => new()
     {
         new CatchGoal(),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Seaside.Engine;
 
 namespace Seaside.Game.Autopilot;
 
@@ -21,4 +22,6 @@ public readonly record struct GoalStep(GoalStepKind Kind, Vector3 Target, float 
     public static GoalStep ChaseTo(Vector3 target) => new(GoalStepKind.Chase, target, 0f, default);
     public static GoalStep Hold => new(GoalStepKind.Hold, default, 0f, default);
     public static GoalStep ClickAt(Vector2 screen) => new(GoalStepKind.Click, default, 0f, screen);
+    /// <summary>A tap in the middle of <paramref name="button"/> as it is on screen now (a pop-up's pay button).</summary>
+    public static GoalStep ClickOn(UIRect button) => ClickAt(button.GetScreenRect().Center);
 }
