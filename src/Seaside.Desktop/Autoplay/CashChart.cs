@@ -13,14 +13,18 @@ public static class CashChart
 {
     public const int Width = 960, Height = 540;
     private const int Left = 70, Right = 30, Top = 40, Bottom = 50;
+    /// <summary>About this many steps along each axis, each a tidy number.</summary>
+    private const int CashTicks = 5, MinuteTicks = 6;
 
     public static string Svg(IReadOnlyList<CashSample> samples, IReadOnlyList<PacingUnlock> unlocks, string title)
     {
         double maxT = 60, maxCash = 100;
         foreach (var s in samples) { maxT = Math.Max(maxT, s.T); maxCash = Math.Max(maxCash, s.Cash); }
         foreach (var u in unlocks) maxT = Math.Max(maxT, u.T);
-        maxCash = NiceCeiling(maxCash);
-        double minutes = NiceCeiling(maxT / 60.0);
+        // A hair under the exact value, so 12 minutes of 1/60 s frames summed in floats still ticks every 2.
+        double cashStep = NiceCeiling(maxCash / CashTicks * 0.99999), minuteStep = NiceCeiling(maxT / 60.0 / MinuteTicks * 0.99999);
+        maxCash = cashStep * Math.Ceiling(maxCash / cashStep - 1e-9);
+        double minutes = minuteStep * Math.Ceiling(maxT / 60.0 / minuteStep - 1e-9);
         double plotW = Width - Left - Right, plotH = Height - Top - Bottom;
         double X(double t) => Left + t / (minutes * 60.0) * plotW;
         double Y(double cash) => Top + plotH - cash / maxCash * plotH;
@@ -29,15 +33,15 @@ public static class CashChart
         sb.Append(CultureInfo.InvariantCulture, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{Width}\" height=\"{Height}\" viewBox=\"0 0 {Width} {Height}\" font-family=\"sans-serif\" font-size=\"12\">\n");
         sb.Append("<rect width=\"100%\" height=\"100%\" fill=\"#FFFDF7\"/>\n");
         sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left}\" y=\"24\" font-size=\"16\" fill=\"#2D3142\">{Escape(title)}</text>\n");
-        for (int i = 0; i <= 5; i++)
+        for (double c = 0; c <= maxCash + cashStep * 0.01; c += cashStep)
         {
-            double c = maxCash * i / 5, y = Y(c);
+            double y = Y(c);
             sb.Append(CultureInfo.InvariantCulture, $"<line x1=\"{Left}\" y1=\"{y:0.#}\" x2=\"{Width - Right}\" y2=\"{y:0.#}\" stroke=\"#E6E1D6\"/>");
             sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left - 8}\" y=\"{y + 4:0.#}\" text-anchor=\"end\" fill=\"#6B6B6B\">{c:0}</text>\n");
         }
-        for (int i = 0; i <= 6; i++)
+        for (double m = 0; m <= minutes + minuteStep * 0.01; m += minuteStep)
         {
-            double m = minutes * i / 6, x = X(m * 60);
+            double x = X(m * 60);
             sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{x:0.#}\" y=\"{Height - Bottom + 18}\" text-anchor=\"middle\" fill=\"#6B6B6B\">{m:0.#}</text>\n");
         }
         sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{Left + plotW / 2:0.#}\" y=\"{Height - 10}\" text-anchor=\"middle\" fill=\"#2D3142\">game minutes</text>\n");
