@@ -30,13 +30,21 @@ public static class SoakBench
         var pilot = new Pilot(host.Runtime);
         var heap = new List<(int Minute, long Heap, int Live, int Pooled)>();
         int problems = 0;
+        long pilotBytes = 0, pilotTicks = 0, pilotFrames = 0;
         var wall = Stopwatch.StartNew();
         int perMinute = (int)(60f / Step);
         for (int m = 1; m <= minutes; m++)
         {
             for (int f = 0; f < perMinute; f++)
             {
+                long b0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
                 pilot.Tick(Step);
+                if (m > 3)
+                {
+                    pilotTicks += Stopwatch.GetTimestamp() - t0;
+                    pilotBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                    pilotFrames++;
+                }
                 host.Step(Step);
             }
             long bytes = GC.GetTotalMemory(forceFullCollection: true);
@@ -46,6 +54,8 @@ public static class SoakBench
         pilot.Finish();
         var log = pilot.Log;
         Console.WriteLine($"Soak: {minutes} game minutes of autoplay in {wall.Elapsed.TotalSeconds:0.0} s, world {log.World}, {log.CustomersServed} buyers paid, exceptions {host.Runtime.ExceptionCount}");
+        if (pilotFrames > 0)
+            Console.WriteLine($"  the autopilot itself: {pilotTicks * 1e6 / Stopwatch.Frequency / pilotFrames:0.0} µs and {pilotBytes / (double)pilotFrames:0.0} bytes a frame after minute 3");
         Console.WriteLine("  minute   heap MB   live components   pooled (waiting)");
         foreach (var (minute, b, live, pooled) in heap)
             if (minute <= 3 || minute % 5 == 0) Console.WriteLine($"  {minute,6}   {b / 1048576.0,7:0.00}   {live,15}   {pooled,16}");
