@@ -30,6 +30,15 @@ public sealed record DesktopOptions
     /// <summary>Draw this many shapes for the render benchmark; null: no benchmark.</summary>
     public int? BenchRenderObjects { get; init; }
     public bool Headless { get; init; }
+    /// <summary>With --headless: the autopilot plays for <see cref="AutoplayMinutes"/> game minutes.</summary>
+    public bool Autoplay { get; init; }
+    public double AutoplayMinutes { get; init; }
+    /// <summary>Seeds the game's random source; null: a fresh seed each run.</summary>
+    public int? Seed { get; init; }
+    /// <summary>Where the autoplay report (JSON) goes; null: standard output.</summary>
+    public string? ReportPath { get; init; }
+    /// <summary>Where the autoplay cash chart (SVG) goes; null: no chart.</summary>
+    public string? ChartPath { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or the reason they are unusable.</summary>
@@ -42,6 +51,8 @@ public static class CommandLine
 {
     public const int MinSide = 160;
     public const int MaxSide = 8192;
+    /// <summary>A week of game time is more than any pacing question needs.</summary>
+    public const double MaxMinutes = 10_080;
 
     public static string Usage
     {
@@ -62,11 +73,18 @@ public static class CommandLine
             sb.AppendLine("  --screenshot PATH      write a PNG of the last frame to PATH");
             sb.AppendLine("  --bench-render N       draw N low-poly shapes under a UI for 300 frames, print frame times");
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
+            sb.AppendLine("  --autoplay             with --headless: the game plays itself at 1/60 s steps as fast as it can");
+            sb.AppendLine("  --minutes M            game minutes the autoplay runs (needed with --autoplay)");
+            sb.AppendLine("  --seed N               seed of the game's random source (default: a new one each run)");
+            sb.AppendLine("  --report FILE          write the autoplay's pacing report (JSON) to FILE (default: standard output)");
+            sb.AppendLine("  --chart FILE.svg       draw the autoplay's cash over game time, with its unlocks, to FILE.svg");
             sb.AppendLine();
             sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
             sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
             sb.AppendLine();
             sb.AppendLine("Exit codes: 0 fine, 1 something failed during the run, 2 bad command line or no display.");
+            sb.AppendLine("An autoplay run exits 0 once it has played its minutes (callback errors are counted in the report),");
+            sb.AppendLine("1 when the game could not start or the host failed, 2 on a bad command line.");
             return sb.ToString();
         }
     }
@@ -164,6 +182,41 @@ public static class CommandLine
                     o = o with { BenchRenderObjects = n };
                     break;
                 }
+                case "--autoplay":
+                    if (inlineValue != null) return Fail("--autoplay takes no value.");
+                    o = o with { Autoplay = true };
+                    break;
+                case "--minutes":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double m) || !(m > 0) || m > MaxMinutes)
+                        return Fail($"--minutes needs a number of game minutes above 0 and at most {MaxMinutes} (got '{v}').");
+                    o = o with { AutoplayMinutes = m };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return Fail($"--seed needs a whole number (got '{v}').");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--report needs a file path.");
+                    o = o with { ReportPath = v };
+                    break;
+                }
+                case "--chart":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--chart needs a file path.");
+                    if (!v.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return Fail($"--chart draws an SVG; give a path ending in .svg (got '{v}').");
+                    o = o with { ChartPath = v };
+                    break;
+                }
                 default:
                     return Fail(arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.");
             }
@@ -173,6 +226,14 @@ public static class CommandLine
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
         if (o.Headless && o.BenchRenderObjects != null) return Fail("--bench-render needs a window; it cannot be used with --headless.");
         if (o.BenchRenderObjects != null && o.SmokeFrames > 0) return Fail("--bench-render and --smoke are separate runs; give one of them.");
+        if (o.Autoplay && !o.Headless) return Fail("--autoplay runs without a window; give --headless too.");
+        if (o.Autoplay && o.SmokeFrames > 0) return Fail("--autoplay and --smoke are separate runs; give one of them.");
+        if (o.Autoplay && o.AutoplayMinutes <= 0) return Fail("--autoplay needs --minutes M, the game minutes to play.");
+        if (!o.Autoplay)
+        {
+            string? only = o.AutoplayMinutes > 0 ? "--minutes" : o.ReportPath != null ? "--report" : o.ChartPath != null ? "--chart" : o.Seed != null ? "--seed" : null;
+            if (only != null) return Fail($"{only} belongs to an autoplay run; give --headless --autoplay too.");
+        }
         return new ParseResult(o, null);
     }
 

@@ -1,4 +1,5 @@
 using Seaside.Desktop.Bench;
+using Seaside.Desktop.Autoplay;
 using Seaside.Desktop.Hosting;
 
 namespace Seaside.Desktop;
@@ -37,6 +38,7 @@ public static class Program
         string dataDir = Path.GetFullPath(o.DataDir ?? CommandLine.DefaultDataDir());
         try
         {
+            if (o.Autoplay) return AutoplayRun.Run(o, dataDir, Console.Out, Console.Error);
             return o.Headless ? HeadlessRun.Run(o, dataDir, Console.Error) : WindowHost.Run(o, dataDir, Console.Error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

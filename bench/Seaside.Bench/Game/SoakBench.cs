@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using Seaside.Engine.Hosting;
+using Seaside.Engine.Store;
+using Seaside.Game;
+using Seaside.Game.Content;
+using Seaside.Game.Economy;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+using Pilot = Seaside.Game.Autopilot.Autopilot;
+
+namespace Seaside.Bench.Game;
+
+/// <summary>
+/// An hour of game time from a fresh save, played by the autopilot. Once a game minute it takes a
+/// full collection and writes the managed heap, the live components and the pooled objects, and
+/// checks that no position or amount of money has gone bad. At the end it balances the wallet:
+/// what the run started with, plus top-ups and earnings, less spending, is the balance with what
+/// is in flight; and what buyers paid is what was collected plus what still lies on the piles.
+/// </summary>
+public static class SoakBench
+{
+    public const float Step = 1f / 60f;
+
+    public static int Run(int minutes = 60)
+    {
+        using var host = new HeadlessHost(GameScenes.BuildList(), new MemoryStore());
+        SeasideGame.Boot(host.Runtime);
+        var pilot = new Pilot(host.Runtime);
+        var heap = new List<(int Minute, long Heap, int Live, int Pooled)>();
+        int problems = 0;
+        long pilotBytes = 0, pilotTicks = 0, pilotFrames = 0;
+        var wall = Stopwatch.StartNew();
+        int perMinute = (int)(60f / Step);
+        for (int m = 1; m <= minutes; m++)
+        {
+            for (int f = 0; f < perMinute; f++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread(), t0 = Stopwatch.GetTimestamp();
+                pilot.Tick(Step);
+                if (m > 3)
+                {
+                    pilotTicks += Stopwatch.GetTimestamp() - t0;
+                    pilotBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                    pilotFrames++;
+                }
+                host.Step(Step);
+            }
+            long bytes = GC.GetTotalMemory(forceFullCollection: true);
+            heap.Add((m, bytes, host.Runtime.LiveComponentCount, PooledWaiting()));
+            if (BadNumbers(pilot) is { } bad) { problems++; Console.WriteLine($"  minute {m}: {bad}"); }
+        }
+        pilot.Finish();
+        var log = pilot.Log;
+        Console.WriteLine($"Soak: {minutes} game minutes of autoplay in {wall.Elapsed.TotalSeconds:0.0} s, world {log.World}, {log.CustomersServed} buyers paid, exceptions {host.Runtime.ExceptionCount}");
+        if (pilotFrames > 0)
+            Console.WriteLine($"  the autopilot itself: {pilotTicks * 1e6 / Stopwatch.Frequency / pilotFrames:0.0} µs and {pilotBytes / (double)pilotFrames:0.0} bytes a frame after minute 3");
+        Console.WriteLine("  minute   heap MB   live components   pooled (waiting)");
+        foreach (var (minute, b, live, pooled) in heap)
+            if (minute <= 3 || minute % 5 == 0) Console.WriteLine($"  {minute,6}   {b / 1048576.0,7:0.00}   {live,15}   {pooled,16}");
+
+        // Flat after the first minutes: the last half may not grow past the first half's peak by more than a little.
+        int half = heap.Count / 2;
+        long firstPeak = 0, lastPeak = 0;
+        int liveFirst = 0, liveLast = 0;
+        for (int i = Math.Min(3, heap.Count - 1); i < heap.Count; i++)
+        {
+            if (i < half) { firstPeak = Math.Max(firstPeak, heap[i].Heap); liveFirst = Math.Max(liveFirst, heap[i].Live); }
+            else { lastPeak = Math.Max(lastPeak, heap[i].Heap); liveLast = Math.Max(liveLast, heap[i].Live); }
+        }
+        double growth = firstPeak > 0 ? (lastPeak - firstPeak) / (double)firstPeak : 0;
+        Console.WriteLine($"  heap peak {firstPeak / 1048576.0:0.00} MB (minutes 4-{half}) vs {lastPeak / 1048576.0:0.00} MB (after): {growth:+0.0%;-0.0%}; live components {liveFirst} vs {liveLast}");
+        if (growth > 0.10) { problems++; Console.WriteLine("  FAIL: the heap keeps growing"); }
+        if (liveLast > liveFirst + liveFirst / 20) { problems++; Console.WriteLine("  FAIL: the pools keep growing"); }
+
+        var wallet = CurrencyManager.Instance!.Get(ItemType.Cash);
+        int balance = wallet.Amount + wallet.InFlight;
+        int expected = log.StartCash + log.TopUps + log.CashEarned - log.CashSpent;
+        Console.WriteLine($"  wallet: start {log.StartCash} + top-ups {log.TopUps} + earned {log.CashEarned} - spent {log.CashSpent} = {expected}; balance {wallet.Amount} + in flight {wallet.InFlight} = {balance}");
+        if (expected != balance) { problems++; Console.WriteLine("  FAIL: the wallet does not balance"); }
+        int onPiles = pilot.World.CashOnPiles;
+        int owed = log.CashPaidByBuyers + log.CashFound - log.CashEarned - onPiles;
+        Console.WriteLine($"  buyers paid {log.CashPaidByBuyers} + found {log.CashFound} = collected {log.CashEarned} + on the piles {onPiles} + not yet thrown {owed}");
+        // Bills leave a paying buyer a tenth of a second apart: at most a few buyers' worth can be on the way.
+        if (owed < 0 || owed > 2000) { problems++; Console.WriteLine("  FAIL: buyers' money went missing or appeared from nowhere"); }
+        Console.WriteLine(problems == 0 ? "  soak OK" : $"  soak: {problems} problems");
+        return problems == 0 ? 0 : 1;
+    }
+
+    private static int PooledWaiting()
+    {
+        int n = 0;
+        foreach (var pool in Pool.pools.Values)
+            if (Seaside.Engine.Component.Exists(pool)) n += pool.objects.Count;
+        return n;
+    }
+
+    private static string? BadNumbers(Pilot pilot)
+    {
+        var p = PlayerController.Instance;
+        if (p != null && !Finite(p.Node.Position)) return $"the player is at {p.Node.Position}";
+        foreach (var b in CustomerManager.CurrentBuyers)
+            if (!Finite(b.Node.Position)) return $"a buyer is at {b.Node.Position}";
+        var w = pilot.World;
+        if (w.CashBalance < 0 || w.CashInFlight < 0 || w.CashOnPiles < 0) return $"money below zero: {w.CashBalance} / {w.CashInFlight} / {w.CashOnPiles}";
+        return null;
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

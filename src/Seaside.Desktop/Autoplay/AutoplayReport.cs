@@ -1,0 +1,89 @@
+using System.Globalization;
+using Seaside.Engine.Json;
+using Seaside.Game.Autopilot;
+
+namespace Seaside.Desktop.Autoplay;
+
+/// <summary>What an autoplay run reports: its pacing as the autopilot saw it and what the simulation cost.</summary>
+public sealed record AutoplayReport
+{
+    public double GameSeconds { get; init; }
+    public long Frames { get; init; }
+    public int World { get; init; }
+    public int FishingLevel { get; init; }
+    public int TanksOpened { get; init; }
+    public int CustomersServed { get; init; }
+    public int CashEarned { get; init; }
+    public int CashSpent { get; init; }
+    public IReadOnlyList<PacingUnlock> Unlocks { get; init; } = Array.Empty<PacingUnlock>();
+    public IReadOnlyList<PacingStall> Stalls { get; init; } = Array.Empty<PacingStall>();
+    public int Exceptions { get; init; }
+    public FrameTimings SimMsPerFrame { get; init; }
+    public double AllocBytesPerFrame { get; init; }
+    public double PeakWorkingSetMb { get; init; }
+
+    public static AutoplayReport From(PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
+    {
+        GameSeconds = log.GameSeconds,
+        Frames = frames,
+        World = log.World,
+        FishingLevel = log.FishingLevel,
+        TanksOpened = log.TanksOpened,
+        CustomersServed = log.CustomersServed,
+        CashEarned = log.CashEarned,
+        CashSpent = log.CashSpent,
+        Unlocks = log.Unlocks.ToArray(),
+        Stalls = log.Stalls.ToArray(),
+        Exceptions = exceptions,
+        SimMsPerFrame = sim,
+        AllocBytesPerFrame = allocPerFrame,
+        PeakWorkingSetMb = peakMb,
+    };
+
+    public JsonValue ToJson()
+    {
+        var o = JsonValue.NewObject();
+        o.Set("game_seconds", Num(GameSeconds, 2));
+        o.Set("frames", JsonValue.From(Frames));
+        o.Set("world", JsonValue.From(World));
+        o.Set("fishing_level", JsonValue.From(FishingLevel));
+        o.Set("tanks_opened", JsonValue.From(TanksOpened));
+        o.Set("customers_served", JsonValue.From(CustomersServed));
+        o.Set("cash_earned", JsonValue.From(CashEarned));
+        o.Set("cash_spent", JsonValue.From(CashSpent));
+        var unlocks = JsonValue.NewArray();
+        foreach (var u in Unlocks)
+        {
+            var e = JsonValue.NewObject();
+            e.Set("t", Num(u.T, 2));
+            e.Set("what", JsonValue.From(u.What));
+            e.Set("price", JsonValue.From(u.Price));
+            unlocks.Add(e);
+        }
+        o.Set("unlocks", unlocks);
+        var stalls = JsonValue.NewArray();
+        foreach (var s in Stalls)
+        {
+            var e = JsonValue.NewObject();
+            e.Set("from", Num(s.From, 2));
+            e.Set("to", Num(s.To, 2));
+            e.Set("seconds", Num(s.Seconds, 2));
+            e.Set("trying", JsonValue.From(s.Trying));
+            stalls.Add(e);
+        }
+        o.Set("stalls", stalls);
+        o.Set("exceptions", JsonValue.From(Exceptions));
+        var sim = JsonValue.NewObject();
+        sim.Set("mean", Num(SimMsPerFrame.Mean, 4));
+        sim.Set("p50", Num(SimMsPerFrame.P50, 4));
+        sim.Set("p99", Num(SimMsPerFrame.P99, 4));
+        o.Set("sim_ms_per_frame", sim);
+        o.Set("alloc_bytes_per_frame", Num(AllocBytesPerFrame, 1));
+        o.Set("peak_working_set_mb", Num(PeakWorkingSetMb, 1));
+        return o;
+    }
+
+    /// <summary>A number rounded for reading; what is not finite is written as 0 so the file stays valid JSON.</summary>
+    private static JsonValue Num(double v, int digits) =>
+        JsonValue.FromNumberText(double.IsFinite(v) ? Math.Round(v, digits).ToString("0.####", CultureInfo.InvariantCulture) : "0");
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Seaside.Desktop.Hosting;
+
+namespace Seaside.Desktop.Autoplay;
+
+/// <summary>
+/// The game playing itself with no window: the desktop's services over the data folder (a fresh
+/// folder is a fresh game), the autopilot on the pointer, fixed 1/60 s frames as fast as the
+/// machine runs them, a save at the end as on quit, then the report and the chart. Only the
+/// engine's own step is timed and its allocations counted; the autopilot's reading of the world
+/// is not part of the game's cost.
+/// </summary>
+public static class AutoplayRun
+{
+    public const float Step = 1f / 60f;
+    /// <summary>Allocations are averaged after this much game time: loading and first pools are not steady state.</summary>
+    public const double WarmUpSeconds = 120;
+
+    public static int Run(DesktopOptions o, string dataDir, TextWriter stdout, TextWriter log)
+    {
+        long frames = (long)Math.Ceiling(o.AutoplayMinutes * 60.0 / Step);
+        GameSession session;
+        Seaside.Game.Autopilot.Autopilot pilot;
+        try
+        {
+            session = GameSession.Create(o, dataDir, o.Width, o.Height, o.Seed ?? Environment.TickCount, log);
+            session.BootGame();
+            pilot = new Seaside.Game.Autopilot.Autopilot(session.Runtime);
+        }
+        catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))
+        {
+            log.WriteLine($"seaside: the game could not start: {e.Message}");
+            return Program.ExitFailed;
+        }
+
+        var times = new double[Math.Min(frames, int.MaxValue / 2)];
+        long warmFrames = (long)Math.Min(frames / 4, WarmUpSeconds / Step);
+        long steadyBytes = 0, steadyFrames = 0;
+        var wall = Stopwatch.StartNew();
+        try
+        {
+            for (long f = 0; f < frames; f++)
+            {
+                if (session.App.QuitRequested) { frames = f; break; }
+                pilot.Tick(Step);
+                long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                session.BeginFrame(Step, Step);
+                session.EndFrame();
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+                if (f < times.Length) times[f] = ms;
+                if (f >= warmFrames) { steadyBytes += bytes; steadyFrames++; }
+            }
+        }
+        catch (Exception e)
+        {
+            log.WriteLine($"seaside: the host failed after {pilot.GameSeconds:0.0} game seconds: {e}");
+            return Program.ExitFailed;
+        }
+        pilot.Finish();
+        bool saved = session.Quit();
+
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var report = AutoplayReport.From(pilot.Log, frames, session.Failures,
+            FrameTimings.Of(times, (int)Math.Min(frames, times.Length)),
+            steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
+            process.PeakWorkingSet64 / (1024.0 * 1024.0));
+        string json = report.ToJson().ToString();
+        if (o.ReportPath != null) File.WriteAllText(o.ReportPath, json + "\n");
+        else stdout.WriteLine(json);
+        if (o.ChartPath != null)
+            File.WriteAllText(o.ChartPath, CashChart.Svg(pilot.Log.CashOverTime, pilot.Log.Unlocks,
+                $"Seaside autoplay: cash over {report.GameSeconds / 60.0:0.#} game minutes"));
+        log.WriteLine($"autoplay: {report.GameSeconds / 60.0:0.#} game minutes in {wall.Elapsed.TotalSeconds:0.0} s, world {report.World}, " +
+                      $"{report.CustomersServed} buyers paid, {report.CashEarned} cash earned, {report.Stalls.Count} stalls, {report.Exceptions} errors, " +
+                      $"sim p99 {report.SimMsPerFrame.P99:0.###} ms, save {(saved ? "written" : "FAILED")}");
+        return saved ? Program.ExitOk : Program.ExitFailed;
+    }
+}

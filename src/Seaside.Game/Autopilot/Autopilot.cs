@@ -1,0 +1,166 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Engine.Store;
+using Seaside.Game.Economy;
+
+namespace Seaside.Game.Autopilot;
+
+/// <summary>
+/// The game playing itself, through the same input a person has. Call <see cref="Tick"/> once
+/// before every engine frame: it perceives the world (<see cref="WorldView"/>), lets every goal
+/// score itself, keeps the winner unless another beats it clearly, and turns the winner's step
+/// into a finger on the screen (<see cref="JoystickDriver"/>) over the world's walking grid
+/// (<see cref="PlayerPath"/>). It reads anything and writes nothing but the pointer.
+/// Goals are tried in the order given; more can be added to <see cref="Goals"/> at any time.
+/// </summary>
+public sealed class Autopilot
+{
+    /// <summary>Goals are weighed this often; in between the running one steers.</summary>
+    public const float DecideInterval = 0.25f;
+    /// <summary>A goal takes over from the running one only when it wants it this much more.</summary>
+    public const float SwitchMargin = 5f;
+    /// <summary>Steering this long without getting this far means the player is stuck against something.</summary>
+    public const float StuckSeconds = 1.5f, StuckDistance = 0.4f, NudgeSeconds = 0.6f;
+
+    private readonly PlayerPath _path = new();
+    private double _nextDecision;
+    private Vector3 _stuckFrom;
+    private double _stuckSince;
+    private double _nudgeUntil;
+    private Vector3 _nudge;
+
+    public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null)
+    {
+        Runtime = runtime;
+        World = new WorldView(runtime);
+        Driver = new JoystickDriver(runtime.Input);
+        Goals = goals != null ? new List<IAutopilotGoal>(goals) : DefaultGoals();
+        // The balance the run starts from, before a world's arrival top-up lands on it.
+        var store = runtime.FindService<IKeyValueStore>();
+        string key = Currency.BaseKey + ItemType.Cash;
+        Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0);
+    }
+
+    /// <summary>Catch, deliver, serve, collect, and stand by at the counter when there is nothing to do.
+    /// Paying pads and taking a world's exit are two more goals of the same kind.</summary>
+    public static List<IAutopilotGoal> DefaultGoals() => new()
+    {
+        new CatchGoal(),
+        new DeliverGoal(),
+        new ServeGoal(),
+        new CollectCashGoal(),
+        new StandByGoal(),
+    };
+
+    public Runtime Runtime { get; }
+    public WorldView World { get; }
+    public JoystickDriver Driver { get; }
+    public PacingLog Log { get; }
+    public List<IAutopilotGoal> Goals { get; }
+    public IAutopilotGoal? Current { get; private set; }
+    public string Trying => Current?.Name ?? "nothing";
+    public PlayerPath Path => _path;
+    /// <summary>Game seconds the autopilot has played.</summary>
+    public double GameSeconds { get; private set; }
+
+    /// <summary>Reads the world the last frame left, decides, and sets the pointer for the frame of <paramref name="dt"/> about to run.</summary>
+    public void Tick(float dt)
+    {
+        World.Refresh(GameSeconds);
+        if (World.WorldChanged)
+        {
+            _path.Bake(Runtime);
+            Current = null;
+            _nextDecision = 0;
+        }
+        Log.Observe(World, GameSeconds, Trying);
+
+        if (World.Player == null || !World.PlayerCanSteer)
+        {
+            Driver.Release();
+        }
+        else
+        {
+            if (GameSeconds >= _nextDecision)
+            {
+                Decide();
+                _nextDecision = GameSeconds + DecideInterval;
+            }
+            if (Current == null) Driver.Release();
+            else Follow(Current.Plan(World));
+        }
+        GameSeconds += dt;
+    }
+
+    /// <summary>Closes the log at the time played so far.</summary>
+    public void Finish() => Log.Finish(GameSeconds);
+
+    private void Decide()
+    {
+        IAutopilotGoal? best = null;
+        float bestScore = 0f, currentScore = 0f;
+        for (int i = 0; i < Goals.Count; i++)
+        {
+            float s = Goals[i].Score(World);
+            if (ReferenceEquals(Goals[i], Current)) currentScore = s;
+            if (s > bestScore) { bestScore = s; best = Goals[i]; }
+        }
+        if (Current == null || currentScore <= 0f || (best != null && bestScore > currentScore + SwitchMargin))
+        {
+            if (!ReferenceEquals(best, Current)) _path.Invalidate();
+            Current = best;
+        }
+    }
+
+    private void Follow(GoalStep step)
+    {
+        var pos = World.PlayerPosition;
+        switch (step.Kind)
+        {
+            case GoalStepKind.Click:
+                Driver.Click(step.Screen);
+                return;
+            case GoalStepKind.Hold:
+                Driver.Release();
+                ResetStuck(pos);
+                return;
+            case GoalStepKind.Walk:
+                if (MathEx.HorizontalDistanceSquared(pos, step.Target) <= step.Radius * step.Radius)
+                {
+                    Driver.Release();
+                    ResetStuck(pos);
+                    return;
+                }
+                SteerTowards(_path.NextPoint(pos, step.Target, GameSeconds) - pos, pos);
+                return;
+            case GoalStepKind.Chase:
+                SteerTowards(step.Target - pos, pos);
+                return;
+        }
+    }
+
+    private void SteerTowards(Vector3 direction, Vector3 pos)
+    {
+        direction.Y = 0f;
+        if (GameSeconds < _nudgeUntil) direction = _nudge;
+        else if (MathEx.HorizontalDistanceSquared(pos, _stuckFrom) > StuckDistance * StuckDistance) ResetStuck(pos);
+        else if (Driver.IsDown && GameSeconds - _stuckSince > StuckSeconds)
+        {
+            // Blocked by something the grid does not know (a buyer, a creature): step aside and plan again.
+            _nudge = Vector3.Normalize(new Vector3(-direction.Z, 0f, direction.X) + 0.3f * direction);
+            if (((int)(GameSeconds * 7f) & 1) == 0) _nudge = -_nudge + 0.6f * direction;
+            _nudgeUntil = GameSeconds + NudgeSeconds;
+            _path.Invalidate();
+            ResetStuck(pos);
+            direction = _nudge;
+        }
+        if (direction.LengthSquared() < 1e-8f) { Driver.Release(); return; }
+        Driver.Steer(direction);
+    }
+
+    private void ResetStuck(Vector3 pos)
+    {
+        _stuckFrom = pos;
+        _stuckSince = GameSeconds;
+    }
+}

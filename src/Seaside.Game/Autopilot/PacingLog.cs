@@ -1,0 +1,226 @@
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+
+namespace Seaside.Game.Autopilot;
+
+/// <summary>Something bought or opened, at a game time, for a price.</summary>
+public readonly record struct PacingUnlock(double T, string What, int Price);
+
+/// <summary>A stretch of game time with no progress, and what the autopilot was trying meanwhile.</summary>
+public readonly record struct PacingStall(double From, double To, string Trying)
+{
+    public double Seconds => To - From;
+}
+
+/// <summary>The cash the player holds (in flight included) at a game time.</summary>
+public readonly record struct CashSample(double T, int Cash);
+
+/// <summary>
+/// The pacing of a run as the autopilot saw it, by reading the game: buyers who paid, cash that
+/// reached the wallet and cash spent, top-ups, what opened when, fishing level, and the stretches
+/// with no progress. Progress is a creature caught or delivered, a buyer paying, cash collected,
+/// something paid for or a world switched.
+/// </summary>
+public sealed class PacingLog
+{
+    /// <summary>Longer than this without progress is a stall.</summary>
+    public const double StallSeconds = 60;
+    public const double SampleInterval = 5;
+
+    private readonly List<PacingUnlock> _unlocks = new();
+    private readonly List<PacingStall> _stalls = new();
+    private readonly List<CashSample> _samples = new();
+    private readonly List<Customer_Buyer> _watched = new();
+    private readonly HashSet<Aquarium> _seenOpen = new();
+    private readonly List<CurrencyPickup> _pickups = new();
+    private CurrencyManager? _wallet;
+    private int _lastTotal;
+    private int _lastWorld = -1;
+    private int _lastCarried, _lastPicked, _lastInTanks;
+    private double _lastProgress;
+    private double _nextSample;
+    private bool _stallOpen;
+    private string _stallGoal = "";
+
+    public PacingLog(int startingCash) { StartCash = startingCash; _lastTotal = startingCash; }
+
+    public int StartCash { get; }
+    public int TopUps { get; private set; }
+    public int CashEarned { get; private set; }
+    public int CashSpent { get; private set; }
+    /// <summary>What buyers paid, tips included, as they paid it: money that will reach the wallet once collected.</summary>
+    public int CashPaidByBuyers { get; private set; }
+    /// <summary>Money picked up off the ground (tips, insurance piles), as it was picked.</summary>
+    public int CashFound { get; private set; }
+    public int CustomersServed { get; private set; }
+    public int TanksOpened { get; private set; }
+    public int World { get; private set; }
+    public int FishingLevel { get; private set; }
+    public int WorldsEntered { get; private set; }
+    public int CreaturesCaught { get; private set; }
+    public int CreaturesDelivered { get; private set; }
+    public double GameSeconds { get; private set; }
+    public IReadOnlyList<PacingUnlock> Unlocks => _unlocks;
+    public IReadOnlyList<PacingStall> Stalls => _stalls;
+    public IReadOnlyList<CashSample> CashOverTime => _samples;
+    /// <summary>Wallet balance with what is in flight, last seen.</summary>
+    public int WalletTotal => _lastTotal;
+
+    /// <summary>Reads the world after a frame; <paramref name="trying"/> is the autopilot's goal at the time.</summary>
+    public void Observe(WorldView w, double t, string trying)
+    {
+        GameSeconds = t;
+        bool progress = false;
+        int spentNow = 0;
+
+        if (w.SceneIndex != _lastWorld && w.Player != null)
+        {
+            if (_lastWorld >= 0)
+            {
+                _unlocks.Add(new PacingUnlock(t, "world " + w.SceneIndex, 0));
+                progress = true;
+            }
+            _lastWorld = w.SceneIndex;
+            WorldsEntered++;
+            _seenOpen.Clear();
+            _watched.Clear();
+            _pickups.Clear();
+            _lastCarried = w.Carried;
+            _lastInTanks = FishInOpenTanks(w);
+        }
+        World = Math.Max(0, w.SceneIndex);
+
+        // The wallet: a new one is a new world, whose arrival top-up is not earnings.
+        if (w.Wallet != null)
+        {
+            int total = w.CashBalance + w.CashInFlight;
+            if (!ReferenceEquals(w.Wallet, _wallet))
+            {
+                if (total > _lastTotal) TopUps += total - _lastTotal;
+                _wallet = w.Wallet;
+            }
+            else if (total > _lastTotal)
+            {
+                CashEarned += total - _lastTotal;
+                progress = true;
+            }
+            else if (total < _lastTotal)
+            {
+                spentNow = _lastTotal - total;
+                CashSpent += spentNow;
+                progress = true;
+            }
+            _lastTotal = total;
+        }
+
+        if (w.Player != null)
+        {
+            FishingLevel = w.FishingLevel;
+            int picked = PlayerController.PickedCreatures;
+            if (picked > _lastPicked) { CreaturesCaught += picked - _lastPicked; progress = true; }
+            _lastPicked = picked;
+            int inTanks = FishInOpenTanks(w);
+            if (inTanks > _lastInTanks && w.Carried < _lastCarried)
+            {
+                CreaturesDelivered += Math.Min(inTanks - _lastInTanks, _lastCarried - w.Carried);
+                progress = true;
+            }
+            _lastInTanks = inTanks;
+            _lastCarried = w.Carried;
+
+            var tanks = w.Tanks;
+            for (int i = 0; i < tanks.Count; i++)
+            {
+                var tank = tanks[i];
+                if (!WorldView.IsOpen(tank) || !_seenOpen.Add(tank)) continue;
+                TanksOpened++;
+                _unlocks.Add(new PacingUnlock(t, "tank " + tank.FishType, spentNow));
+                spentNow = 0;
+            }
+        }
+
+        if (WatchBuyers()) progress = true;
+        WatchPickups(w);
+
+        if (t >= _nextSample)
+        {
+            _samples.Add(new CashSample(t, _lastTotal));
+            _nextSample = t + SampleInterval;
+        }
+
+        if (progress)
+        {
+            if (_stallOpen) _stalls.Add(new PacingStall(_lastProgress, t, _stallGoal));
+            _stallOpen = false;
+            _lastProgress = t;
+        }
+        else if (!_stallOpen && t - _lastProgress > StallSeconds)
+        {
+            _stallOpen = true;
+            _stallGoal = trying;
+        }
+    }
+
+    /// <summary>Ends the run: a stall still going on is reported up to the end.</summary>
+    public void Finish(double t)
+    {
+        GameSeconds = t;
+        _samples.Add(new CashSample(t, _lastTotal));
+        if (_stallOpen || t - _lastProgress > StallSeconds)
+            _stalls.Add(new PacingStall(_lastProgress, t, _stallOpen ? _stallGoal : "(end)"));
+        _stallOpen = false;
+        _lastProgress = t;
+    }
+
+    private bool WatchBuyers()
+    {
+        var buyers = CustomerManager.CurrentBuyers;
+        for (int i = 0; i < buyers.Count; i++)
+            if (!_watched.Contains(buyers[i])) _watched.Add(buyers[i]);
+        bool paid = false;
+        for (int i = _watched.Count - 1; i >= 0; i--)
+        {
+            var b = _watched[i];
+            if (!Component.Exists(b)) { _watched.RemoveAt(i); continue; }
+            if (b.State is BuyerState.Paying or BuyerState.Leaving)
+            {
+                // A buyer leaving without a price never paid.
+                if (b.FishPrice > 0)
+                {
+                    CustomersServed++;
+                    // A VIP tips straight into the wallet soon after choosing, well before it pays.
+                    CashPaidByBuyers += b.FishPrice + (b.VIP ? b.TipAmount : 0);
+                    paid = true;
+                }
+                _watched.RemoveAt(i);
+            }
+            else if (b.State == BuyerState.Gone || !b.Node.ActiveInHierarchy) _watched.RemoveAt(i);
+        }
+        return paid;
+    }
+
+    private void WatchPickups(WorldView w)
+    {
+        var active = w.ActivePickups;
+        for (int i = 0; i < active.Count; i++)
+            if (!_pickups.Contains(active[i])) _pickups.Add(active[i]);
+        for (int i = _pickups.Count - 1; i >= 0; i--)
+        {
+            var p = _pickups[i];
+            if (Component.Exists(p) && p.Node.ActiveInHierarchy) continue;
+            // Gone from the world: picked, worth its value with the multiplier of the moment.
+            if (Component.Exists(p)) CashFound += (int)(p.Multiplier * p.Value);
+            _pickups.RemoveAt(i);
+        }
+    }
+
+    private static int FishInOpenTanks(WorldView w)
+    {
+        int n = 0;
+        var tanks = w.Tanks;
+        for (int i = 0; i < tanks.Count; i++) if (WorldView.IsOpen(tanks[i])) n += tanks[i].FishNum;
+        return n;
+    }
+}

@@ -1,0 +1,165 @@
+using Seaside.Desktop.Autoplay;
+using Seaside.Engine;
+using Seaside.Engine.Json;
+using Seaside.Game.Autopilot;
+
+namespace Seaside.Desktop.Tests;
+
+/// <summary>The autoplay's command line, its report and chart, and a short run of the real game.</summary>
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly string _dir = RepoFiles.TempDir();
+
+    public void Dispose()
+    {
+        Runtime.ClearCurrent();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public void A_full_autoplay_line_is_read()
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "12.5", "--seed", "-7", "--report", "r.json", "--chart=c.svg", "--ads", "ready" }).Options!;
+        Assert.True(o.Headless);
+        Assert.True(o.Autoplay);
+        Assert.Equal(12.5, o.AutoplayMinutes);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("r.json", o.ReportPath);
+        Assert.Equal("c.svg", o.ChartPath);
+        var plain = CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "3" }).Options!;
+        Assert.Null(plain.Seed);
+        Assert.Null(plain.ReportPath);
+        Assert.Null(plain.ChartPath);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "--minutes", "3")]                                // no window, yet no --headless
+    [InlineData("--headless", "--autoplay")]                                    // for how long?
+    [InlineData("--headless", "--autoplay", "--minutes", "0")]
+    [InlineData("--headless", "--autoplay", "--minutes", "-2")]
+    [InlineData("--headless", "--autoplay", "--minutes", "soon")]
+    [InlineData("--headless", "--autoplay", "--minutes", "99999")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--seed", "1.5")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--report")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--chart", "c.png")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--smoke", "10")]
+    [InlineData("--headless", "--autoplay=yes", "--minutes", "1")]
+    [InlineData("--headless", "--minutes", "3")]                                // autoplay options without autoplay
+    [InlineData("--headless", "--report", "r.json")]
+    [InlineData("--headless", "--seed", "4")]
+    public void A_bad_autoplay_line_is_refused_with_a_reason(params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.False(r.Ok);
+        Assert.False(string.IsNullOrWhiteSpace(r.Error));
+    }
+
+    [Fact]
+    public void The_report_carries_exactly_the_agreed_fields()
+    {
+        var report = new AutoplayReport
+        {
+            GameSeconds = 720, Frames = 43200, World = 1, FishingLevel = 2, TanksOpened = 2, CustomersServed = 17,
+            CashEarned = 1234, CashSpent = 300,
+            Unlocks = new[] { new PacingUnlock(1.5, "tank Prawn", 0), new PacingUnlock(300, "tank ClownFish", 300) },
+            Stalls = new[] { new PacingStall(400, 475, "catch") },
+            Exceptions = 0, SimMsPerFrame = new FrameTimings(0.1, 0.08, 0.5), AllocBytesPerFrame = 12.5, PeakWorkingSetMb = 80.25,
+        };
+        var json = JsonValue.Parse(report.ToJson().ToString());
+        Assert.Equal(new[]
+        {
+            "game_seconds", "frames", "world", "fishing_level", "tanks_opened", "customers_served", "cash_earned", "cash_spent",
+            "unlocks", "stalls", "exceptions", "sim_ms_per_frame", "alloc_bytes_per_frame", "peak_working_set_mb",
+        }, json.Members.Select(m => m.Key));
+        Assert.Equal(17, json["customers_served"]!.AsInt32());
+        Assert.Equal(1234, json["cash_earned"]!.AsInt32());
+        var unlock = json["unlocks"]![1];
+        Assert.Equal(new[] { "t", "what", "price" }, unlock.Members.Select(m => m.Key));
+        Assert.Equal("tank ClownFish", unlock["what"]!.AsString());
+        Assert.Equal(300, unlock["price"]!.AsInt32());
+        var stall = json["stalls"]![0];
+        Assert.Equal("catch", stall["trying"]!.AsString());
+        Assert.Equal(75, stall["seconds"]!.AsInt32());
+        Assert.Equal(new[] { "mean", "p50", "p99" }, json["sim_ms_per_frame"]!.Members.Select(m => m.Key));
+        Assert.Equal("0.5", json["sim_ms_per_frame"]!["p99"]!.NumberText);
+    }
+
+    [Theory]
+    [InlineData(new[] { 5.0 }, 5.0, 5.0, 5.0)]
+    [InlineData(new[] { 4.0, 1.0, 3.0, 2.0 }, 2.5, 2.0, 4.0)]
+    [InlineData(new[] { 1.0, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 9, 9 }, 1.16, 1.0, 9.0)]
+    public void Frame_times_give_mean_median_and_the_ninety_ninth_percentile(double[] samples, double mean, double p50, double p99)
+    {
+        var t = FrameTimings.Of((double[])samples.Clone(), samples.Length);
+        Assert.Equal(mean, t.Mean, 6);
+        Assert.Equal(p50, t.P50);
+        Assert.Equal(p99, t.P99);
+    }
+
+    [Theory]
+    [InlineData(0.0, 1.0)]
+    [InlineData(7.0, 10.0)]
+    [InlineData(100.0, 100.0)]
+    [InlineData(101.0, 200.0)]
+    [InlineData(2100.0, 5000.0)]
+    [InlineData(0.3, 0.5)]
+    public void The_chart_scale_rounds_up_to_one_two_or_five(double value, double nice) =>
+        Assert.Equal(nice, CashChart.NiceCeiling(value), 9);
+
+    [Fact]
+    public void The_chart_draws_cash_as_a_line_with_a_marker_and_label_per_unlock()
+    {
+        var samples = new[] { new CashSample(0, 100), new CashSample(60, 400), new CashSample(120, 250) };
+        var unlocks = new[] { new PacingUnlock(1, "tank Prawn", 0), new PacingUnlock(90, "pad <2> & more", 150) };
+        string svg = CashChart.Svg(samples, unlocks, "run");
+        Assert.StartsWith("<svg", svg);
+        Assert.Equal(2, svg.Split("<circle").Length - 1);
+        Assert.Contains("tank Prawn", svg);
+        Assert.Contains("pad &lt;2&gt; &amp; more (150)", svg);
+        Assert.Contains("<polyline", svg);
+        Assert.Equal(400, CashChart.CashAt(samples, 90));
+        Assert.Equal(0, CashChart.CashAt(samples, -1));
+    }
+
+    [Fact]
+    public void A_short_autoplay_from_an_empty_folder_plays_world_one_saves_and_reports()
+    {
+        string report = Path.Combine(_dir, "report.json"), chart = Path.Combine(_dir, "cash.svg");
+        var err = Console.Error;
+        var capture = new StringWriter();
+        Console.SetError(capture);
+        int rc;
+        try
+        {
+            rc = Program.Main(new[] { "--headless", "--autoplay", "--minutes", "1.5", "--seed", "3", "--data-dir", _dir, "--report", report, "--chart", chart });
+        }
+        finally { Console.SetError(err); }
+        Assert.True(rc == 0, capture.ToString());
+        var json = JsonValue.Parse(File.ReadAllText(report));
+        Assert.Equal(5400, json["frames"]!.AsInt32());
+        Assert.Equal(1, json["world"]!.AsInt32());
+        Assert.Equal(0, json["exceptions"]!.AsInt32());
+        Assert.True(json["tanks_opened"]!.AsInt32() >= 1);
+        Assert.True(json["sim_ms_per_frame"]!["p99"]!.AsDouble() > 0);
+        Assert.True(File.Exists(Path.Combine(_dir, "save.dat")), "nothing was saved");
+        Assert.StartsWith("<svg", File.ReadAllText(chart));
+        Assert.Contains("autoplay:", capture.ToString());
+    }
+
+    [Fact]
+    public void An_autoplay_that_cannot_open_its_data_folder_exits_1()
+    {
+        Directory.CreateDirectory(_dir);
+        string notAFolder = Path.Combine(_dir, "file");
+        File.WriteAllText(notAFolder, "x");
+        var err = Console.Error;
+        var capture = new StringWriter();
+        Console.SetError(capture);
+        try
+        {
+            Assert.Equal(1, Program.Main(new[] { "--headless", "--autoplay", "--minutes", "1", "--data-dir", notAFolder }));
+        }
+        finally { Console.SetError(err); }
+        Assert.Contains(notAFolder, capture.ToString());
+    }
+}

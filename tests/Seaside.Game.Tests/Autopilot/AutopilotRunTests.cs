@@ -1,0 +1,88 @@
+using Seaside.Engine.Store;
+using Seaside.Game.Economy;
+using Xunit.Abstractions;
+using Pilot = Seaside.Game.Autopilot.Autopilot;
+
+namespace Seaside.Game.Tests.Autopilot;
+
+/// <summary>World 1 from a fresh save, played by the autopilot through the pointer alone.</summary>
+public class AutopilotRunTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public AutopilotRunTests(ITestOutputHelper output) => _out = output;
+
+    private static Pilot Play(GameRunHost g, float minutes)
+    {
+        var pilot = new Pilot(g.Runtime);
+        int frames = (int)(minutes * 60f * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            pilot.Tick(g.Host.FrameTime);
+            g.Host.Step();
+        }
+        pilot.Finish();
+        return pilot;
+    }
+
+    [Fact]
+    public void A_few_minutes_of_world_one_open_the_first_tank_and_buyers_pay_without_a_fault()
+    {
+        using var g = new GameRunHost();
+        var pilot = Play(g, 4f);
+        var log = pilot.Log;
+        _out.WriteLine($"served {log.CustomersServed}, earned {log.CashEarned}, caught {log.CreaturesCaught}, delivered {log.CreaturesDelivered}, stalls {log.Stalls.Count}");
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.Equal(1, log.World);
+        Assert.Equal(1, log.FishingLevel);
+        Assert.True(log.TanksOpened >= 1);
+        var first = Assert.Single(log.Unlocks, u => u.What == "tank " + ItemType.Prawn);
+        Assert.True(first.T < 60, $"the first tank opened only at {first.T:0.0} s");
+        Assert.True(log.CreaturesCaught >= 5, $"only {log.CreaturesCaught} creatures caught");
+        Assert.True(log.CreaturesDelivered >= 5, $"only {log.CreaturesDelivered} creatures delivered");
+        Assert.True(log.CustomersServed >= 3, $"only {log.CustomersServed} buyers paid");
+        Assert.True(log.CashEarned > 0, "no cash reached the wallet");
+        Assert.Empty(log.Stalls);
+        // The arrival top-up is not earnings, and the wallet holds exactly what the log says it got.
+        Assert.Equal(CurrencyManager.ArrivalCash, log.TopUps);
+        var cash = CurrencyManager.Instance!.Get(ItemType.Cash);
+        Assert.Equal(log.StartCash + log.TopUps + log.CashEarned - log.CashSpent, cash.Amount + cash.InFlight);
+        // What buyers paid is on the piles or in the wallet; none is lost on the way, none made up.
+        int owed = log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
+        Assert.InRange(owed, 0, 1000);
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game()
+    {
+        (int served, int earned, int caught) Run()
+        {
+            using var g = new GameRunHost();
+            var log = Play(g, 1.5f).Log;
+            return (log.CustomersServed, log.CashEarned, log.CreaturesCaught);
+        }
+        var a = Run();
+        var b = Run();
+        Assert.True(a.caught > 0);
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void The_autopilot_comes_back_to_a_saved_world_and_plays_on()
+    {
+        var store = new MemoryStore();
+        int earnedBefore;
+        using (var g = new GameRunHost(store))
+        {
+            earnedBefore = Play(g, 1.5f).Log.CashEarned;
+            g.Host.Quit();
+        }
+        using var again = new GameRunHost(store);
+        var pilot = Play(again, 1.5f);
+        Assert.Equal(0, again.Runtime.ExceptionCount);
+        Assert.Equal(0, pilot.Log.TopUps); // the world was entered before: no second top-up
+        Assert.True(pilot.Log.StartCash >= earnedBefore, "the saved balance was not the starting point");
+        Assert.True(pilot.Log.CreaturesCaught > 0, "the restored world was not played");
+    }
+}
