@@ -50,7 +50,7 @@ public sealed class PacingLog
     public int TopUps { get; private set; }
     public int CashEarned { get; private set; }
     public int CashSpent { get; private set; }
-    /// <summary>What buyers paid, tips included, as they paid it: money that will reach the wallet once collected.</summary>
+    /// <summary>What buyers paid for their creatures, as they paid it: money that will reach the wallet once collected.</summary>
     public int CashPaidByBuyers { get; private set; }
     /// <summary>Money picked up off the ground (tips, insurance piles), as it was picked.</summary>
     public int CashFound { get; private set; }
@@ -190,8 +190,8 @@ public sealed class PacingLog
                 if (b.FishPrice > 0)
                 {
                     CustomersServed++;
-                    // A VIP tips straight into the wallet soon after choosing, well before it pays.
-                    CashPaidByBuyers += b.FishPrice + (b.VIP ? b.TipAmount : 0);
+                    // A VIP's tip is thrown on the floor: it counts as found once picked up.
+                    CashPaidByBuyers += b.FishPrice;
                     paid = true;
                 }
                 _watched.RemoveAt(i);
