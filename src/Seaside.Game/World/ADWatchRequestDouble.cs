@@ -31,6 +31,8 @@ public sealed class ADWatchRequestDouble : Component
 
     /// <summary>The part that shows and hides; this component stays alive on its holder.</summary>
     public SceneNode? Panel;
+    /// <summary>What pops when the pop-up opens: inside the panel, which follows the pad.</summary>
+    public SceneNode? Body;
     /// <summary>Where the pads' floating labels live on the HUD, under the pop-up.</summary>
     public UIRect? LabelLayer;
     public UIImage? Icon;
@@ -146,7 +148,7 @@ public sealed class ADWatchRequestDouble : Component
             Anim.Rewind();
             Anim.Play(AnimPrefix + (activate ? OpenSuffix : CloseSuffix));
         }
-        if (activate && Panel != null) Pop(Panel);
+        if (activate && (Body ?? Panel) is { } pop) Pop(pop);
     }
 
     private IEnumerator ShowPayButton(float wait)
