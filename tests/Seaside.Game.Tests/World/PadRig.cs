@@ -6,6 +6,7 @@ using Seaside.Engine.Store;
 using Seaside.Game.Content;
 using Seaside.Game.Economy;
 using Seaside.Game.Frame;
+using Seaside.Game.Player;
 using Seaside.Game.Shop;
 using Seaside.Game.Tests.Economy;
 using Seaside.Game.Tests.Shop;
@@ -35,6 +36,19 @@ public sealed class SpendableProbe : Component, ISpendable, IFishTypeNamed, ITar
     public void Upgrade(bool Active) { }
 }
 
+/// <summary>Whom the camera follows in these tests: the carrier's node, without a lead.</summary>
+public sealed class FollowProbe : Component, ICameraFollowable
+{
+    public int Unplugs, Plugs;
+    public SceneNode FollowNode => Node;
+    public Vector3 CamVelocity => Vector3.Zero;
+    public void Plug(bool In, bool KeepMovement)
+    {
+        if (In) Plugs++;
+        else Unplugs++;
+    }
+}
+
 /// <summary>
 /// World 1 with a wallet (money lands at once), the HUD with the pay pop-up, and the player's
 /// carrier standing well away from the pads the test builds in the scene.
@@ -49,8 +63,9 @@ public sealed class PadRig : IDisposable
     public TestPlayer Player = null!;
 
     /// <param name="pads">Builds the pads inside the scene, so that they come alive as a world's do.</param>
-    public PadRig(Action<PadRig> pads, int cash = 0, MemoryStore? store = null, PlatformServices? services = null)
+    public PadRig(Action<PadRig> pads, int cash = 0, MemoryStore? store = null, PlatformServices? services = null, bool withCamera = false)
     {
+        _withCamera = withCamera;
         store ??= new MemoryStore();
         // No first-arrival top-up: the tests set the wallet themselves.
         store.SetInt("World_1" + CurrencyManager.CashCheckSuffix, 0);
@@ -69,10 +84,13 @@ public sealed class PadRig : IDisposable
 
     private readonly Action<PadRig> _pads;
     private readonly int _cash;
+    private readonly bool _withCamera;
+    public CameraController? Rig;
 
     private void Scene(Scene s)
     {
-        Build.MainCamera(new Vector3(0, 15, -12.6f), new Vector3(50, 0, 0));
+        if (_withCamera) Rig = World1.BuildCameraRig(Away);
+        else Build.MainCamera(new Vector3(0, 15, -12.6f), new Vector3(50, 0, 0));
         var canvas = Canvas.Create("HUD");
         Hud = Content.Hud.Build(canvas);
         var m = new SceneNode("Wallet").AddComponent<CurrencyManager>();
@@ -83,6 +101,12 @@ public sealed class PadRig : IDisposable
         node.AddComponent<SphereCollider>().Radius = 0.4f;
         Player = node.AddComponent<TestPlayer>();
         Player.CurrentPack = new SceneNode("hold", node).AddComponent<CarrierPack_Ship>();
+        if (_withCamera)
+        {
+            node.AddComponent<FollowProbe>();
+            // No focus pans while a panel is up, as in the worlds.
+            Hud.Manager.OnOpenPanel.Add(Rig!.Node.GetComponent<CameraFocusManager>()!.OnPanelOpen);
+        }
         _pads(this);
     }
 
