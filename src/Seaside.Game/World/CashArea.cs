@@ -30,9 +30,9 @@ public class CashArea : Component, IInsuredArea
     /// <summary>Header of tank pads; counted as "level".</summary>
     public const string TankHeader = "解锁鱼缸";
     /// <summary>Header of shop pads (cashier, stations, workers, the net); counted as "shop".</summary>
-    public const string ShopHeader = "解锁店铺";
+    public const string ShopHeader = "解锁店员";
     /// <summary>Header of land pads (segments, tiles, doors to other worlds); counted as "extend".</summary>
-    public const string LandHeader = "扩建土地";
+    public const string LandHeader = "解锁新地域";
 
     public int CashAmount;
     public Component? Target;

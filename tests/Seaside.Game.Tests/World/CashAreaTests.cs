@@ -348,6 +348,26 @@ public class CashAreaTests
         return CashAreaContent.Pad(null, "Pad", Spot, 10, tank, key, CashArea.TankHeader);
     }
 
+    [Theory]
+    [InlineData(100, false, true)]
+    [InlineData(600, false, false)]
+    [InlineData(100, true, false)]
+    public void An_insured_pad_the_player_cannot_afford_gets_a_pile_beside_it_once(int cash, bool touched, bool pile)
+    {
+        var store = new MemoryStore();
+        if (touched) store.SetInt("World_1_ACashArea", 300);
+        CashInsurance insurance = null!;
+        using var r = new PadRig(rig =>
+        {
+            var area = rig.Pad("A", 500, Spot).Area;
+            insurance = CashAreaContent.Insure(area, new Vector3(3, 0, 0));
+        }, cash: cash, store: store);
+        r.Step(2);
+        Assert.Equal("CanSpawnFor_World_1_A", insurance.Key);
+        Assert.Equal(pile, insurance.Spawned != null);
+        if (pile) Assert.InRange(insurance.Spawned!.Value, 410, 610); // the 400 short, rounded up, plus up to two hundreds
+    }
+
     // ---- layout ------------------------------------------------------------------------------
 
     [Theory]
