@@ -196,6 +196,49 @@ public class CashAreaTests
     public void The_videos_a_price_asks_for(int price, int videos) =>
         Assert.Equal(videos, ADWatchRequestDouble.GetLookAdNum(price));
 
+    [Fact]
+    public void The_price_label_and_the_pop_up_float_on_the_hud_over_their_pad()
+    {
+        CashArea area = null!;
+        using var r = new PadRig(rig => area = rig.Pad("A", 10, new Vector3(3, 0, 4)).Area);
+        var label = area.UIPanel!.Node;
+        Assert.Same(r.Popup.LabelLayer!.Node, label.Parent);
+        var canvas = r.Hud.Manager.GetComponentInParent<Canvas>()!;
+        var expected = canvas.WorldToCanvas(area.Node.Position + new Vector3(0, CashAreaContent.LabelHeight, 0));
+        var at = label.GetComponent<UIRect>()!.AnchoredPosition;
+        Assert.True(Vector2.Distance(at, new Vector2(expected.X, expected.Y)) < 0.5f, $"label at {at}, pad shows at {expected}");
+        Assert.Equal("10", area.UIPanel.Tabs![Engine_Cash].Amount_txt!.Text);
+
+        r.Enter(area);
+        var popupAt = r.Popup.Panel!.GetComponent<UIRect>()!.AnchoredPosition;
+        var pad = canvas.WorldToCanvas(area.Node.Position + new Vector3(0, CashAreaContent.PopupHeight, 0));
+        Assert.True(Vector2.Distance(popupAt, new Vector2(pad.X, pad.Y)) < 0.5f, $"pop-up at {popupAt}, pad shows at {pad}");
+    }
+
+    [Fact]
+    public void A_second_pad_entered_while_the_pop_up_is_open_takes_over_its_header_and_pay_button_but_not_its_price()
+    {
+        CashArea a = null!, b = null!;
+        SpendableProbe ta = null!, tb = null!;
+        using var r = new PadRig(rig =>
+        {
+            (a, ta) = rig.Pad("A", 100, Spot, CashArea.TankHeader);
+            (b, tb) = rig.Pad("B", 200, new Vector3(2, 0, 0), CashArea.LandHeader);
+        }, cash: 500);
+        r.Player.Node.LocalPosition = new Vector3(-1, 0, 0);
+        r.Step(r.Frames(0.5f));
+        r.Player.Node.LocalPosition = new Vector3(1, 0, 0); // now on both
+        r.Step(2);
+
+        Assert.Equal(CashArea.LandHeader, r.Popup.Header_txt!.Text);
+        Assert.Equal("100", r.Popup.Price_txt!.Text);
+        Assert.Equal(a.Key, r.Popup.key);
+        r.Popup.NormalClick();
+        Assert.Equal(1, tb.JustUnlockedCount); // the pay button now pays the second pad
+        Assert.Equal(0, ta.JustUnlockedCount);
+        Assert.Equal(300, r.Cash);
+    }
+
     // ---- chains ------------------------------------------------------------------------------
 
     [Fact]
