@@ -26,11 +26,13 @@ public static class CashAreaContent
     public const float MinPadSpacing = 2f * FootprintRadius;
     /// <summary>Side of the visible pad, a little inside its trigger.</summary>
     public const float PadSide = 2.6f;
-    public const float LabelHeight = 1.2f;
+    public const float LabelHeight = 2.1f;
     public const float PopupHeight = 1.5f;
     /// <summary>The placement of the pop-up's video offer.</summary>
     public const string DefaultAdPos = "cash_area";
     public const int BorderPieces = 12;
+    /// <summary>The pad lies this high, clear of shop floors and beach decals.</summary>
+    public const float PadLift = 0.12f;
 
     public static readonly Color PadGreen = Color.FromHex("#5DBB63");
     public static readonly Color PadEdge = Color.FromHex("#2E7D32");
@@ -56,7 +58,7 @@ public static class CashAreaContent
         root.SetActive(false);
 
         var face = Node("Face", Vector3.Zero, root);
-        RoundedSquare(face, PadSide, 0.06f, 0.04f, PadGreen);
+        RoundedSquare(face, PadSide, 0.06f, PadLift, PadGreen);
         var border = BorderRing(root, PadSide + 0.3f, PadEdge);
 
         var trigger = root.AddComponent<BoxCollider>();
@@ -78,9 +80,9 @@ public static class CashAreaContent
         area.FocusDuration = focusDuration;
         area.UIPanel = Label(root);
 
-        var iconNode = Node("Icon", new Vector3(0f, 0.5f, 0f), root);
+        var iconNode = Node("Icon", new Vector3(0f, 1.1f, 0f), root);
         var icon = iconNode.AddComponent<SpriteRenderer>();
-        icon.Size = new Vector2(0.9f, 0.9f);
+        icon.Size = new Vector2(1.2f, 1.2f);
         icon.Billboard = true;
         icon.Sprite = area.Icon();
 
@@ -218,10 +220,10 @@ public static class CashAreaContent
                 // Front edge left to right, then right edge front to back, back edge right to left, left edge back to front.
                 var (pos, size) = s switch
                 {
-                    0 => (new Vector3(t, 0.03f, -half), new Vector3(step * 0.86f, 0.05f, 0.16f)),
-                    1 => (new Vector3(half, 0.03f, t), new Vector3(0.16f, 0.05f, step * 0.86f)),
-                    2 => (new Vector3(-t, 0.03f, half), new Vector3(step * 0.86f, 0.05f, 0.16f)),
-                    _ => (new Vector3(-half, 0.03f, -t), new Vector3(0.16f, 0.05f, step * 0.86f)),
+                    0 => (new Vector3(t, PadLift, -half), new Vector3(step * 0.86f, 0.08f, 0.18f)),
+                    1 => (new Vector3(half, PadLift, t), new Vector3(0.18f, 0.08f, step * 0.86f)),
+                    2 => (new Vector3(-t, PadLift, half), new Vector3(step * 0.86f, 0.08f, 0.18f)),
+                    _ => (new Vector3(-half, PadLift, -t), new Vector3(0.18f, 0.08f, step * 0.86f)),
                 };
                 pieces[n++] = Shape("Border", MeshShape.Box, pos, size, color, parent);
             }
@@ -268,25 +270,32 @@ public static class CashAreaContent
         bodyRect.FillParent();
         Image("Shadow", body, Centre, new Vector2(0, -8), new Vector2(760, 470), Hud.SoftShadow, "rounded", rounded: 40f);
         Image("Back", body, Centre, Vector2.Zero, new Vector2(760, 470), Panel, "rounded", rounded: 40f);
-        Image("IconBack", body, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(150, 150), PadGreen, "circle");
-        var icon = Image("Icon", body, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(110, 110), Color.White);
+        // The icon sits in a green disc across the panel's top edge.
+        Image("IconBack", body, new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(160, 160), PadGreen, "circle");
+        var icon = Image("Icon", body, new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(130, 130), Color.White);
+        icon.PreserveAspect = true;
 
-        // Left: the video offer; right: pay at once.
-        var adHeader = Text("AdHeader", body, new Vector2(0.27f, 0.62f), Vector2.Zero, new Vector2(340, 70), "", 40, Ink);
-        var payHeader = Text("PayHeader", body, new Vector2(0.73f, 0.62f), Vector2.Zero, new Vector2(340, 70), "", 40, Ink);
-        adHeader.Shadow = true;
-        payHeader.Shadow = true;
+        // Left: the video offer; right: pay at once. Each half has its header on a band of its colour,
+        // since the pads write their headers in white.
+        var adBand = Image("AdBand", body, new Vector2(0.27f, 0.6f), Vector2.Zero, new Vector2(330, 84), Hud.VideoGreenDark, "rounded", rounded: 42f);
+        var payBand = Image("PayBand", body, new Vector2(0.73f, 0.6f), Vector2.Zero, new Vector2(330, 84), Hud.AccentDark, "rounded", rounded: 42f);
+        var adHeader = Text("AdHeader", adBand.Node, Centre, Vector2.Zero, new Vector2(300, 70), "", 44, Color.White, shadow: true);
+        var payHeader = Text("PayHeader", payBand.Node, Centre, Vector2.Zero, new Vector2(300, 70), "", 44, Color.White, shadow: true);
+        adHeader.BestFit = true;
+        adHeader.MinFontSize = 24;
+        payHeader.BestFit = true;
+        payHeader.MinFontSize = 24;
 
-        var video = Image("Video", body, new Vector2(0.27f, 0.28f), Vector2.Zero, new Vector2(320, 130), Hud.VideoGreen, "rounded", rounded: 65f, raycast: true);
-        Image("Film", video.Node, new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(56, 44), Color.White, "icon_film", rounded: 8f);
-        var adText = Text("Label", video.Node, Centre, new Vector2(30, 0), new Vector2(230, 110), ADWatchRequestDouble.AdTextPrefix + "0/1", 36, Color.White, shadow: true);
+        var video = Image("Video", body, new Vector2(0.27f, 0.26f), Vector2.Zero, new Vector2(330, 136), Hud.VideoGreen, "rounded", rounded: 68f, raycast: true);
+        Image("Film", video.Node, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(60, 46), Color.White, "icon_film", rounded: 8f);
+        var adText = Text("Label", video.Node, Centre, new Vector2(32, 0), new Vector2(240, 116), ADWatchRequestDouble.AdTextPrefix + "0/1", 46, Color.White, shadow: true);
         adText.BestFit = true;
-        adText.MinFontSize = 22;
+        adText.MinFontSize = 26;
         var videoButton = video.Node.AddComponent<UIButton>();
 
-        var pay = Image("Pay", body, new Vector2(0.73f, 0.28f), Vector2.Zero, new Vector2(320, 130), Accent, "rounded", rounded: 65f, raycast: true);
-        Image("Cash", pay.Node, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(64, 46), Color.White, "icon_cash");
-        var price = Text("Price", pay.Node, Centre, new Vector2(30, 0), new Vector2(220, 110), "0", 48, Color.White, shadow: true);
+        var pay = Image("Pay", body, new Vector2(0.73f, 0.26f), Vector2.Zero, new Vector2(330, 136), Accent, "rounded", rounded: 68f, raycast: true);
+        Image("Cash", pay.Node, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(76, 54), Color.White, "icon_cash");
+        var price = Text("Price", pay.Node, Centre, new Vector2(36, 0), new Vector2(230, 116), "0", 56, Color.White, shadow: true);
         price.BestFit = true;
         price.MinFontSize = 24;
         var payButton = pay.Node.AddComponent<UIButton>();
