@@ -58,7 +58,10 @@ public class CashAreaTests
         CashArea area = null!;
         using var r = new PadRig(rig => area = rig.Pad("Prawn", 5000, Spot, adpos: hasPlacement ? "cash_area" : "").Area, cash: 6000);
         r.Channel.SetAdReady("cash_area", adReady);
+        var panelEvents = new List<bool>();
+        r.Hud.Manager.OnOpenPanel.Add(panelEvents.Add);
         r.Enter(area);
+        Assert.Empty(panelEvents); // opening over a pad does not count as a panel
 
         Assert.False(area.UIPanel!.Node.ActiveSelf); // the label makes way for the pop-up
         Assert.Equal("5000", r.Popup.Price_txt!.Text);
@@ -78,6 +81,7 @@ public class CashAreaTests
 
         r.Leave();
         Assert.False(r.Popup.IsActive);
+        Assert.Equal(new[] { false }, panelEvents); // closing tells the listeners that no panel is up
         Assert.True(area.UIPanel.Node.ActiveSelf);
         Assert.Equal(5000, area.CurrentAmount);
     }

@@ -98,6 +98,38 @@ public class CashShopAndRevealTests
         Assert.Equal(new[] { "start", "complete" }, log);
     }
 
+    [Fact]
+    public void The_event_variant_waits_for_the_opening_show_to_end_before_it_reveals()
+    {
+        CashArea pad = null!;
+        CashAreaActivator_Event reveal = null!;
+        CameraAnimManager show = null!;
+        using var r = new PadRig(rig =>
+        {
+            pad = rig.Pad("A", 10, Vector3.Zero).Area;
+            show = new SceneNode("Show").AddComponent<CameraAnimManager>();
+            show.TargetCamera = new SceneNode("ShowCamera");
+            reveal = new SceneNode("Reveal").AddComponent<CashAreaActivator_Event>();
+            reveal.Target = pad.Node;
+            reveal.FocusDelay = 0.2f;
+            reveal.FinishDelay = 0.5f;
+        });
+        int starts = 0;
+        reveal.OnTutorialStart.Add(() => starts++);
+        reveal.TutorialPrepare(); // as the director does before the step comes
+        reveal.OnTutorialTargeted();
+        Assert.False(pad.Node.ActiveSelf);
+        r.Step(r.Frames(1f));
+        Assert.Equal(0, starts);
+
+        show.OnAnimateEnd.Raise();
+        show.OnAnimateEnd.Raise(); // the show raises it on several frames; the reveal listens once
+        r.Step(r.Frames(0.2f) + 2);
+        Assert.Equal(1, starts);
+        Assert.True(pad.Node.ActiveSelf);
+        Assert.False(show.OnAnimateEnd.HasListeners);
+    }
+
     // ---- the fresh-world start point ----------------------------------------------------------
 
     [Theory]
