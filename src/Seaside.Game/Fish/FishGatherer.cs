@@ -10,7 +10,7 @@ namespace Seaside.Game.Fish;
 /// also for the whole hours the game was closed (the part hour is dropped), never past the
 /// storage's free space. A hidden net does nothing.
 /// </summary>
-public sealed class FishGatherer : Component
+public sealed class FishGatherer : Component, Shop.ISpendable
 {
     public const string GatheredKey = "GatheredFish";
     public const float HourSeconds = 3600f;

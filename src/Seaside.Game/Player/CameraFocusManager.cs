@@ -53,20 +53,37 @@ public sealed class CameraFocusManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// Lends the camera to <paramref name="Target"/>; the latest request wins. A request that is
+    /// replaced before its camera arrived (or, while a panel is open, before it was played) still
+    /// has its arrival callback run, at the moment it is replaced: callers use it to reveal what the
+    /// camera was going to show, and a lost callback would leave that hidden for good.
+    /// </summary>
     public void SetTemporaryFocus(SceneNode Target, Action? OnFocus, float FocusDuration, float AfterPanelDelay)
     {
         if (!CanFocus)
         {
+            var displacedSaved = SavedTempFocus?.OnFocus;
             SavedTempFocus = new FocusRequest(Target, OnFocus, FocusDuration, AfterPanelDelay);
             this.AfterPanelDelay = AfterPanelDelay;
+            displacedSaved?.Invoke();
             return;
         }
-        if (Controller == null) return;
+        if (Controller == null)
+        {
+            // No camera to move: nothing will ever arrive, so what it was to show is shown now.
+            OnFocus?.Invoke();
+            return;
+        }
+        var displaced = this.OnFocus;
         Controller.FollowSpeed = StartfollowSpeed * FocusSmoothing;
         Controller.PlugMain(false);
         Controller.SetTarget(Target, false, null);
         this.OnFocus = OnFocus;
         Reschedule(_finishFocus!, FocusDuration);
+        // Run after the new request is in place, so a displaced callback that asks for a focus of
+        // its own becomes the latest request in turn.
+        displaced?.Invoke();
     }
 
     protected override void OnFrame()

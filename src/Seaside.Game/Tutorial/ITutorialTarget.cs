@@ -1,0 +1,33 @@
+using System.Numerics;
+using Seaside.Engine;
+
+namespace Seaside.Game.Tutorial;
+
+/// <summary>How the tutorial director draws the pointer of a step.</summary>
+public enum TutorialType
+{
+    Full = 0,
+    Line = 1,
+    LineArrow = 2,
+    None = 3,
+}
+
+/// <summary>A scene object a tutorial step points at.</summary>
+public interface ITutorialTarget
+{
+    TutorialType Type { get; }
+    /// <summary>The world position the pointer points at.</summary>
+    Vector3 BasePoint { get; }
+    /// <summary>The name the step's analytics event carries.</summary>
+    string EventName { get; }
+    /// <summary>The size of the area sprite, in world units.</summary>
+    Vector2 PointerAreaSize { get; }
+    /// <summary>Raised by the target when its step begins.</summary>
+    CallbackList OnTutorialStart { get; }
+    /// <summary>Raised by the target when its step is done.</summary>
+    CallbackList OnTutorialComplete { get; }
+    /// <summary>Puts the target into its before-the-tutorial state; called only for steps not reached yet.</summary>
+    void TutorialPrepare();
+    /// <summary>The target's step became the current one: it starts watching its own condition.</summary>
+    void OnTutorialTargeted();
+}
