@@ -31,7 +31,7 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
     public ClipPlayer[] AdditionalAnim = Array.Empty<ClipPlayer>();
 
     [NotCloned] private bool _pointsRegistered;
-    [NotCloned] private bool _growing, _wallSinking;
+    [NotCloned] private bool _growing, _wallSinking, _decorPopping;
     [NotCloned] private Vector3 _graphicScale = Vector3.One, _barScale = Vector3.One;
 
     public static void ResetForNewRun() => BriefCaseSpawnPoints.Clear();
@@ -94,7 +94,7 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
             var a = AdditionalAnim[i];
             if (a == null) continue;
             a.Node.SetActive(true);
-            a.Play();
+            if (a.Play()) _decorPopping = true;
         }
     }
 
@@ -127,6 +127,7 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
 
     protected override void OnFrame()
     {
+        if (_decorPopping) PopDecor();
         if (_growing && Graphic != null && SegmentAnim != null)
         {
             if (SegmentAnim.IsPlayingClip(SegmentAnim.DefaultClip))
@@ -155,5 +156,24 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
                 CloseBar.SetActive(false);
             }
         }
+    }
+
+    /// <summary>Decorations pop up as their animations play and settle at full size when they end.</summary>
+    private void PopDecor()
+    {
+        bool any = false;
+        for (int i = 0; i < AdditionalAnim.Length; i++)
+        {
+            var a = AdditionalAnim[i];
+            if (a == null) continue;
+            if (a.IsPlaying)
+            {
+                any = true;
+                float s = Tile.PopScale(a.NormalizedTime);
+                a.Node.LocalScale = new Vector3(s, s, s);
+            }
+            else a.Node.LocalScale = Vector3.One;
+        }
+        _decorPopping = any;
     }
 }
