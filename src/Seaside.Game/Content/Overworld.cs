@@ -16,7 +16,7 @@ namespace Seaside.Game.Content;
 public static class Overworld
 {
     public const int WorldCount = 4;
-    public static readonly Vector3 PlayerStart = new(0, 0, -6f);
+    public static readonly Vector3 PlayerStart = new(0, 0, -2f);
     /// <summary>Fishing level each building's switch asks for, and from which its pad shows (world 1..4).</summary>
     public static readonly int[] RequiredLevels = { 0, 4, 12, 20 };
     public const float IslandWidth = 12f, IslandSpacing = 14f, IslandFront = 3f, IslandBack = 22f;

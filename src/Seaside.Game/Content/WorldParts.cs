@@ -299,6 +299,9 @@ public static class WorldParts
         var leaf = SolidBox("DoorLeaf", new Vector3(0, 1.05f, 0), new Vector3(DoorWidth, 2.1f, 0.25f), colours.Trim, "Untagged", Layers.Default, door);
         leaf.Node.GetComponent<MeshRenderer>()!.Material.SetColor(Material.SpecColorProperty, Color.White.WithAlpha(0.3f));
 
+        // The grey reveal is measured from just under the floor, so an open building has no grey left.
+        foreach (var r in graphics.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material.SetFloat("_GrayBase", -1f);
+
         var manager = root.AddComponent<BuildingManager>();
         manager.Graphics = graphics;
         manager.AnimPrefix = "Door";
