@@ -50,6 +50,8 @@ public sealed class OverWorldManager : Component
         player.ActivateOutline(false);
         var cam = CameraController.Instance;
         if (cam != null) cam.Node.Position += to - from;
+        // The opening pose is placed in the world a frame from now; it comes along too.
+        if (CameraAnimManager.Instance is { } show) show.CameraStartPos += to - from;
         player.Plug(false, true);
         TargetPoint = entrance;
 

@@ -61,6 +61,12 @@ public class OverWorldManagerTests
         Assert.InRange(rig.Player.Root.Position.Z, entrance.Position.Z + 6f, entrance.Position.Z + 7.6f);
         Assert.Equal(entrance.Position.X, rig.Player.Root.Position.X, 1);
 
+        // The view came along with the player, opening pose included.
+        rig.World.Step(3);
+        var cam = Camera.Main!.Node.Position;
+        Assert.InRange(cam.X - rig.Player.Root.Position.X, -2f, 2f);
+        Assert.InRange(Math.Abs(cam.Z - rig.Player.Root.Position.Z), 0f, 20f);
+
         int frames = 0;
         while (map.Manager.IsPlayerInMove && frames++ < 600)
         {
