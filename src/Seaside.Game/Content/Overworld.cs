@@ -87,7 +87,14 @@ public static class Overworld
 
         int level = RequiredLevels[world - 1];
         var building = WorldParts.Building(map, world, new Vector3(x, 0, BuildingFrontZ), level, paid: world == 1);
-        if (world > 1) Node(PadName(world), new Vector3(x, 0, PadZ), map);
+        if (world > 1)
+        {
+            // The pad selling the building's switch goes on (or under) this node. It starts
+            // hidden: the overworld manager shows it once the player's level reaches the building's.
+            var pad = Node(PadName(world), new Vector3(x, 0, PadZ), map);
+            pad.SetActive(false);
+            building.Area = pad;
+        }
         // Each island is dressed in its world's own way.
         for (int side = -1; side <= 1; side += 2)
         {

@@ -85,6 +85,9 @@ public class OverworldTripTests
             Assert.True(PlayerController.Instance!.Node.Position.Z <= home.Manager!.EntrancePoint!.Position.Z + 0.2f);
             Assert.True(home.Manager.IsActive);
             Assert.False(manager.Buildings[1].Manager!.IsActive);
+            // At level 4 the pad of world 2's building shows; the later worlds' wait.
+            Assert.True(manager.Buildings[1].Area!.ActiveSelf);
+            Assert.False(manager.Buildings[2].Area!.ActiveSelf);
 
             // World 2's pad is paid: the building opens, and walking in opens world 2.
             var second = manager.Buildings[1];
@@ -104,6 +107,39 @@ public class OverworldTripTests
             StepUntilScene(h, 2);
             Assert.Equal("World_2", LevelLoad.WorldKey);
             Assert.Equal(0, LevelLoad.PreLevel);
+        }
+    }
+
+    [Fact]
+    public void The_overworld_has_one_building_per_world_facing_the_promenade_with_pads_in_front_of_the_bought_ones()
+    {
+        using var w = new TestWorld(Overworld.Build);
+        w.Load();
+        w.Step(2);
+        var manager = w.Runtime.FindObjectOfType<OverWorldManager>()!;
+        Assert.Equal(Overworld.WorldCount, manager.Buildings.Length);
+        for (int i = 0; i < manager.Buildings.Length; i++)
+        {
+            var b = manager.Buildings[i];
+            int world = i + 1;
+            Assert.Equal(world, b.worldSwitch!.TargetScene);
+            Assert.False(b.worldSwitch.ToOverworld);
+            Assert.Same(b.worldSwitch, b.Manager!.Switch);
+            Assert.Equal(world == 1, b.worldSwitch.HasPaid);
+            Assert.Equal(world == 1, b.Manager.IsActive);
+            var entrance = b.Manager.EntrancePoint!;
+            Assert.Equal(-1f, entrance.Forward.Z, 3);
+            // The arrival spot lies inside the building's switch volume, so the armed hall is what takes the player in.
+            var arrival = entrance.Position - OverWorldManager.ArrivalBack * entrance.Forward;
+            Assert.True(b.worldSwitch.Col!.Bounds.Contains(arrival + new Vector3(0, 1f, 0)));
+            var pad = w.Runtime.FindNode(Overworld.PadName(world));
+            if (world == 1) { Assert.Null(pad); continue; }
+            Assert.NotNull(pad);
+            Assert.Same(pad, b.Area);
+            Assert.False(pad!.ActiveSelf, "no arrival, no pad");
+            Assert.True(pad!.Position.Z < entrance.Position.Z - 3f, "the pad stands on the promenade in front of the door");
+            Assert.Equal(entrance.Position.X, pad.Position.X, 2);
+            Assert.False(b.worldSwitch.Col.Bounds.Contains(pad.Position + new Vector3(0, 1f, 0)));
         }
     }
 }
