@@ -40,6 +40,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float flatShade;
+        uniform float grayLine;
         out vec4 finalColor;
         void main()
         {
@@ -51,6 +52,9 @@ public sealed unsafe class LitShader : IDisposable
             // Three bands with soft steps: shadow, half light, full light.
             float band = 0.45 * smoothstep(0.02, 0.08, ndl) + 0.55 * smoothstep(0.42, 0.5, ndl);
             vec3 base = colDiffuse.rgb;
+            // A soft edge where the colour starts, so the reveal reads as a wave, not a cut.
+            float grey = 1.0 - smoothstep(grayLine - 0.15, grayLine + 0.15, fragPosition.y);
+            base = mix(base, vec3(dot(base, vec3(0.3, 0.59, 0.11)) * 0.85 + 0.1), grey);
             vec3 lit = base * (ambientColor + lightColor * band);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * (1.0 - band);
             lit += vec3(0.22) * smoothstep(0.35, 0.6, rim);
@@ -64,8 +68,12 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private readonly int _spec, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _flat;
+    /// <summary>The grey line of a surface that has none: below anything drawn.</summary>
+    public const float NoGray = -1e9f;
+
+    private readonly int _spec, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _flat, _grayLine;
     private float _lastFlat = -1f;
+    private float _lastGray = float.NaN;
     private Vector4 _lastSpec = new(-1f);
 
     public LitShader()
@@ -81,6 +89,7 @@ public sealed unsafe class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _flat = Raylib.GetShaderLocation(Shader, "flatShade");
+        _grayLine = Raylib.GetShaderLocation(Shader, "grayLine");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         Material = Raylib.LoadMaterialDefault();
@@ -100,6 +109,7 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
         _lastFlat = -1f;
         _lastSpec = new Vector4(-1f);
+        _lastGray = float.NaN;
     }
 
     /// <summary>The colour of the next draw (set on the material, which the draw uploads).</summary>
@@ -121,6 +131,13 @@ public sealed unsafe class LitShader : IDisposable
         if (f == _lastFlat) return;
         _lastFlat = f;
         Raylib.SetShaderValue(Shader, _flat, f, ShaderUniformDataType.Float);
+    }
+
+    public void SetGrayLine(float y)
+    {
+        if (y == _lastGray) return;
+        _lastGray = y;
+        Raylib.SetShaderValue(Shader, _grayLine, y, ShaderUniformDataType.Float);
     }
 
     public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(

@@ -54,7 +54,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public EColor Color;
         public Vector4 Spec;
+        public float GrayLine;
         public MeshShape Shape;
+    }
+
+    // A material with "_GrayHeight" is grey below the world height _GrayBase + _GrayRange +
+    // _GrayHeight: 0 leaves a model of that range all grey, −range shows it all in colour.
+    private const string GrayHeightProperty = "_GrayHeight", GrayBaseProperty = "_GrayBase", GrayRangeProperty = "_GrayRange";
+    private const float DefaultGrayRange = 13f;
+
+    private static float GrayLineOf(Engine.Material mat)
+    {
+        if (!mat.HasFloat(GrayHeightProperty)) return LitShader.NoGray;
+        return mat.GetFloat(GrayBaseProperty) + mat.GetFloat(GrayRangeProperty, DefaultGrayRange) + mat.GetFloat(GrayHeightProperty);
     }
 
     // ---- the frame ----------------------------------------------------------------------------
@@ -149,9 +161,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool transparent = mat.Transparent || color.A < 0.995f;
             bool outline = r.Outline || mat.Outline;
             var world = r.DrawMatrix;
+            float gray = GrayLineOf(mat);
             if (r.MeshId == null)
             {
-                Submit(r.Shape, world, color, spec, transparent, outline, mat.OutlineColor, view);
+                Submit(r.Shape, world, color, spec, gray, transparent, outline, mat.OutlineColor, view);
                 continue;
             }
             var parts = _models.Resolve(r.MeshId);
@@ -159,7 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var part = ref parts[i];
                 var c = part.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
-                Submit(part.Shape, part.Local * world, c, spec, transparent, outline, mat.OutlineColor, view);
+                Submit(part.Shape, part.Local * world, c, spec, gray, transparent, outline, mat.OutlineColor, view);
             }
         }
 
@@ -170,12 +183,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
-            DrawShape(item.Shape, item.World, item.Color, item.Spec, flat: false);
+            DrawShape(item.Shape, item.World, item.Color, item.Spec, flat: false, item.GrayLine);
         }
         Rlgl.EnableDepthMask();
     }
 
-    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
+    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, float gray, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
     {
         if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
         {
@@ -191,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             float depth = Vector3.Transform(world.Translation, view).Z;
             _transparentKeys[_transparentCount] = -depth;
-            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Spec = spec, Shape = shape };
+            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Spec = spec, GrayLine = gray, Shape = shape };
             return;
         }
         if (outline)
@@ -201,12 +214,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawShape(shape, Matrix4x4.CreateScale(1.08f) * world, outlineColor.WithAlpha(1f), Vector4.Zero, flat: true);
             Rlgl.SetCullFace(CullFront);
         }
-        DrawShape(shape, world, color, spec, flat: false);
+        DrawShape(shape, world, color, spec, flat: false, gray);
     }
 
-    private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool flat)
+    private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool flat, float gray = LitShader.NoGray)
     {
         _shader.SetFlat(flat);
+        _shader.SetGrayLine(gray);
         _shader.SetSpec(spec);
         _shader.SetColor(color);
         Raylib.DrawMesh(_shapes[shape], _shader.Material, Matrix4x4.Transpose(world));
@@ -322,6 +336,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (total <= 0f) continue;
             float run = 0f;
             const float dash = 0.45f, gap = 0.3f;
+            // A line with a scrolling texture runs its dashes along: one texture unit is one dash and gap.
+            float shift = 0f;
+            if (l.Dashed && l.Node.GetComponent<Seaside.Game.World.MaterialTiling>() is { } tiling)
+            {
+                float u = tiling.TargetMat.GetTextureOffset(Engine.Material.MainTextureProperty).X;
+                shift = (u - MathF.Floor(u)) * (dash + gap);
+            }
             for (int i = 1; i < l.PositionCount; i++)
             {
                 var a = l.GetWorldPosition(i - 1);
@@ -335,11 +356,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 else
                 {
                     // Dashes continue across corners: the pattern runs along the whole length.
-                    int n = FillGeometry.Dashes(run, len, dash, gap, _dashes);
+                    int n = FillGeometry.Dashes(run - shift, len, dash, gap, _dashes);
                     for (int k = 0; k < n; k++)
                     {
-                        float s0 = _dashes[k].X - run, s1 = _dashes[k].Y - run;
-                        DrawLineSegment(l, Vector3.Lerp(a, b, s0 / len), Vector3.Lerp(a, b, s1 / len), _dashes[k].X / total, _dashes[k].Y / total);
+                        float d0 = _dashes[k].X + shift, d1 = _dashes[k].Y + shift;
+                        float s0 = d0 - run, s1 = d1 - run;
+                        DrawLineSegment(l, Vector3.Lerp(a, b, s0 / len), Vector3.Lerp(a, b, s1 / len), d0 / total, d1 / total);
                     }
                 }
                 run += len;
