@@ -25,7 +25,7 @@ public static class GameScenes
         new SceneDefinition("World4", s => ShopWorlds.Build(ShopWorlds.World4)),
         new SceneDefinition("World5", s => PlaceholderWorld.Build(5, Color.FromHex("#CFE3B8"))),
         new SceneDefinition("World6", s => PlaceholderWorld.Build(6, Color.FromHex("#E6D0F0"))),
-        new SceneDefinition("OverWorld", s => PlaceholderWorld.Build(LevelLoad.OverWorldIndex, Grass)),
+        new SceneDefinition("OverWorld", Overworld.Build),
     };
 }
 

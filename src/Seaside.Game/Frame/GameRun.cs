@@ -24,6 +24,7 @@ public static class GameRun
         Seaside.Game.Shop.CustomerSpawner.ResetForNewRun();
         Seaside.Game.Shop.WatchQueue.ResetForNewRun();
         Seaside.Game.World.ADWatchRequestDouble.ResetForNewRun();
+        Seaside.Game.World.Segment.ResetForNewRun();
         Seaside.Game.Content.Customers.ResetForNewRun();
         Seaside.Game.Content.CreatureTemplates.ResetForNewRun();
         InputManager.Instance = null;
