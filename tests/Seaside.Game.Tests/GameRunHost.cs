@@ -30,5 +30,29 @@ public sealed class GameRunHost : IDisposable
         Host.Step();
     }
 
+    /// <summary>A save of world 1 with the prawn tank's pad paid: the tank open and the fishing level 1.</summary>
+    public static MemoryStore WithPrawnTankOpen(MemoryStore? store = null)
+    {
+        store ??= new MemoryStore();
+        store.SetInt("World_1_PrawnCashArea", 0);
+        store.SetInt("player_Level_", 1);
+        return store;
+    }
+
+    /// <summary>Stands the player on <paramref name="pad"/> and presses the pop-up's pay button where it shows on screen.</summary>
+    public void PayAt(Seaside.Game.World.CashArea pad)
+    {
+        var player = Seaside.Game.Player.PlayerController.Instance!;
+        player.Node.Position = pad.Node.Position;
+        var popup = Seaside.Game.World.ADWatchRequestDouble.Instance!;
+        Assert.True(Host.StepUntil(() => popup.normal!.ActiveInHierarchy, 240), "the pay button never showed");
+        Host.Steps(20); // its pop-in
+        var at = popup.normal!.GetComponent<Seaside.Engine.UIRect>()!.GetScreenRect().Center;
+        Host.PointerDown(at.X, at.Y);
+        Host.Step();
+        Host.PointerUp();
+        Host.Step();
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -138,10 +138,7 @@ public static class Island
         string[] tankNames = { "TankPlace_1", "TankPlace_2", "TankPlace_3", "TankPlace_4" };
         Vector3[] tankSpots = { new(-6, 0, -14), new(6, 0, -14), new(-6, 0, -21), new(6, 0, -21) };
         for (int i = 0; i < 4; i++)
-        {
-            var place = TankPlace(look, shop, tankNames[i], tankSpots[i]);
-            PayPad("ShopPad_" + (i + 1), place, new Vector3(0, 0, 2.6f));
-        }
+            TankPlace(look, shop, tankNames[i], tankSpots[i]);
         var legendary = Node("LegendaryTankPlace", new Vector3(0, 0, -26.5f), shop);
         Shape("Base", MeshShape.Cylinder, new Vector3(0, 0.09f, 0), new Vector3(5f, 0.08f, 5f), Color.FromHex("#B36BFF"), legendary);
         Shape("Mark", MeshShape.Cylinder, new Vector3(0, 0.11f, 0), new Vector3(4.4f, 0.08f, 4.4f), Color.FromHex("#E4CCFF"), legendary);
@@ -159,17 +156,9 @@ public static class Island
 
         Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);
         Node("ShopStation_VIP", new Vector3(8.5f, 0, -27f), shop);
-        PayPad("ShopPad_Cashier", shop, new Vector3(-6.5f, 0, -17f));
-        PayPad("ShopPad_Worker", shop, new Vector3(8.5f, 0, -6f));
+        // The worker stand's pad comes with the workers.
+        Node("ShopPad_Worker", new Vector3(8.5f, 0, -6f), shop);
         return shop;
-    }
-
-    /// <summary>A pay pad's place: a flat rounded green square on the ground.</summary>
-    public static void PayPad(string name, SceneNode parent, Vector3 at)
-    {
-        var pad = Node(name, at, parent);
-        Shape("Edge", MeshShape.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(1.9f, 0.05f, 1.9f), Color.FromHex("#2E7D32"), pad);
-        Shape("Face", MeshShape.Cylinder, new Vector3(0, 0.12f, 0), new Vector3(1.6f, 0.05f, 1.6f), Color.FromHex("#5DBB63"), pad);
     }
 
     /// <summary>A tank's kept place: a marked base on the floor.</summary>
@@ -182,13 +171,13 @@ public static class Island
     }
 
     /// <summary>A tree of the world's look: a palm, a pine or a coral fan.</summary>
-    public static void Tree(WorldLook look, Vector3 at, float height)
+    public static void Tree(WorldLook look, Vector3 at, float height, SceneNode? parent = null)
     {
         switch (look.Decor)
         {
             case WorldDecor.Pines:
             {
-                var tree = Node("Pine", at);
+                var tree = Node("Pine", at, parent);
                 Shape("Trunk", MeshShape.Cylinder, new Vector3(0, height * 0.2f, 0), new Vector3(0.35f, height * 0.4f, 0.35f), look.Tree, tree);
                 for (int k = 0; k < 3; k++)
                     Shape("Needles", MeshShape.Cone, new Vector3(0, height * (0.4f + k * 0.22f), 0), new Vector3(2.2f - k * 0.55f, height * 0.36f, 2.2f - k * 0.55f), look.TreeLeaf, tree);
@@ -196,7 +185,7 @@ public static class Island
             }
             default:
             {
-                var tree = Node("Palm", at);
+                var tree = Node("Palm", at, parent);
                 Shape("Trunk", MeshShape.Cylinder, new Vector3(0, height * 0.5f, 0), new Vector3(0.35f, height, 0.35f), look.Tree, tree);
                 for (int k = 0; k < 4; k++)
                 {

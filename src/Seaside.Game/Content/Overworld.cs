@@ -48,6 +48,7 @@ public static class Overworld
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
+        Progression.BuildDoorPads(buildings, hud);
         var focus = rig.Node.GetComponent<CameraFocusManager>();
         if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
 
@@ -99,9 +100,10 @@ public static class Overworld
         for (int side = -1; side <= 1; side += 2)
         {
             var holder = Node("IslandPalm", new Vector3(x + side * (IslandWidth * 0.5f - 0.8f), 0, IslandFront + 1.2f), map);
-            if (world == 3) Shape("IceSpire", MeshShape.Cone, new Vector3(0, 1.4f, 0), new Vector3(1.2f, 2.8f, 1.2f), colours.Decor, holder);
-            else if (world == 4) Shape("Coral", MeshShape.Capsule, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.8f, 0.6f), colours.Decor, holder);
-            else WorldParts.PalmAt(holder, 3.2f, Palm);
+            var look = world == 1 ? Island.World1Look : ShopWorlds.PlanOf(world).Look;
+            if (look.Decor == WorldDecor.Reef) Island.Coral(Vector3.Zero, 1.4f, colours.Roof, holder);
+            else if (look.Decor == WorldDecor.Lava) Island.Rock(new Vector3(0, 0.3f, 0), new Vector3(1.4f, 1.2f, 1.3f), Color.FromHex("#4E4A4A"), holder);
+            else Island.Tree(look, Vector3.Zero, 3.2f, holder);
             Shape("Stone", MeshShape.Sphere, new Vector3(side * -0.9f, 0.2f, 0.6f), new Vector3(0.9f, 0.5f, 0.8f), colours.Trim, holder);
         }
         return building;

@@ -3,6 +3,7 @@ using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Fish;
 using Seaside.Game.Player;
+using Seaside.Game.World;
 using static Seaside.Game.Content.Build;
 
 namespace Seaside.Game.Content;
@@ -10,7 +11,7 @@ namespace Seaside.Game.Content;
 /// <summary>One world after the first: its look, its eight tank kinds in opening order, its sea and its prices.</summary>
 public sealed record WorldPlan(
     int Index, string Title, WorldLook Look, ItemType[] Kinds, ItemType[] Legendaries,
-    int ExitLevel, int[] TankPrices, int[] SegmentPrices);
+    int ExitLevel, int[] TankPrices, int[] SegmentPrices, int CashierPrice);
 
 /// <summary>
 /// Worlds 2 to 4. Each is world 1's plan grown east: the same beach and first room of the shop
@@ -23,7 +24,6 @@ public static class ShopWorlds
     /// <summary>The wings east of the first room: x ranges, and the tank places inside them.</summary>
     public static readonly (float MinX, float MaxX)[] Wings = { (11f, 25f), (25f, 39f) };
     public static readonly Vector3 PlayerStart = new(0, 0, -6);
-    public static readonly Vector3 ExitAt = new(-22f, 0, -14f);
     public static readonly Vector3 WorkerStandAt = new(-16.5f, 0, -22f);
 
     public static readonly WorldPlan World2 = new(2, "珊瑚湾水族馆",
@@ -33,7 +33,7 @@ public static class ShopWorlds
             Color.FromHex("#B07D56"), Color.FromHex("#2FA36B"), WorldDecor.Reef),
         new[] { ItemType.Crocodile, ItemType.JellyFish, ItemType.CatFish, ItemType.Turtle, ItemType.Squid, ItemType.Crab, ItemType.Mudskipper, ItemType.Piranha },
         new[] { ItemType.RiverDolphin, ItemType.Whale },
-        12, new[] { 100, 750, 2000, 2900, 10000, 15000, 20000, 25000 }, new[] { 5000, 2000 });
+        12, new[] { 100, 750, 2000, 2900, 10000, 15000, 20000, 25000 }, new[] { 5000, 2000 }, 3000);
 
     public static readonly WorldPlan World3 = new(3, "松石湾水族馆",
         new WorldLook(Color.FromHex("#CFE2EE"), Color.FromHex("#D9CBB0"), Color.FromHex("#B8A78A"), Color.FromHex("#7FAF7A"),
@@ -42,7 +42,7 @@ public static class ShopWorlds
             Color.FromHex("#7A5A3C"), Color.FromHex("#2F6B4F"), WorldDecor.Pines),
         new[] { ItemType.Tuna, ItemType.Carp, ItemType.Salmon, ItemType.ArowAna, ItemType.Koi, ItemType.Angler, ItemType.Pseudochromis, ItemType.Surgeon },
         new[] { ItemType.Dolphin, ItemType.Beluga },
-        20, new[] { 100, 2500, 7000, 15000, 22000, 30000, 40000, 55000 }, new[] { 5000, 10000 });
+        20, new[] { 100, 2500, 7000, 15000, 22000, 30000, 40000, 55000 }, new[] { 5000, 10000 }, 8000);
 
     public static readonly WorldPlan World4 = new(4, "火山岛水族馆",
         new WorldLook(Color.FromHex("#FFE1CC"), Color.FromHex("#D9C2AE"), Color.FromHex("#9C8270"), Color.FromHex("#6FBF73"),
@@ -51,7 +51,7 @@ public static class ShopWorlds
             Color.FromHex("#8D6E63"), Color.FromHex("#43A047"), WorldDecor.Lava),
         new[] { ItemType.Moorish, ItemType.Puffer, ItemType.GoldFish, ItemType.Prawn_2, ItemType.FlyingFish, ItemType.ArcticChar, ItemType.ButterflyFish, ItemType.FlowerHorn },
         new[] { ItemType.HammerHead },
-        28, new[] { 100, 5000, 12000, 22000, 30000, 40000, 70000, 120000 }, new[] { 10000, 20000 });
+        28, new[] { 100, 5000, 12000, 22000, 30000, 40000, 70000, 120000 }, new[] { 10000, 20000 }, 15000);
 
     public static WorldPlan PlanOf(int index) => index switch
     {
@@ -100,26 +100,36 @@ public static class ShopWorlds
     public static void Build(WorldPlan plan)
     {
         var look = plan.Look;
+        // Tanks of the worlds before this one: the save migration counts this world's from there.
+        var transfer = Progression.BeginTransfer(Catalogue.Shared.GetLevel(plan.Kinds[0]) - 1);
         SunLight();
         Island.Land(look, MinX, MaxX);
         Island.Sea(look, MinX, MaxX);
         var shop = Island.Shop(look, plan.Title);
-        shop.FindChild(Island.EastFenceName)!.Tag = Customers.GateTag;
-        for (int w = 0; w < Wings.Length; w++) BuildWing(look, shop, w);
+        var gate = shop.FindChild(Island.EastFenceName)!;
+        gate.Tag = Customers.GateTag;
+        // The first room is the land the world starts with; its east fence is the gate to the first wing.
+        var first = shop.AddComponent<Segment>();
+        first.SegmentAnim = WorldParts.SegmentClips(shop);
+        first.CloseBar = gate;
+        var wings = new Segment[Wings.Length];
+        for (int w = 0; w < Wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
         BuildDecor(look);
         Island.Bounds(MinX, MaxX);
 
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
         SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
-        Tanks.BuildShop(shop, plan.Kinds, new Vector3(9.5f, 0, -20f));
+        var tanks = Tanks.BuildShop(shop, plan.Kinds, new Vector3(9.5f, 0, -20f));
         Customers.BuildShop(shop, Floor, Customers.World1Spawn);
+        WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
         var rig = World1.BuildCameraRig(PlayerStart);
         rig.Node.FindDescendant("Main Camera")!.GetComponent<Camera>()!.ClearColor = look.Sky;
         var canvas = Canvas.Create("HUD");
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
+        Progression.BuildPads(shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer);
         var focus = rig.Node.GetComponent<CameraFocusManager>();
         if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
     }
@@ -129,23 +139,25 @@ public static class ShopWorlds
     /// that is the gate to the next wing. Everything but the cover stands under "Graphic", so the
     /// wing shows only once bought.
     /// </summary>
-    private static SceneNode BuildWing(WorldLook look, SceneNode shop, int index)
+    private static Segment BuildWing(WorldLook look, SceneNode shop, int index, Segment pre)
     {
         var (minX, maxX) = Wings[index];
         float cx = (minX + maxX) * 0.5f;
-        var wing = Node("Wing_" + (index + 1), Vector3.Zero, shop);
-        var graphic = Node("Graphic", Vector3.Zero, wing);
+        // The wing's node sits at its middle (its pad is placed from it); its pieces are built in shop space.
+        var wing = Node("Wing_" + (index + 1), new Vector3(cx, 0, 0), shop);
+        var space = Node("Space", new Vector3(-cx, 0, 0), wing);
+        var graphic = Node("Graphic", Vector3.Zero, space);
         Island.Floor(look, graphic, minX, maxX);
         Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0));
         Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopBackZ), new Vector3(maxX - minX, 0, 0));
-        var gate = Island.Fence(look, wing, new Vector3(maxX, 0, -19.5f), new Vector3(0, 0, 20f), Island.EastFenceName);
+        var gate = Island.Fence(look, space, new Vector3(maxX, 0, -19.5f), new Vector3(0, 0, 20f), Island.EastFenceName);
         gate.Tag = Customers.GateTag;
         int first = 5 + index * 2;
         Island.TankPlace(look, graphic, "TankPlace_" + first, new Vector3(cx, 0, -14f));
         Island.TankPlace(look, graphic, "TankPlace_" + (first + 1), new Vector3(cx, 0, -21f));
 
         // While locked: the land lies bare behind a rope, with crates waiting for the builders.
-        var cover = Node("Cover", Vector3.Zero, wing);
+        var cover = Node("Cover", Vector3.Zero, space);
         Shape("BareSand", MeshShape.Box, new Vector3(cx, 0.02f, -19.5f), new Vector3(maxX - minX - 0.4f, 0.04f, 19.6f), look.SandDark, cover);
         for (int k = 0; k < 3; k++)
         {
@@ -155,7 +167,19 @@ public static class ShopWorlds
         }
         var rope = Island.Fence(look with { Fence = Accent }, cover, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0), "Rope");
         rope.LocalScale = new Vector3(1f, 0.7f, 1f);
-        return wing;
+
+        var segment = wing.AddComponent<Segment>();
+        segment.PreSegment = pre;
+        segment.SegmentAnim = WorldParts.SegmentClips(wing);
+        segment.Graphic = graphic;
+        segment.CoverObject = cover;
+        segment.CloseBar = gate;
+        var puff = Node("Puff", new Vector3(0, 0, -19.5f), wing);
+        segment.ps = new[] { WorldParts.OpeningBurst(puff, 5f, look.Floor) };
+        var sfx = wing.AddComponent<AudioSource>();
+        sfx.Clip = new AudioClipRef("segment_open", 0.8f);
+        segment.Open_sfx = sfx;
+        return segment;
     }
 
     private static void BuildDecor(WorldLook look)
@@ -202,6 +226,5 @@ public static class ShopWorlds
         Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(4.6f, 0.25f, 3.4f), look.Arch, stand).Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
         Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
         Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
-        Node("ExitPlace", ExitAt);
     }
 }

@@ -19,17 +19,12 @@ public static class Tanks
     public static readonly ItemType[] World1Kinds = { ItemType.Prawn, ItemType.ClownFish, ItemType.Lobster, ItemType.SeaHorse };
 
     /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
-    public static Aquarium[] BuildWorld1(SceneNode shop)
-    {
-        var tanks = BuildShop(shop, World1Kinds, new Vector3(9.5f, 0, -20f));
-        new SceneNode("FirstTank").AddComponent<FirstTankOpener>().Tank = tanks[0];
-        return tanks;
-    }
+    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, World1Kinds, new Vector3(9.5f, 0, -20f));
 
     /// <summary>
     /// One tank of each kind on the shop's places "TankPlace_1", "TankPlace_2"... in opening order,
-    /// the customer bookkeeping they report to, and the worker storage. Every tank but the first
-    /// starts hidden: its pad opens it.
+    /// the customer bookkeeping they report to, and the worker storage. Every tank starts hidden:
+    /// its pad opens it.
     /// </summary>
     public static Aquarium[] BuildShop(SceneNode shop, IReadOnlyList<ItemType> kinds, Vector3 workerStorageAt)
     {
@@ -41,7 +36,7 @@ public static class Tanks
             tanks[i] = Build(kinds[i], place, i);
         }
         WorkerStorage(workerStorageAt);
-        for (int i = 1; i < tanks.Length; i++) tanks[i].Node.SetActive(false);
+        for (int i = 0; i < tanks.Length; i++) tanks[i].Node.SetActive(false);
         return tanks;
     }
 
@@ -120,28 +115,5 @@ public static class Tanks
         tank.ItemData = Catalogue.Shared;
         root.AddComponent<SaveKey_Aquarium>().ConnectedAquarium = tank;
         return tank;
-    }
-}
-
-/// <summary>
-/// Opens world 1's first tank until pay pads exist: on a fresh save once as a purchase (so the
-/// fishing level rises to 1 and the sea fills), on later loads as already open.
-/// </summary>
-public sealed class FirstTankOpener : Component
-{
-    public Aquarium? Tank;
-    private string Key => LevelLoad.WorldKey + "FirstTankOpened";
-
-    protected override void OnFirstFrame()
-    {
-        if (Tank == null) return;
-        var store = Platform.Store;
-        if (StoredBool.Read(store, Key, false))
-        {
-            Tank.Unlock(true);
-            return;
-        }
-        StoredBool.Write(store, Key, true);
-        Tank.JustUnlocked();
     }
 }

@@ -15,6 +15,9 @@ namespace Seaside.Game.Content;
 public static class World1
 {
     public static readonly Vector3 PlayerStart = new(0, 0, -6);
+    /// <summary>The fishing level at which the way to the islands opens: every tank of the world bought.</summary>
+    public const int ExitLevel = 4;
+    public static readonly int[] TankPrices = { 100, 300, 1000, 950 };
 
     /// <summary>The water's surface: swimmers float on it.</summary>
     public const float WaterLevel = Island.WaterLevel;
@@ -31,20 +34,22 @@ public static class World1
 
     public static void Build(Scene scene)
     {
+        var transfer = Progression.BeginTransfer(0);
         SunLight();
         Island.Land(Look, MinX, MaxX);
         Island.Sea(Look, MinX, MaxX);
         BuildPier();
         BuildLedge();
-        Island.Shop(Look, "海边水族馆");
+        var shop = Island.Shop(Look, "海边水族馆");
         BuildDecor();
         Island.Bounds(MinX, MaxX);
 
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
         SeaZones.BuildWorld1();
-        Tanks.BuildWorld1(Runtime.Current!.FindNode("Shop")!);
-        Customers.BuildWorld1(Runtime.Current!.FindNode("Shop")!);
+        var tanks = Tanks.BuildWorld1(shop);
+        Customers.BuildWorld1(shop);
+        WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
         BuildBeachArea(player);
         var mermaid = BuildMermaid();
         var rig = BuildCameraRig(PlayerStart, mermaid);
@@ -52,6 +57,8 @@ public static class World1
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
+        Progression.BuildPads(shop, tanks, TankPrices, Array.Empty<Seaside.Game.World.Segment>(), Array.Empty<int>(), hud, rig,
+            Progression.World1CashierPrice, transfer);
         // No focus pans while a panel is up.
         var focus = rig.Node.GetComponent<CameraFocusManager>();
         if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);

@@ -12,9 +12,13 @@ namespace Seaside.Game.Content;
 public readonly record struct WorldColours(Color Wall, Color Trim, Color Roof, Color Ground, Color Decor)
 {
     public static readonly WorldColours World1 = new(Color.FromHex("#FFF4DC"), Color.FromHex("#4D96FF"), Color.FromHex("#FF9F1C"), Sand, Palm);
-    public static readonly WorldColours World2 = new(Color.FromHex("#E8D3A8"), Color.FromHex("#8E7A63"), Color.FromHex("#C0653A"), Color.FromHex("#E8D3A8"), Color.FromHex("#B59F84"));
-    public static readonly WorldColours World3 = new(Color.FromHex("#EEF6FA"), Color.FromHex("#7FB8E0"), Color.FromHex("#3E7CB1"), Color.FromHex("#D8E6EE"), Color.FromHex("#A8D8F0"));
-    public static readonly WorldColours World4 = new(Color.FromHex("#FFE3D6"), Color.FromHex("#2EC4B6"), Color.FromHex("#FF6B6B"), Color.FromHex("#F2C6B6"), Color.FromHex("#F15BB5"));
+    public static readonly WorldColours World2 = FromLook(ShopWorlds.World2.Look);
+    public static readonly WorldColours World3 = FromLook(ShopWorlds.World3.Look);
+    public static readonly WorldColours World4 = FromLook(ShopWorlds.World4.Look);
+
+    /// <summary>A building wears its world's look: pale walls of its sand, trim of its fence posts, roof of its arch.</summary>
+    public static WorldColours FromLook(WorldLook look) =>
+        new(Color.Lerp(look.Sand, Color.White, 0.55f), look.FencePost, look.Arch, look.Sand, look.TreeLeaf);
 
     /// <summary>The colours of world <paramref name="index"/> (1..4; others get world 1's).</summary>
     public static WorldColours Of(int index) => index switch { 2 => World2, 3 => World3, 4 => World4, _ => World1 };
@@ -175,18 +179,7 @@ public static class WorldParts
         segment.AdditionalAnim = decor.ToArray();
         segment.Graphic = graphic;
 
-        var burst = Node("OpenPuff", new Vector3(0, 0.3f, 0), node).AddComponent<ParticleEmitter>();
-        burst.Loop = true;
-        burst.Rate = 40f;
-        burst.Lifetime = 0.8f;
-        burst.Speed = 3f;
-        burst.Size = 0.5f;
-        burst.EndScale = 0.3f;
-        burst.Shape = EmitShape.Sphere;
-        burst.Radius = Math.Min(size.X, size.Y) * 0.4f;
-        burst.Color = Color.White.WithAlpha(0.9f);
-        burst.EndColor = colours.Ground.WithAlpha(0f);
-        burst.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+        var burst = OpeningBurst(node, Math.Min(size.X, size.Y) * 0.4f, colours.Ground);
         segment.ps = new[] { burst };
         segment.Open_sfx = Sound(node, "segment_open", 0.8f);
 
@@ -195,8 +188,26 @@ public static class WorldParts
         return segment;
     }
 
+    /// <summary>The puff of dust that plays while a segment opens, over a disc of <paramref name="radius"/>.</summary>
+    public static ParticleEmitter OpeningBurst(SceneNode node, float radius, Color ground)
+    {
+        var burst = Node("OpenPuff", new Vector3(0, 0.3f, 0), node).AddComponent<ParticleEmitter>();
+        burst.Loop = true;
+        burst.Rate = 40f;
+        burst.Lifetime = 0.8f;
+        burst.Speed = 3f;
+        burst.Size = 0.5f;
+        burst.EndScale = 0.3f;
+        burst.Shape = EmitShape.Sphere;
+        burst.Radius = radius;
+        burst.Color = Color.White.WithAlpha(0.9f);
+        burst.EndColor = ground.WithAlpha(0f);
+        burst.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+        return burst;
+    }
+
     /// <summary>The opening with its timeline events, the half-open gate and the sinking wall.</summary>
-    private static ClipPlayer SegmentClips(SceneNode node)
+    public static ClipPlayer SegmentClips(SceneNode node)
     {
         var anim = node.AddComponent<ClipPlayer>();
         var open = anim.AddClip(OpeningClip, OpeningLength);

@@ -11,7 +11,8 @@ public class World1ShoreTests
     [Fact]
     public void The_player_walks_down_the_beach_into_the_sea_and_swims()
     {
-        using var g = new GameRunHost();
+        // A world already under way: a fresh one starts the player at the first pad inside the shop.
+        using var g = new GameRunHost(GameRunHost.WithPrawnTankOpen());
         g.StepUntilScene(GameScenes.FirstWorld);
         g.Host.Steps(5);
         var character = g.Runtime.FindObjectOfType<Character>()!;
@@ -41,7 +42,8 @@ public class World1ShoreTests
     [Fact]
     public void Walking_off_the_springboard_dives_into_the_sea_and_bounces_the_board()
     {
-        using var g = new GameRunHost();
+        // A world already under way: a fresh one starts the player at the first pad inside the shop.
+        using var g = new GameRunHost(GameRunHost.WithPrawnTankOpen());
         g.StepUntilScene(GameScenes.FirstWorld);
         g.Host.Steps(5);
         var character = g.Runtime.FindObjectOfType<Character>()!;

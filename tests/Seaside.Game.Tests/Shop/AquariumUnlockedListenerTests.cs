@@ -28,7 +28,7 @@ public class AquariumUnlockedListenerTests
     [InlineData(true)]
     public void A_level_rise_that_meets_the_condition_runs_the_action_at_once_or_when_the_panel_closes(bool waitForPanel)
     {
-        using var g = new GameRunHost();
+        using var g = new GameRunHost(GameRunHost.WithPrawnTankOpen());
         g.StepUntilScene(1);
         var node = new SceneNode("listener");
         var listener = node.AddComponent<AquariumUnlockedListener>();

@@ -92,7 +92,7 @@ public class CustomerNavigationTests
     [Fact]
     public void In_world_one_buyers_come_through_the_entrance_round_the_tanks_to_the_stocked_tank_and_pay()
     {
-        var store = new MemoryStore();
+        var store = GameRunHost.WithPrawnTankOpen();
         store.SetInt("World_1Aquarium_Prawn", 4);
         using var g = new GameRunHost(store);
         g.StepUntilScene(1);

@@ -6,6 +6,7 @@ using Seaside.Game.Fish;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
 using Seaside.Game.Shop;
+using Seaside.Game.World;
 
 namespace Seaside.Game.Tests.Shop;
 
@@ -27,17 +28,36 @@ public class World1FishingLoopTests
         return n;
     }
 
+    private static CashArea Pad(GameRunHost g, string name)
+    {
+        var pads = new List<CashArea>();
+        g.Runtime.FindObjectsOfType(pads, includeInactive: true);
+        return pads.Single(p => p.Node.Name == name);
+    }
+
     [Fact]
-    public void A_fresh_world_opens_the_prawn_tank_once_and_the_sea_fills_with_prawns()
+    public void A_fresh_world_starts_at_the_prawn_pad_whose_payment_opens_the_tank_and_the_next_pad()
     {
         var store = new MemoryStore();
         using (var g = new GameRunHost(store))
         {
             g.StepUntilScene(1);
             g.Host.Steps(5);
-            Assert.Equal(1, PlayerController.Instance!.FishingLevel);
+            var player = PlayerController.Instance!;
+            var first = Pad(g, "TankPad_1");
+            Assert.Equal(0, player.FishingLevel);
+            Assert.False(Tank(g, ItemType.Prawn).Node.ActiveInHierarchy);
+            Assert.True(first.Node.ActiveInHierarchy);
+            Assert.False(Pad(g, "TankPad_2").Node.ActiveInHierarchy);
+            Assert.InRange(Vector3.Distance(player.Node.Position, first.Node.Position), 1f, 4.5f);
+
+            g.PayAt(first);
+            g.Host.Steps(5);
+            Assert.Equal(0, CurrencyManager.Instance!.GetAmount(ItemType.Cash)); // the first-arrival 100, spent
+            Assert.Equal(1, player.FishingLevel);
             Assert.True(Tank(g, ItemType.Prawn).Node.ActiveInHierarchy);
-            Assert.False(Tank(g, ItemType.ClownFish).Node.ActiveInHierarchy);
+            Assert.False(first.Node.ActiveInHierarchy);
+            Assert.True(g.Host.StepUntil(() => Pad(g, "TankPad_2").Node.ActiveInHierarchy, 600), "the clown fish pad never showed");
             Assert.True(InSea(ItemType.Prawn) > 0, "the sea should hold prawns at fishing level 1");
             g.Host.Quit();
         }
@@ -47,13 +67,15 @@ public class World1FishingLoopTests
             again.Host.Steps(5);
             Assert.Equal(1, PlayerController.Instance!.FishingLevel); // opened once, not again
             Assert.True(Tank(again, ItemType.Prawn).Node.ActiveInHierarchy);
+            Assert.False(Pad(again, "TankPad_1").Node.ActiveInHierarchy);
+            Assert.True(Pad(again, "TankPad_2").Node.ActiveInHierarchy);
         }
     }
 
     [Fact]
     public void A_prawn_caught_in_the_sea_goes_into_the_prawn_tank_and_stays_there_after_a_restart()
     {
-        var store = new MemoryStore();
+        var store = GameRunHost.WithPrawnTankOpen();
         using (var g = new GameRunHost(store))
         {
             g.StepUntilScene(1);

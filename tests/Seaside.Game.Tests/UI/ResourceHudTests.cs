@@ -120,7 +120,8 @@ public class ResourceHudTests
         Assert.Equal(100, wallet.GetAmount(ItemType.Cash));
         var tabs = new List<Resource_Tab>();
         g.Runtime.FindObjectsOfType(tabs);
-        var cash = tabs.Single(t => t.type == ItemType.Cash && t.Node.ActiveInHierarchy);
+        // The wallet's tab, not a pad's price label.
+        var cash = tabs.Single(t => t.type == ItemType.Cash && t.Node.ActiveInHierarchy && t.Node.GetComponentInParent<ResourcePanel>() == null);
         Assert.Equal("100", cash.Amount_txt!.Text);
         Assert.DoesNotContain(tabs, t => t.type == ItemType.Gem && t.Node.ActiveInHierarchy);
     }

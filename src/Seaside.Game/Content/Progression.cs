@@ -1,0 +1,133 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Frame;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+using Seaside.Game.World;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// The pads of a world and the order they reveal one another: each tank's pad in front of its
+/// place, the hired cashier's by the counter once the second tank is open, and in the bigger
+/// worlds each wing's pad on the beach in front of it, after the tanks before it. The first pad
+/// of a fresh world is where the player starts.
+/// </summary>
+public static class Progression
+{
+    /// <summary>A tank's pad stands this far in front of its place, towards the entrance.</summary>
+    public const float TankPadFront = 2.6f;
+    public static readonly Vector3 CashierPadAt = new(-9.2f, 0, -24.4f);
+    public static readonly Vector3 FirstStandAt = new(-2.5f, 0, -11.4f);
+    public static readonly Vector3 ExitAt = new(-24f, 0, -8f);
+    /// <summary>A wing's pad stands on the beach in front of the wing's closed front.</summary>
+    public const float WingPadZ = -6.5f;
+    public const int World1CashierPrice = 600;
+    /// <summary>Prices of world 2's, 3's and 4's doors in the overworld; world 2's is the remote table's.</summary>
+    public static readonly int[] DoorPrices = { 0, 2000, 20000, 60000 };
+
+    /// <summary>The world's node that the save migration sits on; made before any pad, so it runs first.</summary>
+    public static SaveTransfer BeginTransfer(int startLevel)
+    {
+        var transfer = new SceneNode("SaveTransfer").AddComponent<SaveTransfer>();
+        transfer.StartLevel = startLevel;
+        return transfer;
+    }
+
+    /// <summary>
+    /// Pads for <paramref name="tanks"/> (prices in the same order), the hired cashier and the
+    /// wings; returns every pad built, tank pads first. The first two tanks come in order, then
+    /// the third tank and the cashier together, then the fourth; each wing follows the tanks before it.
+    /// </summary>
+    public static List<CashArea> BuildPads(SceneNode shop, Aquarium[] tanks, int[] tankPrices, Segment[] wings, int[] wingPrices,
+        HudLayout hud, CameraController rig, int cashierPrice, SaveTransfer? transfer = null)
+    {
+        CashAreaContent.BuildPopup(hud);
+        CashAreaContent.BuildCashShop(hud, 1, 2, 3);
+        var pads = new List<CashArea>();
+        var tankPads = new CashArea[tanks.Length];
+        for (int i = 0; i < tanks.Length; i++)
+        {
+            // Beside the tank's place, never under it: a locked tank is switched off with its children.
+            var place = tanks[i].Node.Parent!;
+            var padParent = place.Parent ?? shop;
+            tankPads[i] = CashAreaContent.TankPad(padParent, "TankPad_" + (i + 1), place.LocalPosition + new Vector3(0, 0, TankPadFront), tankPrices[i], tanks[i]);
+            pads.Add(tankPads[i]);
+        }
+        var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", CashierPadAt, cashierPrice, HiredCashier(shop));
+        pads.Add(cashierPad);
+        var wingPads = new CashArea[wings.Length];
+        for (int w = 0; w < wings.Length; w++)
+        {
+            var at = new Vector3(wings[w].Node.LocalPosition.X, 0, WingPadZ);
+            wingPads[w] = CashAreaContent.ManualPad(shop, "WingPad_" + (w + 1), at, wingPrices[w], wings[w], "Wing_" + (w + 1));
+            pads.Add(wingPads[w]);
+        }
+
+        // The reveal order.
+        var order = new List<CashArea>();
+        for (int i = 0; i < tankPads.Length; i++)
+        {
+            // Each wing comes after the two tanks before it: tanks 1–4 in the first room, then 2 per wing.
+            int wing = i >= 4 && (i - 4) % 2 == 0 ? (i - 4) / 2 : -1;
+            if (wing >= 0 && wing < wingPads.Length) order.Add(wingPads[wing]);
+            order.Add(tankPads[i]);
+        }
+        for (int i = 0; i + 1 < order.Count; i++)
+        {
+            if (order[i] == tankPads[1]) CashAreaContent.ConnectedAreas(order[i], order[i + 1], cashierPad);
+            else CashAreaContent.ConnectedAreas(order[i], order[i + 1]);
+        }
+
+        CashAreaContent.StartHere(tankPads[0], FirstStandAt, rig.Node.GetComponentInChildren<ChildController>());
+        new SceneNode("CashAreaABTest").AddComponent<CashAreaABTest>().TargetAquariums = tankPads;
+        if (wingPads.Length > 0) new SceneNode("SegmentsABTest").AddComponent<SegmentsABTest>().Segments = wingPads;
+        if (transfer != null)
+        {
+            transfer.TargetAreas = tankPads;
+            var packs = new SegmentPack[wingPads.Length];
+            // A wing opens once the tanks before it are all bought: 4 in the first room, then 2 per wing.
+            for (int w = 0; w < packs.Length; w++) packs[w] = new SegmentPack { area = wingPads[w], UnlockLevel = transfer.StartLevel + 4 + w * 2 };
+            transfer.Segments = packs;
+        }
+        return pads;
+    }
+
+    /// <summary>The hired cashier: a person in an apron behind the counter, hidden until bought.</summary>
+    public static CashierBase HiredCashier(SceneNode shop)
+    {
+        var place = shop.FindChild("CashierPlace")!;
+        var person = Customers.PersonFigure("HiredCashier", 5);
+        Shape("Apron", MeshShape.Box, new Vector3(0, person.Build.Torso * 0.35f, person.Build.Width * 0.38f),
+            new Vector3(person.Build.Width * 0.85f, person.Build.Torso * 0.7f, 0.06f), Accent, person.Rig);
+        var worker = SceneNode.Instantiate(person.Root, place);
+        worker.LocalPosition = CashierContent.StandZoneAt;
+        // Facing the line, across the counter.
+        worker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+        worker.SetActive(false);
+        var hired = place.AddComponent<CashierBase>();
+        hired.Worker = worker;
+        hired.Counter = place.GetComponent<Cashier>();
+        return hired;
+    }
+
+    /// <summary>The door pads of the overworld: each building's pad sells its switch.</summary>
+    public static CashArea[] BuildDoorPads(Building[] buildings, HudLayout hud)
+    {
+        CashAreaContent.BuildPopup(hud);
+        var pads = new List<CashArea>();
+        CashArea? world2 = null;
+        for (int i = 0; i < buildings.Length; i++)
+        {
+            var b = buildings[i];
+            if (b.Area == null || b.worldSwitch == null) continue;
+            int world = i + 1;
+            var pad = CashAreaContent.SwitchPad(b.Area, "DoorPad_" + world, Vector3.Zero, DoorPrices[Math.Min(world - 1, DoorPrices.Length - 1)], b.worldSwitch);
+            pads.Add(pad);
+            if (world == 2) world2 = pad;
+        }
+        new SceneNode("CashAreaABTest").AddComponent<CashAreaABTest>().World2Buy = world2;
+        return pads.ToArray();
+    }
+}
