@@ -181,9 +181,12 @@ public static class CashAreaContent
         MathF.Abs(a.X - b.X) < MinPadSpacing && MathF.Abs(a.Z - b.Z) < MinPadSpacing;
 
     /// <summary>The first pair of pads under <paramref name="root"/> whose triggers overlap, if any.</summary>
-    public static (CashArea A, CashArea B)? FindOverlap(SceneNode root)
+    public static (CashArea A, CashArea B)? FindOverlap(SceneNode root) =>
+        FindOverlap(root.GetComponentsInChildren<CashArea>(includeInactive: true));
+
+    /// <summary>The first pair among <paramref name="pads"/> whose triggers overlap, if any.</summary>
+    public static (CashArea A, CashArea B)? FindOverlap(IReadOnlyList<CashArea> pads)
     {
-        var pads = root.GetComponentsInChildren<CashArea>(includeInactive: true);
         for (int i = 0; i < pads.Count; i++)
             for (int j = i + 1; j < pads.Count; j++)
                 if (Overlap(pads[i].Node.Position, pads[j].Node.Position)) return (pads[i], pads[j]);

@@ -18,7 +18,7 @@ namespace Seaside.Game.World;
 /// The pad is active exactly while it is unpaid, so a later link of a chain, placed inactive, only
 /// reads its stored state once an earlier pad reveals it.
 /// </remarks>
-public class CashArea : Component, IInsuredArea
+public class CashArea : Component, IInsuredArea, ITransferArea
 {
     public const string KeySuffix = "CashArea";
     public const string AdNumSuffix = "_ad_num";

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Engine.Store;
+using Seaside.Game.Content;
+using Seaside.Game.Economy;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+using Seaside.Game.World;
+using CashArea = Seaside.Game.World.CashArea;
+
+namespace Seaside.Game.Tests.World;
+
+/// <summary>The worlds as built: their pads, their chains and their land, played headless.</summary>
+public class WorldContentTests
+{
+    private static GameRunHost Open(int scene, MemoryStore? store = null)
+    {
+        store ??= new MemoryStore();
+        if (scene != 7) store.SetInt("Level_", scene);
+        var g = new GameRunHost(store);
+        g.StepUntilScene(scene == 7 ? 1 : scene);
+        if (scene == 7)
+        {
+            Seaside.Game.Frame.LevelLoad.LoadLevel(7);
+            g.StepUntilScene(7);
+        }
+        g.Host.Steps(3);
+        return g;
+    }
+
+    private static List<CashArea> Pads(GameRunHost g)
+    {
+        var pads = new List<CashArea>();
+        g.Runtime.FindObjectsOfType(pads, includeInactive: true);
+        return pads;
+    }
+
+    private static CashArea Pad(GameRunHost g, string name) => Pads(g).Single(p => p.Node.Name == name);
+
+    [Theory]
+    [InlineData(1, 5)]
+    [InlineData(2, 11)]
+    [InlineData(3, 11)]
+    [InlineData(4, 11)]
+    [InlineData(7, 3)]
+    public void No_two_pads_of_a_world_overlap(int scene, int padCount)
+    {
+        using var g = Open(scene);
+        var pads = Pads(g);
+        Assert.Equal(padCount, pads.Count);
+        var overlap = CashAreaContent.FindOverlap(pads);
+        Assert.True(overlap == null, overlap is { } o ? $"{o.A.Node.Name} overlaps {o.B.Node.Name}" : "");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Every_pad_of_a_world_is_revealed_through_the_chain_from_the_first(int scene)
+    {
+        using var g = Open(scene);
+        var pads = Pads(g);
+        var first = Pad(g, "TankPad_1");
+        Assert.True(first.Node.ActiveInHierarchy);
+        var reached = new HashSet<SceneNode> { first.Node };
+        var todo = new Queue<CashArea>();
+        todo.Enqueue(first);
+        while (todo.Count > 0)
+        {
+            var pad = todo.Dequeue();
+            foreach (var next in pad.ConnectedAreas)
+            {
+                if (next == null || !reached.Add(next)) continue;
+                var area = next.GetComponent<CashArea>();
+                Assert.NotNull(area);
+                Assert.False(area!.Node.ActiveSelf, next.Name + " should wait hidden");
+                todo.Enqueue(area);
+            }
+        }
+        Assert.Equal(pads.Count, reached.Count);
+    }
+
+    [Fact]
+    public void A_first_visit_to_world_two_starts_at_its_first_pad_and_opens_the_crocodile_tank()
+    {
+        var store = new MemoryStore();
+        store.SetInt("player_Level_", 4);
+        using var g = Open(2, store);
+        var first = Pad(g, "TankPad_1");
+        var player = PlayerController.Instance!;
+        Assert.InRange(Vector3.Distance(player.Node.Position, first.Node.Position), 1f, 4.5f);
+        Assert.Equal(100, first.CashAmount);
+        Assert.Equal("World_2_CrocodileCashArea", first.Key);
+        g.PayAt(first);
+        g.Host.Steps(3);
+        Assert.Equal(5, player.FishingLevel);
+        var tanks = new List<Aquarium>();
+        g.Runtime.FindObjectsOfType(tanks);
+        Assert.Contains(tanks, t => t.FishType == ItemType.Crocodile && t.Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Buying_a_wing_opens_the_first_room_s_east_fence_and_shows_the_wing_s_first_tank_pad()
+    {
+        var store = new MemoryStore();
+        store.SetInt("player_Level_", 8);
+        foreach (var kind in new[] { "Crocodile", "JellyFish", "CatFish", "Turtle" }) store.SetInt("World_2_" + kind + "CashArea", 0);
+        store.SetInt("World_2_CashierCashArea", 0);
+        store.SetInt("Currency_Cash", 6000);
+        using var g = Open(2, store);
+        var wingPad = Pad(g, "WingPad_1");
+        Assert.True(wingPad.Node.ActiveInHierarchy);
+        var shop = g.Runtime.FindNode("Shop")!;
+        var wing = shop.FindChild("Wing_1")!;
+        var gate = shop.FindChild(Island.EastFenceName)!;
+        Assert.False(wing.FindDescendant("Graphic")!.ActiveInHierarchy);
+        Assert.True(wing.FindDescendant("Cover")!.ActiveInHierarchy);
+        Assert.True(gate.ActiveInHierarchy);
+        Assert.False(Pad(g, "TankPad_5").Node.ActiveInHierarchy);
+
+        g.PayAt(wingPad);
+        Assert.True(g.Host.StepUntil(() => Pad(g, "TankPad_5").Node.ActiveInHierarchy, 600), "the wing's first tank pad never showed");
+        Assert.True(wing.FindDescendant("Graphic")!.ActiveInHierarchy);
+        Assert.False(wing.FindDescendant("Cover")!.ActiveInHierarchy);
+        g.Host.Steps(60); // the old gate sinks away
+        Assert.False(gate.ActiveInHierarchy);
+        Assert.Equal(1000, CurrencyManager.Instance!.GetAmount(ItemType.Cash));
+    }
+}
