@@ -39,7 +39,7 @@ public static class Island
         float angle = MathF.Atan2(SlopeDepth, run) * MathEx.Rad2Deg;
         SlopeBox("BeachSlope", new Vector3(cx, 0, SlopeStartZ), new Vector3(cx, -SlopeDepth, SlopeEndZ), width, 1f, angle, look.Sand);
         Shape("WetSand", MeshShape.Box, new Vector3(cx, -0.64f, 5.2f), new Vector3(width, 1, 2.4f), look.SandDark).Node.LocalRotation = MathEx.FromEuler(angle, 0, 0);
-        Shape("Seabed", MeshShape.Box, new Vector3(cx, -2.1f, 40), new Vector3(width + 76, 1, 48), look.Seabed);
+        Shape("Seabed", MeshShape.Box, new Vector3(cx, -2.1f, 40), new Vector3(width + 300, 1, 48), look.Seabed);
         Shape("DeepSeabed", MeshShape.Box, new Vector3(cx, -5f, 80), new Vector3(width + 176, 1, 60), look.SeaDeep);
     }
 
@@ -52,6 +52,9 @@ public static class Island
         water.Node.GetComponent<MeshRenderer>()!.Visible = false;
         Shape("Sea", MeshShape.Plane, new Vector3(cx, WaterLevel, 50), new Vector3(width + 196, 1, 96), look.SeaShallow.WithAlpha(0.55f), transparent: true);
         Shape("SeaFar", MeshShape.Plane, new Vector3(cx, WaterLevel - 0.02f, 130), new Vector3(width + 236, 1, 80), look.SeaDeep.WithAlpha(0.9f), transparent: true);
+        // The sea goes on round the land's ends and behind it, so no edge of the world shows sky.
+        Shape("SeaAround", MeshShape.Plane, new Vector3(cx, WaterLevel - 0.04f, -40), new Vector3(width + 300, 1, 90), look.SeaShallow, transparent: false);
+        Shape("SeabedAround", MeshShape.Box, new Vector3(cx, -3f, -40), new Vector3(width + 300, 1, 90), look.Seabed);
         // Foam where the waves meet the sand.
         Shape("Foam", MeshShape.Plane, new Vector3(cx, WaterLevel + 0.01f, 6.5f), new Vector3(width, 1, 0.5f), Color.White.WithAlpha(0.7f), transparent: true);
     }
