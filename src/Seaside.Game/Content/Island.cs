@@ -157,6 +157,8 @@ public static class Island
         CashContent.BuildWorld1Stack(cashier);
         CashierContent.BuildWorld1(cashier);
 
+        // Kept places of what comes later: the upgrade stations and the legendary collection's pad.
+        Node("CollectionPadPlace", new Vector3(4.5f, 0, -27.5f), shop);
         Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);
         Node("ShopStation_VIP", new Vector3(8.5f, 0, -27f), shop);
         // The worker stand's pad comes with the workers.

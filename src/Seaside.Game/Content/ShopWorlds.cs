@@ -114,6 +114,7 @@ public static class ShopWorlds
         first.CloseBar = gate;
         var wings = new Segment[Wings.Length];
         for (int w = 0; w < Wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
+        World1.BuildPier(look);
         BuildDecor(look);
         Island.Bounds(MinX, MaxX);
 

@@ -38,7 +38,7 @@ public static class World1
         SunLight();
         Island.Land(Look, MinX, MaxX);
         Island.Sea(Look, MinX, MaxX);
-        BuildPier();
+        BuildPier(Look);
         BuildLedge();
         var shop = Island.Shop(Look, "海边水族馆");
         BuildDecor();
@@ -64,24 +64,25 @@ public static class World1
         if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
     }
 
-    private static void BuildPier()
+    /// <summary>The pier out to sea west of the shop, where the boat will tie up.</summary>
+    public static void BuildPier(WorldLook look)
     {
         var pier = Node("Pier", Vector3.Zero);
-        Island.SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, Plank, pier);
-        SolidBox("PierDeck", new Vector3(-13.5f, 0.35f, 15f), new Vector3(3, 0.3f, 26), Plank, Character.GroundTag, Layers.Land, pier);
-        SolidBox("PierHead", new Vector3(-13.5f, 0.35f, 28.5f), new Vector3(7, 0.3f, 5), Plank, Character.GroundTag, Layers.Land, pier);
+        Island.SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, look.Floor, pier);
+        SolidBox("PierDeck", new Vector3(-13.5f, 0.35f, 15f), new Vector3(3, 0.3f, 26), look.Floor, Character.GroundTag, Layers.Land, pier);
+        SolidBox("PierHead", new Vector3(-13.5f, 0.35f, 28.5f), new Vector3(7, 0.3f, 5), look.Floor, Character.GroundTag, Layers.Land, pier);
         for (float z = 3f; z <= 30f; z += 3f)
         {
             float halfWidth = z > 26f ? 3.3f : 1.35f;
-            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f - halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), PlankDark, pier);
-            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f + halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), PlankDark, pier);
+            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f - halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), look.FloorDark, pier);
+            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f + halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), look.FloorDark, pier);
         }
         for (float z = 3f; z <= 27f; z += 1.5f)
-            Shape("Slat", MeshShape.Box, new Vector3(-13.5f, 0.505f, z), new Vector3(3.02f, 0.02f, 0.08f), PlankDark, pier);
+            Shape("Slat", MeshShape.Box, new Vector3(-13.5f, 0.505f, z), new Vector3(3.02f, 0.02f, 0.08f), look.FloorDark, pier);
         // A lifebuoy and a mooring post at the pier head, where the boat will tie up.
         var buoy = Shape("Lifebuoy", MeshShape.Cylinder, new Vector3(-10.3f, 1.1f, 27.5f), new Vector3(0.9f, 0.18f, 0.9f), Color.FromHex("#FF6B6B"), pier);
         buoy.Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
-        Shape("LifebuoyHole", MeshShape.Cylinder, new Vector3(-10.28f, 1.1f, 27.5f), new Vector3(0.45f, 0.2f, 0.45f), PlankDark, pier).Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+        Shape("LifebuoyHole", MeshShape.Cylinder, new Vector3(-10.28f, 1.1f, 27.5f), new Vector3(0.45f, 0.2f, 0.45f), look.FloorDark, pier).Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
         Shape("Bollard", MeshShape.Cylinder, new Vector3(-16.5f, 0.8f, 30.5f), new Vector3(0.45f, 0.6f, 0.45f), Ink, pier);
         Node("BoatDock", new Vector3(-19f, WaterLevel, 28.5f), pier);
     }
