@@ -9,26 +9,10 @@ using Seaside.Game.World;
 
 namespace Seaside.Game.Tests.World;
 
-/// <summary>The whole game, headless, with world 1's exit in place and the overworld as scene 7.</summary>
+/// <summary>The whole game, headless: world 1's exit, the overworld as scene 7, world 2's door.</summary>
 public class OverworldTripTests
 {
-    private static readonly Vector3 ExitAt = new(-4, 0, -6);
-
-    private static HeadlessHost Boot(MemoryStore store)
-    {
-        var host = new HeadlessHost(GameScenes.BuildList(), store);
-        host.Runtime.FailFast = true;
-        SeasideGame.Boot(host.Runtime);
-        var list = new List<SceneDefinition>(GameScenes.BuildList());
-        list[1] = new SceneDefinition("World1", s =>
-        {
-            World1.Build(s);
-            WorldParts.ExitSwitch(Build.Node("Exit", Vector3.Zero), ExitAt, requiredLevel: 4);
-        });
-        list[LevelLoad.OverWorldIndex] = new SceneDefinition("OverWorld", Overworld.Build);
-        host.Runtime.Scenes.SetBuildList(list);
-        return host;
-    }
+    private static GameRunHost Boot(MemoryStore store) => new(store);
 
     private static int Scene(HeadlessHost h) => h.Runtime.Scenes.ActiveSceneIndex;
 
@@ -49,9 +33,11 @@ public class OverworldTripTests
     {
         var store = new MemoryStore();
         store.SetInt(PlayerController.FishingLevelKey, 4);
+        store.SetInt("Currency_Cash", 2500);
         StoredBool.Write(store, CameraAnimManager.SeenKey, true);
-        using (var h = Boot(store))
+        using (var g = Boot(store))
         {
+            var h = g.Host;
             StepUntilScene(h, 1);
             Assert.Equal("World_1", LevelLoad.WorldKey);
             int worldOneSaves = 0;
@@ -89,9 +75,12 @@ public class OverworldTripTests
             Assert.True(manager.Buildings[1].Area!.ActiveSelf);
             Assert.False(manager.Buildings[2].Area!.ActiveSelf);
 
-            // World 2's pad is paid: the building opens, and walking in opens world 2.
+            // World 2's door is paid on its pad: the building opens, and walking in opens world 2.
             var second = manager.Buildings[1];
-            second.worldSwitch!.JustUnlocked();
+            var door = second.Area!.GetComponentInChildren<CashArea>()!;
+            Assert.Equal(2000, door.CashAmount);
+            g.PayAt(door);
+            Assert.Equal(500, Seaside.Game.Economy.CurrencyManager.Instance!.GetAmount(Seaside.Game.Economy.ItemType.Cash));
             Assert.True(h.StepUntil(() => second.Manager!.IsActive, 300));
             WalkInto(second.worldSwitch.Node);
             StepUntilScene(h, 2);
@@ -102,8 +91,9 @@ public class OverworldTripTests
         }
 
         // The next start opens the world last played, not the overworld.
-        using (var h = Boot(store))
+        using (var g = Boot(store))
         {
+            var h = g.Host;
             StepUntilScene(h, 2);
             Assert.Equal("World_2", LevelLoad.WorldKey);
             Assert.Equal(0, LevelLoad.PreLevel);
