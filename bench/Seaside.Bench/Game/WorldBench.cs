@@ -9,17 +9,37 @@ using Seaside.Game.Player;
 namespace Seaside.Bench.Game;
 
 /// <summary>
-/// The simulation cost of world 1 as it plays: the whole game headless, the player swimming in
-/// circles through the sea with the joystick held, creatures fleeing, spawning and swimming.
+/// The simulation cost of a world as it plays: the whole game headless, the player swimming in
+/// circles through the sea with the joystick held, creatures fleeing, spawning and swimming. Once
+/// on a fresh world 1, once on the fullest world: world 4 with every pad paid, every tank stocked
+/// and three minutes of buyers and watchers coming in first.
 /// </summary>
 public static class WorldBench
 {
     public static void Run()
     {
-        using var host = new HeadlessHost(GameScenes.BuildList(), new MemoryStore());
+        Measure("World 1, fresh", new MemoryStore(), 1, 0);
+        var full = new MemoryStore();
+        var plan = ShopWorlds.World4;
+        full.SetInt("Level_", plan.Index);
+        full.SetInt("player_Level_", 28);
+        foreach (var kind in plan.Kinds)
+        {
+            full.SetInt("World_4_" + kind + "CashArea", 0);
+            full.SetInt("World_4Aquarium_" + kind, 10);
+        }
+        full.SetInt("World_4_CashierCashArea", 0);
+        full.SetInt("World_4_Wing_1CashArea", 0);
+        full.SetInt("World_4_Wing_2CashArea", 0);
+        Measure("World 4, every pad paid and every tank stocked", full, plan.Index, 3 * 60 * 60);
+    }
+
+    private static void Measure(string title, MemoryStore store, int scene, int warmFrames)
+    {
+        using var host = new HeadlessHost(GameScenes.BuildList(), store);
         SeasideGame.Boot(host.Runtime);
-        for (int i = 0; i < 300 && host.Runtime.Scenes.ActiveSceneIndex != 1; i++) host.Step();
-        host.Steps(30);
+        for (int i = 0; i < 300 && host.Runtime.Scenes.ActiveSceneIndex != scene; i++) host.Step();
+        host.Steps(30 + warmFrames);
 
         // Hold the stick and turn it slowly: the player keeps moving across land and sea.
         var centre = new Vector2(270, 300);
@@ -48,7 +68,8 @@ public static class WorldBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
         var player = PlayerController.Instance;
-        Console.WriteLine($"World 1 simulation ({host.Runtime.LiveComponentCount} live components, player at {player?.Node.Position}, {player?.InventoryItems} carried)");
+        int customers = Seaside.Game.Shop.CustomerManager.CurrentBuyerCount;
+        Console.WriteLine($"{title}: {host.Runtime.LiveComponentCount} live components, {customers} buyers in the shop, player at {player?.Node.Position}, {player?.InventoryItems} carried");
         Console.WriteLine($"  mean {times.Average():0.000} ms   p50 {times[frames / 2]:0.000} ms   p99 {times[frames * 99 / 100]:0.000} ms");
         Console.WriteLine($"  allocated {bytes / (double)frames:0.0} bytes/frame, exceptions {host.Runtime.ExceptionCount}");
     }
