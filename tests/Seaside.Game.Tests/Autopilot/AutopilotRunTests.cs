@@ -63,6 +63,40 @@ public class AutopilotRunTests
     }
 
     [Fact]
+    public void World_one_bought_out_the_autopilot_leaves_earns_the_door_it_could_not_pay_and_enters_world_two()
+    {
+        using var g = new GameRunHost();
+        var pilot = Play(g, 7f);
+        var log = pilot.Log;
+        var u = log.Unlocks;
+        foreach (var x in u) _out.WriteLine($"  {x.T,6:0.0} s  {x.What}  {x.Price}");
+        int Index(string what) => u.ToList().FindIndex(x => x.What == what);
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.Empty(log.Stalls);
+        Assert.Equal(2, log.World);
+        // The exit is taken only once every pad of world 1 is paid, the hired cashier's included.
+        int firstTrip = Index("world " + Seaside.Game.Frame.LevelLoad.OverWorldIndex);
+        Assert.True(firstTrip > 0, "never reached the overworld");
+        foreach (var pad in new[] { "pad TankPad_1", "pad TankPad_2", "pad TankPad_3", "pad TankPad_4", "pad CashierPad" })
+            Assert.InRange(Index(pad), 0, firstTrip - 1);
+        // Too poor for world 2's door the first time: back to world 1, whose tanks were open already.
+        Assert.Equal("world 1", u[firstTrip + 1].What);
+        Assert.Single(u, x => x.What == "tank " + ItemType.Prawn);
+        // Back with the door's price: the door is paid in the overworld and world 2 entered through it.
+        int door = Index("pad DoorPad_2");
+        Assert.True(door > firstTrip + 1, "world 2's door was never paid");
+        Assert.Equal(Seaside.Game.Content.Progression.DoorPrices[1], u[door].Price);
+        Assert.Equal("world 2", u[door + 1].What);
+        // World 1 was left the second time only with the price in hand: the door sold on that very visit.
+        Assert.Equal("world " + Seaside.Game.Frame.LevelLoad.OverWorldIndex, u[door - 1].What);
+        // World 2 starts from its own first pad.
+        Assert.Contains(u.Skip(door + 2), x => x.What == "pad TankPad_1");
+        var cash = CurrencyManager.Instance!.Get(ItemType.Cash);
+        Assert.Equal(log.StartCash + log.TopUps + log.CashEarned - log.CashSpent, cash.Amount + cash.InFlight);
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_game()
     {
         (int served, int earned, int caught) Run()
