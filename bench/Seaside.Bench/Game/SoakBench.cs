@@ -28,7 +28,7 @@ public static class SoakBench
         using var host = new HeadlessHost(GameScenes.BuildList(), new MemoryStore());
         SeasideGame.Boot(host.Runtime);
         var pilot = new Pilot(host.Runtime);
-        var heap = new List<(int Minute, long Heap, int Live, int Pooled)>();
+        var heap = new List<(int Minute, long Heap, int Live, int Pooled, int Unlocks, int Owed)>();
         int problems = 0;
         long pilotBytes = 0, pilotTicks = 0, pilotFrames = 0;
         var wall = Stopwatch.StartNew();
@@ -48,7 +48,7 @@ public static class SoakBench
                 host.Step(Step);
             }
             long bytes = GC.GetTotalMemory(forceFullCollection: true);
-            heap.Add((m, bytes, host.Runtime.LiveComponentCount, PooledWaiting()));
+            heap.Add((m, bytes, host.Runtime.LiveComponentCount, PooledWaiting(), pilot.Log.Unlocks.Count, Owed(pilot)));
             if (BadNumbers(pilot) is { } bad) { problems++; Console.WriteLine($"  minute {m}: {bad}"); }
         }
         pilot.Finish();
@@ -56,23 +56,38 @@ public static class SoakBench
         Console.WriteLine($"Soak: {minutes} game minutes of autoplay in {wall.Elapsed.TotalSeconds:0.0} s, world {log.World}, {log.CustomersServed} buyers paid, exceptions {host.Runtime.ExceptionCount}");
         if (pilotFrames > 0)
             Console.WriteLine($"  the autopilot itself: {pilotTicks * 1e6 / Stopwatch.Frequency / pilotFrames:0.0} µs and {pilotBytes / (double)pilotFrames:0.0} bytes a frame after minute 3");
-        Console.WriteLine("  minute   heap MB   live components   pooled (waiting)");
-        foreach (var (minute, b, live, pooled) in heap)
-            if (minute <= 3 || minute % 5 == 0) Console.WriteLine($"  {minute,6}   {b / 1048576.0,7:0.00}   {live,15}   {pooled,16}");
+        Console.WriteLine("  minute   heap MB   live components   pooled (waiting)   unlocks   buyers' cash not yet thrown");
+        foreach (var (minute, b, live, pooled, unlocks, notThrown) in heap)
+            if (minute <= 3 || minute % 5 == 0) Console.WriteLine($"  {minute,6}   {b / 1048576.0,7:0.00}   {live,15}   {pooled,16}   {unlocks,7}   {notThrown,27}");
 
         // Flat after the first minutes: the last half may not grow past the first half's peak by more than a little.
         int half = heap.Count / 2;
         long firstPeak = 0, lastPeak = 0;
-        int liveFirst = 0, liveLast = 0;
         for (int i = Math.Min(3, heap.Count - 1); i < heap.Count; i++)
         {
-            if (i < half) { firstPeak = Math.Max(firstPeak, heap[i].Heap); liveFirst = Math.Max(liveFirst, heap[i].Live); }
-            else { lastPeak = Math.Max(lastPeak, heap[i].Heap); liveLast = Math.Max(liveLast, heap[i].Live); }
+            if (i < half) firstPeak = Math.Max(firstPeak, heap[i].Heap);
+            else lastPeak = Math.Max(lastPeak, heap[i].Heap);
         }
         double growth = firstPeak > 0 ? (lastPeak - firstPeak) / (double)firstPeak : 0;
-        Console.WriteLine($"  heap peak {firstPeak / 1048576.0:0.00} MB (minutes 4-{half}) vs {lastPeak / 1048576.0:0.00} MB (after): {growth:+0.0%;-0.0%}; live components {liveFirst} vs {liveLast}");
+        Console.WriteLine($"  heap peak {firstPeak / 1048576.0:0.00} MB (minutes 4-{half}) vs {lastPeak / 1048576.0:0.00} MB (after): {growth:+0.0%;-0.0%}");
         if (growth > 0.10) { problems++; Console.WriteLine("  FAIL: the heap keeps growing"); }
-        if (liveLast > liveFirst + liveFirst / 20) { problems++; Console.WriteLine("  FAIL: the pools keep growing"); }
+
+        // Every purchase adds to the world (a tank and its creatures, a wing), so the pools are judged
+        // over the longest stretch with nothing bought: once its first minutes have filled the world,
+        // its second half may not hold more live components than its first.
+        var (from, to) = LongestQuietStretch(heap.ConvertAll(h => h.Unlocks));
+        if (to - from >= 6)
+        {
+            int mid = (from + 2 + to) / 2, liveFirst = 0, liveLast = 0;
+            for (int i = from + 2; i <= to; i++)
+            {
+                if (i < mid) liveFirst = Math.Max(liveFirst, heap[i].Live);
+                else liveLast = Math.Max(liveLast, heap[i].Live);
+            }
+            Console.WriteLine($"  nothing bought in minutes {heap[from].Minute}-{heap[to].Minute}: live components peak {liveFirst} then {liveLast}");
+            if (liveLast > liveFirst + liveFirst / 20) { problems++; Console.WriteLine("  FAIL: the pools keep growing"); }
+        }
+        else Console.WriteLine("  no stretch of six minutes without a purchase: pool growth not judged");
 
         var wallet = CurrencyManager.Instance!.Get(ItemType.Cash);
         int balance = wallet.Amount + wallet.InFlight;
@@ -80,12 +95,32 @@ public static class SoakBench
         Console.WriteLine($"  wallet: start {log.StartCash} + top-ups {log.TopUps} + earned {log.CashEarned} - spent {log.CashSpent} = {expected}; balance {wallet.Amount} + in flight {wallet.InFlight} = {balance}");
         if (expected != balance) { problems++; Console.WriteLine("  FAIL: the wallet does not balance"); }
         int onPiles = pilot.World.CashOnPiles;
-        int owed = log.CashPaidByBuyers + log.CashFound - log.CashEarned - onPiles;
+        int owed = Owed(pilot);
         Console.WriteLine($"  buyers paid {log.CashPaidByBuyers} + found {log.CashFound} = collected {log.CashEarned} + on the piles {onPiles} + not yet thrown {owed}");
         // Bills leave a paying buyer a tenth of a second apart: at most a few buyers' worth can be on the way.
         if (owed < 0 || owed > 2000) { problems++; Console.WriteLine("  FAIL: buyers' money went missing or appeared from nowhere"); }
         Console.WriteLine(problems == 0 ? "  soak OK" : $"  soak: {problems} problems");
         return problems == 0 ? 0 : 1;
+    }
+
+    /// <summary>What buyers paid and what was found, less what was collected and what lies on the piles: bills on their way.</summary>
+    private static int Owed(Pilot pilot)
+    {
+        var log = pilot.Log;
+        return log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
+    }
+
+    /// <summary>The first and last index of the longest run of equal unlock counts.</summary>
+    private static (int From, int To) LongestQuietStretch(List<int> unlocks)
+    {
+        int bestFrom = 0, bestTo = 0, start = 0;
+        for (int i = 1; i <= unlocks.Count; i++)
+        {
+            if (i < unlocks.Count && unlocks[i] == unlocks[start]) continue;
+            if (i - 1 - start > bestTo - bestFrom) { bestFrom = start; bestTo = i - 1; }
+            start = i;
+        }
+        return (bestFrom, bestTo);
     }
 
     private static int PooledWaiting()

@@ -21,6 +21,8 @@ public sealed class Autopilot
     public const float SwitchMargin = 5f;
     /// <summary>Steering this long without getting this far means the player is stuck against something.</summary>
     public const float StuckSeconds = 1.5f, StuckDistance = 0.4f, NudgeSeconds = 0.6f;
+    /// <summary>A paid pad changes the ground (a tank stands up, a wing's gate goes): the grid is baked again once it has.</summary>
+    public const double RebakeDelay = 2.0;
 
     private readonly PlayerPath _path = new();
     private double _nextDecision;
@@ -28,6 +30,8 @@ public sealed class Autopilot
     private double _stuckSince;
     private double _nudgeUntil;
     private Vector3 _nudge;
+    private int _unpaidPads = -1;
+    private double _rebakeAt = double.PositiveInfinity;
 
     public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null)
     {
@@ -41,10 +45,12 @@ public sealed class Autopilot
         Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0);
     }
 
-    /// <summary>Catch, deliver, serve, collect, and stand by at the counter when there is nothing to do.
-    /// Paying pads and taking a world's exit are two more goals of the same kind.</summary>
+    /// <summary>Pay the pads, catch, deliver, serve, collect, take the exit, and stand by at the
+    /// counter when there is nothing to do.</summary>
     public static List<IAutopilotGoal> DefaultGoals() => new()
     {
+        new PayPadGoal(),
+        new ExitGoal(),
         new CatchGoal(),
         new DeliverGoal(),
         new ServeGoal(),
@@ -72,12 +78,27 @@ public sealed class Autopilot
             _path.Bake(Runtime);
             Current = null;
             _nextDecision = 0;
+            _unpaidPads = World.UnpaidPadCount;
+            _rebakeAt = double.PositiveInfinity;
+        }
+        else
+        {
+            int unpaid = World.UnpaidPadCount;
+            if (unpaid != _unpaidPads) { _unpaidPads = unpaid; _rebakeAt = GameSeconds + RebakeDelay; }
+            if (GameSeconds >= _rebakeAt)
+            {
+                _path.Bake(Runtime);
+                _rebakeAt = double.PositiveInfinity;
+            }
         }
         Log.Observe(World, GameSeconds, Trying);
 
         if (World.Player == null || !World.PlayerCanSteer)
         {
-            Driver.Release();
+            // A pop-up may take the stick away from the player; its buttons still take a tap.
+            var step = Current != null && World.Player != null ? Current.Plan(World) : GoalStep.Hold;
+            if (step.Kind == GoalStepKind.Click || Driver.IsClicking) Driver.Click(step.Screen);
+            else Driver.Release();
         }
         else
         {

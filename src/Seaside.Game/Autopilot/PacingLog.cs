@@ -2,6 +2,7 @@ using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Player;
 using Seaside.Game.Shop;
+using Seaside.Game.World;
 
 namespace Seaside.Game.Autopilot;
 
@@ -21,7 +22,8 @@ public readonly record struct CashSample(double T, int Cash);
 /// The pacing of a run as the autopilot saw it, by reading the game: buyers who paid, cash that
 /// reached the wallet and cash spent, top-ups, what opened when, fishing level, and the stretches
 /// with no progress. Progress is a creature caught or delivered, a buyer paying, cash collected,
-/// something paid for or a world switched.
+/// something paid for or a world switched. Each pad paid is an unlock at its price; what it opens
+/// (a tank) is one more, at no price of its own.
 /// </summary>
 public sealed class PacingLog
 {
@@ -33,7 +35,9 @@ public sealed class PacingLog
     private readonly List<PacingStall> _stalls = new();
     private readonly List<CashSample> _samples = new();
     private readonly List<Customer_Buyer> _watched = new();
-    private readonly HashSet<Aquarium> _seenOpen = new();
+    // Tanks by world and kind: coming back to a world finds its tanks open, which opens nothing.
+    private readonly HashSet<(int World, ItemType Kind)> _seenOpen = new();
+    private readonly List<CashArea> _padsOnShow = new();
     private readonly List<CurrencyPickup> _pickups = new();
     private CurrencyManager? _wallet;
     private int _lastTotal;
@@ -56,6 +60,7 @@ public sealed class PacingLog
     public int CashFound { get; private set; }
     public int CustomersServed { get; private set; }
     public int TanksOpened { get; private set; }
+    public int PadsPaid { get; private set; }
     public int World { get; private set; }
     public int FishingLevel { get; private set; }
     public int WorldsEntered { get; private set; }
@@ -84,7 +89,7 @@ public sealed class PacingLog
             }
             _lastWorld = w.SceneIndex;
             WorldsEntered++;
-            _seenOpen.Clear();
+            _padsOnShow.Clear();
             _watched.Clear();
             _pickups.Clear();
             _lastCarried = w.Carried;
@@ -130,11 +135,27 @@ public sealed class PacingLog
             _lastInTanks = inTanks;
             _lastCarried = w.Carried;
 
+            // A pad hides when paid: its price is what left the wallet that frame.
+            for (int i = _padsOnShow.Count - 1; i >= 0; i--)
+            {
+                var pad = _padsOnShow[i];
+                if (WorldView.IsUnpaid(pad)) continue;
+                _padsOnShow.RemoveAt(i);
+                if (!Component.Exists(pad) || !pad.Closed) continue;
+                PadsPaid++;
+                _unlocks.Add(new PacingUnlock(t, "pad " + pad.Node.Name, spentNow));
+                spentNow = 0;
+                progress = true;
+            }
+            var pads = w.Pads;
+            for (int i = 0; i < pads.Count; i++)
+                if (WorldView.IsUnpaid(pads[i]) && !_padsOnShow.Contains(pads[i])) _padsOnShow.Add(pads[i]);
+
             var tanks = w.Tanks;
             for (int i = 0; i < tanks.Count; i++)
             {
                 var tank = tanks[i];
-                if (!WorldView.IsOpen(tank) || !_seenOpen.Add(tank)) continue;
+                if (!WorldView.IsOpen(tank) || !_seenOpen.Add((w.SceneIndex, tank.FishType))) continue;
                 TanksOpened++;
                 _unlocks.Add(new PacingUnlock(t, "tank " + tank.FishType, spentNow));
                 spentNow = 0;

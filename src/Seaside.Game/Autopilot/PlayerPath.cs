@@ -23,6 +23,7 @@ public sealed class PlayerPath
 
     private readonly NavPath _path = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Seaside.Game.World.BuildingManager> _buildings = new();
     private Vector3 _planTarget;
     private double _planTime = double.NegativeInfinity;
     private int _corner;
@@ -30,11 +31,16 @@ public sealed class PlayerPath
     public NavGrid? Grid { get; private set; }
     public NavPath Path => _path;
 
-    /// <summary>Bakes the grid of the loaded world; no solid ground: no grid, and steering goes straight.</summary>
+    /// <summary>
+    /// Bakes the grid of the world as it stands: what is switched off (a locked tank, a wing's
+    /// gate once bought) is not in the way, so the grid is baked again when the world changes
+    /// shape. No solid ground: no grid, and steering goes straight.
+    /// </summary>
     public void Bake(Runtime runtime)
     {
         _colliders.Clear();
-        runtime.FindObjectsOfType(_colliders, includeInactive: true);
+        runtime.FindObjectsOfType(_colliders, includeInactive: false);
+        RemoveDoors(runtime);
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -62,10 +68,28 @@ public sealed class PlayerPath
         _planTime = double.NegativeInfinity;
     }
 
+    /// <summary>A building's door slides open for whoever walks up: it is a way in, not a wall.</summary>
+    private void RemoveDoors(Runtime runtime)
+    {
+        _buildings.Clear();
+        runtime.FindObjectsOfType(_buildings, includeInactive: false);
+        if (_buildings.Count == 0) return;
+        for (int i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var node = _colliders[i].Node;
+            for (int b = 0; b < _buildings.Count; b++)
+            {
+                var door = _buildings[b].Door;
+                if (door != null && node.IsChildOf(door)) { _colliders.RemoveAt(i); break; }
+            }
+        }
+        _buildings.Clear();
+    }
+
     /// <summary>A solid a walking figure would bump into.</summary>
     public static bool IsObstacle(Collider c)
     {
-        if (c.IsTrigger || c.Layer == Layers.Water || !IsStatic(c)) return false;
+        if (c.IsTrigger || !c.Enabled || c.Layer == Layers.Water || !IsStatic(c)) return false;
         var b = c.Bounds;
         return b.Max.Y > AnkleHeight && b.Min.Y < HeadHeight;
     }

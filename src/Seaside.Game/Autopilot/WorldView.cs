@@ -3,7 +3,9 @@ using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Fish;
 using Seaside.Game.Player;
+using Seaside.Game.Frame;
 using Seaside.Game.Shop;
+using Seaside.Game.World;
 using Creature = Seaside.Game.Fish.Fish;
 
 namespace Seaside.Game.Autopilot;
@@ -13,7 +15,7 @@ namespace Seaside.Game.Autopilot;
 /// what it carries, the tanks and what they hold, the counter and its line, the piles and the money
 /// lying about, the wallet, the creatures at sea. It never writes to the game. Lists are kept and
 /// refilled, so a frame of perception allocates nothing; what only changes with the world (tanks,
-/// piles, the counter) is gathered again when a new world comes up.
+/// piles, pads, switches, the counter) is gathered again when a new world comes up.
 /// </summary>
 public sealed class WorldView
 {
@@ -24,6 +26,8 @@ public sealed class WorldView
     private readonly List<CashStack> _piles = new();
     private readonly List<CurrencyPickup> _pickups = new();
     private readonly List<CurrencyPickup> _active = new();
+    private readonly List<CashArea> _pads = new();
+    private readonly List<WorldSwitch> _switches = new();
     private int _frames;
 
     public WorldView(Runtime runtime) => Runtime = runtime;
@@ -52,6 +56,13 @@ public sealed class WorldView
     /// <summary>Every pickup in the world as last scanned, those still in the air included.</summary>
     public IReadOnlyList<CurrencyPickup> ActivePickups => _active;
     public double GameTime { get; private set; }
+    /// <summary>Every pay pad of the world, hidden links of a chain and paid pads included, in build order.</summary>
+    public IReadOnlyList<CashArea> Pads => _pads;
+    /// <summary>Every way out of the world: its exit, or in the overworld the buildings' switches.</summary>
+    public IReadOnlyList<WorldSwitch> Switches => _switches;
+    /// <summary>The shared pay pop-up while it is open over a pad, else null.</summary>
+    public ADWatchRequestDouble? Popup { get; private set; }
+    public bool IsOverworld => SceneIndex == LevelLoad.OverWorldIndex;
 
     public static bool IsOpen(Aquarium tank) => Component.Exists(tank) && tank.Node.ActiveInHierarchy;
 
@@ -91,6 +102,8 @@ public sealed class WorldView
         }
         var counter = CustomerManager.Instance?.BuyCashier as Cashier;
         Counter = counter != null && Component.Exists(counter) ? counter : null;
+        var popup = ADWatchRequestDouble.Instance;
+        Popup = popup != null && Component.Exists(popup) && popup.IsActive ? popup : null;
         if (WorldChanged || ++_frames % PickupScanFrames == 0) ScanPickups();
         else PrunePickups();
     }
@@ -101,10 +114,76 @@ public sealed class WorldView
         _piles.Clear();
         _pickups.Clear();
         _active.Clear();
+        _pads.Clear();
+        _switches.Clear();
         if (Player == null) return;
         Runtime.FindObjectsOfType(_tanks, includeInactive: true);
         Runtime.FindObjectsOfType(_piles, includeInactive: false);
+        Runtime.FindObjectsOfType(_pads, includeInactive: true);
+        Runtime.FindObjectsOfType(_switches, includeInactive: true);
     }
+
+    /// <summary>A pad on show and not yet paid: a pad is shown exactly while it waits for its money.</summary>
+    public static bool IsUnpaid(CashArea pad) => Component.Exists(pad) && pad.Node.ActiveInHierarchy && !pad.Closed;
+
+    /// <summary>What the pad's pay button takes from the wallet.</summary>
+    public static int PriceOf(CashArea pad) => pad.CashAmount;
+
+    /// <summary>The wallet holds the pad's price now (money still flying in does not count).</summary>
+    public bool CanAfford(CashArea pad) => Wallet != null && CashBalance >= PriceOf(pad);
+
+    /// <summary>Pads on show and waiting for money; the hidden links of a chain show as the ones before them are paid.</summary>
+    public int UnpaidPadCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _pads.Count; i++) if (IsUnpaid(_pads[i])) n++;
+            return n;
+        }
+    }
+
+    /// <summary>The nearest unpaid pad the wallet can pay now, if any.</summary>
+    public CashArea? NearestAffordablePad()
+    {
+        CashArea? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var pad = _pads[i];
+            if (!IsUnpaid(pad) || !CanAfford(pad)) continue;
+            float d = MathEx.HorizontalDistanceSquared(PlayerPosition, pad.Node.Position);
+            if (d < bestD) { bestD = d; best = pad; }
+        }
+        return best;
+    }
+
+    /// <summary>The cheapest unpaid pad on show, if any.</summary>
+    public CashArea? CheapestUnpaidPad()
+    {
+        CashArea? best = null;
+        for (int i = 0; i < _pads.Count; i++)
+        {
+            var pad = _pads[i];
+            if (IsUnpaid(pad) && (best == null || PriceOf(pad) < PriceOf(best))) best = pad;
+        }
+        return best;
+    }
+
+    /// <summary>The world's way out to the overworld, if it has one.</summary>
+    public WorldSwitch? Exit
+    {
+        get
+        {
+            for (int i = 0; i < _switches.Count; i++)
+                if (_switches[i].ToOverworld && Component.Exists(_switches[i]) && _switches[i].Node.ActiveInHierarchy) return _switches[i];
+            return null;
+        }
+    }
+
+    /// <summary>A switch the player can walk through now: bought, the level reached, not held shut by an arrival.</summary>
+    public static bool IsPassable(WorldSwitch sw) =>
+        Component.Exists(sw) && sw.Node.ActiveInHierarchy && sw.HasPaid && sw.ReachedLevel && sw.TriggerActivation;
 
     private void ScanPickups()
     {

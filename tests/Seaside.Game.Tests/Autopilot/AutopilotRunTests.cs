@@ -29,16 +29,25 @@ public class AutopilotRunTests
     public void A_few_minutes_of_world_one_open_the_first_tank_and_buyers_pay_without_a_fault()
     {
         using var g = new GameRunHost();
-        var pilot = Play(g, 4f);
+        var pilot = Play(g, 2.5f);
         var log = pilot.Log;
         _out.WriteLine($"served {log.CustomersServed}, earned {log.CashEarned}, caught {log.CreaturesCaught}, delivered {log.CreaturesDelivered}, stalls {log.Stalls.Count}");
+        foreach (var u in log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
 
         Assert.Equal(0, g.Runtime.ExceptionCount);
         Assert.Equal(1, log.World);
-        Assert.Equal(1, log.FishingLevel);
-        Assert.True(log.TanksOpened >= 1);
+        // The first pad is paid with the arrival money, at the price it asks, and opens its tank.
+        var firstPad = Assert.Single(log.Unlocks, u => u.What == "pad TankPad_1");
+        Assert.True(firstPad.T < 60, $"the first pad was paid only at {firstPad.T:0.0} s");
+        Assert.Equal(CurrencyManager.ArrivalCash, firstPad.Price);
         var first = Assert.Single(log.Unlocks, u => u.What == "tank " + ItemType.Prawn);
-        Assert.True(first.T < 60, $"the first tank opened only at {first.T:0.0} s");
+        Assert.Equal(firstPad.T, first.T);
+        // The second pad is bought with what the buyers paid.
+        var second = Assert.Single(log.Unlocks, u => u.What == "pad TankPad_2");
+        Assert.True(second.Price > 0 && second.T > firstPad.T);
+        Assert.Contains(log.Unlocks, u => u.What == "tank " + ItemType.ClownFish);
+        Assert.True(log.TanksOpened >= 2);
+        Assert.True(log.FishingLevel >= 2, $"fishing level {log.FishingLevel} after two tanks");
         Assert.True(log.CreaturesCaught >= 5, $"only {log.CreaturesCaught} creatures caught");
         Assert.True(log.CreaturesDelivered >= 5, $"only {log.CreaturesDelivered} creatures delivered");
         Assert.True(log.CustomersServed >= 3, $"only {log.CustomersServed} buyers paid");
@@ -51,6 +60,40 @@ public class AutopilotRunTests
         // What buyers paid is on the piles or in the wallet; none is lost on the way, none made up.
         int owed = log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
         Assert.InRange(owed, 0, 1000);
+    }
+
+    [Fact]
+    public void World_one_bought_out_the_autopilot_leaves_earns_the_door_it_could_not_pay_and_enters_world_two()
+    {
+        using var g = new GameRunHost();
+        var pilot = Play(g, 7f);
+        var log = pilot.Log;
+        var u = log.Unlocks;
+        foreach (var x in u) _out.WriteLine($"  {x.T,6:0.0} s  {x.What}  {x.Price}");
+        int Index(string what) => u.ToList().FindIndex(x => x.What == what);
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.Empty(log.Stalls);
+        Assert.Equal(2, log.World);
+        // The exit is taken only once every pad of world 1 is paid, the hired cashier's included.
+        int firstTrip = Index("world " + Seaside.Game.Frame.LevelLoad.OverWorldIndex);
+        Assert.True(firstTrip > 0, "never reached the overworld");
+        foreach (var pad in new[] { "pad TankPad_1", "pad TankPad_2", "pad TankPad_3", "pad TankPad_4", "pad CashierPad" })
+            Assert.InRange(Index(pad), 0, firstTrip - 1);
+        // Too poor for world 2's door the first time: back to world 1, whose tanks were open already.
+        Assert.Equal("world 1", u[firstTrip + 1].What);
+        Assert.Single(u, x => x.What == "tank " + ItemType.Prawn);
+        // Back with the door's price: the door is paid in the overworld and world 2 entered through it.
+        int door = Index("pad DoorPad_2");
+        Assert.True(door > firstTrip + 1, "world 2's door was never paid");
+        Assert.Equal(Seaside.Game.Content.Progression.DoorPrices[1], u[door].Price);
+        Assert.Equal("world 2", u[door + 1].What);
+        // World 1 was left the second time only with the price in hand: the door sold on that very visit.
+        Assert.Equal("world " + Seaside.Game.Frame.LevelLoad.OverWorldIndex, u[door - 1].What);
+        // World 2 starts from its own first pad.
+        Assert.Contains(u.Skip(door + 2), x => x.What == "pad TankPad_1");
+        var cash = CurrencyManager.Instance!.Get(ItemType.Cash);
+        Assert.Equal(log.StartCash + log.TopUps + log.CashEarned - log.CashSpent, cash.Amount + cash.InFlight);
     }
 
     [Fact]
@@ -72,17 +115,21 @@ public class AutopilotRunTests
     public void The_autopilot_comes_back_to_a_saved_world_and_plays_on()
     {
         var store = new MemoryStore();
-        int earnedBefore;
+        int tanksBefore;
         using (var g = new GameRunHost(store))
         {
-            earnedBefore = Play(g, 1.5f).Log.CashEarned;
+            tanksBefore = Play(g, 1.5f).Log.TanksOpened;
             g.Host.Quit();
         }
+        int saved = store.GetInt(Currency.BaseKey + ItemType.Cash, -1);
         using var again = new GameRunHost(store);
         var pilot = Play(again, 1.5f);
         Assert.Equal(0, again.Runtime.ExceptionCount);
         Assert.Equal(0, pilot.Log.TopUps); // the world was entered before: no second top-up
-        Assert.True(pilot.Log.StartCash >= earnedBefore, "the saved balance was not the starting point");
+        Assert.Equal(saved, pilot.Log.StartCash); // the saved balance is the starting point
+        Assert.True(tanksBefore >= 1);
+        // Paid pads stay paid: the restored world is not bought again from its first pad.
+        Assert.DoesNotContain(pilot.Log.Unlocks, u => u.What == "pad TankPad_1");
         Assert.True(pilot.Log.CreaturesCaught > 0, "the restored world was not played");
     }
 }

@@ -78,4 +78,53 @@ public class PlayerPathTests
         w.Load();
         Assert.False(PlayerPath.IsObstacle(w.Runtime.FindObjectOfType<BoxCollider>()!));
     }
+
+    [Fact]
+    public void A_wall_switched_off_is_open_ground_once_the_grid_is_baked_again_and_one_switched_on_blocks()
+    {
+        using var w = new TestWorld(WalledFloor);
+        w.Load();
+        var walls = new List<BoxCollider>();
+        w.Runtime.FindObjectsOfType(walls);
+        var wall = walls.Single(b => b.Node.Name == "Wall").Node;
+        var path = new PlayerPath();
+        var from = new Vector3(-4, 0, -5);
+        var to = new Vector3(-4, 0, 5);
+
+        // A bought gate: it goes, and the way leads straight through where it stood.
+        wall.SetActive(false);
+        path.Bake(w.Runtime);
+        var straight = path.NextPoint(from, to, 0);
+        Assert.True(MathF.Abs(straight.X - from.X) < 1f, $"heads for {straight} round a wall that is gone");
+
+        // A tank standing up where there was floor: the way goes round it again.
+        wall.SetActive(true);
+        path.Bake(w.Runtime);
+        Assert.True(path.NextPoint(from, to, 10).X > 6f, "walks through the wall that came back");
+    }
+
+    [Fact]
+    public void A_building_door_is_a_way_in_not_a_wall()
+    {
+        using var w = new TestWorld(_ =>
+        {
+            Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+            // A wall across the floor with a doorway from x -1 to 1, shut by a door leaf.
+            Box("WallL", new Vector3(-5.5f, 1f, 0), new Vector3(9, 2, 0.4f));
+            Box("WallR", new Vector3(5.5f, 1f, 0), new Vector3(9, 2, 0.4f));
+            var building = new SceneNode("Building").AddComponent<Seaside.Game.World.BuildingManager>();
+            var door = new SceneNode("Door");
+            door.SetParent(building.Node);
+            Box("DoorLeaf", new Vector3(0, 1f, 0), new Vector3(2, 2, 0.25f)).Node.SetParent(door);
+            building.Door = door;
+        });
+        w.Load();
+        var path = new PlayerPath();
+        path.Bake(w.Runtime);
+        var from = new Vector3(0, 0, -5);
+        var to = new Vector3(0, 0, 5);
+        path.NextPoint(from, to, 0);
+        Assert.True(path.Path.IsComplete, "no way through the door");
+        for (int i = 0; i < path.Path.CornerCount; i++) Assert.InRange(path.Path[i].X, -1f, 1f);
+    }
 }
