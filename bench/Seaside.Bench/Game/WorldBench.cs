@@ -19,6 +19,10 @@ public static class WorldBench
     public static void Run()
     {
         Measure("World 1, fresh", new MemoryStore(), 1, 0);
+        var visit = new MemoryStore();
+        visit.SetInt("Level_", 2);
+        visit.SetInt("player_Level_", 4);
+        Measure("World 2, first visit: its pads unpaid", visit, 2, 0);
         var full = new MemoryStore();
         var plan = ShopWorlds.World4;
         full.SetInt("Level_", plan.Index);
