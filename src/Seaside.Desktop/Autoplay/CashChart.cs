@@ -15,6 +15,9 @@ public static class CashChart
     private const int Left = 70, Right = 30, Top = 40, Bottom = 50;
     /// <summary>About this many steps along each axis, each a tidy number.</summary>
     private const int CashTicks = 5, MinuteTicks = 6;
+    private const int LabelRows = 10;
+    /// <summary>About how wide a character of a label prints, in pixels.</summary>
+    private const double LabelCharWidth = 6.6;
 
     public static string Svg(IReadOnlyList<CashSample> samples, IReadOnlyList<PacingUnlock> unlocks, string title)
     {
@@ -52,16 +55,26 @@ public static class CashChart
             foreach (var s in samples) sb.Append(CultureInfo.InvariantCulture, $"{X(s.T):0.#},{Y(s.Cash):0.#} ");
             sb.Append("\"/>\n");
         }
+        // Each label takes the highest row where it clears the labels before it, so neighbours never
+        // print over each other; when every row is taken, the row that frees up first.
+        var rowEnds = new double[LabelRows];
+        for (int r = 0; r < rowEnds.Length; r++) rowEnds[r] = double.MinValue;
         for (int i = 0; i < unlocks.Count; i++)
         {
             var u = unlocks[i];
             double x = X(u.T), y = Y(CashAt(samples, u.T));
-            // Labels step down in three rows so neighbours do not print over each other.
-            double labelY = Top + 14 + (i % 3) * 14;
+            string text = u.Price > 0 ? $"{u.What} ({u.Price.ToString(CultureInfo.InvariantCulture)})" : u.What;
+            int row = 0;
+            for (int r = 0; r < rowEnds.Length; r++)
+            {
+                if (rowEnds[r] < x) { row = r; break; }
+                if (rowEnds[r] < rowEnds[row]) row = r;
+            }
+            rowEnds[row] = x + 4 + text.Length * LabelCharWidth;
+            double labelY = Top + 14 + row * 14;
             sb.Append(CultureInfo.InvariantCulture, $"<line x1=\"{x:0.#}\" y1=\"{labelY + 3:0.#}\" x2=\"{x:0.#}\" y2=\"{y:0.#}\" stroke=\"#FF9F1C\" stroke-dasharray=\"3,3\"/>");
             sb.Append(CultureInfo.InvariantCulture, $"<circle cx=\"{x:0.#}\" cy=\"{y:0.#}\" r=\"4\" fill=\"#FF9F1C\"/>");
-            string label = u.Price > 0 ? $"{u.What} ({u.Price.ToString(CultureInfo.InvariantCulture)})" : u.What;
-            sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{x + 4:0.#}\" y=\"{labelY:0.#}\" fill=\"#D97706\">{Escape(label)}</text>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{x + 4:0.#}\" y=\"{labelY:0.#}\" fill=\"#D97706\">{Escape(text)}</text>\n");
         }
         sb.Append("</svg>\n");
         return sb.ToString();
