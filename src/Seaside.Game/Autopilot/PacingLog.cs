@@ -35,6 +35,8 @@ public sealed class PacingLog
     private readonly List<PacingStall> _stalls = new();
     private readonly List<CashSample> _samples = new();
     private readonly List<Customer_Buyer> _watched = new();
+    // Buyers counted as paid and still paying or walking out: a scan that finds them again is not a second payment.
+    private readonly List<Customer_Buyer> _counted = new();
     // Tanks by world and kind: coming back to a world finds its tanks open, which opens nothing.
     private readonly HashSet<(int World, ItemType Kind)> _seenOpen = new();
     private readonly List<CashArea> _padsOnShow = new();
@@ -91,6 +93,7 @@ public sealed class PacingLog
             WorldsEntered++;
             _padsOnShow.Clear();
             _watched.Clear();
+            _counted.Clear();
             _pickups.Clear();
             _lastCarried = w.Carried;
             _lastInTanks = FishInOpenTanks(w);
@@ -162,7 +165,7 @@ public sealed class PacingLog
             }
         }
 
-        if (WatchBuyers()) progress = true;
+        if (WatchBuyers(w)) progress = true;
         WatchPickups(w);
 
         if (t >= _nextSample)
@@ -195,17 +198,28 @@ public sealed class PacingLog
         _lastProgress = t;
     }
 
-    private bool WatchBuyers()
+    private bool WatchBuyers(WorldView w)
     {
+        for (int i = _counted.Count - 1; i >= 0; i--)
+            if (!Component.Exists(_counted[i]) || !_counted[i].Node.ActiveInHierarchy || !HasPaid(_counted[i])) _counted.RemoveAt(i);
         var buyers = CustomerManager.CurrentBuyers;
         for (int i = 0; i < buyers.Count; i++)
             if (!_watched.Contains(buyers[i])) _watched.Add(buyers[i]);
+        // A buyer brought back into a line that is being worked is served in the frame it appears,
+        // before the manager's list is ever read: the view's scan finds it paying or walking out.
+        var seen = w.ActiveBuyers;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            var b = seen[i];
+            if (Component.Exists(b) && b.Node.ActiveInHierarchy && HasPaid(b) && !_counted.Contains(b) && !_watched.Contains(b))
+                _watched.Add(b);
+        }
         bool paid = false;
         for (int i = _watched.Count - 1; i >= 0; i--)
         {
             var b = _watched[i];
             if (!Component.Exists(b)) { _watched.RemoveAt(i); continue; }
-            if (b.State is BuyerState.Paying or BuyerState.Leaving)
+            if (HasPaid(b))
             {
                 // A buyer leaving without a price never paid.
                 if (b.FishPrice > 0)
@@ -215,6 +229,7 @@ public sealed class PacingLog
                     CashPaidByBuyers += b.FishPrice;
                     paid = true;
                 }
+                _counted.Add(b);
                 _watched.RemoveAt(i);
             }
             else if (b.State == BuyerState.Gone || !b.Node.ActiveInHierarchy) _watched.RemoveAt(i);
@@ -222,11 +237,14 @@ public sealed class PacingLog
         return paid;
     }
 
+    private static bool HasPaid(Customer_Buyer b) => b.State is BuyerState.Paying or BuyerState.Leaving;
+
     private void WatchPickups(WorldView w)
     {
         var active = w.ActivePickups;
+        // The view's list is as last scanned: a pickup picked since is in it still, and is not found twice.
         for (int i = 0; i < active.Count; i++)
-            if (!_pickups.Contains(active[i])) _pickups.Add(active[i]);
+            if (Component.Exists(active[i]) && active[i].Node.ActiveInHierarchy && !_pickups.Contains(active[i])) _pickups.Add(active[i]);
         for (int i = _pickups.Count - 1; i >= 0; i--)
         {
             var p = _pickups[i];

@@ -21,11 +21,14 @@ public sealed class WorldView
 {
     /// <summary>Money lying about is looked for this often: well within the half second a thrown pickup flies.</summary>
     public const int PickupScanFrames = 15;
+    /// <summary>Every buyer is looked for this often: well within the walk from the counter to the door.</summary>
+    public const int BuyerScanFrames = 60;
 
     private readonly List<Aquarium> _tanks = new();
     private readonly List<CashStack> _piles = new();
     private readonly List<CurrencyPickup> _pickups = new();
     private readonly List<CurrencyPickup> _active = new();
+    private readonly List<Customer_Buyer> _buyers = new();
     private readonly List<CashArea> _pads = new();
     private readonly List<WorldSwitch> _switches = new();
     private int _frames;
@@ -55,6 +58,9 @@ public sealed class WorldView
     public IReadOnlyList<CurrencyPickup> Pickups => _pickups;
     /// <summary>Every pickup in the world as last scanned, those still in the air included.</summary>
     public IReadOnlyList<CurrencyPickup> ActivePickups => _active;
+    /// <summary>Every buyer in the world as last scanned, paying and leaving ones included (the
+    /// manager lists a buyer only until it is served).</summary>
+    public IReadOnlyList<Customer_Buyer> ActiveBuyers => _buyers;
     public double GameTime { get; private set; }
     /// <summary>Every pay pad of the world, hidden links of a chain and paid pads included, in build order.</summary>
     public IReadOnlyList<CashArea> Pads => _pads;
@@ -106,6 +112,7 @@ public sealed class WorldView
         Popup = popup != null && Component.Exists(popup) && popup.IsActive ? popup : null;
         if (WorldChanged || ++_frames % PickupScanFrames == 0) ScanPickups();
         else PrunePickups();
+        if (WorldChanged || _frames % BuyerScanFrames == 0) ScanBuyers();
     }
 
     private void GatherWorld()
@@ -114,6 +121,7 @@ public sealed class WorldView
         _piles.Clear();
         _pickups.Clear();
         _active.Clear();
+        _buyers.Clear();
         _pads.Clear();
         _switches.Clear();
         if (Player == null) return;
@@ -193,6 +201,12 @@ public sealed class WorldView
         Runtime.FindObjectsOfType(_active, includeInactive: false);
         for (int i = 0; i < _active.Count; i++)
             if (CanPick(_active[i])) _pickups.Add(_active[i]);
+    }
+
+    private void ScanBuyers()
+    {
+        _buyers.Clear();
+        if (Player != null) Runtime.FindObjectsOfType(_buyers, includeInactive: false);
     }
 
     private void PrunePickups()

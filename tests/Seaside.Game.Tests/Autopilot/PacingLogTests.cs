@@ -1,4 +1,9 @@
+using System.Numerics;
 using Seaside.Game.Autopilot;
+using Seaside.Game.Content;
+using Seaside.Game.Economy;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
 
 namespace Seaside.Game.Tests.Autopilot;
 
@@ -42,5 +47,77 @@ public class PacingLogTests
         log.Finish(21);
         Assert.Equal(new[] { 0.0, 5, 10, 15, 20, 21 }, log.CashOverTime.Select(s => s.T));
         Assert.All(log.CashOverTime, s => Assert.Equal(250, s.Cash));
+    }
+
+    /// <summary>World 1 open, watched by a view and a log that read it after every frame.</summary>
+    private static (GameRunHost g, WorldView view, PacingLog log, Action<int> run) Watch()
+    {
+        var g = new GameRunHost(GameRunHost.WithPrawnTankOpen());
+        g.StepUntilScene(1);
+        var view = new WorldView(g.Runtime);
+        var log = new PacingLog(0);
+        double t = 0;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                g.Host.Step();
+                t += g.Host.FrameTime;
+                view.Refresh(t);
+                log.Observe(view, t, "stand by");
+            }
+        }
+        Run(1);
+        return (g, view, log, Run);
+    }
+
+    // The view looks for pickups only every few frames; a tip picked between two looks is found once.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void A_tip_picked_up_is_found_once_whenever_it_is_picked_between_two_looks(int framesBefore)
+    {
+        var (g, view, log, run) = Watch();
+        using var _ = g;
+        run(framesBefore);
+        var player = PlayerController.Instance!;
+        var tip = CurrencyPickup.Create(CashContent.TipTemplate(), player.Node.Position + Vector3.UnitY, 30, "Tip");
+        var wallet = CurrencyManager.Instance!.Get(ItemType.Cash);
+        int before = wallet.Amount + wallet.InFlight;
+        run(WorldView.PickupScanFrames * 4);
+
+        Assert.False(tip.Node.ActiveInHierarchy, "the player never picked the tip lying at its feet");
+        Assert.Equal(30, wallet.Amount + wallet.InFlight - before);
+        Assert.Equal(30, log.CashFound);
+        Assert.Equal(log.CashFound, log.CashEarned);
+    }
+
+    [Fact]
+    public void A_buyer_brought_back_to_a_worked_counter_pays_before_it_is_ever_listed_and_is_counted_once()
+    {
+        var (g, view, log, run) = Watch();
+        using var _ = g;
+        var counter = Assert.IsType<Cashier>(CustomerManager.Instance!.BuyCashier);
+        counter.IsHaveCashier = true;
+        var data = new CustomerData { CashierCustomers = new[] { new CustomerSaveData { type = ItemType.Prawn, Count = 2 } } };
+        CustomerSpawner.Instance!.LoadCustomers(data);
+        var buyer = Assert.Single(FindBuyers(g), b => b.FishPrice > 0);
+        Assert.Equal(BuyerState.Paying, buyer.State);
+        Assert.DoesNotContain(buyer, CustomerManager.CurrentBuyers);
+        int price = buyer.FishPrice;
+        run(60 * 8); // a bill a tenth of a second apart
+
+        Assert.Equal(1, log.CustomersServed);
+        Assert.Equal(price, log.CashPaidByBuyers);
+        // Nobody collects: every bill of it lies on the pile.
+        Assert.Equal(log.CashPaidByBuyers, view.CashOnPiles);
+    }
+
+    private static List<Customer_Buyer> FindBuyers(GameRunHost g)
+    {
+        var all = new List<Customer_Buyer>();
+        g.Runtime.FindObjectsOfType(all, includeInactive: false);
+        return all;
     }
 }
