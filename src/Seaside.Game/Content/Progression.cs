@@ -24,6 +24,7 @@ public static class Progression
     /// <summary>A wing's pad stands on the beach in front of the wing's closed front.</summary>
     public const float WingPadZ = -6.5f;
     public const int World1CashierPrice = 600;
+    public static readonly Vector3 InsurancePileOffset = new(2.4f, 0, 0);
     /// <summary>Prices of world 2's, 3's and 4's doors in the overworld; world 2's is the remote table's.</summary>
     public static readonly int[] DoorPrices = { 0, 2000, 20000, 60000 };
 
@@ -81,6 +82,9 @@ public static class Progression
         }
 
         CashAreaContent.StartHere(tankPads[0], FirstStandAt, rig.Node.GetComponentInChildren<ChildController>());
+        // The second tank comes before the shop has earned much: a player who cannot pay it yet
+        // finds a pile of cash beside it, once.
+        CashAreaContent.Insure(tankPads[1], tankPads[1].Node.Position + InsurancePileOffset);
         new SceneNode("CashAreaABTest").AddComponent<CashAreaABTest>().TargetAquariums = tankPads;
         if (wingPads.Length > 0) new SceneNode("SegmentsABTest").AddComponent<SegmentsABTest>().Segments = wingPads;
         if (transfer != null)

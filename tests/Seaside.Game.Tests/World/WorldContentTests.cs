@@ -126,4 +126,33 @@ public class WorldContentTests
         Assert.False(gate.ActiveInHierarchy);
         Assert.Equal(1000, CurrencyManager.Instance!.GetAmount(ItemType.Cash));
     }
+
+    [Fact]
+    public void A_player_who_cannot_pay_the_second_tank_finds_a_pile_beside_it_once()
+    {
+        var store = new MemoryStore();
+        using (var g = Open(1, store))
+        {
+            g.PayAt(Pad(g, "TankPad_1"));
+            var second = Pad(g, "TankPad_2");
+            Assert.True(g.Host.StepUntil(() => second.Node.ActiveInHierarchy, 600));
+            var insurance = second.GetComponent<CashInsurance>()!;
+            Assert.True(g.Host.StepUntil(() => insurance.Spawned != null, 30), "no pile for a player with nothing");
+            var pile = insurance.Spawned!;
+            Assert.True(pile.Value > second.CashAmount);
+            Assert.True(Vector3.Distance(pile.Node.Position, second.Node.Position) < 3.5f);
+            g.Host.Steps(90); // it lands
+            PlayerController.Instance!.Node.Position = pile.Node.Position;
+            Assert.True(g.Host.StepUntil(() => CurrencyManager.Instance!.GetAmount(ItemType.Cash) >= second.CashAmount, 300));
+            g.Host.Quit();
+        }
+        // Broke again on the next start: the aid was picked up once and does not come back.
+        store.SetInt("Currency_Cash", 0);
+        using (var again = Open(1, store))
+        {
+            again.Host.Steps(10);
+            Assert.Equal(0, CurrencyManager.Instance!.GetAmount(ItemType.Cash));
+            Assert.Null(Pad(again, "TankPad_2").GetComponent<CashInsurance>()!.Spawned);
+        }
+    }
 }
