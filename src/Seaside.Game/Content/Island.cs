@@ -52,9 +52,11 @@ public static class Island
         water.Node.GetComponent<MeshRenderer>()!.Visible = false;
         Shape("Sea", MeshShape.Plane, new Vector3(cx, WaterLevel, 50), new Vector3(width + 196, 1, 96), look.SeaShallow.WithAlpha(0.55f), transparent: true);
         Shape("SeaFar", MeshShape.Plane, new Vector3(cx, WaterLevel - 0.02f, 130), new Vector3(width + 236, 1, 80), look.SeaDeep.WithAlpha(0.9f), transparent: true);
-        // The sea goes on round the land's ends and behind it, so no edge of the world shows sky.
-        Shape("SeaAround", MeshShape.Plane, new Vector3(cx, WaterLevel - 0.04f, -40), new Vector3(width + 300, 1, 90), look.SeaShallow, transparent: false);
-        Shape("SeabedAround", MeshShape.Box, new Vector3(cx, -3f, -40), new Vector3(width + 300, 1, 90), look.Seabed);
+        // The sea goes on round the land's ends and behind it, so no edge of the world shows sky;
+        // opaque only where nothing lies under the water, so the shallows keep their see-through look.
+        Shape("SeaBehind", MeshShape.Plane, new Vector3(cx, WaterLevel - 0.04f, -40), new Vector3(width + 300, 1, 84), look.SeaShallow);
+        Shape("SeaWest", MeshShape.Plane, new Vector3(minX - 75.5f, WaterLevel - 0.04f, 20), new Vector3(150, 1, 40), look.SeaShallow);
+        Shape("SeaEast", MeshShape.Plane, new Vector3(maxX + 75.5f, WaterLevel - 0.04f, 20), new Vector3(150, 1, 40), look.SeaShallow);
         // Foam where the waves meet the sand.
         Shape("Foam", MeshShape.Plane, new Vector3(cx, WaterLevel + 0.01f, 6.5f), new Vector3(width, 1, 0.5f), Color.White.WithAlpha(0.7f), transparent: true);
     }

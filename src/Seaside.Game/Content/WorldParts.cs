@@ -365,6 +365,13 @@ public static class WorldParts
         zone.Position = root.Position + new Vector3(0, 1f, -2f);
         zone.GetComponent<BoxCollider>()!.Size = new Vector3(DoorWidth + 2f, 2f, 3f);
 
+        // The roof lifts off while someone is in the hall.
+        var inside = Node("Inside", new Vector3(0, 1f, d * 0.5f + 0.5f), root);
+        var insideCol = inside.AddComponent<BoxCollider>();
+        insideCol.IsTrigger = true;
+        insideCol.Size = new Vector3(BuildingWidth - 0.6f, 2f, d - 1.5f);
+        inside.AddComponent<HideWhileInside>().Hidden = new[] { roof.Node, graphics.FindChild("Trim")! };
+
         return new Building { Manager = manager, worldSwitch = sw, MinLevel = requiredLevel };
     }
 

@@ -155,4 +155,19 @@ public class WorldContentTests
             Assert.Null(Pad(again, "TankPad_2").GetComponent<CashInsurance>()!.Spawned);
         }
     }
+
+    [Fact]
+    public void A_building_s_roof_lifts_off_while_the_player_walks_out_of_it()
+    {
+        using var g = Open(7);
+        var manager = g.Runtime.FindObjectOfType<OverWorldManager>()!;
+        var roof = manager.Buildings[0].Manager!.Graphics!.FindChild("Roof")!;
+        var otherRoof = manager.Buildings[1].Manager!.Graphics!.FindChild("Roof")!;
+        Assert.True(manager.IsPlayerInMove);
+        Assert.False(roof.ActiveSelf);
+        Assert.True(otherRoof.ActiveSelf);
+        Assert.True(g.Host.StepUntil(() => !manager.IsPlayerInMove, 600));
+        g.Host.Steps(30);
+        Assert.True(roof.ActiveSelf);
+    }
 }
