@@ -189,6 +189,12 @@ public static class ShopWorlds
         float[] treeZ = { -4f, 1.5f, -6f, -14f, -6f, -18f, -24f, 0f };
         for (int i = 0; i < treeX.Length; i++) Island.Tree(look, new Vector3(treeX[i], 0, treeZ[i]), 3.4f + (i % 3) * 0.5f);
 
+        // A day at the beach in front of the shop.
+        Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), look.Arch, look.FencePost);
+        Island.Umbrella(new Vector3(22f, 0, 0.5f), look.FencePost, look.Arch);
+        Island.Shells(new Vector3[] { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(16, 0, 2.6f), new(28, 0, 1.2f) },
+            Color.Lerp(look.Arch, Color.White, 0.4f), Color.FromHex("#FFB347"));
+
         switch (look.Decor)
         {
             case WorldDecor.Reef:

@@ -143,18 +143,10 @@ public static class World1
         float[] palmZ = { -4f, 1.5f, -6f, -14f, -6f, -18f, -24f };
         for (int i = 0; i < palmX.Length; i++) Shore.PalmTree(new Vector3(palmX[i], 0, palmZ[i]), 3.4f + (i % 3) * 0.5f);
 
-        var umbrella = Node("Umbrella", new Vector3(-6.5f, 0, 1.5f));
-        Shape("Pole", MeshShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Color.White, umbrella);
-        Shape("Canopy", MeshShape.Cone, new Vector3(0, 2.55f, 0), new Vector3(3f, 0.7f, 3f), Color.FromHex("#FF6B6B"), umbrella);
-        Shape("Towel", MeshShape.Box, new Vector3(0.9f, 0.02f, 0.2f), new Vector3(1f, 0.03f, 2f), Color.FromHex("#4D96FF"), umbrella);
-        Shape("TowelStripe", MeshShape.Box, new Vector3(0.9f, 0.035f, 0.2f), new Vector3(1f, 0.03f, 0.4f), Color.White, umbrella);
+        Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF"));
 
-        Vector3[] shells = { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(-18, 0, 2.6f) };
-        for (int i = 0; i < shells.Length; i++)
-        {
-            var c = i % 2 == 0 ? Color.FromHex("#FF9AA2") : Color.FromHex("#FFB347");
-            Shape("Shell", MeshShape.Sphere, shells[i] + new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.14f, 0.3f), c);
-        }
+        Island.Shells(new Vector3[] { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(-18, 0, 2.6f) },
+            Color.FromHex("#FF9AA2"), Color.FromHex("#FFB347"));
         Shape("Starfish", MeshShape.Cone, new Vector3(2.5f, 0.03f, -1f), new Vector3(0.5f, 0.06f, 0.5f), Accent);
 
         // The worker stand: a small beach hut by the shop, where hired hands wait.
