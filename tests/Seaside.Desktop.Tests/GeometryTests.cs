@@ -157,6 +157,33 @@ public class GeometryTests
         Assert.Equal(MeshShape.Capsule, Assert.Single(model).Shape);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.1f, 0.1f)]   // a small prawn, long along x
+    [InlineData(0.5f, 2.5f, 0.8f)]   // a tall sea horse, off centre
+    [InlineData(4f, 1f, 6f)]         // a whale, far larger than the frame
+    public void Icon_models_of_any_size_are_centred_and_fill_the_same_frame(float sx, float sy, float sz)
+    {
+        var offset = new Vector3(3f, -1f, 2f);
+        var parts = new[]
+        {
+            ModelPart.At(MeshShape.Box, offset, new Vector3(sx, sy, sz)),
+            ModelPart.At(MeshShape.Box, offset + new Vector3(sx * 0.25f, 0, 0), new Vector3(sx * 0.5f, sy * 0.5f, sz * 0.5f)),
+        };
+        var fit = SpriteBank.IconFit(parts);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in parts)
+            foreach (var c in new[] { new Vector3(-0.5f), new Vector3(0.5f) })
+            {
+                var p = Vector3.Transform(Vector3.Transform(c, part.Local), fit);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        var size = max - min;
+        Assert.Equal(SpriteBank.IconExtent, MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 3);
+        Assert.Equal(Vector3.Zero, (min + max) * 0.5f, new VectorTolerance(1e-3f));
+    }
+
     private sealed class VectorTolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -122,12 +122,36 @@ public sealed unsafe class SpriteBank : IDisposable
         var proj = new Matrix4x4(y, 0, 0, 0, 0, y, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2f * f * n / (f - n), 0);
         SceneRenderer.BeginCustom3D(view, proj);
         renderer.SetIconScene(eye);
-        // A slight turn shows the side of the body as well as its face.
-        var world = Matrix4x4.CreateRotationY(-0.9f);
+        // A slight turn shows the side of the body as well as its face; every kind, long or small,
+        // is scaled to fill the same frame.
+        var world = IconFit(parts) * Matrix4x4.CreateRotationY(-0.9f);
         renderer.DrawParts(parts, world, Engine.Color.White);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return rt;
+    }
+
+    /// <summary>The largest extent of an icon's model, once fitted to its frame.</summary>
+    public const float IconExtent = 1.5f;
+
+    /// <summary>Moves the parts' bounds to the origin and scales their largest extent to <see cref="IconExtent"/>.</summary>
+    public static Matrix4x4 IconFit(ModelPart[] parts)
+    {
+        if (parts.Length == 0) return Matrix4x4.Identity;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var part in parts)
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+                var p = Vector3.Transform(corner, part.Local);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        var size = max - min;
+        float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        if (extent <= 1e-4f) return Matrix4x4.Identity;
+        return Matrix4x4.CreateTranslation(-(min + max) * 0.5f) * Matrix4x4.CreateScale(IconExtent / extent);
     }
 
     public void Dispose()
