@@ -105,7 +105,24 @@ public static class Tanks
         icon.Billboard = true;
         icon.Sprite = Catalogue.IconOf(kind);
 
+        // Confetti when the tank is bought.
+        var confetti = Node("OpenBurst", new Vector3(0, 1.2f, 0), root).AddComponent<ParticleEmitter>();
+        confetti.Loop = false;
+        confetti.Duration = 0.1f;
+        confetti.Burst = 36;
+        confetti.Rate = 0f;
+        confetti.Lifetime = 1.1f;
+        confetti.Speed = 7f;
+        confetti.Size = 0.22f;
+        confetti.EndScale = 0.5f;
+        confetti.Gravity = 9f;
+        confetti.Spread = 40f;
+        confetti.Color = Accent;
+        confetti.EndColor = Color.FromHex("#FF6B9A").WithAlpha(0f);
+        confetti.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
+
         var tank = root.AddComponent<Aquarium>();
+        tank.UnlockPS = confetti;
         tank.FishType = kind;
         tank.Tank = water;
         tank.CollectCol = trigger;

@@ -199,6 +199,8 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
 
     // ---- opening -------------------------------------------------------------------------------
 
+    public const float OpenPopDuration = 0.45f;
+
     public void Unlock(bool Active)
     {
         Node.SetActive(Active);
@@ -229,5 +231,10 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
         Open_sfx?.Play();
         UnlockPS?.Play();
         UnlockAnim?.Play();
+        // A bought tank pops up from its base rather than just being there.
+        var tweens = Tweens.Of(Node.Runtime);
+        tweens.StopTarget(Node);
+        Node.LocalScale = new Vector3(0.05f, 0.05f, 0.05f);
+        tweens.LocalScale(Node, Vector3.One, OpenPopDuration).WithEase(EaseType.OutBack).ForTarget(Node);
     }
 }

@@ -161,6 +161,21 @@ public class AquariumTests
         Assert.Equal(new Aquarium[] { a }, r.Manager.AllAquariums);
     }
 
+    [Fact]
+    public void A_tank_just_bought_pops_up_from_its_base_and_one_restored_stands_still()
+    {
+        using var r = new ShopRig();
+        var bought = r.Tank(ItemType.ClownFish);
+        var restored = r.Tank(ItemType.Prawn);
+        restored.Unlock(true);
+        bought.JustUnlocked();
+        r.W.Step(2);
+        Assert.True(bought.Node.LocalScale.X < 0.5f, "starts small, scale " + bought.Node.LocalScale.X);
+        Assert.Equal(1f, restored.Node.LocalScale.X, 4);
+        r.W.Step(r.Frames(Aquarium.OpenPopDuration) + 2);
+        Assert.Equal(Vector3.One, bought.Node.LocalScale);
+    }
+
     private static ItemTypeData Catalogue() => Seaside.Game.Content.Catalogue.Shared;
 
     [Fact]
