@@ -78,7 +78,7 @@ public static class Hud
         badge.Node.SetActive(false);
 
         var boosts = Rect("BoostColumn", menuRect.Node, new Vector2(1f, 0.62f), new Vector2(-30, 0), new Vector2(200, 620), pivot: new Vector2(1f, 0.5f));
-        var cashShop = VideoButton("CashShop", menuRect.Node, new Vector2(1f, 0.3f), new Vector2(-30, 0), new Vector2(230, 110), "免费钻石");
+        var cashShop = VideoButton("CashShop", menuRect.Node, new Vector2(1f, 0.3f), new Vector2(-30, 0), new Vector2(230, 110), "免费现金");
         cashShop.Node.SetActive(false);
 
         manager.StartMenu = start.Node;
