@@ -337,6 +337,9 @@ public static class CashAreaContent
     /// The free cash shop: one row per entry of <paramref name="adCounts"/> (the videos one reward
     /// takes), opened by the HUD's cash shop button.
     /// </summary>
+    /// <summary>The cash shop's panel hangs this far under the canvas's top edge.</summary>
+    public const float CashShopTop = 230f;
+
     public static CashShopPanel BuildCashShop(HudLayout hud, params int[] adCounts)
     {
         var holder = Stretch("CashShop", hud.Manager.Node);
@@ -345,10 +348,12 @@ public static class CashAreaContent
         var shade = Stretch("Window", holder.Node).Node.AddComponent<UIImage>();
         shade.Color = Hud.Shade;
         shade.RaycastTarget = true;
-        float rowH = 190f;
-        var size = new Vector2(880, 260 + rowH * adCounts.Length);
-        Image("Shadow", shade.Node, Centre, new Vector2(0, -10), size, Hud.SoftShadow, "rounded", rounded: 40f);
-        var panel = Image("Panel", shade.Node, Centre, Vector2.Zero, size, Panel, "rounded", rounded: 40f, raycast: true);
+        float rowH = 170f;
+        var size = new Vector2(880, 200 + rowH * adCounts.Length);
+        // Hung from the top, under the currency tabs: the native ad the shop opens takes the lower half.
+        var at = new Vector2(0, -CashShopTop - size.Y * 0.5f);
+        Image("Shadow", shade.Node, new Vector2(0.5f, 1f), at + new Vector2(0, -10), size, Hud.SoftShadow, "rounded", rounded: 40f);
+        var panel = Image("Panel", shade.Node, new Vector2(0.5f, 1f), at, size, Panel, "rounded", rounded: 40f, raycast: true);
         var band = Image("TitleBand", panel.Node, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(size.X - 40, 100), Accent, "rounded", rounded: 30f);
         Text("Title", band.Node, Centre, Vector2.Zero, new Vector2(size.X - 200, 90), "免费现金", 52, Color.White, shadow: true);
         var close = Image("Close", panel.Node, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(84, 84), Hud.Shade, "circle", raycast: true);
