@@ -94,6 +94,21 @@ public static class Catalogue
 
     public static string IconOf(ItemType type) => "icon:" + type;
 
+    /// <summary>The world a kind belongs to (0 for currencies and bonus kinds).</summary>
+    public static int WorldOf(ItemType type)
+    {
+        foreach (var row in Rows) if (row.Type == type) return row.World;
+        return 0;
+    }
+
+    /// <summary>The lowest fishing level of a world's kinds: its first tank's.</summary>
+    public static int FirstLevelOf(int world)
+    {
+        int first = int.MaxValue;
+        foreach (var row in Rows) if (row.World == world && row.Level > 0 && row.Level < first) first = row.Level;
+        return first == int.MaxValue ? 1 : first;
+    }
+
     /// <summary>A fresh catalogue asset, without templates (the creature templates fill them in).</summary>
     public static ItemTypeData Create()
     {

@@ -17,6 +17,8 @@ namespace Seaside.Game.Content;
 public static class CreatureTemplates
 {
     public const float BaseHealth = 20f, HealthPerLevel = 15f;
+    /// <summary>Each world after the first adds this many ranks to its creatures' resistance.</summary>
+    public const int WorldHealthStep = 2;
     public const float PickDuration = 0.5f;
     public const float MaxAngle = 180f;
     public const float ColliderRadius = 0.45f;
@@ -110,6 +112,19 @@ public static class CreatureTemplates
         Tunings.TryGetValue(type, out var t) ? t : new Tuning(ColorOf(type), 0.9f, 1.1f, 1.6f, 2f, false);
 
     /// <summary>A creature template: the hookable collider on its node, model, bar, level label and padlock.</summary>
+    /// <summary>
+    /// A creature's resistance grows with its rank among its own world's kinds and a little with each
+    /// world, not with the fishing level across all worlds: at the player's base fishing power the
+    /// last kinds of world 4 take a few seconds on the hook rather than ten.
+    /// </summary>
+    public static float HealthFor(ItemType type, int level)
+    {
+        int world = Catalogue.WorldOf(type);
+        if (world <= 0) return BaseHealth + HealthPerLevel * Math.Max(level, 1);
+        int rank = Math.Max(1, level - Catalogue.FirstLevelOf(world) + 1) + (world - 1) * WorldHealthStep;
+        return BaseHealth + HealthPerLevel * rank;
+    }
+
     public static Creature Make(ItemType type, int level)
     {
         var tune = TuningOf(type);
@@ -127,7 +142,7 @@ public static class CreatureTemplates
         fish.IsConsumable = tune.Consumable;
         fish.initialPoolSize = 4;
         fish.FishLevel = level;
-        fish.MaxHealth = BaseHealth + HealthPerLevel * level;
+        fish.MaxHealth = HealthFor(type, level);
         fish.WaterSplashSize = tune.Splash;
         // Seen from the camera's height, a creature at its true length is a speck; the sea shows them larger.
         fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * SeaScale;

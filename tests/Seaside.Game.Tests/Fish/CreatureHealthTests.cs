@@ -1,0 +1,37 @@
+using Seaside.Game.Content;
+using Seaside.Game.Economy;
+
+namespace Seaside.Game.Tests.Fish;
+
+/// <summary>How long a creature holds out on the hook, kind by kind across the worlds.</summary>
+public class CreatureHealthTests
+{
+    [Theory]
+    [InlineData(ItemType.Prawn, 35f)]        // world 1's first kind
+    [InlineData(ItemType.SeaHorse, 80f)]     // world 1's last
+    [InlineData(ItemType.Crocodile, 65f)]    // world 2's first: a little tougher than world 1's last but one
+    [InlineData(ItemType.Piranha, 170f)]     // world 2's last
+    [InlineData(ItemType.Tuna, 95f)]         // world 3's first
+    [InlineData(ItemType.FlowerHorn, 230f)]  // world 4's last
+    public void Resistance_grows_with_the_rank_in_the_world_and_a_little_with_each_world(ItemType kind, float health)
+    {
+        using var w = new TestWorld(_ => { });
+        w.Load();
+        int level = Catalogue.Shared.GetLevel(kind);
+        Assert.Equal(health, CreatureTemplates.HealthFor(kind, level));
+        Assert.Equal(health, CreatureTemplates.Make(kind, level).MaxHealth);
+    }
+
+    [Fact]
+    public void At_the_base_fishing_power_every_world_s_kinds_are_caught_within_a_few_seconds()
+    {
+        using var w = new TestWorld(_ => { });
+        w.Load();
+        foreach (ItemType kind in Enum.GetValues<ItemType>())
+        {
+            if (!CreatureTemplates.IsCreatureKind(kind) || Catalogue.WorldOf(kind) is < 1 or > 4) continue;
+            float seconds = CreatureTemplates.HealthFor(kind, Catalogue.Shared.GetLevel(kind)) / PlayerFigure.StartFishingPower;
+            Assert.InRange(seconds, 0.5f, 6f);
+        }
+    }
+}
