@@ -39,6 +39,7 @@ public class CashStack : Component
 
     [NotCloned] private Action? _save;
     [NotCloned] private Action? _spawnPrompt;
+    [NotCloned] private Action<Cash>? _absorb;
 
     /// <summary>One key per world: every pile of a world saves into it and restores from it.</summary>
     public static string Key => LevelLoad.WorldKey + KeySuffix;
@@ -61,6 +62,7 @@ public class CashStack : Component
         FrameWait = new CashDropWait();
         _save = Save;
         _spawnPrompt = SpawnPrompt;
+        _absorb = Absorb;
     }
 
     protected override void OnFirstFrame()
@@ -89,10 +91,20 @@ public class CashStack : Component
 
     public virtual void AddCash(Cash target)
     {
-        Cashes.Push(target);
         CashAmount += target.Value;
         if (PopupShowing) CurrentPopup!.AddMoney(target.Value);
+        // A full pile grows no further: the bill flies onto the top one, which takes its value, and
+        // goes back to its pool, so a pile left alone for an hour holds no more objects than a full one.
+        if (Cashes.Count >= Grid.CellCount.Cells && Cashes.Count > 0)
+        {
+            Cashes.Peek().Value += target.Value;
+            target.Goto(Node.Position + Grid.GetPos(Cashes.Count - 1), _absorb);
+            return;
+        }
+        Cashes.Push(target);
     }
+
+    private static void Absorb(Cash bill) => bill.Node.SetActive(false);
 
     private bool PopupShowing => Exists(CurrentPopup) && CurrentPopup!.Node.ActiveInHierarchy;
 

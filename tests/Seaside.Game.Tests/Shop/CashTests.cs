@@ -163,6 +163,28 @@ public class CashTests
     }
 
     [Fact]
+    public void A_full_pile_grows_no_further_its_top_bill_takes_the_value_and_the_whole_amount_is_paid()
+    {
+        using var r = new CashRig();
+        var stack = r.Stack(0f);
+        int cells = stack.CellsCount.Cells;
+        var values = Enumerable.Repeat(10, cells + 25).ToArray();
+        r.Lay(stack, values);
+        r.W.Step(30); // the extra bills land on the top one and go back to their pool
+        Assert.Equal(cells, stack.Cashes.Count);
+        Assert.Equal(10 * (cells + 25), stack.CashAmount);
+        Assert.Equal(10 + 25 * 10, stack.Cashes.Peek().Value);
+        var bills = new List<Seaside.Game.Shop.Cash>();
+        r.W.Runtime.FindObjectsOfType(bills);
+        Assert.Equal(cells, bills.Count);
+
+        r.Carrier(stack.CenterPoint);
+        r.W.Step(5);
+        Assert.Equal(10 * (cells + 25), r.Balance);
+        Assert.Equal(0, stack.CashAmount);
+    }
+
+    [Fact]
     public void Standing_on_the_pile_pays_newest_first_with_the_multiplier_and_the_prompt_counts_it()
     {
         using var r = new CashRig();
