@@ -71,17 +71,17 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The grey line of a surface that has none: below anything drawn.</summary>
     public const float NoGray = -1e9f;
 
-    private readonly int _spec, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _flat, _grayLine;
+    private readonly int _specular, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _flat, _grayLine;
     private float _lastFlat = -1f;
     private float _lastGray = float.NaN;
-    private Vector4 _lastSpec = new(-1f);
+    private Vector4 _lastSpecular = new(-1f);
 
     public LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The lit shader did not compile.");
-        _spec = Raylib.GetShaderLocation(Shader, "specColor");
+        _specular = Raylib.GetShaderLocation(Shader, "specColor");
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -108,7 +108,7 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
         _lastFlat = -1f;
-        _lastSpec = new Vector4(-1f);
+        _lastSpecular = new Vector4(-1f);
         _lastGray = float.NaN;
     }
 
@@ -118,11 +118,11 @@ public sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
     }
 
-    public void SetSpec(Vector4 spec)
+    public void SetSpecular(Vector4 specular)
     {
-        if (spec == _lastSpec) return;
-        _lastSpec = spec;
-        Raylib.SetShaderValue(Shader, _spec, spec, ShaderUniformDataType.Vec4);
+        if (specular == _lastSpecular) return;
+        _lastSpecular = specular;
+        Raylib.SetShaderValue(Shader, _specular, specular, ShaderUniformDataType.Vec4);
     }
 
     public void SetFlat(bool flat)

@@ -53,7 +53,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public Matrix4x4 World;
         public EColor Color;
-        public Vector4 Spec;
+        public Vector4 Specular;
         public float GrayLine;
         public MeshShape Shape;
     }
@@ -157,14 +157,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mat = r.Material;
             var color = mat.Color;
             var specColor = mat.GetColor(Engine.Material.SpecColorProperty, EColor.Clear);
-            var spec = new Vector4(specColor.R, specColor.G, specColor.B, specColor.A);
+            var specular = new Vector4(specColor.R, specColor.G, specColor.B, specColor.A);
             bool transparent = mat.Transparent || color.A < 0.995f;
             bool outline = r.Outline || mat.Outline;
             var world = r.DrawMatrix;
             float gray = GrayLineOf(mat);
             if (r.MeshId == null)
             {
-                Submit(r.Shape, world, color, spec, gray, transparent, outline, mat.OutlineColor, view);
+                Submit(r.Shape, world, color, specular, gray, transparent, outline, mat.OutlineColor, view);
                 continue;
             }
             var parts = _models.Resolve(r.MeshId);
@@ -172,7 +172,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var part = ref parts[i];
                 var c = part.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
-                Submit(part.Shape, part.Local * world, c, spec, gray, transparent, outline, mat.OutlineColor, view);
+                Submit(part.Shape, part.Local * world, c, specular, gray, transparent, outline, mat.OutlineColor, view);
             }
         }
 
@@ -183,12 +183,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];
-            DrawShape(item.Shape, item.World, item.Color, item.Spec, flat: false, item.GrayLine);
+            DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
         }
         Rlgl.EnableDepthMask();
     }
 
-    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, float gray, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
+    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
     {
         if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
         {
@@ -204,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             float depth = Vector3.Transform(world.Translation, view).Z;
             _transparentKeys[_transparentCount] = -depth;
-            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Spec = spec, GrayLine = gray, Shape = shape };
+            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape };
             return;
         }
         if (outline)
@@ -214,14 +214,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawShape(shape, Matrix4x4.CreateScale(1.08f) * world, outlineColor.WithAlpha(1f), Vector4.Zero, flat: true);
             Rlgl.SetCullFace(CullFront);
         }
-        DrawShape(shape, world, color, spec, flat: false, gray);
+        DrawShape(shape, world, color, specular, flat: false, gray);
     }
 
-    private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 spec, bool flat, float gray = LitShader.NoGray)
+    private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, bool flat, float gray = LitShader.NoGray)
     {
         _shader.SetFlat(flat);
         _shader.SetGrayLine(gray);
-        _shader.SetSpec(spec);
+        _shader.SetSpecular(specular);
         _shader.SetColor(color);
         Raylib.DrawMesh(_shapes[shape], _shader.Material, Matrix4x4.Transpose(world));
         LastTriangles += _shapes.Triangles(shape);
