@@ -18,6 +18,7 @@ public static class WorldBench
 {
     public static void Run()
     {
+        LoadTimes();
         Measure("World 1, fresh", new MemoryStore(), 1, 0);
         var visit = new MemoryStore();
         visit.SetInt("Level_", 2);
@@ -36,6 +37,23 @@ public static class WorldBench
         full.SetInt("World_4_Wing_1CashArea", 0);
         full.SetInt("World_4_Wing_2CashArea", 0);
         Measure("World 4, every pad paid and every tank stocked", full, plan.Index, 3 * 60 * 60);
+    }
+
+    /// <summary>How long each world takes to build and run its first frame: a switch hides behind a 0.7 s fade.</summary>
+    private static void LoadTimes()
+    {
+        using var host = new HeadlessHost(GameScenes.BuildList(), new MemoryStore());
+        SeasideGame.Boot(host.Runtime);
+        for (int i = 0; i < 300 && host.Runtime.Scenes.ActiveSceneIndex != 1; i++) host.Step();
+        host.Steps(10);
+        foreach (int scene in new[] { 2, 3, 4, 7, 1, 2 })
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Runtime.Scenes.LoadSceneNow(scene);
+            host.Step();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            Console.WriteLine($"Scene {scene}: built and first frame in {ms:0.0} ms, {host.Runtime.LiveComponentCount} live components");
+        }
     }
 
     private static void Measure(string title, MemoryStore store, int scene, int warmFrames)
