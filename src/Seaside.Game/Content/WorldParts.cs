@@ -62,6 +62,7 @@ public static class WorldParts
         var sw = SwitchAt(root, new Vector3(0, 1f, 0), new Vector3(4f, 2f, 3f), new Vector3(0, 2.2f, -0.6f), requiredLevel, paid);
         sw.ToOverworld = true;
         sw.TargetScene = LevelLoad.OverWorldIndex;
+        root.AddComponent<ExitReveal>().Switch = sw;
         return sw;
     }
 

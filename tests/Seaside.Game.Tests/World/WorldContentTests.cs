@@ -170,4 +170,31 @@ public class WorldContentTests
         g.Host.Steps(30);
         Assert.True(roof.ActiveSelf);
     }
+
+    [Fact]
+    public void The_camera_shows_the_exit_the_moment_its_level_is_reached_and_not_on_a_load_past_it()
+    {
+        var store = new MemoryStore();
+        store.SetInt("player_Level_", 3);
+        foreach (var kind in new[] { "Prawn", "ClownFish", "Lobster" }) store.SetInt("World_1_" + kind + "CashArea", 0);
+        store.SetInt("Currency_Cash", 950);
+        using (var g = Open(1, store))
+        {
+            var exit = g.Runtime.FindObjectOfType<WorldSwitch>()!.Node.Parent!;
+            var camera = CameraController.Instance!;
+            Assert.NotSame(exit, camera.Target);
+            g.PayAt(Pad(g, "TankPad_4"));
+            Assert.Equal(4, PlayerController.Instance!.FishingLevel);
+            Assert.Same(exit, camera.Target);
+            Assert.True(exit.LocalScale.X < 1f, "the arch pops");
+            g.Host.Quit();
+        }
+        using (var again = Open(1, store))
+        {
+            again.Host.Steps(30);
+            var exit = again.Runtime.FindObjectOfType<WorldSwitch>()!.Node.Parent!;
+            Assert.NotSame(exit, CameraController.Instance!.Target);
+            Assert.Equal(Vector3.One, exit.LocalScale);
+        }
+    }
 }
