@@ -101,6 +101,27 @@ public static class Catalogue
         return 0;
     }
 
+    /// <summary>A world's tank kinds (its legendaries left out) in the order their tanks open.</summary>
+    public static ItemType[] TankKindsOf(int world)
+    {
+        var kinds = new List<(int Level, ItemType Type)>();
+        foreach (var row in Rows)
+            if (row.World == world && !row.Legendary && row.Level > 0) kinds.Add((row.Level, row.Type));
+        kinds.Sort((a, b) => a.Level.CompareTo(b.Level));
+        var result = new ItemType[kinds.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = kinds[i].Type;
+        return result;
+    }
+
+    /// <summary>The prices of a world's tank pads: the remote table's price for each tank's level.</summary>
+    public static int[] TankPricesOf(int world)
+    {
+        var kinds = TankKindsOf(world);
+        var prices = new int[kinds.Length];
+        for (int i = 0; i < kinds.Length; i++) prices[i] = Seaside.Game.World.CashAreaABTest.GetAquariumValue(Shared.GetLevel(kinds[i]));
+        return prices;
+    }
+
     /// <summary>The lowest fishing level of a world's kinds: its first tank's.</summary>
     public static int FirstLevelOf(int world)
     {

@@ -8,10 +8,18 @@ using static Seaside.Game.Content.Build;
 
 namespace Seaside.Game.Content;
 
-/// <summary>One world after the first: its look, its eight tank kinds in opening order, its sea and its prices.</summary>
-public sealed record WorldPlan(
-    int Index, string Title, WorldLook Look, ItemType[] Kinds, ItemType[] Legendaries,
-    int ExitLevel, int[] TankPrices, int[] SegmentPrices, int CashierPrice);
+/// <summary>
+/// One world after the first: its look, its exit's level and its hired cashier's price. Its tank
+/// kinds (in opening order), its legendaries and its tank and wing prices come from the catalogue
+/// and the remote price tables, so a kind or a price is written in one place only.
+/// </summary>
+public sealed record WorldPlan(int Index, string Title, WorldLook Look, int ExitLevel, int CashierPrice)
+{
+    public ItemType[] Kinds => Catalogue.TankKindsOf(Index);
+    public ItemType[] Legendaries => Catalogue.Shared.GetLegendaries(Index - 1).ToArray();
+    public int[] TankPrices => Catalogue.TankPricesOf(Index);
+    public int[] SegmentPrices => new[] { SegmentsABTest.GetPrice(Index, 0), SegmentsABTest.GetPrice(Index, 1) };
+}
 
 /// <summary>
 /// Worlds 2 to 4. Each is world 1's plan grown east: the same beach and first room of the shop
@@ -31,27 +39,21 @@ public static class ShopWorlds
             Color.FromHex("#3FD6C6"), Color.FromHex("#1B8A9E"), Color.FromHex("#5FBFB4"),
             Color.FromHex("#E8C39E"), Color.FromHex("#C99A6B"), Color.White, Color.FromHex("#FF6B9A"), Color.FromHex("#FF6B9A"),
             Color.FromHex("#B07D56"), Color.FromHex("#2FA36B"), WorldDecor.Reef),
-        new[] { ItemType.Crocodile, ItemType.JellyFish, ItemType.CatFish, ItemType.Turtle, ItemType.Squid, ItemType.Crab, ItemType.Mudskipper, ItemType.Piranha },
-        new[] { ItemType.RiverDolphin, ItemType.Whale },
-        12, new[] { 100, 750, 2000, 2900, 10000, 15000, 20000, 25000 }, new[] { 5000, 2000 }, 3000);
+        12, 3000);
 
     public static readonly WorldPlan World3 = new(3, "松石湾水族馆",
         new WorldLook(Color.FromHex("#CFE2EE"), Color.FromHex("#D9CBB0"), Color.FromHex("#B8A78A"), Color.FromHex("#7FAF7A"),
             Color.FromHex("#4A9CC7"), Color.FromHex("#1E5F8C"), Color.FromHex("#5C8FA8"),
             Color.FromHex("#B88A5E"), Color.FromHex("#8F6842"), Color.FromHex("#F4F1EA"), Color.FromHex("#3D6B8C"), Color.FromHex("#3D6B8C"),
             Color.FromHex("#7A5A3C"), Color.FromHex("#2F6B4F"), WorldDecor.Pines),
-        new[] { ItemType.Tuna, ItemType.Carp, ItemType.Salmon, ItemType.ArowAna, ItemType.Koi, ItemType.Angler, ItemType.Pseudochromis, ItemType.Surgeon },
-        new[] { ItemType.Dolphin, ItemType.Beluga },
-        20, new[] { 100, 2500, 7000, 15000, 22000, 30000, 40000, 55000 }, new[] { 5000, 10000 }, 8000);
+        20, 8000);
 
     public static readonly WorldPlan World4 = new(4, "火山岛水族馆",
         new WorldLook(Color.FromHex("#FFE1CC"), Color.FromHex("#D9C2AE"), Color.FromHex("#9C8270"), Color.FromHex("#6FBF73"),
             Color.FromHex("#38B6D8"), Color.FromHex("#15608F"), Color.FromHex("#47707F"),
             Color.FromHex("#D9A066"), Color.FromHex("#A8733F"), Color.FromHex("#FFF3E0"), Color.FromHex("#FF5722"), Color.FromHex("#E64A19"),
             Color.FromHex("#8D6E63"), Color.FromHex("#43A047"), WorldDecor.Lava),
-        new[] { ItemType.Moorish, ItemType.Puffer, ItemType.GoldFish, ItemType.Prawn_2, ItemType.FlyingFish, ItemType.ArcticChar, ItemType.ButterflyFish, ItemType.FlowerHorn },
-        new[] { ItemType.HammerHead },
-        28, new[] { 100, 5000, 12000, 22000, 30000, 40000, 70000, 120000 }, new[] { 10000, 20000 }, 15000);
+        28, 15000);
 
     public static WorldPlan PlanOf(int index) => index switch
     {

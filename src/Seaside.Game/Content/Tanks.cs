@@ -16,10 +16,9 @@ namespace Seaside.Game.Content;
 public static class Tanks
 {
     public const float WaterTop = 4.2f;
-    public static readonly ItemType[] World1Kinds = { ItemType.Prawn, ItemType.ClownFish, ItemType.Lobster, ItemType.SeaHorse };
 
     /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
-    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, World1Kinds, new Vector3(9.5f, 0, -20f));
+    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), new Vector3(9.5f, 0, -20f));
 
     /// <summary>
     /// One tank of each kind on the shop's places "TankPlace_1", "TankPlace_2"... in opening order,

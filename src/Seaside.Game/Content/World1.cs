@@ -17,7 +17,6 @@ public static class World1
     public static readonly Vector3 PlayerStart = new(0, 0, -6);
     /// <summary>The fishing level at which the way to the islands opens: every tank of the world bought.</summary>
     public const int ExitLevel = 4;
-    public static readonly int[] TankPrices = { 100, 300, 1000, 950 };
 
     /// <summary>The water's surface: swimmers float on it.</summary>
     public const float WaterLevel = Island.WaterLevel;
@@ -57,7 +56,7 @@ public static class World1
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
-        Progression.BuildPads(shop, tanks, TankPrices, Array.Empty<Seaside.Game.World.Segment>(), Array.Empty<int>(), hud, rig,
+        Progression.BuildPads(shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Seaside.Game.World.Segment>(), Array.Empty<int>(), hud, rig,
             Progression.World1CashierPrice, transfer);
         // No focus pans while a panel is up.
         var focus = rig.Node.GetComponent<CameraFocusManager>();

@@ -197,4 +197,24 @@ public class WorldContentTests
             Assert.Equal(Vector3.One, exit.LocalScale);
         }
     }
+
+    [Theory]
+    [InlineData(1, 4, 1)]
+    [InlineData(2, 8, 5)]
+    [InlineData(3, 8, 13)]
+    [InlineData(4, 8, 21)]
+    public void Each_world_has_a_tank_for_each_of_its_kinds_in_the_order_of_their_levels(int world, int count, int firstLevel)
+    {
+        using var g = Open(world);
+        var kinds = Catalogue.TankKindsOf(world);
+        Assert.Equal(count, kinds.Length);
+        for (int i = 0; i < kinds.Length; i++) Assert.Equal(firstLevel + i, Catalogue.Shared.GetLevel(kinds[i]));
+        var prices = Catalogue.TankPricesOf(world);
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            var pad = Pad(g, "TankPad_" + (i + 1));
+            Assert.Equal(kinds[i], ((Aquarium)pad.Target!).FishType);
+            Assert.Equal(prices[i], pad.CashAmount);
+        }
+    }
 }
