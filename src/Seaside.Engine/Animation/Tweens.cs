@@ -151,6 +151,17 @@ public sealed class Tweens : IEngineSystem
         return new TweenHandle(r);
     }
 
+    /// <summary>
+    /// Everything that appears pops: the node jumps to <paramref name="from"/> and settles at its
+    /// full size with a little overshoot. A tween already running on the node is replaced.
+    /// </summary>
+    public TweenHandle Pop(SceneNode node, Vector3 from, float duration)
+    {
+        StopTarget(node);
+        node.LocalScale = from;
+        return LocalScale(node, Vector3.One, duration).WithEase(EaseType.OutBack).ForTarget(node);
+    }
+
     /// <summary>Any float: a colour's alpha, a fill amount, an anchored position's y...</summary>
     public TweenHandle Float(Func<float> getter, Action<float> setter, float to, float duration)
     {

@@ -232,9 +232,6 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
         UnlockPS?.Play();
         UnlockAnim?.Play();
         // A bought tank pops up from its base rather than just being there.
-        var tweens = Tweens.Of(Node.Runtime);
-        tweens.StopTarget(Node);
-        Node.LocalScale = new Vector3(0.05f, 0.05f, 0.05f);
-        tweens.LocalScale(Node, Vector3.One, OpenPopDuration).WithEase(EaseType.OutBack).ForTarget(Node);
+        Tweens.Of(Node.Runtime).Pop(Node, new Vector3(0.05f), OpenPopDuration);
     }
 }

@@ -74,10 +74,7 @@ public sealed class Resource_Tab : PooledComponent, IResourceTab
     {
         if (Anim != null) { Anim.Stop(); Anim.Play(); }
         // The pop itself: a quick swell that settles back with a little overshoot.
-        var tweens = Tweens.Of(Node.Runtime);
-        tweens.StopTarget(Node);
-        Node.LocalScale = new Vector3(1.25f, 1.25f, 1f);
-        tweens.LocalScale(Node, Vector3.One, 0.25f).WithEase(EaseType.OutBack).ForTarget(Node);
+        Tweens.Of(Node.Runtime).Pop(Node, new Vector3(1.25f, 1.25f, 1f), 0.25f);
     }
 
     /// <summary>Where flying icons land, in the tab's parent space.</summary>

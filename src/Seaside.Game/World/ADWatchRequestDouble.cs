@@ -158,13 +158,7 @@ public sealed class ADWatchRequestDouble : Component
         if (normal != null) Pop(normal);
     }
 
-    private static void Pop(SceneNode node)
-    {
-        var tweens = Tweens.Of(node.Runtime);
-        tweens.StopTarget(node);
-        node.LocalScale = new Vector3(0.6f, 0.6f, 1f);
-        tweens.LocalScale(node, Vector3.One, 0.25f).WithEase(EaseType.OutBack).ForTarget(node);
-    }
+    private static void Pop(SceneNode node) => Tweens.Of(node.Runtime).Pop(node, new Vector3(0.6f, 0.6f, 1f), 0.25f);
 
     private void WriteAdText(int watched)
     {

@@ -37,9 +37,6 @@ public sealed class ExitReveal : Component
         _level = level;
         if (Switch == null || before < 0 || before >= Switch.RequiredLevel || level < Switch.RequiredLevel) return;
         CameraFocusManager.Instance?.SetTemporaryFocus(Node, null, FocusDuration, 0.2f);
-        var tweens = Tweens.Of(Node.Runtime);
-        tweens.StopTarget(Node);
-        Node.LocalScale = new Vector3(0.6f, 0.6f, 0.6f);
-        tweens.LocalScale(Node, Vector3.One, PopDuration).WithEase(EaseType.OutBack).ForTarget(Node);
+        Tweens.Of(Node.Runtime).Pop(Node, new Vector3(0.6f), PopDuration);
     }
 }

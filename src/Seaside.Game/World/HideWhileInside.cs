@@ -8,21 +8,19 @@ namespace Seaside.Game.World;
 /// </summary>
 public sealed class HideWhileInside : Component
 {
-    public const string CarrierTag = "Carrier";
-
     public SceneNode[] Hidden = Array.Empty<SceneNode>();
     [NotCloned] private int _inside;
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.Tag != CarrierTag) return;
+        if (other.Tag != WorldSwitch.CarrierTag) return;
         _inside++;
         SetShown(false);
     }
 
     protected override void OnTriggerExited(Collider other)
     {
-        if (other.Tag != CarrierTag || _inside == 0) return;
+        if (other.Tag != WorldSwitch.CarrierTag || _inside == 0) return;
         _inside--;
         if (_inside == 0) SetShown(true);
     }

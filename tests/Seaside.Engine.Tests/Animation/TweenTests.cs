@@ -49,6 +49,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_pop_starts_from_its_scale_overshoots_and_settles_at_full_size_replacing_a_running_one()
+    {
+        var (runtime, node) = MakeNode();
+        var tweens = Tweens.Of(runtime);
+        tweens.LocalScale(node, new Vector3(3f), 10f);
+        tweens.Pop(node, new Vector3(0.5f), 0.5f);
+        Assert.Equal(new Vector3(0.5f), node.LocalScale);
+        float peak = 0f;
+        for (int i = 0; i < 6; i++) { runtime.Run(1, 0.1f); peak = MathF.Max(peak, node.LocalScale.X); }
+        Assert.True(peak > 1f, "overshoots, peak " + peak);
+        runtime.Run(5, 0.1f);
+        Assert.Equal(Vector3.One, node.LocalScale); // the slow tween to 3 was stopped
+    }
+
+    [Fact]
     public void A_delay_holds_the_tween_and_the_start_value_is_taken_when_it_starts()
     {
         var (runtime, node) = MakeNode();
