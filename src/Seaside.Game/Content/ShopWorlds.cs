@@ -111,9 +111,7 @@ public static class ShopWorlds
         var gate = shop.FindChild(Island.EastFenceName)!;
         gate.Tag = Customers.GateTag;
         // The first room is the land the world starts with; its east fence is the gate to the first wing.
-        var first = shop.AddComponent<Segment>();
-        first.SegmentAnim = WorldParts.SegmentClips(shop);
-        first.CloseBar = gate;
+        var first = WorldParts.BaseSegment(shop, gate);
         var wings = new Segment[Wings.Length];
         for (int w = 0; w < Wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
         World1.BuildPier(look);
@@ -173,15 +171,10 @@ public static class ShopWorlds
 
         var segment = wing.AddComponent<Segment>();
         segment.PreSegment = pre;
-        segment.SegmentAnim = WorldParts.SegmentClips(wing);
         segment.Graphic = graphic;
         segment.CoverObject = cover;
         segment.CloseBar = gate;
-        var puff = Node("Puff", new Vector3(0, 0, -19.5f), wing);
-        segment.ps = new[] { WorldParts.OpeningBurst(puff, 5f, look.Floor) };
-        var sfx = wing.AddComponent<AudioSource>();
-        sfx.Clip = new AudioClipRef("segment_open", 0.8f);
-        segment.Open_sfx = sfx;
+        WorldParts.Opening(segment, Node("Puff", new Vector3(0, 0, -19.5f), wing), 5f, look.Floor);
         return segment;
     }
 

@@ -131,9 +131,15 @@ public static class WorldParts
     public static Segment BaseSegment(SceneNode parent, string name, Vector3 gateAt, Vector3 gateSize)
     {
         var node = Node(name, Vector3.Zero, parent);
+        return BaseSegment(node, Gate(node, gateAt, gateSize));
+    }
+
+    /// <summary>The land a world starts with, on a node that exists, with a gate that exists.</summary>
+    public static Segment BaseSegment(SceneNode node, SceneNode gate)
+    {
         var segment = node.AddComponent<Segment>();
         segment.SegmentAnim = SegmentClips(node);
-        segment.CloseBar = Gate(node, gateAt, gateSize);
+        segment.CloseBar = gate;
         return segment;
     }
 
@@ -158,7 +164,7 @@ public static class WorldParts
         var node = Node(name, center, parent);
         var segment = node.AddComponent<Segment>();
         segment.PreSegment = pre;
-        segment.SegmentAnim = SegmentClips(node);
+        Opening(segment, node, Math.Min(size.X, size.Y) * 0.4f, colours.Ground);
         segment.BreifCasePoints = briefcasePoints ?? Array.Empty<Vector3>();
 
         var graphic = Node("Graphic", Vector3.Zero, node);
@@ -180,17 +186,21 @@ public static class WorldParts
         segment.AdditionalAnim = decor.ToArray();
         segment.Graphic = graphic;
 
-        var burst = OpeningBurst(node, Math.Min(size.X, size.Y) * 0.4f, colours.Ground);
-        segment.ps = new[] { burst };
-        segment.Open_sfx = Sound(node, "segment_open", 0.8f);
-
         segment.CoverObject = Cover(node, size);
         if (nextGateAt is { } g) segment.CloseBar = Gate(parent, g, nextGateSize ?? new Vector3(size.X, 1.2f, 0.4f));
         return segment;
     }
 
+    /// <summary>What a segment's purchase plays: its clips, a puff of dust over <paramref name="puffAt"/> and the sound.</summary>
+    public static void Opening(Segment segment, SceneNode puffAt, float radius, Color ground)
+    {
+        segment.SegmentAnim = SegmentClips(segment.Node);
+        segment.ps = new[] { OpeningBurst(puffAt, radius, ground) };
+        segment.Open_sfx = Sound(segment.Node, "segment_open", 0.8f);
+    }
+
     /// <summary>The puff of dust that plays while a segment opens, over a disc of <paramref name="radius"/>.</summary>
-    public static ParticleEmitter OpeningBurst(SceneNode node, float radius, Color ground)
+    private static ParticleEmitter OpeningBurst(SceneNode node, float radius, Color ground)
     {
         var burst = Node("OpenPuff", new Vector3(0, 0.3f, 0), node).AddComponent<ParticleEmitter>();
         burst.Loop = true;
@@ -208,7 +218,7 @@ public static class WorldParts
     }
 
     /// <summary>The opening with its timeline events, the half-open gate and the sinking wall.</summary>
-    public static ClipPlayer SegmentClips(SceneNode node)
+    private static ClipPlayer SegmentClips(SceneNode node)
     {
         var anim = node.AddComponent<ClipPlayer>();
         var open = anim.AddClip(OpeningClip, OpeningLength);
