@@ -387,15 +387,8 @@ public static class WorldParts
     }
 
     /// <summary>A palm under <paramref name="parent"/>, its leaves in the world's decoration colour.</summary>
-    public static void PalmAt(SceneNode parent, float height, Color leaves)
-    {
-        Shape("Trunk", MeshShape.Cylinder, new Vector3(0, height * 0.5f, 0), new Vector3(0.35f, height, 0.35f), Color.FromHex("#A97B50"), parent);
-        for (int k = 0; k < 4; k++)
-        {
-            var leaf = Shape("Leaf", MeshShape.Cone, new Vector3(0, height, 0), new Vector3(0.7f, 2.2f, 0.35f), leaves, parent);
-            leaf.Node.LocalRotation = MathEx.FromEuler(70f, k * 90f, 0f);
-        }
-    }
+    public static void PalmAt(SceneNode parent, float height, Color leaves) =>
+        Island.Tree(Island.World1Look with { TreeLeaf = leaves }, Vector3.Zero, height, parent);
 
     private static Color Darker(Color c) => new(c.R * 0.82f, c.G * 0.82f, c.B * 0.82f, c.A);
 
