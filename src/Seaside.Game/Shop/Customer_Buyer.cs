@@ -224,6 +224,8 @@ public class Customer_Buyer : Customer
         var holder = Tanks[CurrentTankIndex];
         holder.SetActive(true);
         fish.ActivateCol(false);
+        // A held creature is no longer for catching: its level goes, however it came into the hand.
+        fish.ShowLevel(false);
         if (Drop)
         {
             fish.GoTo(holder, Vector3.Zero, _stopFish, 0.2f, 0f, false);
