@@ -224,9 +224,6 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
     /// <summary>A camera focus holds the player unplugged until it gives the camera back.</summary>
     public void HoldForFocus(bool held) => Hold(PlugHolds.Focus, held, false);
 
-    /// <summary>Who holds the player unplugged now; none when it steers.</summary>
-    public PlugHolds Holds => _holds;
-
     private void Hold(PlugHolds holder, bool held, bool KeepMovement)
     {
         if (_char == null) return;

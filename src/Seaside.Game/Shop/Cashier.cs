@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Player;
