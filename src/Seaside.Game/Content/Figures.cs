@@ -191,6 +191,7 @@ public static class PlayerFigure
 
         pc.Maxed_obj = FullSign(root);
         pc.BikePS = Puff(root);
+        Node("SwimTrack", Vector3.Zero, root).AddComponent<Fish.SwimTrack>();
         return pc;
     }
 

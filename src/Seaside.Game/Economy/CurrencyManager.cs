@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Engine.Store;
+using Seaside.Game.Ads;
 using Seaside.Game.Frame;
 
 namespace Seaside.Game.Economy;
@@ -36,6 +37,7 @@ public sealed class CurrencyManager : Component
     [NotCloned] private Action<ItemType, int>? _landed;
     [NotCloned] private Action? _save;
     [NotCloned] private Action? _resetMultiplier;
+    [NotCloned] private Action<int>? _againReward;
 
     public static float MoneyMultiplier
     {
@@ -62,6 +64,7 @@ public sealed class CurrencyManager : Component
         _landed = OnCollect;
         _save = SaveData;
         _resetMultiplier = ResetMultiplier;
+        _againReward = CollectAgainReward;
 
         foreach (var c in Datas)
         {
@@ -80,6 +83,7 @@ public sealed class CurrencyManager : Component
 
         LevelLoad.OnSaveData.Add(_save);
         LevelLoad.OnSceneChange.Add(_resetMultiplier);
+        NativeAdManger.OnAgainReward.Add(_againReward);
 
         CashSpendEvent = new Hoarder(MaxInterval, (n, name) => Report("Money_Spent:", n, name));
         CashPickUpEvent = new Hoarder(MaxInterval, (n, name) => Report("Cash_Picked:", n, name));
@@ -99,6 +103,7 @@ public sealed class CurrencyManager : Component
     {
         if (_save != null) LevelLoad.OnSaveData.Remove(_save);
         if (_resetMultiplier != null) LevelLoad.OnSceneChange.Remove(_resetMultiplier);
+        if (_againReward != null) NativeAdManger.OnAgainReward.Remove(_againReward);
         if (Instance == this) Instance = null;
     }
 
@@ -160,6 +165,13 @@ public sealed class CurrencyManager : Component
             return;
         }
         Currencies_UI.Launch(point.Parent ?? Node, pos, point.LocalPosition, type, Amount, _landed!);
+    }
+
+    /// <summary>The play-again reward of a watched video: cash that flies in from the player.</summary>
+    private void CollectAgainReward(int amount)
+    {
+        var from = Node.Runtime.FindObjectOfType<IPlayerInventory>()?.Position ?? Node.Position;
+        CollectCurrency(ItemType.Cash, from, amount, "");
     }
 
     /// <summary>A flying icon landed: a short pulse, then the money.</summary>

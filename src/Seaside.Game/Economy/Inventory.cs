@@ -69,7 +69,7 @@ public sealed class Inventory : Component
 
     public void ItemCollected(ItemType type, int n)
     {
-        InWay[type] = InWayCount(type) - n;
+        InWay[type] = Math.Max(0, InWayCount(type) - n);
         if (Tabs.TryGetValue(type, out var tab)) tab.Pop();
         if (Player != null) UpdateInventory(type, Player.ItemCount(type));
     }
@@ -83,6 +83,7 @@ public sealed class Inventory : Component
             tab.Node.SiblingIndex = (int)type;
             Tabs[type] = tab;
         }
-        tab.UpdateNum(count - InWayCount(type));
+        // Creatures handed out before their icons land leave more icons flying than creatures held.
+        tab.UpdateNum(Math.Max(0, count - InWayCount(type)));
     }
 }

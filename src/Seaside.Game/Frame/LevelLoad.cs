@@ -16,6 +16,8 @@ public sealed class LevelLoad : Component
     public const string QuitTimeKey = "QuitTime_";
     public const int OverWorldIndex = 7;
     public const float SwitchFadeDuration = 0.35f;
+    /// <summary>The worlds a player can reach: 1 up to this one. The scenes after it are placeholders.</summary>
+    public const int LastReachableWorld = Seaside.Game.Content.Overworld.WorldCount;
 
     public static int CurrentSceneIndex = 1;
     public static readonly CallbackList OnSaveData = new();
@@ -28,6 +30,7 @@ public sealed class LevelLoad : Component
     public static LevelLoad? instance;
 
     private SceneLoadOperation? asyncLoad;
+    private SequenceHandle _switch;
 
     public static int CurrentLevel => CurrentSceneIndex;
     public static bool IsOverWorld => CurrentSceneIndex == OverWorldIndex;
@@ -39,6 +42,21 @@ public sealed class LevelLoad : Component
     public float RawLoadProgress => asyncLoad is { IsDone: false } op ? op.Progress : 1f;
 
     public bool IsLoadPending => asyncLoad is { IsDone: false };
+
+    /// <summary>A world switch is fading, saving or loading: further requests are ignored until it is done.</summary>
+    public bool IsSwitching => _switch.IsRunning;
+
+    /// <summary>
+    /// The stored world, when it is one the player can be in: a reachable world or the overworld.
+    /// Anything else (a hand edit, a save of another build, the loading scene, a placeholder)
+    /// would leave the game on the loading screen or in a world with no player, and opens world 1.
+    /// </summary>
+    public static int StoredWorld(IKeyValueStore store)
+    {
+        int stored = store.GetInt(LevelKey, 1);
+        bool reachable = (stored >= 1 && stored <= LastReachableWorld) || stored == OverWorldIndex;
+        return reachable ? stored : 1;
+    }
 
     /// <summary>Back to the state of a fresh run; the static events lose their listeners.</summary>
     public static void ResetForNewRun()
@@ -59,7 +77,7 @@ public sealed class LevelLoad : Component
         Time.TargetFrameRate = 60;
         instance = this;
         ScreenCover = Node.GetComponentInChildren<UIImage>(includeInactive: true);
-        CurrentSceneIndex = Platform.Store.GetInt(LevelKey, 1);
+        CurrentSceneIndex = StoredWorld(Platform.Store);
         Platform.Services.Analytics.Initialise();
     }
 
@@ -81,7 +99,7 @@ public sealed class LevelLoad : Component
         var scenes = Node.Runtime.Scenes;
         if (scenes.ActiveSceneIndex != 0) return;
         PreLevel = 0;
-        CurrentSceneIndex = Platform.Store.GetInt(LevelKey, 1);
+        CurrentSceneIndex = StoredWorld(Platform.Store);
         WorldKey = "World_" + CurrentSceneIndex.ToString(CultureInfo.InvariantCulture);
         if (async)
         {
@@ -105,7 +123,10 @@ public sealed class LevelLoad : Component
     public static void LoadLevel(int index)
     {
         if (instance == null || !Exists(instance)) return;
-        instance.StartSequence(instance.SwitchWorld(index));
+        // Stepping out of an arch and back in within the fade asks again; a second switch would
+        // take the world being entered for the one left.
+        if (instance.IsSwitching) return;
+        instance._switch = instance.StartSequence(instance.SwitchWorld(index));
     }
 
     /// <summary>Raises the save event and writes the store to disk; with <paramref name="clear"/>

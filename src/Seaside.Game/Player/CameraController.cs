@@ -94,5 +94,6 @@ public sealed class CameraController : Component
         SetTarget(main.FollowNode, false, () => main.CamVelocity);
     }
 
-    public void PlugMain(bool p) => MainController?.Plug(p, false);
+    /// <summary>Gives the main controller its steering back (true) or holds it for a focus (false).</summary>
+    public void PlugMain(bool p) => MainController?.HoldForFocus(!p);
 }

@@ -75,6 +75,7 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
     public CallbackList<ItemType> OnCatchReach { get; } = new();
     public CallbackList<ItemType, int> OnInventoryUpdate { get; } = new();
     public bool AddMode;
+    /// <summary>Steering is connected: nothing holds the player unplugged.</summary>
     public bool IsPluged;
     public bool IsBoarded;
     public Vector3 BackPackPrePos;
@@ -96,6 +97,13 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
     [NotCloned] private Action<bool>? _panelOpen;
     [NotCloned] private Action? _finsOn;
     [NotCloned] private Action? _finsOff;
+    /// <summary>
+    /// Who holds the player unplugged. A camera focus and an open panel each hold it on their own,
+    /// so the end of one never hands the joystick back while the other still needs it; scripted
+    /// moves (an arrival walk) hold it through <see cref="Plug"/>. Held by the script until the
+    /// first frame connects it.
+    /// </summary>
+    [NotCloned] private PlugHolds _holds = PlugHolds.Script;
 
     private static readonly Func<int> LevelSource = () => Instance?.FishingLevel ?? 0;
     private static readonly ItemType[] Kinds = Enum.GetValues<ItemType>();
@@ -211,9 +219,17 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
 
     // ---- steering ------------------------------------------------------------------------------
 
-    public override void Plug(bool In, bool KeepMovement)
+    public override void Plug(bool In, bool KeepMovement) => Hold(PlugHolds.Script, !In, KeepMovement);
+
+    /// <summary>A camera focus holds the player unplugged until it gives the camera back.</summary>
+    public void HoldForFocus(bool held) => Hold(PlugHolds.Focus, held, false);
+
+    private void Hold(PlugHolds holder, bool held, bool KeepMovement)
     {
-        if (In == IsPluged || _char == null) return;
+        if (_char == null) return;
+        _holds = held ? _holds | holder : _holds & ~holder;
+        bool In = _holds == PlugHolds.None;
+        if (In == IsPluged) return;
         IsPluged = In;
         if (!In)
         {
@@ -242,7 +258,7 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
     public void OnTouch(bool Move) => OnDeplete?.Invoke(this, !Move);
 
     /// <summary>No steering while a panel is up.</summary>
-    public void OnPanelOpen(bool open) => Plug(!open, false);
+    public void OnPanelOpen(bool open) => Hold(PlugHolds.Panel, open, false);
 
     private void ListenToPanels(bool on)
     {
@@ -256,6 +272,9 @@ public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowa
         {
             _panels.OnOpenPanel.Remove(_panelOpen!);
             _panels = null;
+            // No close will be heard any more: a panel's hold would outlive it. Whoever stops
+            // listening (the boat) takes its own hold right after.
+            _holds &= ~PlugHolds.Panel;
         }
     }
 

@@ -36,10 +36,17 @@ public class CashStack : Component
     [NotCloned] public int CashAmount;
     [NotCloned] public int promptcashAmount;
     public string CashKey = "";
+    /// <summary>
+    /// Money served buyers are still to throw onto this pile. It is saved with the pile, so a quit
+    /// or a world switch in the middle of a payment loses none of it.
+    /// </summary>
+    [NotCloned] public int Owed;
 
     [NotCloned] private Action? _save;
     [NotCloned] private Action? _spawnPrompt;
     [NotCloned] private Action<Cash>? _absorb;
+    [NotCloned] private Action? _settle;
+    [NotCloned] private int _toSettle;
 
     /// <summary>One key per world: every pile of a world saves into it and restores from it.</summary>
     public static string Key => LevelLoad.WorldKey + KeySuffix;
@@ -63,6 +70,7 @@ public class CashStack : Component
         _save = Save;
         _spawnPrompt = SpawnPrompt;
         _absorb = Absorb;
+        _settle = SettleNow;
     }
 
     protected override void OnFirstFrame()
@@ -87,7 +95,43 @@ public class CashStack : Component
         if (_save != null) LevelLoad.OnSaveData.Remove(_save);
     }
 
-    public void Save() => Platform.Store.SetInt(Key, CashAmount);
+    public void Save() => Platform.Store.SetInt(Key, (int)Math.Min(int.MaxValue, (long)CashAmount + Math.Max(0, Owed)));
+
+    /// <summary>A served buyer owes the pile <paramref name="amount"/>, to be thrown bill by bill.</summary>
+    public void Owe(int amount) => Owed += amount;
+
+    /// <summary>One bill of what is owed, thrown from <paramref name="from"/> to the next free place.</summary>
+    public void ThrowBill(Vector3 from, int value)
+    {
+        Owed -= value;
+        if (CashTemplate == null) return;
+        // The place is taken before the bill lands, so the next bill aims at the next cell.
+        AddCash(Cash.Create(CashTemplate, from, GetPos(), value, null));
+    }
+
+    /// <summary>
+    /// A buyer gone before it threw all it owed: the rest lands on the pile at the next frame, in
+    /// bills. When the world is being left the pile goes with it, and the save made before already
+    /// holds the rest.
+    /// </summary>
+    public void Settle(int amount)
+    {
+        if (amount <= 0) return;
+        _toSettle += amount;
+        if (Exists(this)) Schedule(_settle!, 0f);
+    }
+
+    private void SettleNow()
+    {
+        int denomination = CashTemplate != null ? Math.Max(1, CashTemplate.Value) : 1;
+        while (_toSettle > 0)
+        {
+            int v = Math.Min(_toSettle, denomination);
+            _toSettle -= v;
+            var at = GetPos();
+            ThrowBill(at, v);
+        }
+    }
 
     public virtual void AddCash(Cash target)
     {

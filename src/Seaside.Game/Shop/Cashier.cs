@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Player;
@@ -15,7 +14,6 @@ public class Cashier : Component, ICustomerCheckout
 {
     /// <summary>Room one buyer takes in the line.</summary>
     public const float PlaceSpacing = 1.5f;
-    public const float PaymentPause = 0.1f;
     public const string EventPrefix = "Cashier";
 
     /// <summary>Place 0 of the line; the line extends along this node's forward direction.</summary>
@@ -222,27 +220,5 @@ public class Cashier : Component, ICustomerCheckout
         if (TutorialLine != null) TutorialLine.Visible = shown;
     }
 
-    /// <summary>The served buyer's money flies onto the pile in bills, a short pause between two.</summary>
-    public void TakePayment(Customer_Buyer buyer, Vector3 from, int amount)
-    {
-        if (amount <= 0) return;
-        var stack = CashierStack;
-        if (stack == null || stack.CashTemplate == null) return;
-        StartSequence(ThrowBills(stack, stack.CashTemplate, from, amount));
-    }
-
-    private IEnumerator ThrowBills(CashStack stack, Cash template, Vector3 from, int amount)
-    {
-        int left = amount;
-        int denomination = Math.Max(1, template.Value);
-        var pause = new WaitSeconds(PaymentPause);
-        while (left > 0)
-        {
-            int v = Math.Min(left, denomination);
-            left -= v;
-            // The place is taken before the bill lands, so the next bill aims at the next cell.
-            stack.AddCash(Cash.Create(template, from, stack.GetPos(), v, null));
-            if (left > 0) yield return pause;
-        }
-    }
+    public CashStack? PaymentPile => CashierStack;
 }

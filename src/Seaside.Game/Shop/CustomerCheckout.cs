@@ -17,6 +17,6 @@ public interface ICustomerCheckout
     CallbackList OnUpdateQueue { get; }
     /// <summary>A buyer arrived at its place; <paramref name="paid"/> runs when it is served.</summary>
     void WaitForCashier(Action paid);
-    /// <summary>Takes the money of a served buyer standing at <paramref name="from"/>, as bills onto the pile.</summary>
-    void TakePayment(Customer_Buyer buyer, Vector3 from, int amount);
+    /// <summary>The pile served buyers throw their bills onto; none lets them pay into the wallet.</summary>
+    CashStack? PaymentPile { get; }
 }

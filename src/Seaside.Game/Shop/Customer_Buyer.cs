@@ -54,6 +54,9 @@ public class Customer_Buyer : Customer
     [NotCloned] private Func<bool>? _onAquariumCollect;
     [NotCloned] private Action<Item>? _stopFish;
     [NotCloned] private ICustomerCheckout? _queuedAt;
+    /// <summary>The pile being paid and what is still to be thrown onto it.</summary>
+    [NotCloned] private CashStack? _payTo;
+    [NotCloned] private int _unpaid;
 
     public int PickedFishCount => CurrentTankIndex;
     public bool IsWaitingForCashier => State == BuyerState.InLine;
@@ -98,6 +101,8 @@ public class Customer_Buyer : Customer
         CustomerIndex = -1;
         HeldFish.Clear();
         _queuedAt = null;
+        _payTo = null;
+        _unpaid = 0;
         for (int i = 0; i < Tanks.Length; i++) Tanks[i].SetActive(false);
         Warning?.SetActive(false);
         if (PriceTag != null) PriceTag.LocalPosition = Vector3.UnitY * 3.5f;
@@ -219,6 +224,8 @@ public class Customer_Buyer : Customer
         var holder = Tanks[CurrentTankIndex];
         holder.SetActive(true);
         fish.ActivateCol(false);
+        // A held creature is no longer for catching: its level goes, however it came into the hand.
+        fish.ShowLevel(false);
         if (Drop)
         {
             fish.GoTo(holder, Vector3.Zero, _stopFish, 0.2f, 0f, false);
@@ -299,15 +306,37 @@ public class Customer_Buyer : Customer
         CustomerManager.CurrentBuyers.Remove(this);
         State = BuyerState.Paying;
         if (FishPrice <= 0) { GoToExit(); return; }
+        // Owed to the pile from this moment: a save before the last bill flies keeps all of it.
+        var pile = _queuedAt?.PaymentPile;
+        if (pile != null && pile.CashTemplate != null)
+        {
+            _payTo = pile;
+            _unpaid = FishPrice;
+            pile.Owe(FishPrice);
+        }
         StartSequence(Payment());
     }
 
+    /// <summary>It stays in its place while it throws its bills, one every tenth of a second, then leaves.</summary>
     private IEnumerator Payment()
     {
         yield return new WaitSeconds(Platform.Random.Range(0f, 0.2f));
-        var checkout = _queuedAt;
-        if (checkout != null) checkout.TakePayment(this, Node.Position, FishPrice);
-        else CurrencyManager.Instance?.CollectCurrency(ItemType.Cash, Node.Position, FishPrice, PaymentEventName);
+        var pile = _payTo;
+        if (pile == null)
+        {
+            CurrencyManager.Instance?.CollectCurrency(ItemType.Cash, Node.Position, FishPrice, PaymentEventName);
+            GoToExit();
+            yield break;
+        }
+        int denomination = Math.Max(1, pile.CashTemplate!.Value);
+        while (_unpaid > 0)
+        {
+            int v = Math.Min(_unpaid, denomination);
+            _unpaid -= v;
+            pile.ThrowBill(Node.Position, v);
+            yield return CashDropWait;
+        }
+        _payTo = null;
         GoToExit();
     }
 
@@ -340,6 +369,10 @@ public class Customer_Buyer : Customer
     {
         // Switched off mid-way (a world change): it neither waits nor counts any more.
         if (_queuedAt != null && _updateQueuePos != null) _queuedAt.OnUpdateQueue.Remove(_updateQueuePos);
+        // Bills it had yet to throw are the pile's all the same.
+        if (_payTo != null && _unpaid > 0) _payTo.Settle(_unpaid);
+        _payTo = null;
+        _unpaid = 0;
         // The counters are not touched: a world change starts them from zero anyway.
         if (State != BuyerState.Gone) CustomerManager.CurrentBuyers.Remove(this);
         State = BuyerState.Gone;

@@ -66,6 +66,8 @@ public class WorldSwitch : Component, ISpendable, ITargetSceneNamed, IDoorSwitch
         if (other.Tag != CarrierTag || !TriggerActivation || PlayerLevel < RequiredLevel) return;
         // Only the switch's own volume passes; a lock volume on the same node does not.
         if (Col == null || !Col.Enabled) return;
+        // Back in before the fade is over: the switch under way already takes the player there.
+        if (LevelLoad.instance is { IsSwitching: true }) return;
         Use_sfx?.Play();
         OnSwitch();
         LevelLoad.LoadLevel(ToOverworld ? LevelLoad.OverWorldIndex : TargetScene);

@@ -75,6 +75,43 @@ public class NativeAdMangerTests
     }
 
     [Fact]
+    public void The_play_again_reward_flies_3000_cash_into_the_wallet_of_the_open_world_once()
+    {
+        using var g = new GameRunHost(new Seaside.Engine.Store.MemoryStore());
+        g.StepUntilScene(1);
+        g.Host.Steps(5);
+        var channel = g.Host.Fakes.Channel;
+        channel.SetAdReady("fast_cash", true);
+
+        // Over to the overworld and back: a wallet of a world left must not pay a second time.
+        LevelLoad.LoadLevel(LevelLoad.OverWorldIndex);
+        g.StepUntilScene(LevelLoad.OverWorldIndex);
+        g.Host.Steps(30); // the cover fades out
+        LevelLoad.LoadLevel(1);
+        g.StepUntilScene(1);
+        g.Host.Steps(60);
+
+        var wallet = Seaside.Game.Economy.CurrencyManager.Instance!;
+        int cash = wallet.GetAmount(Seaside.Game.Economy.ItemType.Cash);
+        int flying = wallet.GetInFlight(Seaside.Game.Economy.ItemType.Cash);
+        channel.QueueRewardedResult(RewardedPlayResult.Succeeded(0));
+        NativeAdManger.Instance.OpenAd("fast_cash", null, null);
+        g.Host.Steps(2);
+        Assert.Equal(flying + NativeAdManger.AgainRewardCash, wallet.GetInFlight(Seaside.Game.Economy.ItemType.Cash));
+
+        Assert.True(g.Host.StepUntil(() => wallet.GetInFlight(Seaside.Game.Economy.ItemType.Cash) == flying, 600), "the reward never landed");
+        g.Host.Steps(5);
+        Assert.Equal(cash + NativeAdManger.AgainRewardCash, wallet.GetAmount(Seaside.Game.Economy.ItemType.Cash));
+
+        // Any other marker pays nothing extra.
+        channel.QueueRewardedResult(RewardedPlayResult.Succeeded(1));
+        NativeAdManger.Instance.OpenAd("fast_cash", null, null);
+        g.Host.Steps(120);
+        Assert.Equal(cash + NativeAdManger.AgainRewardCash, wallet.GetAmount(Seaside.Game.Economy.ItemType.Cash));
+        Assert.Equal(flying, wallet.GetInFlight(Seaside.Game.Economy.ItemType.Cash));
+    }
+
+    [Fact]
     public void The_failure_callback_may_be_left_out_and_the_toast_still_shows()
     {
         using var r = new Rig();

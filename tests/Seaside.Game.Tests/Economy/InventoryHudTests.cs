@@ -81,6 +81,30 @@ public class InventoryHudTests
     }
 
     [Fact]
+    public void Creatures_handed_out_while_their_icons_still_fly_never_show_a_negative_count()
+    {
+        var (w, p, _, inv, tabs) = World();
+        using var _ = w;
+        p.Catch(ItemType.Crab);
+        w.Step(95);                     // the first icon has landed
+        p.Catch(ItemType.Crab);
+        p.Catch(ItemType.Crab);
+        var tab = Assert.Single(tabs.Made);
+        Assert.Equal(1, tab.Last);
+        // The player empties the bag into a tank before the two icons land.
+        p.Counts[ItemType.Crab] = 0;
+        p.InventoryItems = 0;
+        p.OnInventoryUpdate.Raise(ItemType.Crab, 0);
+        Assert.Equal(0, tab.Last);
+        w.Step(95);                     // both land on an empty bag
+        Assert.Equal(0, tab.Last);
+        Assert.Equal(0, inv.InWayCount(ItemType.Crab));
+        p.Catch(ItemType.Crab);
+        w.Step(95);
+        Assert.Equal(1, tab.Last);
+    }
+
+    [Fact]
     public void A_kind_that_was_never_held_gets_no_tab_for_a_zero_count()
     {
         var (w, p, _, inv, tabs) = World();

@@ -102,6 +102,58 @@ public class LevelLoadTests
     }
 
     [Fact]
+    public void A_second_switch_asked_for_during_the_fade_is_ignored()
+    {
+        var store = new MemoryStore();
+        store.SetInt(LevelLoad.LevelKey, 2);
+        using var g = new GameRunHost(store, Start);
+        g.StepUntilScene(2);
+        var loads = new List<int>();
+        g.Runtime.Scenes.SceneLoaded.Add(loads.Add);
+
+        LevelLoad.LoadLevel(LevelLoad.OverWorldIndex);
+        g.Host.Steps(5);
+        LevelLoad.LoadLevel(LevelLoad.OverWorldIndex); // out of the arch and back in
+        g.Host.Steps(120);
+        Assert.Equal(LevelLoad.OverWorldIndex, g.ActiveScene);
+        Assert.Equal(2, LevelLoad.PreLevel);
+        Assert.Equal(new[] { LevelLoad.OverWorldIndex }, loads);
+        Assert.False(LevelLoad.instance!.IsSwitching);
+
+        // Once done, the next switch is taken again.
+        LevelLoad.LoadLevel(2);
+        g.StepUntilScene(2);
+        Assert.Equal(LevelLoad.OverWorldIndex, LevelLoad.PreLevel);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, 4)]
+    [InlineData(7, 7)]         // never written by the game, but a place with a player
+    [InlineData(0, 1)]         // the loading scene itself
+    [InlineData(5, 1)]         // placeholders with no player
+    [InlineData(6, 1)]
+    [InlineData(8, 1)]         // beyond the build list
+    [InlineData(99, 1)]
+    [InlineData(-1, 1)]
+    [InlineData(int.MaxValue, 1)]
+    [InlineData(int.MinValue, 1)]
+    public void A_stored_world_the_player_cannot_be_in_opens_world_one(int stored, int opened)
+    {
+        var store = new MemoryStore();
+        store.SetInt(LevelLoad.LevelKey, stored);
+        using var g = new GameRunHost(store, Start);
+        Assert.True(g.Host.StepUntil(() => g.ActiveScene != 0, 1200), "the game stayed on the loading screen");
+        g.Host.Steps(5);
+        Assert.Equal(opened, g.ActiveScene);
+        Assert.Equal(opened, LevelLoad.CurrentSceneIndex);
+        Assert.Equal("World_" + opened, LevelLoad.WorldKey);
+        Assert.NotNull(Seaside.Game.Player.PlayerController.Instance);
+    }
+
+    [Fact]
     public void After_leaving_world_three_for_the_overworld_and_quitting_the_next_start_opens_world_three()
     {
         var store = new MemoryStore();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Content;
 using Seaside.Game.Economy;
+using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 
 namespace Seaside.Game.Tests.Shop;
@@ -163,6 +164,16 @@ public class CashierTests
         Assert.True(r.Till.IsHaveCashier);
     }
 
+    /// <summary>A buyer with one prawn standing served-ready in the line, its bill made <paramref name="price"/>.</summary>
+    private static Customer_Buyer BuyerInLine(CounterRig r, int price)
+    {
+        r.Floor.Shop.Tank(ItemType.Prawn, 10, Vector3.Zero);
+        var b = r.Floor.Spawn();
+        Assert.True(r.Floor.StepUntil(() => b.IsWaitingForCashier, 60f));
+        b.FishPrice = price;
+        return b;
+    }
+
     [Theory]
     [InlineData(30, new[] { 10, 10, 10 })]
     [InlineData(25, new[] { 10, 10, 5 })]
@@ -170,13 +181,14 @@ public class CashierTests
     [InlineData(0, new int[0])]
     public void A_payment_flies_onto_the_pile_as_bills_worth_exactly_the_price(int price, int[] bills)
     {
-        using var r = new CounterRig();
-        var from = r.Till.getPos(0) + Vector3.UnitY;
+        using var r = new CounterRig(1);
+        var b = BuyerInLine(r, price);
         var startCells = r.Pile.GetPos();
-        r.Till.TakePayment(null!, from, price);
+        r.StepIn();
         r.Floor.Shop.W.Step(r.Floor.Shop.Frames(1.5f));
 
         Assert.Equal(price, r.Pile.CashAmount);
+        Assert.Equal(0, r.Pile.Owed);
         var onPile = r.Pile.Cashes.ToArray();
         Array.Reverse(onPile);
         Assert.Equal(bills, Array.ConvertAll(onPile, b => b.Value));
@@ -188,6 +200,56 @@ public class CashierTests
             Assert.True(Vector3.Distance(cell, onPile[i].Node.Position) < 0.1f, $"bill {i} at {onPile[i].Node.Position}, cell {cell}");
         }
         if (onPile.Length > 0) Assert.True(Vector3.Distance(startCells, onPile[0].Node.Position) < 0.1f);
+    }
+
+    [Fact]
+    public void A_served_buyer_throws_every_bill_from_its_place_a_tenth_of_a_second_apart_and_only_then_walks_out()
+    {
+        using var r = new CounterRig(1);
+        var b = BuyerInLine(r, 35);
+        var place = b.Node.Position;
+        r.StepIn();
+        var throws = new List<(int Frame, Vector3 At, BuyerState State)>();
+        for (int frame = 0; frame < 120 && throws.Count < 4; frame++)
+        {
+            int before = r.Pile.Cashes.Count;
+            r.Floor.Shop.W.Step();
+            if (r.Pile.Cashes.Count > before) throws.Add((frame, b.Node.Position, b.State));
+        }
+        Assert.Equal(4, throws.Count);
+        foreach (var t in throws)
+        {
+            Assert.True(Vector3.Distance(place, t.At) < 0.05f, $"thrown from {t.At}, the buyer stood at {place}");
+            Assert.Equal(BuyerState.Paying, t.State);
+        }
+        for (int i = 1; i < throws.Count; i++) Assert.InRange(throws[i].Frame - throws[i - 1].Frame, 6, 8);
+        Assert.True(r.Floor.StepUntil(() => b.State == BuyerState.Leaving, 1f));
+        Assert.Equal(35, r.Pile.CashAmount);
+        Assert.True(r.Floor.StepUntil(() => !b.Node.ActiveSelf, 30f));
+    }
+
+    [Fact]
+    public void Bills_not_yet_thrown_count_in_a_save_and_land_on_the_pile_when_the_buyer_goes_before_throwing_them()
+    {
+        using var r = new CounterRig(1);
+        var b = BuyerInLine(r, 50);
+        r.StepIn();
+        Assert.True(r.Floor.StepUntil(() => r.Pile.Cashes.Count == 2, 2f));
+        Assert.Equal(20, r.Pile.CashAmount);
+
+        // Saved mid-payment (focus loss, quit, a world switch): the whole price is the pile's.
+        LevelLoad.CallSave(false);
+        Assert.Equal(50, r.Floor.Shop.W.Store.GetInt(CashStack.Key, 0));
+
+        // The buyer is taken away before its last bills: they land on the pile all the same, once.
+        b.Node.SetActive(false);
+        r.Floor.Shop.W.Step(2);
+        Assert.Equal(50, r.Pile.CashAmount);
+        Assert.Equal(0, r.Pile.Owed);
+        r.Floor.Shop.W.Step(r.Floor.Shop.Frames(1f));
+        Assert.Equal(50, r.Pile.CashAmount);
+        LevelLoad.CallSave(false);
+        Assert.Equal(50, r.Floor.Shop.W.Store.GetInt(CashStack.Key, 0));
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public sealed class FakeCheckout : ICustomerCheckout
 {
     public readonly CallbackList Updates = new();
     public readonly List<Action> Waiting = new();
-    public readonly List<(Customer_Buyer Buyer, int Amount)> Payments = new();
     public int Tickets;
     public bool ServeAtOnce;
 
@@ -26,7 +25,7 @@ public sealed class FakeCheckout : ICustomerCheckout
         if (ServeAtOnce) paid();
         else Waiting.Add(paid);
     }
-    public void TakePayment(Customer_Buyer buyer, Vector3 from, int amount) => Payments.Add((buyer, amount));
+    public CashStack? PaymentPile { get; set; }
 }
 
 /// <summary>A shop floor with a wallet, an open grid, an exit and one stocked tank.</summary>
@@ -150,7 +149,7 @@ public class CustomerBuyerTests
     {
         using var r = new CustomerRig(2);
         r.Shop.Tank(ItemType.Prawn, 10, Vector3.Zero);
-        var till = new FakeCheckout { Tickets = 2 };
+        var till = new FakeCheckout { Tickets = 2, PaymentPile = CashContent.BuildStack(new SceneNode("Pile") { LocalPosition = new Vector3(-8, 0, -4) }) };
         r.Shop.Manager.BuyCashier = till;
         var b = r.Spawn();
 
@@ -164,10 +163,8 @@ public class CustomerBuyerTests
 
         till.Waiting[0]();
         Assert.Empty(CustomerManager.CurrentBuyers);
-        r.Shop.W.Step(r.Shop.Frames(0.5f));
-        var pay = Assert.Single(till.Payments);
-        Assert.Same(b, pay.Buyer);
-        Assert.Equal(Catalogue.Shared.GetPrice(ItemType.Prawn), pay.Amount);
+        Assert.True(r.StepUntil(() => b.State == BuyerState.Leaving)); // it leaves once its bills are thrown
+        Assert.Equal(Catalogue.Shared.GetPrice(ItemType.Prawn), till.PaymentPile.CashAmount);
         Assert.Equal(0, r.Cash); // the checkout's pile has the money, not the wallet
         Assert.True(r.StepUntil(() => !b.Node.ActiveSelf));
     }

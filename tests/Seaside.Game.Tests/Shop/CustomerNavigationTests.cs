@@ -143,9 +143,9 @@ public class CustomerNavigationTests
         }
         Assert.True(done, "the buyer should have bought, paid and left, state " + b.State);
         Assert.True(prawns.FishNum < 4);
-        // The bills fly one after another after the buyer has gone: wait for the last of them.
+        // The buyer threw its last bill before it walked out: the bill's flight is all that is left.
         int price = (4 - prawns.FishNum) * Catalogue.Shared.GetPrice(ItemType.Prawn);
-        g.Host.Steps((int)MathF.Ceiling((price / (float)CashContent.Denomination * Cashier.PaymentPause + 1f) / g.Host.FrameTime));
+        g.Host.Steps(60);
         Assert.Equal(price, pile.CashAmount - before);
     }
 }

@@ -76,6 +76,33 @@ public class CustomerSaveTests
     }
 
     [Fact]
+    public void Restored_line_buyers_hold_their_creatures_without_level_labels_as_buyers_who_took_them_from_a_tank()
+    {
+        using var r = new CustomerRig(5);
+        r.Shop.Tank(ItemType.Prawn, 10, Vector3.Zero);
+        var till = new FakeCheckout();
+        r.Shop.Manager.BuyCashier = till;
+        var s = Spawner(r);
+        r.Shop.W.Store.SetString(CustomerManager.BuyerKey,
+            "{\"CashierCustomers\":[{\"type\":" + (int)ItemType.Prawn + ",\"Count\":3,\"IsVIP\":false}],\"BuyerInWay\":0,\"WatcherCount\":0}");
+        r.Shop.Manager.LateStart();
+        var restored = Assert.Single(CustomerManager.CurrentBuyers);
+        r.Template.BuyCountRange = (2, 2);
+        var fresh = s.SpawnBuyer(false)!;
+        Assert.True(r.StepUntil(() => fresh.IsWaitingForCashier));
+
+        foreach (var b in new[] { restored, fresh })
+        {
+            Assert.NotEmpty(b.HeldFish);
+            foreach (var fish in b.HeldFish)
+            {
+                Assert.NotNull(fish.Level_txt);
+                Assert.False(fish.Level_txt!.Node.ActiveSelf, "a held creature shows its level");
+            }
+        }
+    }
+
+    [Fact]
     public void Without_a_stored_record_nobody_is_restored()
     {
         using var r = new CustomerRig(5);

@@ -80,6 +80,38 @@ public class WorldContentTests
         Assert.Equal(pads.Count, reached.Count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void The_player_of_every_world_keeps_its_swim_time_across_worlds(int scene)
+    {
+        var store = new MemoryStore();
+        store.SetFloat(Seaside.Game.Fish.SwimTrack.SecKey, 50f);
+        store.SetInt(Seaside.Game.Fish.SwimTrack.MinKey, 2);
+        store.SetInt("player_Level_", 3);
+        using var g = Open(scene, store);
+        var player = PlayerController.Instance!;
+        var tracks = new List<Seaside.Game.Fish.SwimTrack>();
+        g.Runtime.FindObjectsOfType(tracks, includeInactive: true);
+        var track = Assert.Single(tracks);
+        Assert.Same(player.Node, track.Node.Parent);
+        var overworld = g.Runtime.FindObjectOfType<OverWorldManager>();
+        if (overworld != null) Assert.True(g.Host.StepUntil(() => !overworld.IsPlayerInMove, 900)); // walked out of the building
+        g.Host.Steps(30);
+
+        // Twelve seconds in the water, then back on land.
+        PlayerController.Char!.OnStateChange.Raise(FootingState.Water);
+        g.Host.Steps(12 * 60 + 2);
+        PlayerController.Char!.OnStateChange.Raise(FootingState.Ground);
+        Assert.Contains(g.Host.Fakes.Mediation.Calls.Of<Seaside.Engine.Services.DesignEventSent>(), e => e.Name == "Swim_Time:3:3");
+        g.Host.Quit();
+        Assert.Equal(3, store.GetInt(Seaside.Game.Fish.SwimTrack.MinKey));
+        Assert.Equal(2f, store.GetFloat(Seaside.Game.Fish.SwimTrack.SecKey), 3);
+    }
+
     [Fact]
     public void A_first_visit_to_world_two_starts_at_its_first_pad_and_opens_the_crocodile_tank()
     {
