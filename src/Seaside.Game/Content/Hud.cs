@@ -77,8 +77,10 @@ public static class Hud
         badgeAnim.DefaultClip = "LevelPop";
         badge.Node.SetActive(false);
 
-        var boosts = Rect("BoostColumn", menuRect.Node, new Vector2(1f, 0.62f), new Vector2(-30, 0), new Vector2(200, 620), pivot: new Vector2(1f, 0.5f));
-        var cashShop = VideoButton("CashShop", menuRect.Node, new Vector2(1f, 0.3f), new Vector2(-30, 0), new Vector2(230, 110), "免费现金");
+        // The right edge under the settings, hung from the top: the player stands in the middle of
+        // the screen and the world it walks to fills the rest, so nothing of the HUD goes there.
+        var cashShop = VideoButton("CashShop", menuRect.Node, TopRight, new Vector2(-30, -228), new Vector2(200, 84), "免费现金");
+        var boosts = Rect("BoostColumn", menuRect.Node, TopRight, new Vector2(-30, -330), new Vector2(200, 520), pivot: TopRight);
         cashShop.Node.SetActive(false);
 
         manager.StartMenu = start.Node;
@@ -184,10 +186,13 @@ public static class Hud
     private static UIButton VideoButton(string name, SceneNode parent, Vector2 anchor, Vector2 at, Vector2 size, string label)
     {
         var img = Image(name, parent, anchor, at, size, VideoGreen, rounded: size.Y * 0.5f, raycast: true);
-        img.Rect!.Pivot = new Vector2(1f, 0.5f);
+        img.Rect!.Pivot = anchor;
         img.Rect.AnchoredPosition = at;
-        Image("Film", img.Node, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(52, 40), Color.White, "icon_film", rounded: 8f);
-        Text("Label", img.Node, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(size.X - 80, size.Y - 20), label, 38, Color.White, shadow: true);
+        float film = size.Y * 0.46f;
+        Image("Film", img.Node, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.45f, 0), new Vector2(film * 1.3f, film), Color.White, "icon_film", rounded: 8f);
+        var text = Text("Label", img.Node, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.85f, size.Y - 16), label, 34, Color.White, shadow: true);
+        text.BestFit = true;
+        text.MinFontSize = 24;
         return img.Node.AddComponent<UIButton>();
     }
 
