@@ -36,6 +36,10 @@ public static class Hud
     public static readonly Color Shade = Color.FromHex("#2D3142").WithAlpha(0.55f);
     public static readonly Color SoftShadow = Color.Black.WithAlpha(0.18f);
 
+    /// <summary>The top edge of the top row: currency tabs, level badge, bag count, settings.</summary>
+    public const float TopRow = -40f;
+    public static readonly Vector2 BadgeSize = new(220, 100);
+
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -49,7 +53,7 @@ public static class Hud
         var root = Stretch("UIManager", canvas.Node);
         var manager = root.Node.AddComponent<UIManager>();
 
-        var currency = Rect("CurrencyTabs", root.Node, TopLeft, new Vector2(30, -40), new Vector2(440, 230), pivot: TopLeft);
+        var currency = Rect("CurrencyTabs", root.Node, TopLeft, new Vector2(30, TopRow), new Vector2(WalletHud.TabWidth, 230), pivot: TopLeft);
         var inventory = Rect("InventoryTabs", root.Node, TopLeft, new Vector2(30, -290), new Vector2(440, 600), pivot: TopLeft);
 
         // The start menu: title and a breathing hint; nothing in it catches the pointer, so the
@@ -65,12 +69,12 @@ public static class Hud
         var menuRect = Stretch("GameMenu", root.Node);
         var gameMenu = menuRect.Node.AddComponent<CanvasGroup>();
 
-        var settings = RoundButton("Settings", menuRect.Node, TopRight, new Vector2(-40, -40), 130, Color.White, "icon_settings");
+        var settings = RoundButton("Settings", menuRect.Node, TopRight, new Vector2(-40, TopRow), 130, Color.White, "icon_settings");
         Text("Label", settings.Node, new Vector2(0.5f, 0f), new Vector2(0, -24), new Vector2(160, 44), "设置", 32, Ink);
 
-        var badge = Image("LevelBadge", menuRect.Node, TopCentre, new Vector2(0, -90), new Vector2(220, 100), Accent, rounded: 50f);
-        Image("BadgeShadow", badge.Node, Centre, new Vector2(0, -6), new Vector2(220, 100), SoftShadow, rounded: 50f).Node.SetAsFirstSibling();
-        Text("Caption", badge.Node, Centre, new Vector2(-42, 0), new Vector2(110, 70), "等级", 38, Color.White);
+        var badge = Image("LevelBadge", menuRect.Node, TopCentre, new Vector2(0, TopRow - BadgeSize.Y * 0.5f), BadgeSize, Accent, rounded: 50f);
+        Image("BadgeShadow", badge.Node, Centre, new Vector2(0, -6), BadgeSize, SoftShadow, rounded: 50f).Node.SetAsFirstSibling();
+        Text("Caption", badge.Node, Centre, new Vector2(-42, 0), new Vector2(110, 70), "等级", 44, Color.White);
         var levelText = Text("Level", badge.Node, Centre, new Vector2(52, 0), new Vector2(90, 80), "1", 52, Color.White, shadow: true);
         var badgeAnim = badge.Node.AddComponent<ClipPlayer>();
         badgeAnim.AddClip("LevelPop", 0.3f);
@@ -79,7 +83,7 @@ public static class Hud
 
         // The right edge under the settings, hung from the top: the player stands in the middle of
         // the screen and the world it walks to fills the rest, so nothing of the HUD goes there.
-        var cashShop = VideoButton("CashShop", menuRect.Node, TopRight, new Vector2(-30, -228), new Vector2(200, 84), "免费现金");
+        var cashShop = VideoButton("CashShop", menuRect.Node, TopRight, new Vector2(-30, -228), new Vector2(230, 88), "免费现金");
         var boosts = Rect("BoostColumn", menuRect.Node, TopRight, new Vector2(-30, -330), new Vector2(200, 520), pivot: TopRight);
         cashShop.Node.SetActive(false);
 
@@ -190,7 +194,7 @@ public static class Hud
         img.Rect.AnchoredPosition = at;
         float film = size.Y * 0.46f;
         Image("Film", img.Node, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.45f, 0), new Vector2(film * 1.3f, film), Color.White, "icon_film", rounded: 8f);
-        var text = Text("Label", img.Node, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.85f, size.Y - 16), label, 34, Color.White, shadow: true);
+        var text = Text("Label", img.Node, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.85f, size.Y - 16), label, 36, Color.White, shadow: true);
         text.BestFit = true;
         text.MinFontSize = 24;
         return img.Node.AddComponent<UIButton>();

@@ -47,10 +47,10 @@ public static class WalletHud
         inv.ItemsTemplate = flying;
         inv.ItemData = Catalogue.Shared;
 
-        // Beside the cash tab, in a pill of its own with the bag's icon: what the bag holds.
-        var bag = Image("BagTab", hud.Manager.Node, TopLeft, Vector2.Zero, new Vector2(BagTabWidth, TabHeight), Color.White.WithAlpha(0.92f), "rounded", rounded: TabHeight * 0.5f);
+        // In the top row right of the level badge, a pill of its own with the bag's icon: what the bag holds.
+        var bag = Image("BagTab", hud.Manager.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(BagTabWidth, TabHeight), Color.White.WithAlpha(0.92f), "rounded", rounded: TabHeight * 0.5f);
         bag.Rect!.Pivot = TopLeft;
-        bag.Rect.AnchoredPosition = new Vector2(hud.CurrencyTabs.AnchoredPosition.X + TabWidth + TabSpacing, hud.CurrencyTabs.AnchoredPosition.Y);
+        bag.Rect.AnchoredPosition = new Vector2(Hud.BadgeSize.X * 0.5f + TabSpacing, Hud.TopRow);
         Image("Icon", bag.Node, new Vector2(0f, 0.5f), new Vector2(TabHeight * 0.55f, 0f), new Vector2(TabHeight * 0.66f, TabHeight * 0.66f), Ink, "icon_bag");
         var space = Text("Count", bag.Node, new Vector2(0f, 0.5f), new Vector2(TabHeight + (BagTabWidth - TabHeight) * 0.5f - 8f, 0f),
             new Vector2(BagTabWidth - TabHeight - 8f, TabHeight), "", 48, Ink, TextAlign.MiddleLeft);
