@@ -176,6 +176,18 @@ public sealed class HostTests : IDisposable
         session.Quit();
     }
 
+    [Fact]
+    public void The_shipped_raylib_library_keeps_the_window_system_s_button_callback_where_the_window_finds_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Read(lib, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "NoSuchSymbol");
+        Assert.Equal(new[] { "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" }.Order(), found.Keys.Order());
+        Assert.Equal(3, found.Values.Distinct().Count());
+        // Not an ELF file: nothing, and no exception.
+        Assert.Empty(ElfSymbols.Read(typeof(HostTests).Assembly.Location, "InitWindow"));
+    }
+
     public static TheoryData<DeviceFrame, float, float> Axes => new()
     {
         { new DeviceFrame { W = true }, 0f, 1f },

@@ -54,8 +54,9 @@ public static unsafe class MouseButtonEvents
             Installed = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Listening is a help, not a need: the window plays on with raylib's own edges.
             why = e.Message;
             return false;
         }
@@ -100,7 +101,8 @@ public static unsafe class MouseButtonEvents
     }
 }
 
-/// <summary>Values of named symbols in a 64-bit little-endian ELF file's full symbol table.</summary>
+/// <summary>Values of named symbols in a 64-bit little-endian ELF file's full symbol table
+/// (local symbols included); names it does not hold are left out.</summary>
 public static class ElfSymbols
 {
     private const int SymbolTable = 2;
