@@ -345,7 +345,8 @@ public static class CashAreaContent
         popup.adWatch = video.Node;
         popup.normal = pay.Node;
         popup.PaySlot = paySlot;
-        popup.PaySlotX = new Vector2(PayBesideVideoX, PayAloneX);
+        popup.PayBesideVideoX = PayBesideVideoX;
+        popup.PayAloneX = PayAloneX;
         popup.PayWaiting = waiting.Node;
         popup.PayWaitingPrice_txt = waitingPrice;
         payButton.OnClick.Add(popup.NormalClick);

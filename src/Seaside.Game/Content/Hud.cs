@@ -24,9 +24,11 @@ public sealed class HudLayout
 
 /// <summary>
 /// The world's interface and the channel's run-long layer, laid out at the 1080 × 1920 portrait
-/// reference: currency tabs top left, settings top right, the level badge top centre, boosts on
-/// the right edge, white rounded panels with a coloured title band, orange primary buttons and
-/// green video buttons.
+/// reference: one row along the top edge (currency tabs, the level badge in the centre, the bag
+/// count beside it, settings), the free cash button and the boosts down the right edge under the
+/// settings, white rounded panels with a coloured title band, orange primary buttons and green
+/// video buttons. The middle of the screen, where the player and the world it walks to are, is
+/// left clear.
 /// </summary>
 public static class Hud
 {

@@ -49,10 +49,11 @@ public sealed class ADWatchRequestDouble : Component
     public string AnimPrefix = "Popup";
     public SceneNode? adWatch;
     public SceneNode? normal;
-    /// <summary>The pay button's place; across the pop-up at <see cref="PaySlotX"/>'s x beside the
-    /// video offer, its y alone.</summary>
+    /// <summary>The pay button's place, anchored this far across the pop-up beside the video
+    /// offer, or alone.</summary>
     public UIRect? PaySlot;
-    public Vector2 PaySlotX = new(0.73f, 0.5f);
+    public float PayBesideVideoX = 0.73f;
+    public float PayAloneX = 0.5f;
     /// <summary>The pay button's place, greyed, while the video is offered alone.</summary>
     public SceneNode? PayWaiting;
     public UIText? PayWaitingPrice_txt;
@@ -146,7 +147,7 @@ public sealed class ADWatchRequestDouble : Component
             Normal_Header_txt?.Node.SetActive(!video || Header_txt == null);
             if (PaySlot != null)
             {
-                var anchor = new Vector2(video ? PaySlotX.X : PaySlotX.Y, PaySlot.AnchorMin.Y);
+                var anchor = new Vector2(video ? PayBesideVideoX : PayAloneX, PaySlot.AnchorMin.Y);
                 PaySlot.SetAnchors(anchor, anchor);
             }
             PayWaiting?.SetActive(video);
