@@ -7,7 +7,7 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>The wallet of a world with its HUD: the cash and gem tabs top left, the icons that fly
-/// collected money to them, and the carried creatures' tabs below.</summary>
+/// collected money to them, the carried creatures' tabs below, and the bag's count in the top row.</summary>
 public static class WalletHud
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
