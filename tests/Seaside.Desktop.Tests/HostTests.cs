@@ -145,6 +145,49 @@ public sealed class HostTests : IDisposable
         Assert.False(input.GetKey(Key.Escape));
     }
 
+    [Fact]
+    public void A_press_let_go_before_the_frame_read_the_devices_is_a_tap_of_Esc_or_on_the_button_under_the_mouse()
+    {
+        var options = CommandLine.Parse(new[] { "--headless", "--data-dir", _dir }).Options!;
+        var session = GameSession.Create(options, _dir, 540, 960, seed: 1, TextWriter.Null);
+        session.BootGame();
+        void Frame(DeviceFrame f)
+        {
+            InputMapping.Apply(f, session.Runtime.Input, 960, blocked: false);
+            session.BeginFrame(1f / 60f, 1f / 60f);
+            session.EndFrame();
+        }
+        for (int i = 0; i < 90; i++) Frame(default);
+        // Esc pressed and let go between two frames opens the exit panel.
+        Frame(new DeviceFrame { EscapePressed = true });
+        var ads = Seaside.Game.Ads.NativeAdManger.Instance;
+        Assert.True(ads.IsExitPanelShown);
+        var button = ads.exitPanel!.GetComponentsInChildren<UIRect>(includeInactive: true).Find(b => b.Name == "Continue")!;
+        var centre = button.GetScreenRect().Center;
+        var at = new Vector2(centre.X, 960 - centre.Y);
+
+        // The state alone shows the button up, as before the press: nothing happens.
+        Frame(new DeviceFrame { Mouse = at });
+        Assert.True(ads.IsExitPanelShown);
+        // Down and up again within the frame: "继续游戏" is tapped.
+        Frame(new DeviceFrame { Mouse = at, MousePressed = true, MouseReleased = true });
+        Assert.False(ads.IsExitPanelShown);
+        Assert.Equal(0, session.Failures);
+        session.Quit();
+    }
+
+    [Fact]
+    public void The_shipped_raylib_library_keeps_the_window_system_s_button_callback_where_the_window_finds_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var lib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Read(lib, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "NoSuchSymbol");
+        Assert.Equal(new[] { "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" }.Order(), found.Keys.Order());
+        Assert.Equal(3, found.Values.Distinct().Count());
+        // Not an ELF file: nothing, and no exception.
+        Assert.Empty(ElfSymbols.Read(typeof(HostTests).Assembly.Location, "InitWindow"));
+    }
+
     public static TheoryData<DeviceFrame, float, float> Axes => new()
     {
         { new DeviceFrame { W = true }, 0f, 1f },

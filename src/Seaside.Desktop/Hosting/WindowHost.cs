@@ -41,6 +41,7 @@ public static class WindowHost
             return Program.ExitUsage;
         }
         Raylib.SetTargetFPS(smoke ? 0 : 60);
+        if (!smoke && !MouseButtonEvents.TryInstall(out var why)) log.WriteLine("input: quick taps may be missed (" + why + ")");
         // GPU resources must go before the window (and its GL context) does.
         var gfx = new Graphics(log);
         var audio = new AudioOutput(wanted: true);
@@ -101,8 +102,8 @@ public static class WindowHost
                 bool blocked = ads.BlocksGameInput;
                 if (blocked)
                 {
-                    if (Raylib.IsMouseButtonPressed(MouseButton.Left) && ads.Click(f.Mouse, w, h)) audio.PlayEffect("button");
-                    if (Raylib.IsKeyPressed(KeyboardKey.Escape)) ads.Back();
+                    if (f.MousePressed && ads.Click(f.Mouse, w, h)) audio.PlayEffect("button");
+                    if (f.EscapePressed) ads.Back();
                     // The press that closed a card must not reach the game when the card is gone.
                     swallowPress = true;
                 }
@@ -148,10 +149,15 @@ public static class WindowHost
 
     private static DeviceFrame ReadDevices()
     {
+        (bool pressed, bool released) = MouseButtonEvents.Installed
+            ? MouseButtonEvents.Take()
+            : ((bool)Raylib.IsMouseButtonPressed(MouseButton.Left), (bool)Raylib.IsMouseButtonReleased(MouseButton.Left));
         var f = new DeviceFrame
         {
             Mouse = Raylib.GetMousePosition(),
             MouseDown = Raylib.IsMouseButtonDown(MouseButton.Left),
+            MousePressed = pressed,
+            MouseReleased = released,
             W = Raylib.IsKeyDown(KeyboardKey.W),
             A = Raylib.IsKeyDown(KeyboardKey.A),
             S = Raylib.IsKeyDown(KeyboardKey.S),
@@ -169,6 +175,10 @@ public static class WindowHost
         };
         if (Raylib.IsGamepadAvailable(0))
             f.Stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        // Raylib queues every key press of the poll, even one already let go; the queue is
+        // emptied here each frame, since the next poll starts it afresh.
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if (key == (int)KeyboardKey.Escape) f.EscapePressed = true;
         return f;
     }
 }

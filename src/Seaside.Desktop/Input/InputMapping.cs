@@ -8,8 +8,12 @@ public struct DeviceFrame
 {
     public Vector2 Mouse;
     public bool MouseDown;
+    /// <summary>The button went down, or came up, at some time since the last frame.</summary>
+    public bool MousePressed, MouseReleased;
     public bool W, A, S, D, Up, Down, Left, Right;
     public bool Escape, Space, Enter, F11, LeftAlt, RightAlt;
+    /// <summary>Esc went down at some time since the last frame.</summary>
+    public bool EscapePressed;
     /// <summary>A gamepad's left stick, x right and y down as gamepads report it.</summary>
     public Vector2 Stick;
 }
@@ -17,7 +21,8 @@ public struct DeviceFrame
 /// <summary>
 /// Turns what the devices did into the engine's input: the mouse is the finger (its window
 /// position turned to pixels from the lower-left), keys and the gamepad's left stick make the
-/// steering axis, and the named keys are passed on. While the ad overlay holds the screen the game
+/// steering axis, and the named keys are passed on. A press of the button or of Esc that was already let
+/// go when the frame read the devices still reaches the game as a tap. While the ad overlay holds the screen the game
 /// sees the finger lifted and no steering.
 /// </summary>
 public static class InputMapping
@@ -48,6 +53,8 @@ public static class InputMapping
             var p = ToEngine(f.Mouse, screenHeight);
             input.SetPointerPosition(p.X, p.Y);
         }
+        // Pressed and let go between two frames: the engine reads the pair as a one-frame tap.
+        if (!blocked && f.MousePressed && !f.MouseDown) input.SetPointerButton(true);
         input.SetPointerButton(!blocked && f.MouseDown);
         input.MoveAxis = blocked ? Vector2.Zero : MoveAxis(f);
         input.SetKey(Key.W, !blocked && f.W);
@@ -59,6 +66,7 @@ public static class InputMapping
         input.SetKey(Key.Left, !blocked && f.Left);
         input.SetKey(Key.Right, !blocked && f.Right);
         // The overlay answers the back key itself while it is up.
+        if (!blocked && f.EscapePressed && !f.Escape) input.SetKey(Key.Escape, true);
         input.SetKey(Key.Escape, !blocked && f.Escape);
         input.SetKey(Key.Space, !blocked && f.Space);
         input.SetKey(Key.Enter, !blocked && f.Enter);

@@ -12,7 +12,7 @@ public static class SpriteArt
     public static readonly string[] Ids =
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
-        "star", "check", "close", "soft", "gear",
+        "star", "check", "close", "soft", "gear", "bag",
     };
 
     /// <summary>Other names the game's screens use for the same pictures.</summary>
@@ -24,6 +24,7 @@ public static class SpriteArt
         "icon_settings" => "gear",
         "icon_close" => "close",
         "icon_arrow" => "arrow",
+        "icon_bag" => "bag",
         _ => null,
     };
 
@@ -175,6 +176,14 @@ public static class SpriteArt
                 float outer = r - tooth;
                 float hole = 0.3f - r;
                 return White(Cover(MathF.Max(outer, hole), aa));
+            }
+            case "bag":
+            {
+                // A carry bag: a rounded body, its handle arched over the top and a flap's seam.
+                float body = RoundedBox(p - new Vector2(0f, -0.22f), new Vector2(0.8f, 0.62f), 0.22f);
+                float handle = MathF.Max(MathF.Abs(Circle(p - new Vector2(0f, 0.4f), 0.38f)) - 0.1f, 0.4f - p.Y);
+                float seam = Box(p - new Vector2(0f, -0.02f), new Vector2(0.62f, 0.055f));
+                return White(Cover(MathF.Min(body, handle), aa) * (1f - Cover(seam, aa)));
             }
             default: return White(1f);
         }

@@ -384,7 +384,8 @@ public sealed class NativeAdManger : SingletonComponent<NativeAdManger>
     // ---- back key and exit panel -------------------------------------------------------------
 
     /// <summary>The device's back key: the channel's own exit dialog, or our exit panel over a
-    /// stopped game.</summary>
+    /// stopped game; pressed again while the panel is up it goes back to the game, as
+    /// "继续游戏" does.</summary>
     public void OnBackKey()
     {
         if (Channel.HasOwnExitDialog)
@@ -392,7 +393,11 @@ public sealed class NativeAdManger : SingletonComponent<NativeAdManger>
             Channel.OpenExitDialog();
             return;
         }
-        if (IsExitPanelShown) return;
+        if (IsExitPanelShown)
+        {
+            OnCloseExit();
+            return;
+        }
         m_timeScale = Time.Scale;
         Time.Scale = 0f;
         if (GlobalDate.gameState == GameState.MENU) ClosePushView();

@@ -26,7 +26,10 @@ public static class CashAreaContent
     public const float MinPadSpacing = 2f * FootprintRadius;
     /// <summary>Side of the visible pad, a little inside its trigger.</summary>
     public const float PadSide = 2.6f;
-    public const float LabelHeight = 2.1f;
+    /// <summary>The price floats low over the pad and the icon of what it sells above it, so the
+    /// price never hides what it is the price of.</summary>
+    public const float LabelHeight = 0.5f;
+    public const float IconHeight = 2.0f;
     public const float PopupHeight = 1.5f;
     /// <summary>The placement of the pop-up's video offer.</summary>
     public const string DefaultAdPos = "cash_area";
@@ -80,9 +83,9 @@ public static class CashAreaContent
         area.FocusDuration = focusDuration;
         area.UIPanel = Label(root);
 
-        var iconNode = Node("Icon", new Vector3(0f, 1.1f, 0f), root);
+        var iconNode = Node("Icon", new Vector3(0f, IconHeight, 0f), root);
         var icon = iconNode.AddComponent<SpriteRenderer>();
-        icon.Size = new Vector2(1.2f, 1.2f);
+        icon.Size = new Vector2(1.5f, 1.5f);
         icon.Billboard = true;
         icon.Sprite = area.Icon();
 
@@ -246,10 +249,18 @@ public static class CashAreaContent
         follow.Offset = new Vector3(0f, LabelHeight, 0f);
         var panel = rect.Node.AddComponent<ResourcePanel>();
         panel.TabTemplate = tab;
+        // Tabs hang from their top-left corner: that corner goes half a tab up and left of the
+        // followed point, so the price is centred on it.
+        var size = rect.SizeDelta;
+        panel.ContentParent = Rect("Tabs", rect.Node, Centre, new Vector2(-size.X * 0.5f, size.Y * 0.5f), Vector2.Zero).Node;
         return panel;
     }
 
     // ---- the pay pop-up ----------------------------------------------------------------------
+
+    /// <summary>Where across the pop-up the pay button stands, beside the video offer or alone.</summary>
+    private const float PayBesideVideoX = 0.73f, PayAloneX = 0.5f;
+    private static readonly Vector2 PopupSize = new(760, 420);
 
     /// <summary>
     /// The world's pay pop-up on the HUD, with the layer under it that the pads' labels move into.
@@ -265,38 +276,46 @@ public static class CashAreaContent
         var popup = holder.Node.AddComponent<ADWatchRequestDouble>();
         popup.LabelLayer = labels;
 
-        var panel = Rect("Panel", holder.Node, Centre, Vector2.Zero, new Vector2(760, 470), pivot: new Vector2(0.5f, 0f));
+        var panel = Rect("Panel", holder.Node, Centre, Vector2.Zero, PopupSize, pivot: new Vector2(0.5f, 0f));
         var follow = panel.Node.AddComponent<WorldAnchoredUI>();
         follow.Offset = new Vector3(0f, PopupHeight, 0f);
         var body = Node("Body", Vector3.Zero, panel.Node);
         var bodyRect = body.AddComponent<UIRect>();
         bodyRect.FillParent();
-        Image("Shadow", body, Centre, new Vector2(0, -8), new Vector2(760, 470), Hud.SoftShadow, "rounded", rounded: 40f);
-        Image("Back", body, Centre, Vector2.Zero, new Vector2(760, 470), Panel, "rounded", rounded: 40f);
-        // The icon sits in a green disc across the panel's top edge.
-        Image("IconBack", body, new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(160, 160), PadGreen, "circle");
-        var icon = Image("Icon", body, new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(130, 130), Color.White);
+        Image("Shadow", body, Centre, new Vector2(0, -8), PopupSize, Hud.SoftShadow, "rounded", rounded: 40f);
+        Image("Back", body, Centre, Vector2.Zero, PopupSize, Panel, "rounded", rounded: 40f);
+        // What the pad unlocks, in a green disc across the panel's top edge, over the title.
+        Image("IconBack", body, new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(190, 190), PadGreen, "circle");
+        var icon = Image("Icon", body, new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(150, 150), Color.White);
         icon.PreserveAspect = true;
 
-        // Left: the video offer; right: pay at once. Each half has its header on a band of its colour,
-        // since the pads write their headers in white.
-        var adBand = Image("AdBand", body, new Vector2(0.27f, 0.6f), Vector2.Zero, new Vector2(330, 84), Hud.VideoGreenDark, "rounded", rounded: 42f);
-        var payBand = Image("PayBand", body, new Vector2(0.73f, 0.6f), Vector2.Zero, new Vector2(330, 84), Hud.AccentDark, "rounded", rounded: 42f);
-        var adHeader = Text("AdHeader", adBand.Node, Centre, Vector2.Zero, new Vector2(300, 70), "", 44, Color.White, shadow: true);
-        var payHeader = Text("PayHeader", payBand.Node, Centre, Vector2.Zero, new Vector2(300, 70), "", 44, Color.White, shadow: true);
+        // One title under the icon. Both halves keep their header text (the pads write both), and
+        // both sit in this one band: the video half's while its button shows, else the pay half's.
+        var band = Image("TitleBand", body, new Vector2(0.5f, 1f), new Vector2(0, -148), new Vector2(560, 86), Hud.AccentDark, "rounded", rounded: 43f);
+        var adHeader = Text("AdHeader", band.Node, Centre, Vector2.Zero, new Vector2(520, 72), "", 48, Color.White, shadow: true);
+        var payHeader = Text("PayHeader", band.Node, Centre, Vector2.Zero, new Vector2(520, 72), "", 48, Color.White, shadow: true);
         adHeader.BestFit = true;
         adHeader.MinFontSize = 24;
         payHeader.BestFit = true;
         payHeader.MinFontSize = 24;
 
-        var video = Image("Video", body, new Vector2(0.27f, 0.26f), Vector2.Zero, new Vector2(330, 136), Hud.VideoGreen, "rounded", rounded: 68f, raycast: true);
+        var row = new Vector2(0.27f, 0.3f);
+        var video = Image("Video", body, row, Vector2.Zero, new Vector2(330, 136), Hud.VideoGreen, "rounded", rounded: 68f, raycast: true);
         Image("Film", video.Node, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(60, 46), Color.White, "icon_film", rounded: 8f);
         var adText = Text("Label", video.Node, Centre, new Vector2(32, 0), new Vector2(240, 116), ADWatchRequestDouble.AdTextPrefix + "0/1", 46, Color.White, shadow: true);
         adText.BestFit = true;
         adText.MinFontSize = 26;
         var videoButton = video.Node.AddComponent<UIButton>();
 
-        var pay = Image("Pay", body, new Vector2(0.73f, 0.26f), Vector2.Zero, new Vector2(330, 136), Accent, "rounded", rounded: 68f, raycast: true);
+        // The pay button's place: it shows greyed while the video is offered alone, so the button
+        // fills a place that was already there. Alone, the pay button stands in the middle.
+        var paySlot = Rect("PaySlot", body, new Vector2(PayBesideVideoX, row.Y), Vector2.Zero, new Vector2(330, 136));
+        var waiting = Image("PayWaiting", paySlot.Node, Centre, Vector2.Zero, new Vector2(330, 136), Color.FromHex("#E3E6EC"), "rounded", rounded: 68f);
+        Image("Cash", waiting.Node, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(76, 54), Color.White.WithAlpha(0.55f), "icon_cash");
+        var waitingPrice = Text("Price", waiting.Node, Centre, new Vector2(36, 0), new Vector2(230, 116), "0", 56, Color.FromHex("#A9AFBC"));
+        waitingPrice.BestFit = true;
+        waitingPrice.MinFontSize = 24;
+        var pay = Image("Pay", paySlot.Node, Centre, Vector2.Zero, new Vector2(330, 136), Accent, "rounded", rounded: 68f, raycast: true);
         Image("Cash", pay.Node, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(76, 54), Color.White, "icon_cash");
         var price = Text("Price", pay.Node, Centre, new Vector2(36, 0), new Vector2(230, 116), "0", 56, Color.White, shadow: true);
         price.BestFit = true;
@@ -325,6 +344,11 @@ public static class CashAreaContent
         popup.Price_txt = price;
         popup.adWatch = video.Node;
         popup.normal = pay.Node;
+        popup.PaySlot = paySlot;
+        popup.PayBesideVideoX = PayBesideVideoX;
+        popup.PayAloneX = PayAloneX;
+        popup.PayWaiting = waiting.Node;
+        popup.PayWaitingPrice_txt = waitingPrice;
         payButton.OnClick.Add(popup.NormalClick);
         videoButton.OnClick.Add(popup.Watch);
         closeButton.OnClick.Add(popup.CloseBtn);

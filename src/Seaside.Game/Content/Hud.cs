@@ -24,9 +24,11 @@ public sealed class HudLayout
 
 /// <summary>
 /// The world's interface and the channel's run-long layer, laid out at the 1080 × 1920 portrait
-/// reference: currency tabs top left, settings top right, the level badge top centre, boosts on
-/// the right edge, white rounded panels with a coloured title band, orange primary buttons and
-/// green video buttons.
+/// reference: one row along the top edge (currency tabs, the level badge in the centre, the bag
+/// count beside it, settings), the free cash button and the boosts down the right edge under the
+/// settings, white rounded panels with a coloured title band, orange primary buttons and green
+/// video buttons. The middle of the screen, where the player and the world it walks to are, is
+/// left clear.
 /// </summary>
 public static class Hud
 {
@@ -35,6 +37,10 @@ public static class Hud
     public static readonly Color AccentDark = Color.FromHex("#D97706");
     public static readonly Color Shade = Color.FromHex("#2D3142").WithAlpha(0.55f);
     public static readonly Color SoftShadow = Color.Black.WithAlpha(0.18f);
+
+    /// <summary>The top edge of the top row: currency tabs, level badge, bag count, settings.</summary>
+    public const float TopRow = -40f;
+    public static readonly Vector2 BadgeSize = new(220, 100);
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
@@ -49,7 +55,7 @@ public static class Hud
         var root = Stretch("UIManager", canvas.Node);
         var manager = root.Node.AddComponent<UIManager>();
 
-        var currency = Rect("CurrencyTabs", root.Node, TopLeft, new Vector2(30, -40), new Vector2(440, 230), pivot: TopLeft);
+        var currency = Rect("CurrencyTabs", root.Node, TopLeft, new Vector2(30, TopRow), new Vector2(WalletHud.TabWidth, 230), pivot: TopLeft);
         var inventory = Rect("InventoryTabs", root.Node, TopLeft, new Vector2(30, -290), new Vector2(440, 600), pivot: TopLeft);
 
         // The start menu: title and a breathing hint; nothing in it catches the pointer, so the
@@ -65,20 +71,22 @@ public static class Hud
         var menuRect = Stretch("GameMenu", root.Node);
         var gameMenu = menuRect.Node.AddComponent<CanvasGroup>();
 
-        var settings = RoundButton("Settings", menuRect.Node, TopRight, new Vector2(-40, -40), 130, Color.White, "icon_settings");
+        var settings = RoundButton("Settings", menuRect.Node, TopRight, new Vector2(-40, TopRow), 130, Color.White, "icon_settings");
         Text("Label", settings.Node, new Vector2(0.5f, 0f), new Vector2(0, -24), new Vector2(160, 44), "设置", 32, Ink);
 
-        var badge = Image("LevelBadge", menuRect.Node, TopCentre, new Vector2(0, -90), new Vector2(220, 100), Accent, rounded: 50f);
-        Image("BadgeShadow", badge.Node, Centre, new Vector2(0, -6), new Vector2(220, 100), SoftShadow, rounded: 50f).Node.SetAsFirstSibling();
-        Text("Caption", badge.Node, Centre, new Vector2(-42, 0), new Vector2(110, 70), "等级", 38, Color.White);
+        var badge = Image("LevelBadge", menuRect.Node, TopCentre, new Vector2(0, TopRow - BadgeSize.Y * 0.5f), BadgeSize, Accent, rounded: 50f);
+        Image("BadgeShadow", badge.Node, Centre, new Vector2(0, -6), BadgeSize, SoftShadow, rounded: 50f).Node.SetAsFirstSibling();
+        Text("Caption", badge.Node, Centre, new Vector2(-42, 0), new Vector2(110, 70), "等级", 44, Color.White);
         var levelText = Text("Level", badge.Node, Centre, new Vector2(52, 0), new Vector2(90, 80), "1", 52, Color.White, shadow: true);
         var badgeAnim = badge.Node.AddComponent<ClipPlayer>();
         badgeAnim.AddClip("LevelPop", 0.3f);
         badgeAnim.DefaultClip = "LevelPop";
         badge.Node.SetActive(false);
 
-        var boosts = Rect("BoostColumn", menuRect.Node, new Vector2(1f, 0.62f), new Vector2(-30, 0), new Vector2(200, 620), pivot: new Vector2(1f, 0.5f));
-        var cashShop = VideoButton("CashShop", menuRect.Node, new Vector2(1f, 0.3f), new Vector2(-30, 0), new Vector2(230, 110), "免费现金");
+        // The right edge under the settings, hung from the top: the player stands in the middle of
+        // the screen and the world it walks to fills the rest, so nothing of the HUD goes there.
+        var cashShop = VideoButton("CashShop", menuRect.Node, TopRight, new Vector2(-30, -228), new Vector2(230, 88), "免费现金");
+        var boosts = Rect("BoostColumn", menuRect.Node, TopRight, new Vector2(-30, -330), new Vector2(200, 520), pivot: TopRight);
         cashShop.Node.SetActive(false);
 
         manager.StartMenu = start.Node;
@@ -184,10 +192,13 @@ public static class Hud
     private static UIButton VideoButton(string name, SceneNode parent, Vector2 anchor, Vector2 at, Vector2 size, string label)
     {
         var img = Image(name, parent, anchor, at, size, VideoGreen, rounded: size.Y * 0.5f, raycast: true);
-        img.Rect!.Pivot = new Vector2(1f, 0.5f);
+        img.Rect!.Pivot = anchor;
         img.Rect.AnchoredPosition = at;
-        Image("Film", img.Node, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(52, 40), Color.White, "icon_film", rounded: 8f);
-        Text("Label", img.Node, new Vector2(0.5f, 0.5f), new Vector2(26, 0), new Vector2(size.X - 80, size.Y - 20), label, 38, Color.White, shadow: true);
+        float film = size.Y * 0.46f;
+        Image("Film", img.Node, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.45f, 0), new Vector2(film * 1.3f, film), Color.White, "icon_film", rounded: 8f);
+        var text = Text("Label", img.Node, new Vector2(0.5f, 0.5f), new Vector2(size.Y * 0.3f, 0), new Vector2(size.X - size.Y * 0.85f, size.Y - 16), label, 36, Color.White, shadow: true);
+        text.BestFit = true;
+        text.MinFontSize = 24;
         return img.Node.AddComponent<UIButton>();
     }
 

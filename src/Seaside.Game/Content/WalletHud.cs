@@ -7,12 +7,14 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>The wallet of a world with its HUD: the cash and gem tabs top left, the icons that fly
-/// collected money to them, and the carried creatures' tabs below.</summary>
+/// collected money to them, the carried creatures' tabs below, and the bag's count in the top row.</summary>
 public static class WalletHud
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
     public const float TabHeight = 96f;
     public const float TabSpacing = 14f;
+    public const float TabWidth = 300f;
+    public const float BagTabWidth = 220f;
 
     public static CurrencyManager Build(HudLayout hud)
     {
@@ -45,11 +47,17 @@ public static class WalletHud
         inv.ItemsTemplate = flying;
         inv.ItemData = Catalogue.Shared;
 
-        // Beside the cash tab: what the bag holds, out of the way of the start menu's hint.
-        var space = Text("InventorySpace", hud.Manager.Node, TopLeft, new Vector2(470, -88), new Vector2(240, 80), "", 48, Color.White, TextAlign.MiddleLeft, shadow: true);
-        space.Outline = true;
-        space.OutlineColor = Ink;
-        space.Node.AddComponent<InventorySpace>().Value_txt = space;
+        // In the top row right of the level badge, a pill of its own with the bag's icon: what the bag holds.
+        var bag = Image("BagTab", hud.Manager.Node, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(BagTabWidth, TabHeight), Color.White.WithAlpha(0.92f), "rounded", rounded: TabHeight * 0.5f);
+        bag.Rect!.Pivot = TopLeft;
+        bag.Rect.AnchoredPosition = new Vector2(Hud.BadgeSize.X * 0.5f + TabSpacing, Hud.TopRow);
+        Image("Icon", bag.Node, new Vector2(0f, 0.5f), new Vector2(TabHeight * 0.55f, 0f), new Vector2(TabHeight * 0.66f, TabHeight * 0.66f), Ink, "icon_bag");
+        var space = Text("Count", bag.Node, new Vector2(0f, 0.5f), new Vector2(TabHeight + (BagTabWidth - TabHeight) * 0.5f - 8f, 0f),
+            new Vector2(BagTabWidth - TabHeight - 8f, TabHeight), "", 48, Ink, TextAlign.MiddleLeft);
+        space.BestFit = true;
+        space.MinFontSize = 28;
+        var counter = space.Node.AddComponent<InventorySpace>();
+        counter.Value_txt = space;
         return wallet;
     }
 
@@ -76,7 +84,7 @@ public static class WalletHud
     {
         if (_tabs.TryGetValue(name, out var cached) && Component.Exists(cached)) return cached;
         float h = small ? 80f : TabHeight;
-        float w = small ? 220f : 300f;
+        float w = small ? 220f : TabWidth;
         var root = SceneNode.CreateAsset(name);
         var rect = root.AddComponent<UIRect>();
         rect.SetAnchors(TopLeft, TopLeft);

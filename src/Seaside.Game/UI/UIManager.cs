@@ -42,7 +42,14 @@ public sealed class UIManager : Component
     public Camera? Cam;
     public RectF Canvasrect;
 
+    /// <summary>How far the badge grows for a moment when the level rises.</summary>
+    public static readonly Vector3 LevelPopScale = new(1.35f, 1.35f, 1f);
+    public const float LevelPopSeconds = 0.35f;
+
     private Action<bool>? _onDrag;
+    private Action<int>? _onLevel;
+    private PlayerController? _levelSource;
+    private int _shownLevel;
     private Action? _resetStatic;
     private Action? _panelClosed;
     private InputManager? _dragSource;
@@ -82,6 +89,14 @@ public sealed class UIManager : Component
     {
         _resetStatic ??= ResetStatic;
         LevelLoad.OnSceneChange.Add(_resetStatic);
+        // The badge follows every change of the level, not only the ones a panel reports.
+        _onLevel ??= ShowLevel;
+        if (PlayerController.Instance is { } player && Exists(player))
+        {
+            _levelSource = player;
+            player.OnFishingLevelIncrease.Add(_onLevel);
+        }
+        UpdatePlayerLevel();
         if (StartMenu != null && InputManager.Instance != null)
         {
             _onDrag ??= DeactiveStartMenu;
@@ -100,6 +115,8 @@ public sealed class UIManager : Component
     {
         if (Instance == this) Instance = null;
         if (_resetStatic != null) LevelLoad.OnSceneChange.Remove(_resetStatic);
+        if (_levelSource != null && _onLevel != null) _levelSource.OnFishingLevelIncrease.Remove(_onLevel);
+        _levelSource = null;
         StopListeningToDrag();
     }
 
@@ -149,14 +166,18 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Shows the badge once the player has a fishing level, pops it and writes the level.</summary>
-    public void UpdatePlayerLevel()
+    public void UpdatePlayerLevel() => ShowLevel(FishingLevelSource?.Invoke() ?? 0);
+
+    private void ShowLevel(int level)
     {
-        int level = FishingLevelSource?.Invoke() ?? 0;
         if (level <= 0) return;
+        bool rose = level > _shownLevel;
+        _shownLevel = level;
         if (MenuPlayerLevel != null)
         {
             MenuPlayerLevel.Node.SetActive(true);
             MenuPlayerLevel.Play();
+            if (rose) Tweens.Of(Node.Runtime).Pop(MenuPlayerLevel.Node, LevelPopScale, LevelPopSeconds).OnRealTime();
         }
         MenuPlayerLevel_txt?.SetFormatted("{0}", level);
     }

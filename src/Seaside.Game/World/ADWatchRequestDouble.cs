@@ -13,7 +13,8 @@ namespace Seaside.Game.World;
 /// The two-choice pop-up over the pad the player stands on: pay the whole price, or watch a number
 /// of videos that grows with the price. One per world, shared by every pad; the pad that the player
 /// enters fills it in. While it is open it first offers only the video (when there is one) and a
-/// moment later also the pay button.
+/// moment later also the pay button, whose place shows greyed until then. The two halves' headers
+/// make one title: the video half's while the video is offered, else the pay half's.
 /// </summary>
 /// <remarks>
 /// A second pad entered while the pop-up is open rewrites its icon, place, header and pay callback
@@ -48,6 +49,14 @@ public sealed class ADWatchRequestDouble : Component
     public string AnimPrefix = "Popup";
     public SceneNode? adWatch;
     public SceneNode? normal;
+    /// <summary>The pay button's place, anchored this far across the pop-up beside the video
+    /// offer, or alone.</summary>
+    public UIRect? PaySlot;
+    public float PayBesideVideoX = 0.73f;
+    public float PayAloneX = 0.5f;
+    /// <summary>The pay button's place, greyed, while the video is offered alone.</summary>
+    public SceneNode? PayWaiting;
+    public UIText? PayWaitingPrice_txt;
     public string adpos = "";
     [NotCloned] public ClipPlayer? Anim;
     [NotCloned] public Action? CallBack;
@@ -134,6 +143,15 @@ public sealed class ADWatchRequestDouble : Component
             }
             bool video = !string.IsNullOrEmpty(adpos) && NativeAdManger.Instance.IsAdReady(adpos, true);
             adWatch?.SetActive(video);
+            Header_txt?.Node.SetActive(video);
+            Normal_Header_txt?.Node.SetActive(!video || Header_txt == null);
+            if (PaySlot != null)
+            {
+                var anchor = new Vector2(video ? PayBesideVideoX : PayAloneX, PaySlot.AnchorMin.Y);
+                PaySlot.SetAnchors(anchor, anchor);
+            }
+            PayWaiting?.SetActive(video);
+            if (PayWaitingPrice_txt != null) PayWaitingPrice_txt.Text = Price_txt?.Text ?? price.ToString(CultureInfo.InvariantCulture);
             StartSequence(ShowPayButton(video ? PayButtonDelay : 0f));
         }
         else

@@ -376,7 +376,7 @@ public class NativeAdMangerTests
     }
 
     [Fact]
-    public void Back_opens_the_exit_panel_once_over_a_stopped_game_and_continuing_restores_the_speed()
+    public void Back_opens_the_exit_panel_over_a_stopped_game_and_continuing_or_back_again_restores_the_speed()
     {
         using var r = new Rig(withLayer: true);
         GlobalDate.gameState = GameState.MENU;
@@ -395,17 +395,32 @@ public class NativeAdMangerTests
         Assert.True(r.Ads.isOpenYs); // native ad shown at the end of the frame
         Assert.Single(r.Channel.Calls.Of<NativeAdShown>());
 
+        r.Ads.exitPanel.GetComponentsInChildren<UIButton>(includeInactive: true).Find(b => b.Name == "Continue")!.Click();
+        AssertBackInTheGame(r, pushViewsShown: 1);
+
+        // Back while the panel is up is "继续游戏" too, and the next back opens it afresh.
         r.World.Host.Key(Key.Escape, true);
         r.World.Step();
-        Assert.Single(r.Channel.Calls.Of<PlaqueShown>());
-        Assert.Equal(0.5f, r.Ads.m_timeScale);
+        r.World.Host.Key(Key.Escape, false);
+        r.World.Step();
+        Assert.True(r.Ads.exitPanel.ActiveSelf);
+        Assert.Equal(0f, Time.Scale);
+        r.World.Host.Key(Key.Escape, true);
+        r.World.Step();
+        r.World.Host.Key(Key.Escape, false);
+        r.World.Step();
+        AssertBackInTheGame(r, pushViewsShown: 2);
+        Assert.Equal(2, r.Channel.Calls.Of<PlaqueShown>().Count);
+    }
 
-        r.Ads.exitPanel.GetComponentsInChildren<UIButton>(includeInactive: true).Find(b => b.Name == "Continue")!.Click();
-        Assert.False(r.Ads.exitPanel.ActiveSelf);
+    private static void AssertBackInTheGame(Rig r, int pushViewsShown)
+    {
+        Assert.False(r.Ads.exitPanel!.ActiveSelf);
+        Assert.False(r.Ads.IsExitPanelShown);
         Assert.Equal(0.5f, Time.Scale);
         Assert.Equal(-1f, r.Ads.m_timeScale);
         Assert.False(r.Ads.isOpenYs);
-        Assert.Single(r.Channel.Calls.Of<PushViewShown>());
+        Assert.Equal(pushViewsShown, r.Channel.Calls.Of<PushViewShown>().Count);
     }
 
     [Fact]

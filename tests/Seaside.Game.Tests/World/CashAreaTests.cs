@@ -71,11 +71,26 @@ public class CashAreaTests
         Assert.Equal(r.Popup.haveEnoughColor, r.Popup.normalClick!.Color);
         bool video = adReady && hasPlacement;
         Assert.Equal(video, r.Popup.adWatch!.ActiveSelf);
+        // One title over the pop-up: both headers sit in one place and only one of them shows.
+        Assert.Equal(r.Popup.Header_txt.Rect!.GetScreenRect(), r.Popup.Normal_Header_txt.Rect!.GetScreenRect());
+        Assert.Equal(video, r.Popup.Header_txt.Node.ActiveSelf);
+        Assert.Equal(!video, r.Popup.Normal_Header_txt.Node.ActiveSelf);
+        var payRect = r.Popup.normal!.GetComponent<UIRect>()!;
+        var panelRect = r.Popup.Panel!.GetComponent<UIRect>()!.GetScreenRect();
         if (video)
         {
+            // While the video is offered alone the pay button's place shows greyed, with the price.
             r.Step(r.Frames(ADWatchRequestDouble.PayButtonDelay) - 4);
             Assert.False(r.Popup.normal!.ActiveSelf);
+            Assert.True(r.Popup.PayWaiting!.ActiveInHierarchy);
+            Assert.Equal("5000", r.Popup.PayWaitingPrice_txt!.Text);
+            Assert.Equal(r.Popup.PayWaiting.GetComponent<UIRect>()!.GetScreenRect(), payRect.GetScreenRect());
+            Assert.True(payRect.GetScreenRect().Center.X > panelRect.Center.X + 50f, "beside the video, on the right");
             r.Step(6);
+        }
+        else
+        {
+            Assert.Equal(panelRect.Center.X, payRect.GetScreenRect().Center.X, 1);
         }
         Assert.True(r.Popup.normal!.ActiveSelf);
 
@@ -212,6 +227,13 @@ public class CashAreaTests
         var at = label.GetComponent<UIRect>()!.AnchoredPosition;
         Assert.True(Vector2.Distance(at, new Vector2(expected.X, expected.Y)) < 0.5f, $"label at {at}, pad shows at {expected}");
         Assert.Equal("10", area.UIPanel.Tabs![Engine_Cash].Amount_txt!.Text);
+        // The price is centred on its point, and the icon of what it sells shows above it, uncovered.
+        var labelRect = label.GetComponent<UIRect>()!;
+        var tabRect = area.UIPanel.Tabs[Engine_Cash].Node.GetComponent<UIRect>()!.GetScreenRect();
+        Assert.True(Vector2.Distance(tabRect.Center, labelRect.GetScreenRect().Center) < 0.5f, $"tab at {tabRect}, label at {labelRect.GetScreenRect()}");
+        var icon = area.Node.FindChild("Icon")!.GetComponent<SpriteRenderer>()!;
+        var iconAt = canvas.WorldToCanvas(icon.Node.Position);
+        Assert.True(iconAt.Y > at.Y + labelRect.SizeDelta.Y * 0.5f, $"icon at {iconAt.Y}, the price's top edge at {at.Y + labelRect.SizeDelta.Y * 0.5f}");
 
         r.Enter(area);
         var popupAt = r.Popup.Panel!.GetComponent<UIRect>()!.AnchoredPosition;
