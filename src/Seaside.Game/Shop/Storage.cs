@@ -16,7 +16,7 @@ public sealed class Storage : Component, IFishStorage
 {
     public const int NetCapacity = 5;
     /// <summary>More creatures than any storage holds: the most a stored record brings back.</summary>
-    public const int MostRestored = 1000;
+    public const int MostRestored = 200;
 
     public TankCalculator? Tank;
     public StorageType Type;

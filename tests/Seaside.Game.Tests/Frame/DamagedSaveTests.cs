@@ -39,7 +39,7 @@ public class DamagedSaveTests
     {
         { "storage entry of an unknown kind first", StorageKey, "{\"m_keys\":[999," + Prawn + "],\"m_values\":[1,2]}", 0, 2, 1, 4, 120 },
         { "storage entry of a negative kind between", StorageKey, "{\"m_keys\":[" + Prawn + ",-1," + Lobster + "],\"m_values\":[2,5,1]}", 0, 3, 1, 4, 120 },
-        { "storage entry with a count no storage holds", StorageKey, "{\"m_keys\":[" + Prawn + "],\"m_values\":[100000000]}", 0, 1000, 1, 4, 120 },
+        { "storage entry with a count no storage holds", StorageKey, "{\"m_keys\":[" + Prawn + "],\"m_values\":[100000000]}", 0, Storage.MostRestored, 1, 4, 120 },
         { "storage record that is not JSON", StorageKey, "{\"m_keys\":[1,", 0, 0, 1, 4, 120 },
         { "buyer of an unknown kind", BuyersKey, "{\"CashierCustomers\":[" + Buyer("99") + "," + Buyer(Prawn.ToString()) + "],\"BuyerInWay\":0,\"WatcherCount\":0}", 0, 3, 1, 4, 120 },
         { "buyer whose kind is a name no kind has", BuyersKey, "{\"CashierCustomers\":[" + Buyer("\"Shark\"") + "," + Buyer(Prawn.ToString()) + "],\"BuyerInWay\":0,\"WatcherCount\":0}", 0, 3, 1, 4, 120 },
@@ -70,7 +70,7 @@ public class DamagedSaveTests
         int inLine = CustomerManager.CurrentBuyers.Count(b => b.CustomerIndex != -1);
         Assert.True(buyersBack == inLine, name + ": " + inLine + " buyers in the line");
         Assert.True(tankBack == tank.FishNum, name + ": tank holds " + tank.FishNum);
-        Assert.True(CustomerManager.CurrentBuyerCount <= inLine + 50, name + ": " + CustomerManager.CurrentBuyerCount + " buyers");
+        Assert.True(CustomerManager.CurrentBuyerCount <= inLine + CustomerSpawner.MostRestored, name + ": " + CustomerManager.CurrentBuyerCount + " buyers");
         var pile = Assert.Single(Find<CashStack>(g));
         Assert.True(pileBack == pile.CashAmount, name + ": pile holds " + pile.CashAmount);
         Assert.True(pile.Cashes.Count <= pile.CellsCount.Cells, name + ": " + pile.Cashes.Count + " bills");
