@@ -4,7 +4,7 @@ using Seaside.Bench.Physics;
 
 namespace Seaside.Bench;
 
-/// <summary>Performance harness: `dotnet run --project bench/Seaside.Bench -c Release [frame|triggers|world|all|soak [MINUTES]]`.
+/// <summary>Performance harness: `dotnet run --project bench/Seaside.Bench -c Release [frame|triggers|world|restore|all|soak [MINUTES]]`.
 /// The soak is long and runs only when asked for.</summary>
 public static class Program
 {
@@ -19,9 +19,10 @@ public static class Program
         if (what is "frame" or "all") FrameBench.Run();
         if (what is "triggers" or "all") TriggerBench.Run();
         if (what is "world" or "all") WorldBench.Run();
-        if (what is not ("frame" or "triggers" or "world" or "all"))
+        if (what is "restore" or "all") RestoreBench.Run();
+        if (what is not ("frame" or "triggers" or "world" or "restore" or "all"))
         {
-            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|all|soak [MINUTES]]");
+            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|restore|all|soak [MINUTES]]");
             return 2;
         }
         return 0;

@@ -1,3 +1,4 @@
+using Seaside.Engine;
 using Seaside.Engine.Services;
 using Seaside.Game.Frame;
 
@@ -11,14 +12,36 @@ namespace Seaside.Game.Economy;
 /// that it is initialised; from then on the values stay fixed for the run.
 /// </summary>
 /// <remarks>
-/// The game holds these numbers in 32 bits (prices, seconds). A remote value outside that range is
-/// clamped to its nearest end rather than wrapped, so a huge price stays huge instead of turning
-/// negative.
+/// A remote value is trusted only inside its entry's range (prices at least 1, seconds at least 1,
+/// nothing that does not fit the 32 bits the game holds it in); outside it the entry keeps its
+/// default, so a mistyped table can neither make a pad pay the player nor a price unpayable. A read
+/// that fails (no runtime yet, the SDK throwing) changes nothing: the defaults stay and the next
+/// look-up tries again, at most once a frame.
 /// </remarks>
 public static class DVR
 {
-    /// <summary>One remote value: the field it backs, its key and its default.</summary>
-    public readonly record struct Entry(string Field, string Key, long Default);
+    /// <summary>One remote value: the field it backs, its key, its default and the range a remote
+    /// value must lie in to replace the default.</summary>
+    public readonly record struct Entry(string Field, string Key, long Default, SaneRange Range)
+    {
+        /// <summary>The remote value if it lies in range, else the default.</summary>
+        public int Accept(long remote) => (int)Range.Or(remote, Default);
+    }
+
+    /// <summary>A pad price: at least 1, and no more than a wallet can hold with room to spare.</summary>
+    public static readonly SaneRange PadPrice = new(1, 1_000_000_000);
+    /// <summary>What one creature sells for.</summary>
+    public static readonly SaneRange CreaturePrice = new(1, 1_000_000);
+    /// <summary>An interval or a cool-down in seconds: at least one, at most a day.</summary>
+    public static readonly SaneRange IntervalSeconds = new(1, 86_400);
+    /// <summary>A respawn wait in seconds: at least one, at most an hour.</summary>
+    public static readonly SaneRange RespawnSeconds = new(1, 3_600);
+    /// <summary>A gem reward.</summary>
+    public static readonly SaneRange GemReward = new(1, 10_000);
+
+    private static Entry Pad(string field, long value) => new(field, "I_" + field, value, PadPrice);
+    private static Entry Creature(string field, long value) => new(field, "I_" + field, value, CreaturePrice);
+    private static Entry Of(string field, long value, SaneRange range) => new(field, "I_" + field, value, range);
 
     public const string ENABLE_GDPR_KEY = "B_ENABLE_GDPR";
     public const bool ENABLE_GDPR_DEFAULT = true;
@@ -26,80 +49,83 @@ public static class DVR
     /// <summary>Every integer value of the table, in declaration order.</summary>
     public static readonly Entry[] Entries =
     {
-        new("AQUARIUM_PRICE_ONE", "I_AQUARIUM_PRICE_ONE", 100),
-        new("AQUARIUM_PRICE_TWO", "I_AQUARIUM_PRICE_TWO", 300),
-        new("AQUARIUM_PRICE_THREE", "I_AQUARIUM_PRICE_THREE", 1000),
-        new("AQUARIUM_PRICE_FOUR", "I_AQUARIUM_PRICE_FOUR", 950),
-        new("AQUARIUM_PRICE_FIVE", "I_AQUARIUM_PRICE_FIVE", 100),
-        new("AQUARIUM_PRICE_SIX", "I_AQUARIUM_PRICE_SIX", 750),
-        new("AQUARIUM_PRICE_SEVEN", "I_AQUARIUM_PRICE_SEVEN", 2000),
-        new("AQUARIUM_PRICE_EIGHT", "I_AQUARIUM_PRICE_EIGHT", 2900),
-        new("AQUARIUM_PRICE_NINE", "I_AQUARIUM_PRICE_NINE", 10000),
-        new("AQUARIUM_PRICE_TEN", "I_AQUARIUM_PRICE_TEN", 15000),
-        new("AQUARIUM_PRICE_ELEVEN", "I_AQUARIUM_PRICE_ELEVEN", 20000),
-        new("AQUARIUM_PRICE_TWELVE", "I_AQUARIUM_PRICE_TWELVE", 25000),
-        new("AQUARIUM_PRICE_THIRTEEN", "I_AQUARIUM_PRICE_THIRTEEN", 100),
-        new("AQUARIUM_PRICE_FOURTEEN", "I_AQUARIUM_PRICE_FOURTEEN", 2500),
-        new("AQUARIUM_PRICE_FIFTEEN", "I_AQUARIUM_PRICE_FIFTEEN", 7000),
-        new("AQUARIUM_PRICE_SIXTEEN", "I_AQUARIUM_PRICE_SIXTEEN", 15000),
-        new("AQUARIUM_PRICE_SEVENTEEN", "I_AQUARIUM_PRICE_SEVENTEEN", 22000),
-        new("AQUARIUM_PRICE_EIGHTEEN", "I_AQUARIUM_PRICE_EIGHTEEN", 30000),
-        new("AQUARIUM_PRICE_NINETEEN", "I_AQUARIUM_PRICE_NINETEEN", 40000),
-        new("AQUARIUM_PRICE_TWENTY", "I_AQUARIUM_PRICE_TWENTY", 55000),
-        new("AQUARIUM_PRICE_TWENTY_ONE", "I_AQUARIUM_PRICE_TWENTY_ONE", 100),
-        new("AQUARIUM_PRICE_TWENTY_TWO", "I_AQUARIUM_PRICE_TWENTY_TWO", 5000),
-        new("AQUARIUM_PRICE_TWENTY_THREE", "I_AQUARIUM_PRICE_TWENTY_THREE", 12000),
-        new("AQUARIUM_PRICE_TWENTY_FOUR", "I_AQUARIUM_PRICE_TWENTY_FOUR", 22000),
-        new("AQUARIUM_PRICE_TWENTY_FIVE", "I_AQUARIUM_PRICE_TWENTY_FIVE", 30000),
-        new("AQUARIUM_PRICE_TWENTY_SIX", "I_AQUARIUM_PRICE_TWENTY_SIX", 40000),
-        new("AQUARIUM_PRICE_TWENTY_SEVEN", "I_AQUARIUM_PRICE_TWENTY_SEVEN", 70000),
-        new("AQUARIUM_PRICE_TWENTY_EIGHT", "I_AQUARIUM_PRICE_TWENTY_EIGHT", 120000),
-        new("EXPANSION_WORLDTWO_ONE", "I_EXPANSION_WORLDTWO_ONE", 5000),
-        new("EXPANSION_WORLDTHREE_ONE", "I_EXPANSION_WORLDTHREE_ONE", 5000),
-        new("EXPANSION_WORLDTHREE_TWO", "I_EXPANSION_WORLDTHREE_TWO", 10000),
-        new("EXPANSION_WORLDFOUR_ONE", "I_EXPANSION_WORLDFOUR_ONE", 10000),
-        new("EXPANSION_WORLDFOUR_TWO", "I_EXPANSION_WORLDFOUR_TWO", 20000),
-        new("IS_TIMER", "I_IS_TIMER", 90),
-        new("WORLD_TWO_DOOR", "I_WORLD_TWO_DOOR", 2000),
-        new("GOLDFISH_PRICE", "I_GOLDFISH_PRICE", 650),
-        new("KOI_PRICE", "I_KOI_PRICE", 240),
-        new("ANGLER_PRICE", "I_ANGLER_PRICE", 600),
-        new("SURGEON_PRICE", "I_SURGEON_PRICE", 550),
-        new("MOORISH_PRICE", "I_MOORISH_PRICE", 500),
-        new("PSEUDOCHROMIS_PRICE", "I_PSEUDOCHROMIS_PRICE", 470),
-        new("PUFFER_PRICE", "I_PUFFER_PRICE", 180),
-        new("SALAMON_PRICE", "I_SALAMON_PRICE", 400),
-        new("CARP_PRICE", "I_CARP_PRICE", 380),
-        new("PIRANHA_PRICE", "I_PIRANHA_PRICE", 350),
-        new("TONA_PRICE", "I_TONA_PRICE", 330),
-        new("SQUID_PRICE", "I_SQUID_PRICE", 310),
-        new("AROWANA_PRICE", "I_AROWANA_PRICE", 290),
-        new("MUDSKEEPER_PRICE", "I_MUDSKEEPER_PRICE", 270),
-        new("CRAB_PRICE", "I_CRAB_PRICE", 250),
-        new("PROWN_PRICE", "I_PROWN_PRICE", 250),
-        new("CATFISH_PRICE", "I_CATFISH_PRICE", 640),
-        new("CROCODILE_PRICE", "I_CROCODILE_PRICE", 220),
-        new("JELLYFISH_PRICE", "I_JELLYFISH_PRICE", 200),
-        new("ARCTICHAR_PRICE", "I_ARCTICHAR_PRICE", 450),
-        new("FLYING_FISH_PRICE", "I_FLYING_FISH_PRICE", 150),
-        new("FLOWERHORN_PRICE", "I_FLOWERHORN_PRICE", 140),
-        new("BUTTERFLY_PRICE", "I_BUTTERFLY_PRICE", 120),
-        new("TURTLE_PRICE", "I_TURTLE_PRICE", 120),
-        new("LOBSTER_PRICE", "I_LOBSTER_PRICE", 100),
-        new("SEAHORSE_PRICE", "I_SEAHORSE_PRICE", 90),
-        new("CLOWNFISH_PRICE", "I_CLOWNFISH_PRICE", 80),
-        new("PROWNTWO_PRICE", "I_PROWNTWO_PRICE", 570),
-        new("TUTORIALGEMS", "I_TUTORIALGEMS", 5),
-        new("FISHRESPAWNTIMER", "I_FISHRESPAWNTIMER", 30),
-        new("RV_SPAWN_TIMER", "I_RV_SPAWN_TIMER", 60),
+        Pad("AQUARIUM_PRICE_ONE", 100),
+        Pad("AQUARIUM_PRICE_TWO", 300),
+        Pad("AQUARIUM_PRICE_THREE", 1000),
+        Pad("AQUARIUM_PRICE_FOUR", 950),
+        Pad("AQUARIUM_PRICE_FIVE", 100),
+        Pad("AQUARIUM_PRICE_SIX", 750),
+        Pad("AQUARIUM_PRICE_SEVEN", 2000),
+        Pad("AQUARIUM_PRICE_EIGHT", 2900),
+        Pad("AQUARIUM_PRICE_NINE", 10000),
+        Pad("AQUARIUM_PRICE_TEN", 15000),
+        Pad("AQUARIUM_PRICE_ELEVEN", 20000),
+        Pad("AQUARIUM_PRICE_TWELVE", 25000),
+        Pad("AQUARIUM_PRICE_THIRTEEN", 100),
+        Pad("AQUARIUM_PRICE_FOURTEEN", 2500),
+        Pad("AQUARIUM_PRICE_FIFTEEN", 7000),
+        Pad("AQUARIUM_PRICE_SIXTEEN", 15000),
+        Pad("AQUARIUM_PRICE_SEVENTEEN", 22000),
+        Pad("AQUARIUM_PRICE_EIGHTEEN", 30000),
+        Pad("AQUARIUM_PRICE_NINETEEN", 40000),
+        Pad("AQUARIUM_PRICE_TWENTY", 55000),
+        Pad("AQUARIUM_PRICE_TWENTY_ONE", 100),
+        Pad("AQUARIUM_PRICE_TWENTY_TWO", 5000),
+        Pad("AQUARIUM_PRICE_TWENTY_THREE", 12000),
+        Pad("AQUARIUM_PRICE_TWENTY_FOUR", 22000),
+        Pad("AQUARIUM_PRICE_TWENTY_FIVE", 30000),
+        Pad("AQUARIUM_PRICE_TWENTY_SIX", 40000),
+        Pad("AQUARIUM_PRICE_TWENTY_SEVEN", 70000),
+        Pad("AQUARIUM_PRICE_TWENTY_EIGHT", 120000),
+        Pad("EXPANSION_WORLDTWO_ONE", 5000),
+        Pad("EXPANSION_WORLDTHREE_ONE", 5000),
+        Pad("EXPANSION_WORLDTHREE_TWO", 10000),
+        Pad("EXPANSION_WORLDFOUR_ONE", 10000),
+        Pad("EXPANSION_WORLDFOUR_TWO", 20000),
+        Of("IS_TIMER", 90, IntervalSeconds),
+        Pad("WORLD_TWO_DOOR", 2000),
+        Creature("GOLDFISH_PRICE", 650),
+        Creature("KOI_PRICE", 240),
+        Creature("ANGLER_PRICE", 600),
+        Creature("SURGEON_PRICE", 550),
+        Creature("MOORISH_PRICE", 500),
+        Creature("PSEUDOCHROMIS_PRICE", 470),
+        Creature("PUFFER_PRICE", 180),
+        Creature("SALAMON_PRICE", 400),
+        Creature("CARP_PRICE", 380),
+        Creature("PIRANHA_PRICE", 350),
+        Creature("TONA_PRICE", 330),
+        Creature("SQUID_PRICE", 310),
+        Creature("AROWANA_PRICE", 290),
+        Creature("MUDSKEEPER_PRICE", 270),
+        Creature("CRAB_PRICE", 250),
+        Creature("PROWN_PRICE", 250),
+        Creature("CATFISH_PRICE", 640),
+        Creature("CROCODILE_PRICE", 220),
+        Creature("JELLYFISH_PRICE", 200),
+        Creature("ARCTICHAR_PRICE", 450),
+        Creature("FLYING_FISH_PRICE", 150),
+        Creature("FLOWERHORN_PRICE", 140),
+        Creature("BUTTERFLY_PRICE", 120),
+        Creature("TURTLE_PRICE", 120),
+        Creature("LOBSTER_PRICE", 100),
+        Creature("SEAHORSE_PRICE", 90),
+        Creature("CLOWNFISH_PRICE", 80),
+        Creature("PROWNTWO_PRICE", 570),
+        Of("TUTORIALGEMS", 5, GemReward),
+        Of("FISHRESPAWNTIMER", 30, RespawnSeconds),
+        Of("RV_SPAWN_TIMER", 60, IntervalSeconds),
     };
 
-    private static readonly int[] Values = new int[Entries.Length];
+    private static readonly int[] Values = Defaults();
+    private static readonly int[] Scratch = new int[Entries.Length];
     private static bool _gdpr = ENABLE_GDPR_DEFAULT;
     private static bool _read;
     private static bool _final;
     private static IMediationSdk? _waitingOn;
     private static int _version;
+    private static Runtime? _failedIn;
+    private static long _failedAtFrame = -1;
 
     /// <summary>Bumped at every read of the table, never reset, so a cache made from one read can
     /// tell that it is stale even across runs.</summary>
@@ -109,9 +135,15 @@ public static class DVR
     /// the defaults read after the SDK was initialised).</summary>
     public static bool IsFinal => _final;
 
-    /// <summary>Clamps a 64-bit remote value into 32 bits.</summary>
-    public static int Saturate(long value) =>
-        value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
+    /// <summary>True once a read of the table has worked in this run.</summary>
+    public static bool IsRead => _read;
+
+    private static int[] Defaults()
+    {
+        var values = new int[Entries.Length];
+        for (int i = 0; i < values.Length; i++) values[i] = (int)Entries[i].Default;
+        return values;
+    }
 
     /// <summary>Forgets the table and any pending wait on the SDK: the next read starts over.</summary>
     public static void ResetForNewRun()
@@ -120,24 +152,33 @@ public static class DVR
         _waitingOn = null;
         _read = false;
         _final = false;
+        _failedIn = null;
+        _failedAtFrame = -1;
         _gdpr = ENABLE_GDPR_DEFAULT;
-        for (int i = 0; i < Entries.Length; i++) Values[i] = Saturate(Entries[i].Default);
+        for (int i = 0; i < Entries.Length; i++) Values[i] = (int)Entries[i].Default;
     }
 
     /// <summary>Reads the table now if it has not been read in this run.</summary>
     public static void EnsureRead()
     {
         if (_read) return;
+        var runtime = Runtime.Current;
+        // A read that failed is tried again, but not over and over within one frame.
+        if (runtime != null && runtime == _failedIn && runtime.TimeState.FrameCount == _failedAtFrame) return;
+        if (!TryReadAll(out var sdk, out bool initialised))
+        {
+            _failedIn = runtime;
+            _failedAtFrame = runtime?.TimeState.FrameCount ?? -1;
+            return;
+        }
         _read = true;
-        var sdk = Platform.Services.Mediation;
-        ReadAll(sdk);
-        if (sdk.IsInitialised)
+        if (initialised)
         {
             _final = true;
             return;
         }
         _waitingOn = sdk;
-        sdk.Initialised += OnSdkInitialised;
+        sdk!.Initialised += OnSdkInitialised;
     }
 
     private static void OnSdkInitialised()
@@ -146,16 +187,34 @@ public static class DVR
         if (sdk == null) return;
         sdk.Initialised -= OnSdkInitialised;
         _waitingOn = null;
-        ReadAll(sdk);
-        _final = true;
+        // A failed read here leaves the table unread, so the next look-up reads it afresh.
+        if (TryReadAll(out _, out _)) _final = true;
+        else _read = false;
     }
 
-    private static void ReadAll(IMediationSdk sdk)
+    /// <summary>The whole table or nothing: values are gathered first and only a complete read
+    /// replaces what the table held.</summary>
+    private static bool TryReadAll(out IMediationSdk? sdk, out bool initialised)
     {
-        for (int i = 0; i < Entries.Length; i++)
-            Values[i] = Saturate(sdk.GetLong(Entries[i].Key, Entries[i].Default));
-        _gdpr = sdk.GetBool(ENABLE_GDPR_KEY, ENABLE_GDPR_DEFAULT);
+        bool gdpr;
+        try
+        {
+            sdk = Platform.Services.Mediation;
+            initialised = sdk.IsInitialised;
+            for (int i = 0; i < Entries.Length; i++)
+                Scratch[i] = Entries[i].Accept(sdk.GetLong(Entries[i].Key, Entries[i].Default));
+            gdpr = sdk.GetBool(ENABLE_GDPR_KEY, ENABLE_GDPR_DEFAULT);
+        }
+        catch (Exception)
+        {
+            sdk = null;
+            initialised = false;
+            return false;
+        }
+        Array.Copy(Scratch, Values, Values.Length);
+        _gdpr = gdpr;
         _version++;
+        return true;
     }
 
     /// <summary>The value of the entry at <paramref name="index"/> of <see cref="Entries"/>.</summary>

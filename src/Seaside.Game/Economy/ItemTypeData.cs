@@ -60,6 +60,10 @@ public sealed class ItemTypeData
 
     public Item? GetTemplate(ItemType type) => Entry(type).Template;
 
+    /// <summary>Whether the catalogue has an entry for <paramref name="type"/>: a kind read from a
+    /// save or typed by hand may not be one.</summary>
+    public bool Contains(ItemType type) => Lookup.ContainsKey(type);
+
     public string GetIcon(ItemType type) => Entry(type).Icon;
 
     public int GetPrice(ItemType type) => Entry(type).Price;

@@ -57,7 +57,7 @@ public sealed class FishGatherer : Component, Shop.ISpendable
     /// <summary>Adds the creatures of the hours since the last save, as far as the storage has room.</summary>
     public void CatchUp()
     {
-        var last = StoredDate.Read(Platform.Store, StoreKey);
+        var last = StoredDate.Read(Platform.Store, StoreKey, Platform.Now);
         if (last is { } then && TargetStorage != null)
         {
             double seconds = (Platform.Now - then).TotalSeconds;

@@ -39,7 +39,7 @@ public sealed class RetentionEvent : Component
     {
         get
         {
-            var first = StoredDate.Read(Platform.Store, Key);
+            var first = StoredDate.Read(Platform.Store, Key, Platform.Now);
             return first is { } f ? (int)Math.Truncate((Platform.Now - f).TotalDays) : 0;
         }
     }
@@ -47,7 +47,7 @@ public sealed class RetentionEvent : Component
     protected override void OnFirstFrame()
     {
         var store = Platform.Store;
-        var first = StoredDate.Read(store, Key);
+        var first = StoredDate.Read(store, Key, Platform.Now);
         if (first == null)
         {
             StoredDate.Write(store, Key, Platform.Now);

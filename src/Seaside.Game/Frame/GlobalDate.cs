@@ -64,15 +64,26 @@ public static class GlobalDate
 
     public static bool IsUnLock(string id) => unLockVipItem.Contains(id);
 
-    public static void UnLockVipItem(string id)
+    /// <summary>Whether <paramref name="id"/> can be kept: the stored text separates ids with commas
+    /// and drops empty pieces, so an id with a comma would read back as two and an empty one as none.</summary>
+    public static bool IsStorableId(string? id) => !string.IsNullOrEmpty(id) && !id.Contains(',');
+
+    /// <summary>Adds <paramref name="id"/> to the unlocked extras and stores the list at once. An id
+    /// that cannot be stored as itself is refused (false) and nothing changes.</summary>
+    public static bool UnLockVipItem(string id)
     {
-        if (unLockVipItem.Contains(id)) return;
+        if (!IsStorableId(id)) return false;
+        // The stored list is rebuilt from this one: read it first, or an early unlock would drop
+        // every extra of earlier runs.
+        InitUnlockVipItem();
+        if (unLockVipItem.Contains(id)) return true;
         unLockVipItem.Add(id);
         var sb = new System.Text.StringBuilder();
         foreach (var entry in unLockVipItem) sb.Append(entry).Append(',');
         var store = Platform.Store;
         store.SetString(UnlockKey, sb.ToString());
         store.Save();
+        return true;
     }
 
     public static bool isMousePositionOverUI()

@@ -83,9 +83,9 @@ public sealed class LevelLoad : Component
 
     protected override void OnFirstFrame()
     {
-        // The stored text follows the device's regional format, which may have changed since it
-        // was written: what cannot be read counts as never quit.
-        QuitTime = StoredDate.Read(Platform.Store, QuitTimeKey) ?? Platform.Now;
+        // What cannot be read, or cannot be true (an old save's text read in another region's
+        // calendar), counts as never quit.
+        QuitTime = StoredDate.Read(Platform.Store, QuitTimeKey, Platform.Now) ?? Platform.Now;
         Node.Runtime.Scenes.MarkPersistent(Node);
     }
 

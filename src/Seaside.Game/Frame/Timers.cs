@@ -19,7 +19,7 @@ public sealed class ScriptableTimer
     public string? Validate() =>
         repeat && !(repeatDuration > 0f) ? $"Timer '{key}' repeats but its repeatDuration is {repeatDuration}." : null;
 
-    public DateTime StartTime => StoredDate.Read(Platform.Store, StartKey) ?? Platform.Now;
+    public DateTime StartTime => StoredDate.Read(Platform.Store, StartKey, Platform.Now) ?? Platform.Now;
     public bool IsStarted => Platform.Store.HasKey(StartKey);
     public float Elapsed => (float)(Platform.Now - StartTime).TotalSeconds;
 
@@ -75,7 +75,7 @@ public sealed class Timer : Component
         OnFinish = FinishCallBack;
         TimerKey = timerKey;
         this.Hour = Hour; this.Minute = Minute; this.Second = Second;
-        var started = StoredDate.Read(Platform.Store, StoreKey);
+        var started = StoredDate.Read(Platform.Store, StoreKey, Platform.Now);
         if (started is { } start && Platform.Store.HasKey(StoreKey))
         {
             var elapsed = Platform.Now - start;
@@ -116,7 +116,7 @@ public sealed class Timer : Component
     /// <summary>A video skipped the wait: any later restart with this key counts as elapsed.</summary>
     public void ADWatch()
     {
-        StoredDate.Write(Platform.Store, StoreKey, DateTime.MinValue);
+        StoredDate.Write(Platform.Store, StoreKey, StoredDate.Earliest);
         Finish();
     }
 

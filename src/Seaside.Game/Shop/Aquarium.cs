@@ -80,7 +80,8 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
         CurrentFishs = new List<Creature>();
         _started = true;
 
-        int n = Platform.Store.GetInt(Key, 0);
+        // A tank holds MaxCount at most; a stored count beyond it is damage, not creatures.
+        int n = Math.Min(Platform.Store.GetInt(Key, 0), MaxCount);
         if (Spawner != null && FishTemplate is Creature)
             for (int i = 0; i < n; i++) AddFish(Spawner.Spawn(FishTemplate, false));
     }

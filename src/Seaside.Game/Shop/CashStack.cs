@@ -10,7 +10,8 @@ namespace Seaside.Game.Shop;
 /// <summary>
 /// The pile of bills by the cashier. Bills are laid out on a grid; a carrier standing on the pile
 /// collects it bill by bill, newest first, while a pop-up counts the money. What lies on the pile
-/// survives a restart as an amount and is rebuilt from bills of one denomination.
+/// survives a restart as an amount and is rebuilt from bills of one denomination, at most a full
+/// pile of them with the rest of the amount on the top bill.
 /// </summary>
 public class CashStack : Component
 {
@@ -80,12 +81,15 @@ public class CashStack : Component
         if (!store.HasKey(Key)) return;
         int stored = store.GetInt(Key, 0);
         int denomination = CashTemplate != null ? CashTemplate.Value : 0;
-        // Whatever is smaller than one bill is not brought back.
+        // Whatever is smaller than one bill is not brought back. A pile holds at most one full grid
+        // of bills; what a bigger pile held rides on its top bill, as when bills land on a full pile.
         int bills = denomination > 0 ? stored / denomination : 0;
-        for (int i = 0; i < bills; i++)
+        int laid = Math.Min(bills, Math.Max(1, Grid.CellCount.Cells));
+        for (int i = 0; i < laid; i++)
         {
             var at = GetPos();
-            AddCash(Cash.Create(CashTemplate!, at, at, denomination, null));
+            int value = i < laid - 1 ? denomination : (bills - i) * denomination;
+            AddCash(Cash.Create(CashTemplate!, at, at, value, null));
         }
         store.DeleteKey(Key);
     }

@@ -102,7 +102,7 @@ public sealed class CustomerManager : Component
     {
         var store = Platform.Store;
         if (!store.HasKey(BuyerKey)) return;
-        if (!JsonRecord.TryRead<CustomerData>(store.GetString(BuyerKey), out var data)) return;
+        if (!CustomerData.TryRead(store.GetString(BuyerKey), out var data)) return;
         CustomerSpawner.Instance?.LoadCustomers(data);
     }
 

@@ -154,22 +154,28 @@ public sealed class CustomerSpawner : Component
     /// </summary>
     public void LoadCustomers(CustomerData data)
     {
+        ArgumentNullException.ThrowIfNull(data);
         var items = ItemData ?? Content.Catalogue.Shared;
+        int restored = 0;
         foreach (var saved in data.CashierCustomers ?? Array.Empty<CustomerSaveData>())
         {
-            if (saved == null) continue;
+            if (saved == null || restored >= MostRestored) continue;
             var template = saved.IsVIP && Buyer_VIP != null ? Buyer_VIP : Buyer;
             if (template == null) continue;
-            // Only what would crash is guarded: a kind without a creature template, or more than the hands hold.
-            if (items.GetTemplate(saved.type) is not Seaside.Game.Fish.Fish fishTemplate) continue;
+            // Only what would crash is guarded: a kind the catalogue does not know or without a
+            // creature template (that buyer is skipped, the others come back), or more than the hands hold.
+            if (!items.Contains(saved.type) || items.GetTemplate(saved.type) is not Seaside.Game.Fish.Fish fishTemplate) continue;
             var b = Customer_Buyer.Create(template, SpawnPoint, CashTemplate, false, false, true);
             int count = Math.Clamp(saved.Count, 0, b.Tanks.Length);
             var fishes = new Seaside.Game.Fish.Fish[count];
             for (int i = 0; i < count; i++) fishes[i] = Item.Create(fishTemplate, null, Vector3.Zero);
             b.ForceCashier(fishes);
+            restored++;
         }
-        for (int i = 0; i < data.BuyerInWay; i++) SpawnBuyer(false)?.BoostPath(0.1f, 0.7f);
-        for (int i = 0; i < data.WatcherCount; i++) SpawnWatcher()?.ForceQueue();
+        int inWay = Math.Min(data.BuyerInWay, MostRestored);
+        for (int i = 0; i < inWay; i++) SpawnBuyer(false)?.BoostPath(0.1f, 0.7f);
+        int watchers = Math.Min(data.WatcherCount, MostRestored);
+        for (int i = 0; i < watchers; i++) SpawnWatcher()?.ForceQueue();
     }
 
     /// <summary>
@@ -182,6 +188,10 @@ public sealed class CustomerSpawner : Component
         if (_spawn != null) Cancel(_spawn);
         StartSequence(Rush());
     }
+
+    /// <summary>More customers of one sort (in the line, choosing, watching) than a shop ever holds:
+    /// the most a stored record brings back, so a damaged count cannot spawn without end.</summary>
+    public const int MostRestored = 50;
 
     public const float RushInterval = 0.15f;
     public const float RushBuyerShare = 0.7f;

@@ -15,6 +15,8 @@ namespace Seaside.Game.Shop;
 public sealed class Storage : Component, IFishStorage
 {
     public const int NetCapacity = 5;
+    /// <summary>More creatures than any storage holds: the most a stored record brings back.</summary>
+    public const int MostRestored = 200;
 
     public TankCalculator? Tank;
     public StorageType Type;
@@ -68,15 +70,20 @@ public sealed class Storage : Component, IFishStorage
         }
         Refresh();
 
-        // No capacity check on purpose: the capacity may not be known yet on the first frame.
+        // No capacity check on purpose: the capacity may not be known yet on the first frame. Only
+        // a bound no storage reaches, so a damaged count cannot spawn without end; an entry of a
+        // kind the catalogue does not know is skipped and the others still come back.
         var text = Platform.Store.GetString(SaveKey, "");
         if (!string.IsNullOrEmpty(text) && Spawner != null)
         {
             var data = Data ??= Content.Catalogue.Shared;
+            int room = MostRestored;
             foreach (var kv in SaveDic.FromJson(text))
             {
-                if (kv.Value <= 0 || data.GetTemplate(kv.Key) is not Creature template) continue;
-                for (int i = 0; i < kv.Value; i++) AddFish(Spawner.Spawn(template, false));
+                if (kv.Value <= 0 || !data.Contains(kv.Key) || data.GetTemplate(kv.Key) is not Creature template) continue;
+                int n = Math.Min(kv.Value, room);
+                for (int i = 0; i < n; i++) AddFish(Spawner.Spawn(template, false));
+                room -= n;
             }
         }
         Refresh();

@@ -238,6 +238,12 @@ public class NativeAdMangerTests
         { "missing middle ends the reading", new() { ["jg"] = "30", ["krqy"] = "45", ["sbsy"] = "90", ["ljhg"] = "3", ["jw"] = "200" }, 30, 45, 90, 60, 5, 150 },
         { "too large for an int", new() { ["jg"] = "30", ["krqy"] = "99999999999" }, 30, 60, 60, 60, 5, 150 },
         { "bad last", new() { ["jg"] = "30", ["krqy"] = "45", ["sbsy"] = "90", ["fkby"] = "75", ["ljhg"] = "3", ["jw"] = "" }, 30, 45, 90, 75, 3, 150 },
+        // Parsed but not sane: that value keeps its default and the reading goes on.
+        { "zero durations", new() { ["jg"] = "0", ["krqy"] = "0", ["sbsy"] = "0", ["fkby"] = "0", ["ljhg"] = "0", ["jw"] = "0" }, 40, 60, 60, 60, 5, 150 },
+        { "negative values", new() { ["jg"] = "-30", ["krqy"] = "-45", ["sbsy"] = "-90", ["fkby"] = "-1", ["ljhg"] = "-3", ["jw"] = "-200" }, 40, 60, 60, 60, 5, 150 },
+        { "beyond the top", new() { ["jg"] = "86401", ["krqy"] = "3601", ["sbsy"] = "2147483647", ["fkby"] = "100000", ["ljhg"] = "1001", ["jw"] = "90000" }, 40, 60, 60, 60, 5, 150 },
+        { "at the ends", new() { ["jg"] = "1", ["krqy"] = "3600", ["sbsy"] = "1", ["fkby"] = "3600", ["ljhg"] = "1000", ["jw"] = "86400" }, 1, 3600, 1, 3600, 1000, 86400 },
+        { "one bad among good", new() { ["jg"] = "30", ["krqy"] = "45", ["sbsy"] = "0", ["fkby"] = "75", ["ljhg"] = "3", ["jw"] = "200" }, 30, 45, 60, 75, 3, 200 },
     };
 
     [Theory]

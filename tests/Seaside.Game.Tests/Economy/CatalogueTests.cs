@@ -150,19 +150,85 @@ public class DvrTests
         Assert.True(DVR.ENABLE_GDPR);
     }
 
-    [Theory]
-    [InlineData(5_000_000_000L, int.MaxValue)]
-    [InlineData(-5_000_000_000L, int.MinValue)]
-    [InlineData(4_294_967_296L + 7, int.MaxValue)] // would wrap to 7
-    [InlineData(2_147_483_647L, int.MaxValue)]
-    [InlineData(1234L, 1234)]
-    [InlineData(-3L, -3)]
-    public void Remote_values_are_clamped_into_32_bits(long remote, int expected)
+    /// <summary>The range each remote value must lie in, by what the value is.</summary>
+    private static (long Min, long Max) SaneRangeOf(string field) => field switch
     {
-        using var w = new TestWorld();
+        _ when field.StartsWith("AQUARIUM_PRICE_") || field.StartsWith("EXPANSION_") || field == "WORLD_TWO_DOOR" => (1, 1_000_000_000),
+        _ when field.EndsWith("_PRICE") => (1, 1_000_000),
+        "IS_TIMER" or "RV_SPAWN_TIMER" => (1, 86_400),
+        "FISHRESPAWNTIMER" => (1, 3_600),
+        "TUTORIALGEMS" => (1, 10_000),
+        _ => throw new InvalidOperationException("No range is known for " + field),
+    };
+
+    public static TheoryData<string> EveryField()
+    {
+        var data = new TheoryData<string>();
+        foreach (var e in DVR.Entries) data.Add(e.Field);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryField))]
+    public void A_remote_value_outside_its_range_keeps_the_default(string field)
+    {
+        var (min, max) = SaneRangeOf(field);
+        var entry = Assert.Single(DVR.Entries, e => e.Field == field);
+        var probes = new (long Remote, bool Taken)[]
+        {
+            (0, false), (-1, false), (-5_000_000_000L, false), (int.MinValue, false),
+            (2_147_483_648L, false), (4_294_967_296L + 7, false), (long.MaxValue, false), // 2^31 and above, or a wrap to 7
+            (min - 1, false), (min, true), (max, true), (max + 1, false),
+        };
+        foreach (var (remote, taken) in probes)
+        {
+            using var w = new TestWorld();
+            EconomyRun.Reset();
+            w.Host.Fakes.Mediation.SetRemoteValue(entry.Key, remote);
+            Assert.Equal(taken ? remote : entry.Default, DVR.Get(field));
+        }
+    }
+
+    [Fact]
+    public void A_failed_first_read_leaves_the_defaults_and_is_tried_again()
+    {
+        // No runtime at all: the table cannot reach the SDK.
         EconomyRun.Reset();
-        w.Host.Fakes.Mediation.SetRemoteValue("I_WORLD_TWO_DOOR", remote);
-        Assert.Equal(expected, DVR.WORLD_TWO_DOOR);
+        Runtime.ClearCurrent();
+        Assert.Equal(650, DVR.GOLDFISH_PRICE);
+        Assert.Equal(100, DVR.AQUARIUM_PRICE_ONE);
+        Assert.Equal(30, DVR.FISHRESPAWNTIMER);
+        Assert.False(DVR.IsRead);
+
+        // An SDK that throws mid-table: still all defaults, never a part-read table.
+        var fakes = new FakePlatform(1);
+        var sdk = new ThrowingMediationSdk(new FakeMediationSdk(fakes.MainThread)) { ThrowAfter = 10 };
+        sdk.Inner.SetRemoteValue("I_AQUARIUM_PRICE_ONE", 5);
+        sdk.Inner.SetRemoteValue("I_GOLDFISH_PRICE", 999);
+        var services = new PlatformServices
+        {
+            MainThread = fakes.MainThread, Clock = fakes.Clock, Random = fakes.Random, Mediation = sdk,
+            Channel = fakes.Channel, Analytics = fakes.Analytics, Notifications = fakes.Notifications,
+            Haptics = fakes.Haptics, Toasts = fakes.Toasts, Application = fakes.Application,
+        };
+        using var host = new HeadlessHost(new[] { new SceneDefinition("s", _ => { }) }, new MemoryStore(), services: services);
+        Seaside.Game.Frame.GameRun.ResetStatics();
+        EconomyRun.Reset();
+        host.LoadScene(0);
+        Assert.Equal(100, DVR.AQUARIUM_PRICE_ONE);
+        Assert.Equal(650, DVR.GOLDFISH_PRICE);
+        Assert.False(DVR.IsRead);
+        int tries = sdk.Reads;
+        Assert.Equal(650, DVR.GOLDFISH_PRICE);
+        Assert.Equal(tries, sdk.Reads); // not again within the same frame
+
+        // The SDK recovers: the next frame's look-up reads the whole table.
+        sdk.ThrowAfter = -1;
+        host.Step();
+        Assert.Equal(5, DVR.AQUARIUM_PRICE_ONE);
+        Assert.Equal(999, DVR.GOLDFISH_PRICE);
+        Assert.True(DVR.IsRead);
+        Assert.True(DVR.IsFinal);
     }
 
     [Fact]
@@ -195,4 +261,36 @@ public class DvrTests
         host.Step();
         Assert.Equal(777, data.GetPrice(ItemType.Tuna));
     }
+}
+
+/// <summary>A mediation SDK whose remote reads throw after a number of them, as a broken SDK would.</summary>
+internal sealed class ThrowingMediationSdk : IMediationSdk
+{
+    public readonly FakeMediationSdk Inner;
+    /// <summary>Reads that work before they start throwing; negative never throws.</summary>
+    public int ThrowAfter = -1;
+    public int Reads;
+
+    public ThrowingMediationSdk(FakeMediationSdk inner) => Inner = inner;
+
+    private void Read()
+    {
+        Reads++;
+        if (ThrowAfter >= 0 && Reads > ThrowAfter) throw new InvalidOperationException("the SDK broke");
+    }
+
+    public bool IsInitialised => Inner.IsInitialised;
+    public event Action? Initialised { add => Inner.Initialised += value; remove => Inner.Initialised -= value; }
+    public long GetLong(string key, long defaultValue) { Read(); return Inner.GetLong(key, defaultValue); }
+    public bool GetBool(string key, bool defaultValue) { Read(); return Inner.GetBool(key, defaultValue); }
+    public void SendDesignEvent(string name, float value) => Inner.SendDesignEvent(name, value);
+    public void SendProgressionEvent(int status, string progression1, string? progression2, string? progression3, int score) =>
+        Inner.SendProgressionEvent(status, progression1, progression2, progression3, score);
+    public bool IsRewardedVideoAvailable() => Inner.IsRewardedVideoAvailable();
+    public void ShowRewarded(string placement) => Inner.ShowRewarded(placement);
+    public event Action<string>? RewardedVideoRewarded { add => Inner.RewardedVideoRewarded += value; remove => Inner.RewardedVideoRewarded -= value; }
+    public event Action<string>? RewardedVideoClosed { add => Inner.RewardedVideoClosed += value; remove => Inner.RewardedVideoClosed -= value; }
+    public bool IsInterstitialAvailable() => Inner.IsInterstitialAvailable();
+    public void ShowInterstitial(string placement) => Inner.ShowInterstitial(placement);
+    public event Action<string>? InterstitialStartedShowing { add => Inner.InterstitialStartedShowing += value; remove => Inner.InterstitialStartedShowing -= value; }
 }

@@ -142,7 +142,7 @@ public class SpawningTests
         Assert.InRange(net.SpawnTimer, 3599f, 3600f); // the part hour is dropped
 
         LevelLoad.OnSaveData.Raise();
-        Assert.Equal(clock.Now.ToString(), StoredDate.Read(store, FishGatherer.StoreKey)!.Value.ToString());
+        Assert.Equal(clock.Now.ToString(), StoredDate.Read(store, FishGatherer.StoreKey, clock.Now)!.Value.ToString());
     }
 
     [Fact]

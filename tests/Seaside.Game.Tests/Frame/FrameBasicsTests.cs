@@ -57,6 +57,42 @@ public class FrameBasicsTests
         Assert.False(GlobalDate.IsUnLock("B"));
     }
 
+    [Theory]
+    [InlineData("skin,gold")]
+    [InlineData(",")]
+    [InlineData("gold,")]
+    [InlineData("")]
+    public void An_extra_that_would_not_read_back_as_itself_is_refused(string id)
+    {
+        using var w = new TestWorld();
+        w.Load();
+        Assert.True(GlobalDate.UnLockVipItem("hat"));
+        int saves = w.Store.SaveCount;
+
+        Assert.False(GlobalDate.UnLockVipItem(id));
+
+        Assert.Equal("hat,", w.Store.GetString("unLockVipItem"));
+        Assert.Equal(saves, w.Store.SaveCount);
+        Assert.False(GlobalDate.IsUnLock(id));
+        GlobalDate.ResetForNewRun();
+        GlobalDate.InitUnlockVipItem();
+        Assert.Equal(new[] { "hat" }, GlobalDate.unLockVipItem);
+    }
+
+    [Fact]
+    public void An_extra_unlocked_before_the_list_is_read_keeps_those_of_earlier_runs()
+    {
+        var store = new MemoryStore();
+        store.SetString("unLockVipItem", "hat,bike,");
+        using var w = new TestWorld(store);
+        w.Load();
+        GlobalDate.ResetForNewRun();
+
+        GlobalDate.UnLockVipItem("boat");
+
+        Assert.Equal("hat,bike,boat,", store.GetString("unLockVipItem"));
+    }
+
     [Fact]
     public void Save_keys_carry_the_world_key()
     {

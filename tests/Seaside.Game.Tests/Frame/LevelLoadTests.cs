@@ -62,7 +62,7 @@ public class LevelLoadTests
         g.Host.Clock!.Now = Start.AddHours(3);
         g.Host.Quit();
         Assert.Equal(3, counter.Saves);
-        Assert.Equal(Start.AddHours(3), StoredDate.Read(g.Store, LevelLoad.QuitTimeKey));
+        Assert.Equal(Start.AddHours(3), StoredDate.Read(g.Store, LevelLoad.QuitTimeKey, Start.AddHours(3)));
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class LevelLoadTests
         g.StepUntilScene(1);
         Assert.True(Math.Abs((LevelLoad.QuitTime - Start).TotalSeconds) < 1);
         g.Host.Quit();
-        Assert.NotNull(StoredDate.Read(store, LevelLoad.QuitTimeKey));
+        Assert.NotNull(StoredDate.Read(store, LevelLoad.QuitTimeKey, Start));
     }
 
     [Fact]

@@ -119,4 +119,38 @@ public class TimerTests
         Assert.Equal(new[] { "RetentionDay:0", "RetentionDay:2" }, sent);
         Assert.Equal(new List<int> { 0, 2 }, IntArrayCodec.Decode(store.GetString("RetentionSent")));
     }
+
+    [Theory]
+    [InlineData("th-TH", "en-US")]
+    [InlineData("fa-IR", "de-DE")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("ar-SA", "ja-JP")]
+    [InlineData("en-US", "th-TH")]
+    public void Retention_keeps_the_first_day_when_the_region_changes_between_runs(string firstCulture, string laterCulture)
+    {
+        var store = new MemoryStore();
+        var sent = new List<string>();
+        void Start(string culture, TimeSpan sinceFirst)
+        {
+            var saved = System.Globalization.CultureInfo.CurrentCulture;
+            System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(culture);
+            try
+            {
+                using var w = new TestWorld(store, s => new SceneNode("r").AddComponent<RetentionEvent>());
+                // A twelfth of the month: day and month can be swapped without the text noticing.
+                w.Host.Clock!.Now = new DateTime(2025, 3, 12, 10, 0, 0) + sinceFirst;
+                w.Load();
+                w.Step();
+                foreach (var c in w.Host.Fakes.Mediation.Calls.Of<Seaside.Engine.Services.DesignEventSent>()) sent.Add(c.Name);
+            }
+            finally
+            {
+                System.Globalization.CultureInfo.CurrentCulture = saved;
+            }
+        }
+        Start(firstCulture, TimeSpan.Zero);
+        Start(laterCulture, TimeSpan.FromDays(1.5));
+        Start(laterCulture, TimeSpan.FromDays(3.2));
+        Assert.Equal(new[] { "RetentionDay:0", "RetentionDay:1", "RetentionDay:3" }, sent);
+    }
 }

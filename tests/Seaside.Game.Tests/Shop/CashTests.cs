@@ -264,6 +264,28 @@ public class CashTests
         if (bills > 0) Assert.Equal(stack.Node.Position + new Vector3(0.25f, 0.1f, -0.4f), stack.Cashes.ToArray()[bills - 7].Node.Position);
     }
 
+    [Theory]
+    [InlineData(600, 600)]            // exactly a full pile
+    [InlineData(10_005, 10_000)]
+    [InlineData(1_000_000, 1_000_000)]
+    [InlineData(int.MaxValue, 2_147_483_640)]
+    public void A_saved_pile_bigger_than_a_full_one_comes_back_as_a_full_pile_holding_it_all(int saved, int restored)
+    {
+        var store = new MemoryStore();
+        store.SetInt("World_1SavedCash", saved);
+        using var r = new CashRig(store);
+        var stack = r.Stack(0f);
+        int cells = stack.CellsCount.Cells;
+        Assert.Equal(cells, stack.Cashes.Count);
+        Assert.Equal(restored, stack.CashAmount);
+        Assert.Equal(restored - 10 * (cells - 1), stack.Cashes.Peek().Value);
+        Assert.All(stack.Cashes.Skip(1), bill => Assert.Equal(10, bill.Value));
+
+        r.Carrier(stack.CenterPoint);
+        r.W.Step(5);
+        Assert.Equal(0, stack.CashAmount);
+    }
+
     [Fact]
     public void The_save_event_stores_the_amount_on_the_pile_in_mixed_bills()
     {

@@ -139,4 +139,37 @@ public class PriceOverrideTests
         Tests.Economy.EconomyRun.Reset();
         Assert.Equal(price, CashAreaABTest.GetAquariumValue(level));
     }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-100L)]
+    [InlineData(2_147_483_648L)]
+    [InlineData(10_000_000_000L)]
+    public void Remote_prices_that_are_not_sane_leave_the_pads_and_creatures_at_their_defaults(long remote)
+    {
+        var (services, sdk) = Unfetched();
+        foreach (var key in new[] { "I_AQUARIUM_PRICE_ONE", "I_WORLD_TWO_DOOR", "I_EXPANSION_WORLDTWO_ONE", "I_PROWN_PRICE" })
+            sdk.SetRemoteValue(key, remote);
+        CashArea prawn = null!, door = null!, seg = null!;
+        using var r = new PadRig(rig =>
+        {
+            LevelLoad.CurrentSceneIndex = 2;
+            prawn = TankPad(rig, ItemType.Prawn, 0);
+            door = rig.Pad("Door", 2000, new Vector3(16, 0, 0), CashArea.LandHeader).Area;
+            seg = rig.Pad("Seg1", 900, new Vector3(24, 0, 0), CashArea.LandHeader).Area;
+            var test = new SceneNode("ABTest").AddComponent<CashAreaABTest>();
+            test.TargetAquariums = new[] { prawn };
+            test.World2Buy = door;
+            new SceneNode("Segments").AddComponent<SegmentsABTest>().Segments = new[] { seg };
+        }, services: services);
+
+        sdk.CompleteInitialisation();
+        r.Step();
+
+        Assert.Equal(100, prawn.CashAmount);
+        Assert.Equal(2000, door.CashAmount);
+        Assert.Equal(5000, seg.CashAmount);
+        Assert.Equal(250, Catalogue.Shared.GetPrice(ItemType.Prawn));
+        Assert.Equal(250, ItemTypeData.ReadDVR(ItemType.Prawn));
+    }
 }
