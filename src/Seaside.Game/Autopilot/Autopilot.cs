@@ -39,7 +39,7 @@ public sealed class Autopilot
     private readonly SeededRandom _random;
     private double _nextPlan;
     private bool _holdingStick;
-    private Vector3 _heldDirection;
+    private Vector2 _heldStick;
     private double _liftAt = double.PositiveInfinity, _liftUntil = double.NegativeInfinity;
 
     public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null, AutopilotProfile? profile = null, int seed = 0)
@@ -143,7 +143,7 @@ public sealed class Autopilot
                 if (Current == null) { Driver.Release(); _holdingStick = false; }
                 else Follow(Current.Plan(World));
             }
-            else if (_holdingStick) Driver.Steer(_heldDirection);
+            else if (_holdingStick) Driver.SteerStick(_heldStick);
             else Driver.Release();
         }
         GameSeconds += dt;
@@ -177,7 +177,13 @@ public sealed class Autopilot
     private double NextLiftPause() => _random.Range(Profile.LiftEveryMin, Profile.LiftEveryMax);
 
     /// <summary>Closes the log at the time played so far.</summary>
-    public void Finish() => Log.Finish(GameSeconds);
+    public void Finish()
+    {
+        // The last frame ran after the last look: what it did belongs to the run too.
+        World.Refresh(GameSeconds);
+        Log.Observe(World, GameSeconds, Trying);
+        Log.Finish(GameSeconds);
+    }
 
     private void Decide()
     {
@@ -242,10 +248,10 @@ public sealed class Autopilot
             direction = _nudge;
         }
         if (direction.LengthSquared() < 1e-8f) { _holdingStick = false; Driver.Release(); return; }
-        direction = Aim(direction);
+        // The thumb stays on the glass where it was put: the stick is held, not the way in the world.
+        _heldStick = JoystickDriver.StickNow(Aim(direction));
         _holdingStick = true;
-        _heldDirection = direction;
-        Driver.Steer(direction);
+        Driver.SteerStick(_heldStick);
     }
 
     /// <summary>The way the stick actually points when meant along <paramref name="direction"/>: off by the profile's error.</summary>

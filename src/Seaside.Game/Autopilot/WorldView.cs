@@ -10,8 +10,8 @@ using Creature = Seaside.Game.Fish.Fish;
 
 namespace Seaside.Game.Autopilot;
 
-/// <summary>A creature as it was seen: where, of what kind and level, and whether someone else had it on the hook.</summary>
-public readonly record struct Sighting(Creature Creature, Vector3 Position, ItemType Kind, int Level, bool HookedByOther);
+/// <summary>A creature as it was seen: where, of what kind and level, and whose hook it was on (its bar shows then).</summary>
+public readonly record struct Sighting(Creature Creature, Vector3 Position, ItemType Kind, int Level, bool HookedByOther, bool HookedByPlayer = false);
 
 /// <summary>
 /// What the autopilot perceives, read from the game's public state once per frame: the player and
@@ -215,7 +215,8 @@ public sealed class WorldView
                     if (list[i] is not Creature c || !Component.Exists(c) || !c.Node.ActiveInHierarchy) continue;
                     var at = c.Node.Position;
                     if (screenOnly && !OnScreen(at)) continue;
-                    into.Add(new Sighting(c, at, pair.Key, c.Level, c.IsHooked && !IsHookedByPlayer(c)));
+                    bool mine = c.IsHooked && IsHookedByPlayer(c);
+                    into.Add(new Sighting(c, at, pair.Key, c.Level, c.IsHooked && !mine, mine));
                 }
             }
         }
@@ -474,7 +475,8 @@ public sealed class WorldView
     /// <summary>Room an open tank has left once what the player carries for it is poured in.</summary>
     public int RoomAfterDelivery(Aquarium tank) => tank.FreeSpace - CarriedOf(tank.FishType);
 
-    /// <summary>The nearest creature seen at sea the player can catch whose kind an open tank still has room for.</summary>
+    /// <summary>The nearest creature seen at sea the player can catch whose kind an open tank still has room for;
+    /// one seen on the player's hook comes first, whichever the player was after: the hook holds only while it is followed.</summary>
     public Creature? NearestWantedCreature() => TryNearestWanted(out var s) ? s.Creature : null;
 
     /// <summary>As <see cref="NearestWantedCreature"/>, with where it was seen.</summary>
@@ -494,6 +496,7 @@ public sealed class WorldView
             var tank = OpenTankOf(s.Kind);
             if (tank == null || RoomAfterDelivery(tank) <= 0) continue;
             float d = MathEx.HorizontalDistanceSquared(from, s.Position);
+            if (s.HookedByPlayer) d = -1f;
             if (d < bestD) { bestD = d; sighting = s; found = true; }
         }
         return found;

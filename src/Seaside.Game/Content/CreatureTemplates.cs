@@ -27,7 +27,7 @@ public static class CreatureTemplates
     /// that keeps pointing at it closes in and holds it on the hook. Faster, it leaves the catch
     /// ring from the edge where the hook starts before the hook can wear it down.
     /// </summary>
-    public const float FleeShareOfSwim = 0.88f;
+    public const float FleeShareOfSwim = 0.8f;
 
     /// <summary>One kind's tuning.</summary>
     public readonly record struct Tuning(Color Color, float MinSize, float MaxSize, float Speed, float Flee, bool CanJump, float Splash = 1f, bool Consumable = false);
