@@ -34,7 +34,7 @@ public sealed class Autopilot
     private double _stuckSince;
     private double _nudgeUntil;
     private Vector3 _nudge;
-    private int _unpaidPads = -1;
+    private int _unpaidPads = -1, _paidPads = -1;
     private double _rebakeAt = double.PositiveInfinity;
     private readonly SeededRandom _random;
     private double _nextPlan;
@@ -97,12 +97,14 @@ public sealed class Autopilot
             Current = null;
             _nextDecision = 0;
             _unpaidPads = World.UnpaidPadCount;
+            _paidPads = World.PaidPadCount;
             _rebakeAt = double.PositiveInfinity;
         }
         else
         {
-            int unpaid = World.UnpaidPadCount;
-            if (unpaid != _unpaidPads) { _unpaidPads = unpaid; _rebakeAt = GameSeconds + RebakeDelay; }
+            // A pad paid as the next one shows leaves the count on show as it was: the paid ones change.
+            int unpaid = World.UnpaidPadCount, paid = World.PaidPadCount;
+            if (unpaid != _unpaidPads || paid != _paidPads) { _unpaidPads = unpaid; _paidPads = paid; _rebakeAt = GameSeconds + RebakeDelay; }
             if (GameSeconds >= _rebakeAt)
             {
                 _path.Bake(Runtime);

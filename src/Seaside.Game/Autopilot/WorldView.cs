@@ -400,6 +400,17 @@ public sealed class WorldView
         return best;
     }
 
+    /// <summary>Pads paid for, in this world.</summary>
+    public int PaidPadCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _pads.Count; i++) if (Component.Exists(_pads[i]) && _pads[i].Closed) n++;
+            return n;
+        }
+    }
+
     /// <summary>Pads on show, unpaid, that the goals know of.</summary>
     public int KnownUnpaidPadCount
     {
