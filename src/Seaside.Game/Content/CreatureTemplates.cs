@@ -114,9 +114,10 @@ public static class CreatureTemplates
 
     public const float SeaScale = 1.5f;
 
-    /// <summary>The kind's flee factor, held down so that its fleeing speed stays under the player's swimming.</summary>
+    /// <summary>The kind's flee factor, held down so that its fleeing speed stays under the player's swimming;
+    /// a kind already that quick when calm keeps its pace when frightened, it never slows down.</summary>
     public static float FleeFactorOf(Tuning tune) =>
-        tune.Speed > 0f ? Math.Min(tune.Flee, FleeShareOfSwim * PlayerFigure.SwimSpeed / tune.Speed) : tune.Flee;
+        tune.Speed > 0f ? Math.Max(1f, Math.Min(tune.Flee, FleeShareOfSwim * PlayerFigure.SwimSpeed / tune.Speed)) : tune.Flee;
 
     public static Tuning TuningOf(ItemType type) =>
         Tunings.TryGetValue(type, out var t) ? t : new Tuning(ColorOf(type), 0.9f, 1.1f, 1.6f, 2f, false);
