@@ -176,6 +176,7 @@ public sealed class WorldView
             _newest = -1;
             _known.Clear();
             _lastSeenAt.Clear();
+            if (Profile.SeesOnlyScreen) RecallProgress();
         }
         _newest = (_newest + 1) % _history.Length;
         var g = _history[_newest];
@@ -254,6 +255,24 @@ public sealed class WorldView
         for (int i = 0; i < _piles.Count; i++) Learn(_piles[i]);
         for (int i = 0; i < _switches.Count; i++) Learn(_switches[i]);
         Learn(Counter);
+    }
+
+    /// <summary>
+    /// What a save says was bought or opened, the player saw when it happened (an opened tank or
+    /// an opened exit is shown by the camera), in this session or an earlier one: a game picked up
+    /// again knows its own shop and its ways out.
+    /// </summary>
+    private void RecallProgress()
+    {
+        bool anyOpen = false;
+        for (int i = 0; i < _tanks.Count; i++)
+            if (IsOpen(_tanks[i])) { _known.Add(_tanks[i]); anyOpen = true; }
+        for (int i = 0; i < _switches.Count; i++)
+            if (IsPassable(_switches[i])) _known.Add(_switches[i]);
+        if (!anyOpen) return;
+        // Tanks open means buyers came and paid: the counter and its piles were in use.
+        if (Counter != null) _known.Add(Counter);
+        for (int i = 0; i < _piles.Count; i++) _known.Add(_piles[i]);
     }
 
     private void Learn(Component? c)

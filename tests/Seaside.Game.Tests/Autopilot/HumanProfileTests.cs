@@ -187,4 +187,24 @@ public class HumanProfileTests
         Assert.True(log.Catches >= 0.6 * log.HooksStarted, $"only {log.Catches} of {log.HooksStarted} hooks ended in a catch");
         Assert.InRange(log.HooksStarted - log.Catches - log.Escapes, 0, 1);
     }
+
+    [Fact]
+    public void A_human_picking_up_a_bought_out_world_remembers_the_exit_it_opened_before_and_moves_on()
+    {
+        // Saved in an earlier session: every pad of world 1 paid, the level for its exit reached,
+        // the door's price in the wallet. This session has never had the exit in the picture, but
+        // the person who opened it saw the camera show it then.
+        var store = new Seaside.Engine.Store.MemoryStore();
+        store.SetInt("SeenMermaid", 1);
+        store.SetInt("player_Level_", 4);
+        foreach (var pad in new[] { "Prawn", "ClownFish", "Lobster", "SeaHorse", "Cashier" }) store.SetInt("World_1_" + pad + "CashArea", 0);
+        store.SetInt("Currency_Cash", Seaside.Game.Content.Progression.DoorPrices[1] + 500);
+        using var g = new GameRunHost(store);
+        var pilot = PlayHuman(g, 1.5f, 2);
+        foreach (var u in pilot.Log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.Contains(pilot.Log.Unlocks, u => u.What == "pad DoorPad_2");
+        Assert.Equal(2, pilot.Log.World);
+    }
 }
