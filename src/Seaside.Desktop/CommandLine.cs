@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Seaside.Game.Autopilot;
 
 namespace Seaside.Desktop;
 
@@ -39,6 +40,10 @@ public sealed record DesktopOptions
     public string? ReportPath { get; init; }
     /// <summary>Where the autoplay cash chart (SVG) goes; null: no chart.</summary>
     public string? ChartPath { get; init; }
+    /// <summary>How the autopilot plays: the expert, or a person's thumb.</summary>
+    public AutopilotProfile Profile { get; init; } = AutopilotProfile.Expert;
+    /// <summary>True when --profile was given.</summary>
+    public bool ProfileGiven { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or the reason they are unusable.</summary>
@@ -75,6 +80,7 @@ public static class CommandLine
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
             sb.AppendLine("  --autoplay             with --headless: the game plays itself at 1/60 s steps as fast as it can");
             sb.AppendLine("  --minutes M            game minutes the autoplay runs (needed with --autoplay)");
+            sb.AppendLine("  --profile expert|human how the autoplay plays: seeing all, exactly (default), or as a person's thumb");
             sb.AppendLine("  --seed N               seed of the game's random source (default: a new one each run)");
             sb.AppendLine("  --report FILE          write the autoplay's pacing report (JSON) to FILE (default: standard output)");
             sb.AppendLine("  --chart FILE.svg       draw the autoplay's cash over game time, with its unlocks, to FILE.svg");
@@ -194,6 +200,14 @@ public static class CommandLine
                     o = o with { AutoplayMinutes = m };
                     break;
                 }
+                case "--profile":
+                {
+                    var v = Value();
+                    var profile = AutopilotProfile.Named(v);
+                    if (profile == null) return Fail($"--profile must be expert or human (got '{v}').");
+                    o = o with { Profile = profile, ProfileGiven = true };
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Value();
@@ -231,7 +245,7 @@ public static class CommandLine
         if (o.Autoplay && o.AutoplayMinutes <= 0) return Fail("--autoplay needs --minutes M, the game minutes to play.");
         if (!o.Autoplay)
         {
-            string? only = o.AutoplayMinutes > 0 ? "--minutes" : o.ReportPath != null ? "--report" : o.ChartPath != null ? "--chart" : o.Seed != null ? "--seed" : null;
+            string? only = o.AutoplayMinutes > 0 ? "--minutes" : o.ReportPath != null ? "--report" : o.ChartPath != null ? "--chart" : o.Seed != null ? "--seed" : o.ProfileGiven ? "--profile" : null;
             if (only != null) return Fail($"{only} belongs to an autoplay run; give --headless --autoplay too.");
         }
         return new ParseResult(o, null);

@@ -26,7 +26,12 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(-7, o.Seed);
         Assert.Equal("r.json", o.ReportPath);
         Assert.Equal("c.svg", o.ChartPath);
+        Assert.Same(AutopilotProfile.Expert, o.Profile);
+        var human = CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "3", "--profile", "human" }).Options!;
+        Assert.Same(AutopilotProfile.Human, human.Profile);
+        Assert.Same(AutopilotProfile.Expert, CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "3", "--profile=expert" }).Options!.Profile);
         var plain = CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "3" }).Options!;
+        Assert.Same(AutopilotProfile.Expert, plain.Profile); // the default
         Assert.Null(plain.Seed);
         Assert.Null(plain.ReportPath);
         Assert.Null(plain.ChartPath);
@@ -47,6 +52,11 @@ public sealed class AutoplayTests : IDisposable
     [InlineData("--headless", "--minutes", "3")]                                // autoplay options without autoplay
     [InlineData("--headless", "--report", "r.json")]
     [InlineData("--headless", "--seed", "4")]
+    [InlineData("--headless", "--profile", "human")]                            // a profile without autoplay
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile", "Human")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile", "novice")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile", "human", "--profile", "expert")]
     public void A_bad_autoplay_line_is_refused_with_a_reason(params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -59,6 +69,8 @@ public sealed class AutoplayTests : IDisposable
     {
         var report = new AutoplayReport
         {
+            Profile = "human", HooksStarted = 40, Catches = 29, Escapes = 10,
+            HooksByKind = new[] { new HookTally(Seaside.Game.Economy.ItemType.Prawn, 30, 25), new HookTally(Seaside.Game.Economy.ItemType.ClownFish, 10, 4) },
             GameSeconds = 720, Frames = 43200, World = 1, FishingLevel = 2, TanksOpened = 2, CustomersServed = 17,
             CashEarned = 1234, CashSpent = 300,
             Unlocks = new[] { new PacingUnlock(1.5, "tank Prawn", 0), new PacingUnlock(300, "tank ClownFish", 300) },
@@ -68,11 +80,19 @@ public sealed class AutoplayTests : IDisposable
         var json = JsonValue.Parse(report.ToJson().ToString());
         Assert.Equal(new[]
         {
-            "game_seconds", "frames", "world", "fishing_level", "tanks_opened", "customers_served", "cash_earned", "cash_spent",
-            "unlocks", "stalls", "exceptions", "sim_ms_per_frame", "alloc_bytes_per_frame", "peak_working_set_mb",
+            "profile", "game_seconds", "frames", "world", "fishing_level", "tanks_opened", "customers_served", "cash_earned", "cash_spent",
+            "hooks_started", "catches", "escapes", "hooks_by_kind", "unlocks", "stalls", "exceptions", "sim_ms_per_frame", "alloc_bytes_per_frame", "peak_working_set_mb",
         }, json.Members.Select(m => m.Key));
         Assert.Equal(17, json["customers_served"]!.AsInt32());
         Assert.Equal(1234, json["cash_earned"]!.AsInt32());
+        Assert.Equal("human", json["profile"]!.AsString());
+        Assert.Equal(40, json["hooks_started"]!.AsInt32());
+        Assert.Equal(29, json["catches"]!.AsInt32());
+        Assert.Equal(10, json["escapes"]!.AsInt32());
+        var kinds = json["hooks_by_kind"]!;
+        Assert.Equal(new[] { "Prawn", "ClownFish" }, kinds.Members.Select(m => m.Key));
+        Assert.Equal(4, kinds["ClownFish"]!["catches"]!.AsInt32());
+        Assert.Equal(10, kinds["ClownFish"]!["hooks_started"]!.AsInt32());
         var unlock = json["unlocks"]![1];
         Assert.Equal(new[] { "t", "what", "price" }, unlock.Members.Select(m => m.Key));
         Assert.Equal("tank ClownFish", unlock["what"]!.AsString());
@@ -139,7 +159,12 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(5400, json["frames"]!.AsInt32());
         Assert.Equal(1, json["world"]!.AsInt32());
         Assert.Equal(0, json["exceptions"]!.AsInt32());
+        Assert.Equal("expert", json["profile"]!.AsString());
         Assert.True(json["tanks_opened"]!.AsInt32() >= 1);
+        // Every hook that ended was a catch or an escape; one may still be on at the end.
+        int hooks = json["hooks_started"]!.AsInt32(), ended = json["catches"]!.AsInt32() + json["escapes"]!.AsInt32();
+        Assert.True(json["catches"]!.AsInt32() > 0, "no catch in a minute and a half of world 1");
+        Assert.InRange(hooks - ended, 0, 1);
         Assert.True(json["sim_ms_per_frame"]!["p99"]!.AsDouble() > 0);
         Assert.True(File.Exists(Path.Combine(_dir, "save.dat")), "nothing was saved");
         Assert.StartsWith("<svg", File.ReadAllText(chart));

@@ -7,6 +7,8 @@ namespace Seaside.Desktop.Autoplay;
 /// <summary>What an autoplay run reports: its pacing as the autopilot saw it and what the simulation cost.</summary>
 public sealed record AutoplayReport
 {
+    /// <summary>How the autopilot played: "expert" or "human".</summary>
+    public string Profile { get; init; } = AutopilotProfile.Expert.Name;
     public double GameSeconds { get; init; }
     public long Frames { get; init; }
     public int World { get; init; }
@@ -15,6 +17,11 @@ public sealed record AutoplayReport
     public int CustomersServed { get; init; }
     public int CashEarned { get; init; }
     public int CashSpent { get; init; }
+    public int HooksStarted { get; init; }
+    public int Catches { get; init; }
+    public int Escapes { get; init; }
+    /// <summary>Hooks and catches by kind: where a kind slips away too often, it shows here.</summary>
+    public IReadOnlyList<HookTally> HooksByKind { get; init; } = Array.Empty<HookTally>();
     public IReadOnlyList<PacingUnlock> Unlocks { get; init; } = Array.Empty<PacingUnlock>();
     public IReadOnlyList<PacingStall> Stalls { get; init; } = Array.Empty<PacingStall>();
     public int Exceptions { get; init; }
@@ -22,8 +29,9 @@ public sealed record AutoplayReport
     public double AllocBytesPerFrame { get; init; }
     public double PeakWorkingSetMb { get; init; }
 
-    public static AutoplayReport From(PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
+    public static AutoplayReport From(string profile, PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
     {
+        Profile = profile,
         GameSeconds = log.GameSeconds,
         Frames = frames,
         World = log.World,
@@ -32,6 +40,10 @@ public sealed record AutoplayReport
         CustomersServed = log.CustomersServed,
         CashEarned = log.CashEarned,
         CashSpent = log.CashSpent,
+        HooksStarted = log.HooksStarted,
+        Catches = log.Catches,
+        Escapes = log.Escapes,
+        HooksByKind = log.HooksByKind.ToArray(),
         Unlocks = log.Unlocks.ToArray(),
         Stalls = log.Stalls.ToArray(),
         Exceptions = exceptions,
@@ -43,6 +55,7 @@ public sealed record AutoplayReport
     public JsonValue ToJson()
     {
         var o = JsonValue.NewObject();
+        o.Set("profile", JsonValue.From(Profile));
         o.Set("game_seconds", Num(GameSeconds, 2));
         o.Set("frames", JsonValue.From(Frames));
         o.Set("world", JsonValue.From(World));
@@ -51,6 +64,18 @@ public sealed record AutoplayReport
         o.Set("customers_served", JsonValue.From(CustomersServed));
         o.Set("cash_earned", JsonValue.From(CashEarned));
         o.Set("cash_spent", JsonValue.From(CashSpent));
+        o.Set("hooks_started", JsonValue.From(HooksStarted));
+        o.Set("catches", JsonValue.From(Catches));
+        o.Set("escapes", JsonValue.From(Escapes));
+        var byKind = JsonValue.NewObject();
+        foreach (var k in HooksByKind)
+        {
+            var e = JsonValue.NewObject();
+            e.Set("hooks_started", JsonValue.From(k.Started));
+            e.Set("catches", JsonValue.From(k.Catches));
+            byKind.Set(k.Kind.ToString(), e);
+        }
+        o.Set("hooks_by_kind", byKind);
         var unlocks = JsonValue.NewArray();
         foreach (var u in Unlocks)
         {

@@ -21,11 +21,12 @@ public static class AutoplayRun
         long frames = (long)Math.Ceiling(o.AutoplayMinutes * 60.0 / Step);
         GameSession session;
         Seaside.Game.Autopilot.Autopilot pilot;
+        int seed = o.Seed ?? Environment.TickCount;
         try
         {
-            session = GameSession.Create(o, dataDir, o.Width, o.Height, o.Seed ?? Environment.TickCount, log);
+            session = GameSession.Create(o, dataDir, o.Width, o.Height, seed, log);
             session.BootGame();
-            pilot = new Seaside.Game.Autopilot.Autopilot(session.Runtime);
+            pilot = new Seaside.Game.Autopilot.Autopilot(session.Runtime, profile: o.Profile, seed: seed);
         }
         catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))
         {
@@ -63,7 +64,7 @@ public static class AutoplayRun
 
         using var process = Process.GetCurrentProcess();
         process.Refresh();
-        var report = AutoplayReport.From(pilot.Log, frames, session.Failures,
+        var report = AutoplayReport.From(o.Profile.Name, pilot.Log, frames, session.Failures,
             FrameTimings.Of(times, (int)Math.Min(frames, times.Length)),
             steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
             process.PeakWorkingSet64 / (1024.0 * 1024.0));
@@ -72,9 +73,9 @@ public static class AutoplayRun
         else stdout.WriteLine(json);
         if (o.ChartPath != null)
             File.WriteAllText(o.ChartPath, CashChart.Svg(pilot.Log.CashOverTime, pilot.Log.Unlocks,
-                $"Seaside autoplay: cash over {report.GameSeconds / 60.0:0.#} game minutes"));
-        log.WriteLine($"autoplay: {report.GameSeconds / 60.0:0.#} game minutes in {wall.Elapsed.TotalSeconds:0.0} s, world {report.World}, " +
-                      $"{report.CustomersServed} buyers paid, {report.CashEarned} cash earned, {report.Stalls.Count} stalls, {report.Exceptions} errors, " +
+                $"Seaside autoplay ({report.Profile}): cash over {report.GameSeconds / 60.0:0.#} game minutes"));
+        log.WriteLine($"autoplay: {report.Profile}, {report.GameSeconds / 60.0:0.#} game minutes in {wall.Elapsed.TotalSeconds:0.0} s, world {report.World}, " +
+                      $"{report.CustomersServed} buyers paid, {report.CashEarned} cash earned, {report.Catches}/{report.HooksStarted} hooks caught, {report.Stalls.Count} stalls, {report.Exceptions} errors, " +
                       $"sim p99 {report.SimMsPerFrame.P99:0.###} ms, save {(saved ? "written" : "FAILED")}");
         return saved ? Program.ExitOk : Program.ExitFailed;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Engine.Services;
 using Seaside.Engine.Store;
 using Seaside.Game.Economy;
 
@@ -12,6 +13,9 @@ namespace Seaside.Game.Autopilot;
 /// into a finger on the screen (<see cref="JoystickDriver"/>) over the world's walking grid
 /// (<see cref="PlayerPath"/>). It reads anything and writes nothing but the pointer.
 /// Goals are tried in the order given; more can be added to <see cref="Goals"/> at any time.
+/// The <see cref="AutopilotProfile"/> says how it sees and moves: the expert every frame and
+/// exactly; the human late, a few times a second, roughly, with the thumb lifted now and then,
+/// drawn from its own random source so a seed plays the same game.
 /// </summary>
 public sealed class Autopilot
 {
@@ -30,13 +34,21 @@ public sealed class Autopilot
     private double _stuckSince;
     private double _nudgeUntil;
     private Vector3 _nudge;
-    private int _unpaidPads = -1;
+    private int _unpaidPads = -1, _paidPads = -1;
     private double _rebakeAt = double.PositiveInfinity;
+    private readonly SeededRandom _random;
+    private double _nextPlan;
+    private bool _holdingStick;
+    private Vector2 _heldStick;
+    private double _liftAt = double.PositiveInfinity, _liftUntil = double.NegativeInfinity;
 
-    public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null)
+    public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null, AutopilotProfile? profile = null, int seed = 0)
     {
         Runtime = runtime;
-        World = new WorldView(runtime);
+        Profile = profile ?? AutopilotProfile.Expert;
+        _random = new SeededRandom(seed);
+        World = new WorldView(runtime, Profile);
+        if (Profile.LiftsThumb) _liftAt = NextLiftPause();
         Driver = new JoystickDriver(runtime.Input);
         Goals = goals != null ? new List<IAutopilotGoal>(goals) : DefaultGoals();
         // The balance the run starts from, before a world's arrival top-up lands on it.
@@ -46,7 +58,7 @@ public sealed class Autopilot
     }
 
     /// <summary>Pay the pads, catch, deliver, serve, collect, take the exit, and stand by at the
-    /// counter when there is nothing to do.</summary>
+    /// counter when there is nothing to do; knowing of nothing at all, look around.</summary>
     public static List<IAutopilotGoal> DefaultGoals() => new()
     {
         new PayPadGoal(),
@@ -56,9 +68,11 @@ public sealed class Autopilot
         new ServeGoal(),
         new CollectCashGoal(),
         new StandByGoal(),
+        new LookAroundGoal(),
     };
 
     public Runtime Runtime { get; }
+    public AutopilotProfile Profile { get; }
     public WorldView World { get; }
     public JoystickDriver Driver { get; }
     public PacingLog Log { get; }
@@ -68,6 +82,10 @@ public sealed class Autopilot
     public PlayerPath Path => _path;
     /// <summary>Game seconds the autopilot has played.</summary>
     public double GameSeconds { get; private set; }
+    /// <summary>True while the thumb is lifted for a moment, as a person's is now and then.</summary>
+    public bool ThumbLifted => GameSeconds < _liftUntil;
+    /// <summary>Times the stick was set anew (a plan turned into input) so far.</summary>
+    public long Plans { get; private set; }
 
     /// <summary>Reads the world the last frame left, decides, and sets the pointer for the frame of <paramref name="dt"/> about to run.</summary>
     public void Tick(float dt)
@@ -79,12 +97,14 @@ public sealed class Autopilot
             Current = null;
             _nextDecision = 0;
             _unpaidPads = World.UnpaidPadCount;
+            _paidPads = World.PaidPadCount;
             _rebakeAt = double.PositiveInfinity;
         }
         else
         {
-            int unpaid = World.UnpaidPadCount;
-            if (unpaid != _unpaidPads) { _unpaidPads = unpaid; _rebakeAt = GameSeconds + RebakeDelay; }
+            // A pad paid as the next one shows leaves the count on show as it was: the paid ones change.
+            int unpaid = World.UnpaidPadCount, paid = World.PaidPadCount;
+            if (unpaid != _unpaidPads || paid != _paidPads) { _unpaidPads = unpaid; _paidPads = paid; _rebakeAt = GameSeconds + RebakeDelay; }
             if (GameSeconds >= _rebakeAt)
             {
                 _path.Bake(Runtime);
@@ -96,25 +116,76 @@ public sealed class Autopilot
         if (World.Player == null || !World.PlayerCanSteer)
         {
             // A pop-up may take the stick away from the player; its buttons still take a tap.
-            var step = Current != null && World.Player != null ? Current.Plan(World) : GoalStep.Hold;
-            if (step.Kind == GoalStepKind.Click || Driver.IsClicking) Driver.Click(step.Screen);
+            _holdingStick = false;
+            if (Driver.IsClicking) Driver.Click(default);
+            else if (PlanDue())
+            {
+                var step = Current != null && World.Player != null ? Current.Plan(World) : GoalStep.Hold;
+                if (step.Kind == GoalStepKind.Click) Driver.Click(step.Screen);
+                else Driver.Release();
+            }
             else Driver.Release();
+        }
+        else if (Driver.IsClicking) Driver.Click(default);
+        else if (LiftingThumb())
+        {
+            Driver.Release();
+            _holdingStick = false;
+            ResetStuck(World.PlayerPosition);
         }
         else
         {
             if (GameSeconds >= _nextDecision)
             {
                 Decide();
-                _nextDecision = GameSeconds + DecideInterval;
+                _nextDecision = GameSeconds + Math.Max(DecideInterval, Profile.ReplanInterval);
             }
-            if (Current == null) Driver.Release();
-            else Follow(Current.Plan(World));
+            if (PlanDue())
+            {
+                if (Current == null) { Driver.Release(); _holdingStick = false; }
+                else Follow(Current.Plan(World));
+            }
+            else if (_holdingStick) Driver.SteerStick(_heldStick);
+            else Driver.Release();
         }
         GameSeconds += dt;
     }
 
+    /// <summary>True when the stick may be set anew now: every frame, or as often as the profile thinks.</summary>
+    private bool PlanDue()
+    {
+        if (Profile.ReplanInterval <= 0f) { Plans++; return true; }
+        if (GameSeconds < _nextPlan) return false;
+        _nextPlan = GameSeconds + Profile.ReplanInterval;
+        Plans++;
+        return true;
+    }
+
+    /// <summary>Now and then a thumb comes off the screen for a moment, whatever it was doing.</summary>
+    private bool LiftingThumb()
+    {
+        if (!Profile.LiftsThumb) return false;
+        if (GameSeconds >= _liftAt)
+        {
+            _liftUntil = _liftAt + Profile.LiftSeconds;
+            _liftAt = _liftUntil + NextLiftPause();
+        }
+        if (GameSeconds >= _liftUntil) return false;
+        // Put down again, the thumb needs a fresh look before it steers.
+        _nextPlan = _liftUntil;
+        return true;
+    }
+
+    private double NextLiftPause() => _random.Range(Profile.LiftEveryMin, Profile.LiftEveryMax);
+
     /// <summary>Closes the log at the time played so far.</summary>
-    public void Finish() => Log.Finish(GameSeconds);
+    public void Finish()
+    {
+        // The last frame ran after the last look: what it did belongs to the run too.
+        World.Refresh(GameSeconds);
+        Log.Observe(World, GameSeconds, Trying);
+        Log.Finish(GameSeconds);
+    }
 
     private void Decide()
     {
@@ -139,15 +210,18 @@ public sealed class Autopilot
         switch (step.Kind)
         {
             case GoalStepKind.Click:
+                _holdingStick = false;
                 Driver.Click(step.Screen);
                 return;
             case GoalStepKind.Hold:
+                _holdingStick = false;
                 Driver.Release();
                 ResetStuck(pos);
                 return;
             case GoalStepKind.Walk:
                 if (MathEx.HorizontalDistanceSquared(pos, step.Target) <= step.Radius * step.Radius)
                 {
+                    _holdingStick = false;
                     Driver.Release();
                     ResetStuck(pos);
                     return;
@@ -175,8 +249,19 @@ public sealed class Autopilot
             ResetStuck(pos);
             direction = _nudge;
         }
-        if (direction.LengthSquared() < 1e-8f) { Driver.Release(); return; }
-        Driver.Steer(direction);
+        if (direction.LengthSquared() < 1e-8f) { _holdingStick = false; Driver.Release(); return; }
+        // The thumb stays on the glass where it was put: the stick is held, not the way in the world.
+        _heldStick = JoystickDriver.StickNow(Aim(direction));
+        _holdingStick = true;
+        Driver.SteerStick(_heldStick);
+    }
+
+    /// <summary>The way the stick actually points when meant along <paramref name="direction"/>: off by the profile's error.</summary>
+    public Vector3 Aim(Vector3 direction)
+    {
+        if (Profile.AimErrorDegrees <= 0f) return direction;
+        float err = _random.Range(-Profile.AimErrorDegrees, Profile.AimErrorDegrees) * MathEx.Deg2Rad;
+        return Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(Vector3.UnitY, err));
     }
 
     private void ResetStuck(Vector3 pos)

@@ -25,7 +25,7 @@ public sealed class CollectCashGoal : IAutopilotGoal
         for (int i = 0; i < piles.Count; i++)
         {
             var p = piles[i];
-            if (!Component.Exists(p) || p.IsCollecting || p.Cashes.Count == 0) continue;
+            if (!Component.Exists(p) || !world.Knows(p) || p.IsCollecting || p.Cashes.Count == 0) continue;
             float s = p.CashAmount >= BigPile ? BigPileScore : SmallPileScore;
             if (s > best) { best = s; _pile = p; }
         }
@@ -33,6 +33,7 @@ public sealed class CollectCashGoal : IAutopilotGoal
         var pickups = world.Pickups;
         for (int i = 0; i < pickups.Count; i++)
         {
+            if (!world.InSight(pickups[i])) continue;
             float d = MathEx.HorizontalDistanceSquared(world.PlayerPosition, pickups[i].Node.Position);
             if (d < nearest) { nearest = d; _pickup = pickups[i]; }
         }

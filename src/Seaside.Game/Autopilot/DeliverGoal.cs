@@ -30,12 +30,12 @@ public sealed class DeliverGoal : IAutopilotGoal
         for (int i = 0; i < tanks.Count; i++)
         {
             var t = tanks[i];
-            if (!WorldView.IsOpen(t) || t.FreeSpace <= 0 || world.CarriedOf(t.FishType) == 0) continue;
+            if (!WorldView.IsOpen(t) || !world.Knows(t) || t.FreeSpace <= 0 || world.CarriedOf(t.FishType) == 0) continue;
             int carried = world.CarriedOf(t.FishType);
             // A low tank is worth a trip once the trip brings a few: one creature at a time wastes the walk.
             bool worthTheWalk = carried >= Math.Min(MinLoad, Math.Min(world.Capacity, t.FreeSpace));
             float s = world.BagFull ? FullScore : t.FishNum <= LowTank && worthTheWalk ? LowTankScore : 0f;
-            if (s == 0f && world.NearestWantedCreature() == null) s = NothingToCatchScore;
+            if (s == 0f && !world.HasCatchInMind()) s = NothingToCatchScore;
             if (s > best) { best = s; _target = t; }
         }
         return best;

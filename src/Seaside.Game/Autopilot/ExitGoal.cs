@@ -15,6 +15,9 @@ public sealed class ExitGoal : IAutopilotGoal
     public const float LeaveScore = 92f;
     /// <summary>Game seconds an open exit waits for the pads still on show to become affordable.</summary>
     public const double Patience = 240;
+    /// <summary>Seconds a profile that sees only the screen looks over the promenade before it picks a building:
+    /// the door it came for has to come into view first.</summary>
+    public const double OverworldLook = 20;
 
     private WorldSwitch? _target;
     private double _openSince = -1;
@@ -37,7 +40,7 @@ public sealed class ExitGoal : IAutopilotGoal
         var exit = world.Exit;
         if (exit == null || !WorldView.IsPassable(exit)) { _openSince = -1; return 0f; }
         if (_openSince < 0 || _openIn != world.SceneIndex) { _openSince = world.GameTime; _openIn = world.SceneIndex; }
-        bool allBought = world.UnpaidPadCount == 0;
+        bool allBought = world.KnownUnpaidPadCount == 0;
         if (!allBought && world.GameTime - _openSince < Patience) return 0f;
         if (world.CashBalance < CashNeeded) return 0f;
         _target = exit;
@@ -54,9 +57,12 @@ public sealed class ExitGoal : IAutopilotGoal
         for (int i = 0; i < switches.Count; i++)
         {
             var sw = switches[i];
-            if (sw.ToOverworld || !WorldView.IsPassable(sw)) continue;
+            if (sw.ToOverworld || !WorldView.IsPassable(sw) || !world.Knows(sw)) continue;
             if (_target == null || sw.TargetScene > _target.TargetScene) _target = sw;
         }
+        // Back to the world just left only once the promenade has been looked over for a door on sale.
+        if (_target != null && cheapest == null && world.Profile.SeesOnlyScreen && _target.TargetScene == world.PreviousScene
+            && world.GameTime - world.WorldSince < OverworldLook) _target = null;
         return _target != null ? LeaveScore : 0f;
     }
 

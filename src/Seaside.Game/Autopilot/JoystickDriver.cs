@@ -32,10 +32,15 @@ public sealed class JoystickDriver
     public Vector2 PressPixels => new(PressPoint.X * _input.ScreenWidth, PressPoint.Y * _input.ScreenHeight);
 
     /// <summary>Pushes the stick so the figure walks along <paramref name="worldDirection"/> (on the ground plane).</summary>
-    public void Steer(Vector3 worldDirection)
+    public void Steer(Vector3 worldDirection) => SteerStick(StickFor(worldDirection, CameraRotation()));
+
+    /// <summary>The stick that <see cref="Steer"/> would push for <paramref name="worldDirection"/> with the camera as it is now.</summary>
+    public static Vector2 StickNow(Vector3 worldDirection) => StickFor(worldDirection, CameraRotation());
+
+    /// <summary>Holds the knob along <paramref name="stick"/> (unit, screen x right, y up): a thumb kept where it is on the glass.</summary>
+    public void SteerStick(Vector2 stick)
     {
         if (_clickFrames > 0) { ContinueClick(); return; }
-        var stick = StickFor(worldDirection, CameraRotation());
         var press = PressPixels;
         if (!_down)
         {

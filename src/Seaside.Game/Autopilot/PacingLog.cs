@@ -15,6 +15,9 @@ public readonly record struct PacingStall(double From, double To, string Trying)
     public double Seconds => To - From;
 }
 
+/// <summary>The player's hooks on one kind: how many started and how many ended in a catch.</summary>
+public readonly record struct HookTally(ItemType Kind, int Started, int Catches);
+
 /// <summary>The cash the player holds (in flight included) at a game time.</summary>
 public readonly record struct CashSample(double T, int Cash);
 
@@ -23,7 +26,9 @@ public readonly record struct CashSample(double T, int Cash);
 /// reached the wallet and cash spent, top-ups, what opened when, fishing level, and the stretches
 /// with no progress. Progress is a creature caught or delivered, a buyer paying, cash collected,
 /// something paid for or a world switched. Each pad paid is an unlock at its price; what it opens
-/// (a tank) is one more, at no price of its own.
+/// (a tank) is one more, at no price of its own. The player's hooks are followed from the frame a
+/// creature is on the hook to the frame it is off it: in the air to the bag is a catch, anything
+/// else (it swam out of reach, the bag filled, it was taken away) an escape.
 /// </summary>
 public sealed class PacingLog
 {
@@ -41,6 +46,8 @@ public sealed class PacingLog
     private readonly HashSet<(int World, ItemType Kind)> _seenOpen = new();
     private readonly List<CashArea> _padsOnShow = new();
     private readonly List<CurrencyPickup> _pickups = new();
+    private readonly List<IHookable> _onHook = new();
+    private readonly List<HookTally> _hooksByKind = new();
     private CurrencyManager? _wallet;
     private int _lastTotal;
     private int _lastWorld = -1;
@@ -68,6 +75,14 @@ public sealed class PacingLog
     public int WorldsEntered { get; private set; }
     public int CreaturesCaught { get; private set; }
     public int CreaturesDelivered { get; private set; }
+    /// <summary>Creatures the player got on the hook.</summary>
+    public int HooksStarted { get; private set; }
+    /// <summary>Hooks that ended with the creature flying into the bag.</summary>
+    public int Catches { get; private set; }
+    /// <summary>Hooks that ended without a catch.</summary>
+    public int Escapes { get; private set; }
+    /// <summary>Hooks by kind, in the order the kinds were first hooked.</summary>
+    public IReadOnlyList<HookTally> HooksByKind => _hooksByKind;
     public double GameSeconds { get; private set; }
     public IReadOnlyList<PacingUnlock> Unlocks => _unlocks;
     public IReadOnlyList<PacingStall> Stalls => _stalls;
@@ -95,6 +110,7 @@ public sealed class PacingLog
             _watched.Clear();
             _counted.Clear();
             _pickups.Clear();
+            _onHook.Clear(); // the old world's hooks went with it
             _lastCarried = w.Carried;
             _lastInTanks = FishInOpenTanks(w);
         }
@@ -137,6 +153,7 @@ public sealed class PacingLog
             }
             _lastInTanks = inTanks;
             _lastCarried = w.Carried;
+            WatchHooks(w.Player);
 
             // A pad hides when paid: its price is what left the wallet that frame.
             for (int i = _padsOnShow.Count - 1; i >= 0; i--)
@@ -235,6 +252,43 @@ public sealed class PacingLog
             else if (b.State == BuyerState.Gone || !b.Node.ActiveInHierarchy) _watched.RemoveAt(i);
         }
         return paid;
+    }
+
+    private void WatchHooks(PlayerController player)
+    {
+        var hooked = player.HookedFishes;
+        for (int i = _onHook.Count - 1; i >= 0; i--)
+        {
+            var h = _onHook[i];
+            if (hooked.Contains(h)) continue;
+            _onHook.RemoveAt(i);
+            bool caught = h is Item item && Component.Exists(item) && item.Node.ActiveInHierarchy && item.IsFlying;
+            if (caught)
+            {
+                Catches++;
+                Tally(h.itemType, 0, 1);
+            }
+            else Escapes++;
+        }
+        for (int i = 0; i < hooked.Count; i++)
+        {
+            if (_onHook.Contains(hooked[i])) continue;
+            _onHook.Add(hooked[i]);
+            HooksStarted++;
+            Tally(hooked[i].itemType, 1, 0);
+        }
+    }
+
+    private void Tally(ItemType kind, int started, int catches)
+    {
+        for (int i = 0; i < _hooksByKind.Count; i++)
+        {
+            var k = _hooksByKind[i];
+            if (k.Kind != kind) continue;
+            _hooksByKind[i] = k with { Started = k.Started + started, Catches = k.Catches + catches };
+            return;
+        }
+        _hooksByKind.Add(new HookTally(kind, started, catches));
     }
 
     private static bool HasPaid(Customer_Buyer b) => b.State is BuyerState.Paying or BuyerState.Leaving;

@@ -24,6 +24,7 @@ public sealed class PayPadGoal : IAutopilotGoal
     private double _onPadSince = -1;
     private double _stepOffUntil = double.NegativeInfinity;
     private Vector3 _stepOffTo;
+    private double _buttonReadySince = -1;
 
     public string Name => "pay pad";
 
@@ -54,10 +55,18 @@ public sealed class PayPadGoal : IAutopilotGoal
             var button = world.Popup!.normal;
             var rect = button?.GetComponent<UIRect>();
             // The button shows a moment after the pop-up and pops in: press it once it has settled.
-            if (button == null || rect == null || !button.ActiveInHierarchy || button.LocalScale.X < PoppedScale) return GoalStep.Hold;
+            if (button == null || rect == null || !button.ActiveInHierarchy || button.LocalScale.X < PoppedScale)
+            {
+                _buttonReadySince = -1;
+                return GoalStep.Hold;
+            }
+            // A person taps it only once it has been seen there.
+            if (_buttonReadySince < 0) _buttonReadySince = t;
+            if (t - _buttonReadySince < world.Profile.PerceptionDelay) return GoalStep.Hold;
             return GoalStep.ClickOn(rect);
         }
 
+        _buttonReadySince = -1;
         var at = pad.Node.Position;
         if (MathEx.HorizontalDistanceSquared(world.PlayerPosition, at) <= CashAreaFootprint * CashAreaFootprint)
         {

@@ -14,7 +14,9 @@ public sealed class ServeGoal : IAutopilotGoal
     public float Score(WorldView world)
     {
         var counter = world.Counter;
-        if (world.Player == null || counter == null || counter.IsHaveCashier) return 0f;
+        if (world.Player == null || counter == null || counter.IsHaveCashier || !world.Knows(counter)) return 0f;
+        // Who waits there is known only while the counter is in view.
+        if (!world.InSight(counter)) return 0f;
         bool fishing = world.PlayerSwimming && !world.BagFull;
         if (counter.CurrentCallBacks.Count > 0) return fishing ? AtSeaWaitingScore : WaitingScore;
         if (counter.WaitingCount > 0) return fishing ? AtSeaComingScore : ComingScore;

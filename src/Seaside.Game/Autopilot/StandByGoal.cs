@@ -7,7 +7,7 @@ public sealed class StandByGoal : IAutopilotGoal
 
     public string Name => "stand by";
 
-    public float Score(WorldView world) => world.Player != null && world.Counter != null ? IdleScore : 0f;
+    public float Score(WorldView world) => world.Player != null && world.Knows(world.Counter) ? IdleScore : 0f;
 
     public GoalStep Plan(WorldView world) =>
         world.Counter == null || world.Counter.IsPlayerIn ? GoalStep.Hold : GoalStep.WalkTo(ServeGoal.StandPoint(world), 0.2f);

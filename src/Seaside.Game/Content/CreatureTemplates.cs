@@ -22,6 +22,12 @@ public static class CreatureTemplates
     public const float PickDuration = 0.5f;
     public const float MaxAngle = 180f;
     public const float ColliderRadius = 0.45f;
+    /// <summary>
+    /// A frightened creature swims at most this share of the player's starting swim speed: a thumb
+    /// that keeps pointing at it closes in and holds it on the hook. Faster, it leaves the catch
+    /// ring from the edge where the hook starts before the hook can wear it down.
+    /// </summary>
+    public const float FleeShareOfSwim = 0.8f;
 
     /// <summary>One kind's tuning.</summary>
     public readonly record struct Tuning(Color Color, float MinSize, float MaxSize, float Speed, float Flee, bool CanJump, float Splash = 1f, bool Consumable = false);
@@ -108,6 +114,11 @@ public static class CreatureTemplates
 
     public const float SeaScale = 1.5f;
 
+    /// <summary>The kind's flee factor, held down so that its fleeing speed stays under the player's swimming;
+    /// a kind already that quick when calm keeps its pace when frightened, it never slows down.</summary>
+    public static float FleeFactorOf(Tuning tune) =>
+        tune.Speed > 0f ? Math.Max(1f, Math.Min(tune.Flee, FleeShareOfSwim * PlayerFigure.SwimSpeed / tune.Speed)) : tune.Flee;
+
     public static Tuning TuningOf(ItemType type) =>
         Tunings.TryGetValue(type, out var t) ? t : new Tuning(ColorOf(type), 0.9f, 1.1f, 1.6f, 2f, false);
 
@@ -147,7 +158,7 @@ public static class CreatureTemplates
         // Seen from the camera's height, a creature at its true length is a speck; the sea shows them larger.
         fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * SeaScale;
         fish.MoveSpeed = tune.Speed;
-        fish.FleeSpeedMultiplier = tune.Flee;
+        fish.FleeSpeedMultiplier = FleeFactorOf(tune);
         fish.RotateSpeedRange = new Vector2(1.2f, 2.2f);
         fish.RandomiseDelayRange = new Vector2(1.5f, 3.5f);
         fish.XMaxAngle = MaxAngle;

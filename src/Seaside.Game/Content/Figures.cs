@@ -23,6 +23,10 @@ public sealed record FigureParts(
 /// </summary>
 public static class PlayerFigure
 {
+    /// <summary>The player's walking speed before any upgrade; it swims at <see cref="PlayerController.RoomSwimMultiplier"/> of it.</summary>
+    public const float WalkSpeed = 5f;
+    public static float SwimSpeed => WalkSpeed * PlayerController.RoomSwimMultiplier;
+
     public static readonly Color Skin = Color.FromHex("#FFD7B0");
     public static readonly Color Shirt = Color.FromHex("#FF6B6B");
     public static readonly Color Shorts = Color.FromHex("#4D96FF");
@@ -100,9 +104,9 @@ public static class PlayerFigure
         character.Graphics = model;
         character.PlayerObject = torso;
         character.BackPack_render = bagBody;
-        character.MoveSpeed = 5f;
+        character.MoveSpeed = WalkSpeed;
         character.RotationSpeed = 10f;
-        character.SwimSpeedMultiplier = 0.5f;
+        character.SwimSpeedMultiplier = PlayerController.RoomSwimMultiplier;
 
         var feet = model.AddComponent<FootEffect>();
         feet.ConnectedChar = character;

@@ -114,6 +114,42 @@ public class PacingLogTests
         Assert.Equal(log.CashPaidByBuyers, view.CashOnPiles);
     }
 
+    [Fact]
+    public void A_hook_that_ends_with_the_creature_flying_to_the_bag_is_a_catch_and_any_other_end_an_escape()
+    {
+        var (g, view, log, run) = Watch();
+        using var _ = g;
+        run(120); // the sea fills
+        var player = PlayerController.Instance!;
+        var sea = new List<Seaside.Game.Fish.Fish>();
+        foreach (var spawner in Seaside.Game.Fish.FishSpawner.Spawners!)
+            if (spawner.AvailableFish.TryGetValue(ItemType.Prawn, out var prawns))
+                foreach (var item in prawns)
+                    if (item is Seaside.Game.Fish.Fish c && c.Node.ActiveInHierarchy && sea.Count < 3) sea.Add(c);
+        Assert.Equal(3, sea.Count);
+        var (caught, escaped, recycled) = (sea[0], sea[1], sea[2]);
+
+        // Three on the hook at once, as in frenzy: each is counted once however long it stays on.
+        foreach (var c in sea) c.CurrentHealth = 1e6f; // worn down only when the test says
+        player.HookedFishes.AddRange(sea);
+        run(3);
+        Assert.Equal(3, log.HooksStarted);
+        Assert.Equal(0, log.Catches + log.Escapes);
+
+        player.HookedFishes.Remove(caught);
+        player.PickItem(caught);             // what a worn-down creature does: it flies into the bag
+        player.HookedFishes.Remove(escaped); // swam out of the ring: still in the sea
+        run(1);
+        Assert.Equal((1, 1), (log.Catches, log.Escapes));
+
+        player.HookedFishes.Remove(recycled);
+        recycled.Deactive();                 // taken away while on the hook
+        run(1);
+        Assert.Equal((3, 1, 2), (log.HooksStarted, log.Catches, log.Escapes));
+        var prawn = Assert.Single(log.HooksByKind);
+        Assert.Equal(new HookTally(ItemType.Prawn, 3, 1), prawn);
+    }
+
     private static List<Customer_Buyer> FindBuyers(GameRunHost g)
     {
         var all = new List<Customer_Buyer>();

@@ -34,4 +34,21 @@ public class CreatureHealthTests
             Assert.InRange(seconds, 0.5f, 6f);
         }
     }
+
+    [Theory]
+    [InlineData(ItemType.Prawn)]      // a kind with its own tuning that flees fast
+    [InlineData(ItemType.ClownFish)]  // the quickest of world 1
+    [InlineData(ItemType.Narwhale)]   // a big one, fast already before it is frightened
+    [InlineData(ItemType.Crocodile)]  // a kind on the common tuning
+    [InlineData(ItemType.FlowerHorn)]
+    public void A_frightened_creature_swims_slower_than_the_player_so_a_steady_chase_holds_it_on_the_hook(ItemType kind)
+    {
+        using var w = new TestWorld(_ => { });
+        w.Load();
+        var c = CreatureTemplates.Make(kind, Catalogue.Shared.GetLevel(kind));
+        float fleeing = c.MoveSpeed * c.FleeSpeedMultiplier;
+        Assert.True(c.FleeSpeedMultiplier >= 1f, "a frightened creature never slows down");
+        Assert.True(fleeing < PlayerFigure.SwimSpeed, $"{kind} flees at {fleeing} and the player swims at {PlayerFigure.SwimSpeed}");
+        Assert.True(fleeing <= Math.Max(c.MoveSpeed, CreatureTemplates.FleeShareOfSwim * PlayerFigure.SwimSpeed) + 1e-4f);
+    }
 }
