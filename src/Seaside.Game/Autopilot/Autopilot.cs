@@ -21,7 +21,8 @@ public sealed class Autopilot
     public const float SwitchMargin = 5f;
     /// <summary>Steering this long without getting this far means the player is stuck against something.</summary>
     public const float StuckSeconds = 1.5f, StuckDistance = 0.4f, NudgeSeconds = 0.6f;
-    /// <summary>A paid pad changes the ground (a tank stands up, a wing's gate goes): the grid is baked again once it has.</summary>
+    /// <summary>A paid pad changes the ground (a tank stands up, a wing's gate goes), and so does a
+    /// saved world's tanks standing up a moment after the world came up: the grid is baked again once it has.</summary>
     public const double RebakeDelay = 2.0;
 
     private readonly PlayerPath _path = new();
@@ -30,7 +31,7 @@ public sealed class Autopilot
     private double _stuckSince;
     private double _nudgeUntil;
     private Vector3 _nudge;
-    private int _unpaidPads = -1;
+    private (int UnpaidPads, int OpenTanks) _shape = (-1, -1);
     private double _rebakeAt = double.PositiveInfinity;
 
     public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null)
@@ -78,13 +79,13 @@ public sealed class Autopilot
             _path.Bake(Runtime);
             Current = null;
             _nextDecision = 0;
-            _unpaidPads = World.UnpaidPadCount;
+            _shape = (World.UnpaidPadCount, World.OpenTankCount);
             _rebakeAt = double.PositiveInfinity;
         }
         else
         {
-            int unpaid = World.UnpaidPadCount;
-            if (unpaid != _unpaidPads) { _unpaidPads = unpaid; _rebakeAt = GameSeconds + RebakeDelay; }
+            var shape = (World.UnpaidPadCount, World.OpenTankCount);
+            if (shape != _shape) { _shape = shape; _rebakeAt = GameSeconds + RebakeDelay; }
             if (GameSeconds >= _rebakeAt)
             {
                 _path.Bake(Runtime);
