@@ -35,7 +35,7 @@ public sealed class FrameStats
     /// <summary>True once a world's first frame was shown.</summary>
     public bool WorldShown => _worldShown;
 
-    public void Mark(string what) => _log.WriteLine($"start: {what} at {Elapsed:0.000} s");
+    public void Mark(string what) => _log.WriteLine(FormattableString.Invariant($"start: {what} at {Elapsed:0.000} s"));
 
     /// <summary>
     /// One frame that was just shown, in milliseconds: the whole frame, the engine step and the
@@ -65,8 +65,8 @@ public sealed class FrameStats
             var step = Pick(_step, s);
             var draw = Pick(_draw, s);
             double median = Quantile(frame, 0.5), slow = Quantile(frame, 0.95);
-            _log.WriteLine($"frames: scene {s}, {frame.Length} frames: median {median:0.00} ms ({1000 / median:0} fps), " +
-                           $"5th percentile {slow:0.00} ms ({1000 / slow:0} fps); median step {Quantile(step, 0.5):0.00} ms, drawing {Quantile(draw, 0.5):0.00} ms");
+            _log.WriteLine(FormattableString.Invariant(
+                $"frames: scene {s}, {frame.Length} frames: median {median:0.00} ms ({1000 / median:0} fps), 5th percentile {slow:0.00} ms ({1000 / slow:0} fps); median step {Quantile(step, 0.5):0.00} ms, drawing {Quantile(draw, 0.5):0.00} ms"));
         }
     }
 
