@@ -59,6 +59,7 @@ public static class WindowHost
             return s;
         });
         SpriteArt.StartDrawingAll();
+        FontSet.StartRasterizing();
         var audioStart = Task.Run(() => new AudioOutput(wanted: true));
         if (!OpenWindow(o.Width, o.Height))
         {
