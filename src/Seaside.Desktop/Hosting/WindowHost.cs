@@ -45,9 +45,10 @@ public static class WindowHost
         bool smoke = o.SmokeFrames > 0;
         var stats = o.FrameStats ? new FrameStats(log) : null;
         // The loading screen comes first. While the window opens, worker threads start the game
-        // (it needs no window), draw the sprites and make the sounds; the item icons are rendered
-        // a few a frame once the loading screen shows. What the last run compiled is compiled
-        // again ahead of need on spare cores, from a profile kept in the data folder.
+        // (it needs no window), draw the sprites and rasterise the font; once the loading screen
+        // shows, the sounds are made on a worker and the item icons rendered a few a frame. What
+        // the last run compiled is compiled again ahead of need on spare cores, from a profile
+        // kept in the data folder.
         Directory.CreateDirectory(dataDir);
         ProfileOptimization.SetProfileRoot(dataDir);
         ProfileOptimization.StartProfile(StartProfile);
@@ -60,11 +61,11 @@ public static class WindowHost
         });
         SpriteArt.StartDrawingAll();
         FontSet.StartRasterizing();
-        var audioStart = Task.Run(() => new AudioOutput(wanted: true));
         if (!OpenWindow(o.Width, o.Height))
         {
             log.WriteLine(NoWindow);
-            Settle(sessionStart, audioStart, log);
+            // The game was started for a window that never came: let it finish, and go.
+            try { sessionStart.Wait(); } catch (AggregateException) { }
             return Program.ExitUsage;
         }
         stats?.Mark("window open");
@@ -72,13 +73,13 @@ public static class WindowHost
         // GPU resources must go before the window (and its GL context) does.
         var gfx = new Graphics(log);
         AudioOutput? audio = null;
+        Task<AudioOutput>? audioStart = null;
         GameSession session;
         try { session = sessionStart.GetAwaiter().GetResult(); }
         catch
         {
             // The data folder could not be used: the window goes before the reason is told.
             gfx.Dispose();
-            AudioOf(audioStart, log).Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -101,7 +102,8 @@ public static class WindowHost
         {
             frame++;
             bool last = smoke && frame >= o.SmokeFrames;
-            if (audio == null && audioStart.IsCompleted)
+            if (frame == 2) audioStart = Task.Run(() => new AudioOutput(wanted: true));
+            if (audio == null && audioStart is { IsCompleted: true })
             {
                 audio = AudioOf(audioStart, log);
                 audio.StartDefaultMusic();
@@ -194,7 +196,8 @@ public static class WindowHost
         stats?.Report();
         saved = session.Quit();
         int failures = session.Failures;
-        (audio ?? AudioOf(audioStart, log)).Dispose();
+        if (audio == null && audioStart != null) audio = AudioOf(audioStart, log);
+        audio?.Dispose();
         gfx.Dispose();
         Raylib.CloseWindow();
         if (shot != null && !File.Exists(shot)) { log.WriteLine($"screenshot: {shot} was not written"); failures++; }
@@ -202,13 +205,6 @@ public static class WindowHost
         if (!saved) failures++;
         if (smoke) log.WriteLine($"smoke: {o.SmokeFrames} frames, {session.Failures} errors, save {(saved ? "written" : "FAILED")}, data in {dataDir}");
         return failures == 0 ? 0 : 1;
-    }
-
-    /// <summary>Lets the start's workers finish when there is no window to run them in, and lets their work go.</summary>
-    private static void Settle(Task<GameSession> session, Task<AudioOutput> audio, TextWriter log)
-    {
-        try { session.Wait(); } catch (AggregateException) { /* the window's absence is the reason given */ }
-        AudioOf(audio, log).Dispose();
     }
 
     /// <summary>The sound made on its worker thread; silence when there is no device or it failed.</summary>

@@ -129,10 +129,9 @@ public sealed class FontSet : IDisposable
     public static void StartRasterizing()
     {
         if (_earlyLarge != null || !File.Exists(FontPath)) return;
-        var cps = Codepoints();
-        var data = File.ReadAllBytes(FontPath);
-        _earlyLarge = Task.Run(() => Rasterize(data, LargeSize, cps));
-        _earlySmall = Task.Run(() => Rasterize(data, SmallSize, cps));
+        var read = Task.Run(() => (Data: File.ReadAllBytes(FontPath), Codepoints: Codepoints()));
+        _earlyLarge = read.ContinueWith(t => Rasterize(t.Result.Data, LargeSize, t.Result.Codepoints));
+        _earlySmall = read.ContinueWith(t => Rasterize(t.Result.Data, SmallSize, t.Result.Codepoints));
     }
 
     /// <summary>What raylib's loading of a font file does before the upload, step by step: the glyphs, the

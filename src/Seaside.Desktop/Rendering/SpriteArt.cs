@@ -42,11 +42,18 @@ public static class SpriteArt
     public static void StartDrawingAll()
     {
         if (_early != null) return;
+        // One worker for them all: the window opening beside it needs the other cores more.
+        var all = Task.Run(() =>
+        {
+            var px = new byte[Ids.Length][];
+            for (int i = 0; i < Ids.Length; i++) px[i] = Rasterize(Ids[i], SizeOf(Ids[i]));
+            return px;
+        });
         var early = new Task<byte[]>?[Ids.Length];
         for (int i = 0; i < Ids.Length; i++)
         {
-            string id = Ids[i];
-            early[i] = Task.Run(() => Rasterize(id, SizeOf(id)));
+            int index = i;
+            early[i] = all.ContinueWith(t => t.Result[index], TaskContinuationOptions.ExecuteSynchronously);
         }
         _early = early;
     }
