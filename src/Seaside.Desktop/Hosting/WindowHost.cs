@@ -57,6 +57,8 @@ public static class WindowHost
         {
             var s = GameSession.Create(o, dataDir, o.Width, o.Height, smoke ? 1 : Environment.TickCount, log);
             s.BootGame();
+            // The game runs on the main thread from here on; this worker goes back to the pool.
+            Seaside.Engine.Runtime.ClearCurrent();
             return s;
         });
         SpriteArt.StartDrawingAll();
@@ -83,6 +85,7 @@ public static class WindowHost
             Raylib.CloseWindow();
             throw;
         }
+        session.Runtime.MakeCurrent();
         gfx.Sprites.RegisterSizes(session.Runtime);
         int w, h;
         var icons = Enum.GetNames<ItemType>();
