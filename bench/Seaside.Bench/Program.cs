@@ -16,7 +16,11 @@ public static class Program
             int minutes = args.Length > 1 && int.TryParse(args[1], out int m) && m > 0 ? m : 60;
             return SoakBench.Run(minutes);
         }
-        if (what is "frame" or "all") FrameBench.Run();
+        if (what is "frame" or "all")
+        {
+            FrameBench.Run();
+            PoseBench.Run();
+        }
         if (what is "triggers" or "all") TriggerBench.Run();
         if (what is "world" or "all") WorldBench.Run();
         if (what is "restore" or "all") RestoreBench.Run();

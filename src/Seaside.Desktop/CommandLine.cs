@@ -31,6 +31,8 @@ public sealed record DesktopOptions
     /// <summary>Draw this many shapes for the render benchmark; null: no benchmark.</summary>
     public int? BenchRenderObjects { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Print the start's timeline and, at the end, each scene's frame costs (frames uncapped).</summary>
+    public bool FrameStats { get; init; }
     /// <summary>With --headless: the autopilot plays for <see cref="AutoplayMinutes"/> game minutes.</summary>
     public bool Autoplay { get; init; }
     public double AutoplayMinutes { get; init; }
@@ -77,6 +79,8 @@ public static class CommandLine
             sb.AppendLine("  --smoke FRAMES         run FRAMES frames at 1/60 s with a scripted joystick drag, save, exit");
             sb.AppendLine("  --screenshot PATH      write a PNG of the last frame to PATH");
             sb.AppendLine("  --bench-render N       draw N low-poly shapes under a UI for 300 frames, print frame times");
+            sb.AppendLine("  --frame-stats          print when the window, the first frame and the first world frame were shown,");
+            sb.AppendLine("                         and at the end each scene's median and 5th-percentile frame (frames uncapped)");
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
             sb.AppendLine("  --autoplay             with --headless: the game plays itself at 1/60 s steps as fast as it can");
             sb.AppendLine("  --minutes M            game minutes the autoplay runs (needed with --autoplay)");
@@ -188,6 +192,10 @@ public static class CommandLine
                     o = o with { BenchRenderObjects = n };
                     break;
                 }
+                case "--frame-stats":
+                    if (inlineValue != null) return Fail("--frame-stats takes no value.");
+                    o = o with { FrameStats = true };
+                    break;
                 case "--autoplay":
                     if (inlineValue != null) return Fail("--autoplay takes no value.");
                     o = o with { Autoplay = true };
@@ -238,6 +246,7 @@ public static class CommandLine
 
         if (o.Help) return new ParseResult(o, null);
         if (o.Headless && o.ScreenshotPath != null) return Fail("--screenshot needs a window; it cannot be used with --headless.");
+        if (o.Headless && o.FrameStats) return Fail("--frame-stats measures the window; it cannot be used with --headless.");
         if (o.Headless && o.BenchRenderObjects != null) return Fail("--bench-render needs a window; it cannot be used with --headless.");
         if (o.BenchRenderObjects != null && o.SmokeFrames > 0) return Fail("--bench-render and --smoke are separate runs; give one of them.");
         if (o.Autoplay && !o.Headless) return Fail("--autoplay runs without a window; give --headless too.");

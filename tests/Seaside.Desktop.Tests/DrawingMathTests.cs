@@ -121,6 +121,21 @@ public class DrawingMathTests
     }
 
     [Fact]
+    public void Sprites_drawn_ahead_on_worker_threads_are_the_ones_drawn_on_the_spot_at_their_size()
+    {
+        SpriteArt.StartDrawingAll();
+        foreach (var id in SpriteArt.Ids)
+        {
+            int size = SpriteArt.SizeOf(id);
+            Assert.Equal(SpriteArt.Rasterize(id, size), SpriteArt.Pixels(id));
+            // Handed over once; asked again, the sprite is drawn anew rather than kept twice.
+            Assert.Equal(size * size * 4, SpriteArt.Pixels(id).Length);
+        }
+        Assert.Equal(2 * SpriteBank.SpriteSize, SpriteArt.SizeOf("joy_pad"));
+        Assert.Equal(SpriteBank.SpriteSize, SpriteArt.SizeOf("circle"));
+    }
+
+    [Fact]
     public void Every_sound_is_made_audible_and_starts_and_ends_quietly()
     {
         foreach (var id in SoundSynth.Effects.Append(SoundSynth.Music))

@@ -29,6 +29,37 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public unsafe void Glyphs_made_on_a_worker_thread_are_the_ones_raylib_loads_itself()
+    {
+        // Neither needs a window: raylib leaves the texture out when there is no GPU to take it.
+        var cps = Seaside.Desktop.Rendering.FontSet.Codepoints();
+        var early = Task.Run(() => Seaside.Desktop.Rendering.FontSet.Rasterize(File.ReadAllBytes(FontPath), 34, cps)).Result;
+        var own = Raylib_cs.Raylib.LoadFontEx(FontPath, 34, cps, cps.Length);
+        try
+        {
+            var f = early.Font;
+            Assert.True(f.Glyphs != null);
+            Assert.Equal((own.BaseSize, own.GlyphCount, own.GlyphPadding), (f.BaseSize, f.GlyphCount, f.GlyphPadding));
+            Assert.Equal((own.BaseSize, cps.Length), (34, own.GlyphCount));
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var a = own.Glyphs[i];
+                var b = f.Glyphs[i];
+                Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
+                Assert.Equal(own.Recs[i], f.Recs[i]);
+                Assert.Equal((a.Image.Width, a.Image.Height, a.Image.Format), (b.Image.Width, b.Image.Height, b.Image.Format));
+            }
+            Assert.True(early.Atlas.Width > 0 && early.Atlas.Height > 0);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(early.Atlas);
+            Raylib_cs.Raylib.UnloadFont(early.Font);
+            Raylib_cs.Raylib.UnloadFont(own);
+        }
+    }
+
+    [Fact]
     public void The_font_maps_printable_ascii_and_the_games_title()
     {
         var cmap = OpenTypeCmap.Read(File.ReadAllBytes(FontPath));

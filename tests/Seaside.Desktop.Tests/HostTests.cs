@@ -51,6 +51,7 @@ public sealed class HostTests : IDisposable
         Assert.True(CommandLine.Parse(new[] { "--headless", "--ads", "none" }).Options!.Headless);
         Assert.Equal(200, CommandLine.Parse(new[] { "--bench-render", "200" }).Options!.BenchRenderObjects);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Options!.Help);
+        Assert.True(CommandLine.Parse(new[] { "--frame-stats", "--smoke", "60" }).Options!.FrameStats);
     }
 
     [Theory]
@@ -70,6 +71,8 @@ public sealed class HostTests : IDisposable
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--channel", "a", "--channel", "b")]
     [InlineData("--headless=yes")]
+    [InlineData("--headless", "--frame-stats")]
+    [InlineData("--frame-stats=1")]
     public void A_bad_command_line_is_refused_with_a_reason(params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -75,6 +75,9 @@ public sealed unsafe class AudioOutput : IDisposable
         else if (Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
     }
 
+    /// <summary>Skips what the game played before this output was ready: late sounds would all come at once.</summary>
+    public void CatchUp(Runtime runtime) => _nextEvent = AudioLog.Of(runtime).TotalRecorded;
+
     /// <summary>Starts the tune without a game source asking for it (the game has no music clip yet).</summary>
     public void StartDefaultMusic() => _musicOn = true;
 

@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Raylib_cs;
 using Seaside.Desktop.Ads;
 using Seaside.Desktop.Audio;
@@ -32,27 +34,66 @@ public static class WindowHost
 
     public const string NoWindow = "seaside: the display opened but no OpenGL 3.3 window could be made (is Mesa, libgl1-mesa-dri, installed?).";
 
+    /// <summary>The methods a window run compiled, for the next start to compile ahead (in the data folder).</summary>
+    public const string StartProfile = "start.jitprofile";
+
+    /// <summary>Item icons rendered ahead of need on each frame of the start, after the first.</summary>
+    public const int IconsPerFrame = 3;
+
     public static int Run(DesktopOptions o, string dataDir, TextWriter log)
     {
         bool smoke = o.SmokeFrames > 0;
+        var stats = o.FrameStats ? new FrameStats(log) : null;
+        // The loading screen comes first. While the window opens, worker threads start the game
+        // (it needs no window), draw the sprites and rasterise the font; once the loading screen
+        // shows, the sounds are made on a worker and the item icons rendered a few a frame. What
+        // the last run compiled is compiled again ahead of need on spare cores, from a profile
+        // kept in the data folder.
+        Directory.CreateDirectory(dataDir);
+        ProfileOptimization.SetProfileRoot(dataDir);
+        ProfileOptimization.StartProfile(StartProfile);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var sessionStart = Task.Run(() =>
+        {
+            var s = GameSession.Create(o, dataDir, o.Width, o.Height, smoke ? 1 : Environment.TickCount, log);
+            s.BootGame();
+            // The game runs on the main thread from here on; this worker goes back to the pool.
+            Seaside.Engine.Runtime.ClearCurrent();
+            return s;
+        });
+        SpriteArt.StartDrawingAll();
+        FontSet.StartRasterizing();
         if (!OpenWindow(o.Width, o.Height))
         {
             log.WriteLine(NoWindow);
+            // The game was started for a window that never came: let it finish, and go.
+            try { sessionStart.Wait(); } catch (AggregateException) { }
             return Program.ExitUsage;
         }
+        stats?.Mark("window open");
         Raylib.SetTargetFPS(smoke ? 0 : 60);
         if (!smoke && !MouseButtonEvents.TryInstall(out var why)) log.WriteLine("input: quick taps may be missed (" + why + ")");
         // GPU resources must go before the window (and its GL context) does.
         var gfx = new Graphics(log);
-        var audio = new AudioOutput(wanted: true);
-        if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
-        audio.StartDefaultMusic();
-
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var session = GameSession.Create(o, dataDir, w, h, smoke ? 1 : Environment.TickCount, log);
+        AudioOutput? audio = null;
+        Task<AudioOutput>? audioStart = null;
+        GameSession session;
+        try { session = sessionStart.GetAwaiter().GetResult(); }
+        catch
+        {
+            // The data folder could not be used: the window goes before the reason is told.
+            gfx.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+        session.Runtime.MakeCurrent();
         gfx.Sprites.RegisterSizes(session.Runtime);
-        gfx.PreloadIcons(Enum.GetNames<ItemType>());
-        session.BootGame();
+        int w, h;
+        var icons = Enum.GetNames<ItemType>();
+        for (int i = 0; i < icons.Length; i++) icons[i] = IconCatalog.Prefix + icons[i];
+        int iconsQueued = 0;
+        long frameStart = Stopwatch.GetTimestamp();
+        bool uncapped = smoke;
 
         bool focused = Raylib.IsWindowFocused(), minimised = false;
         int pulses = 0, frame = 0;
@@ -65,6 +106,15 @@ public static class WindowHost
         {
             frame++;
             bool last = smoke && frame >= o.SmokeFrames;
+            if (frame == 2) audioStart = Task.Run(() => new AudioOutput(wanted: true));
+            if (audio == null && audioStart is { IsCompleted: true })
+            {
+                audio = AudioOf(audioStart, log);
+                audio.StartDefaultMusic();
+                audio.CatchUp(session.Runtime);
+            }
+            if (frame > 1 && iconsQueued < icons.Length)
+                for (int i = 0; i < IconsPerFrame && iconsQueued < icons.Length; i++) gfx.Sprites.Queue(icons[iconsQueued++]);
             if (!smoke && (Raylib.WindowShouldClose() || session.App.QuitRequested)) closing = true;
 
             // Window state → the game's application events.
@@ -102,7 +152,7 @@ public static class WindowHost
                 bool blocked = ads.BlocksGameInput;
                 if (blocked)
                 {
-                    if (f.MousePressed && ads.Click(f.Mouse, w, h)) audio.PlayEffect("button");
+                    if (f.MousePressed && ads.Click(f.Mouse, w, h)) audio?.PlayEffect("button");
                     if (f.EscapePressed) ads.Back();
                     // The press that closed a card must not reach the game when the card is gone.
                     swallowPress = true;
@@ -113,7 +163,9 @@ public static class WindowHost
             }
 
             float dt = smoke ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            long stepStart = Stopwatch.GetTimestamp();
             session.BeginFrame(dt, dt);
+            double stepMs = Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds;
 
             if (session.Ads.HapticPulses != pulses)
             {
@@ -128,16 +180,28 @@ public static class WindowHost
             }
 
             bool capture = shot != null && (last || closing);
+            long drawStart = Stopwatch.GetTimestamp();
             gfx.DrawFrame(session.Runtime, session.Ads, w, h, nudge, capture ? shot : null);
+            if (stats != null)
+            {
+                long now = Stopwatch.GetTimestamp();
+                stats.Shown(session.Runtime.Scenes.ActiveSceneIndex, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds,
+                    stepMs, Stopwatch.GetElapsedTime(drawStart, now).TotalMilliseconds);
+                frameStart = now;
+                // The start is timed as a player gets it, at 60 frames a second; the frames after it uncapped, for what they cost.
+                if (stats.WorldShown && !uncapped) { uncapped = true; Raylib.SetTargetFPS(0); }
+            }
             session.EndFrame();
-            audio.Update(session.Runtime, musicWanted: true);
+            audio?.Update(session.Runtime, musicWanted: true);
 
             if (last || closing) break;
         }
 
+        stats?.Report();
         saved = session.Quit();
         int failures = session.Failures;
-        audio.Dispose();
+        if (audio == null && audioStart != null) audio = AudioOf(audioStart, log);
+        audio?.Dispose();
         gfx.Dispose();
         Raylib.CloseWindow();
         if (shot != null && !File.Exists(shot)) { log.WriteLine($"screenshot: {shot} was not written"); failures++; }
@@ -145,6 +209,20 @@ public static class WindowHost
         if (!saved) failures++;
         if (smoke) log.WriteLine($"smoke: {o.SmokeFrames} frames, {session.Failures} errors, save {(saved ? "written" : "FAILED")}, data in {dataDir}");
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The sound made on its worker thread; silence when there is no device or it failed.</summary>
+    private static AudioOutput AudioOf(Task<AudioOutput> start, TextWriter log)
+    {
+        AudioOutput audio;
+        try { audio = start.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            log.WriteLine($"audio: {e.Message}");
+            audio = new AudioOutput(wanted: false);
+        }
+        if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
+        return audio;
     }
 
     private static DeviceFrame ReadDevices()

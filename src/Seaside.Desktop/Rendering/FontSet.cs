@@ -114,16 +114,67 @@ public sealed class FontSet : IDisposable
         return result;
     }
 
+    /// <summary>Raylib's own padding around each glyph in the atlas of a font it loads.</summary>
+    public const int GlyphPadding = 4;
+
+    private static Task<Rasterized>? _earlyLarge, _earlySmall;
+
+    /// <summary>A size's glyphs and its atlas in memory, not yet on the GPU.</summary>
+    public readonly record struct Rasterized(Font Font, Image Atlas);
+
+    /// <summary>
+    /// Starts making both sizes' glyphs and atlases on worker threads: that needs no window, and
+    /// it is most of loading the font. <see cref="Load"/> then only uploads the atlases.
+    /// </summary>
+    public static void StartRasterizing()
+    {
+        if (_earlyLarge != null || !File.Exists(FontPath)) return;
+        var read = Task.Run(() => (Data: File.ReadAllBytes(FontPath), Codepoints: Codepoints()));
+        _earlyLarge = read.ContinueWith(t => Rasterize(t.Result.Data, LargeSize, t.Result.Codepoints));
+        _earlySmall = read.ContinueWith(t => Rasterize(t.Result.Data, SmallSize, t.Result.Codepoints));
+    }
+
+    /// <summary>What raylib's loading of a font file does before the upload, step by step: the glyphs, the
+    /// packed atlas, each glyph's picture cut from the atlas. Null glyphs when the file could not be read.</summary>
+    public static unsafe Rasterized Rasterize(byte[] data, int size, int[] cps)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = cps.Length };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            font.Glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+        if (font.Glyphs == null) return new Rasterized(font, default);
+        font.GlyphPadding = GlyphPadding;
+        Rectangle* recs;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Rasterized(font, atlas);
+    }
+
     /// <summary>Loads both sizes; throws when the font file is missing (the build copies it).</summary>
     public static FontSet Load()
     {
         if (!File.Exists(FontPath)) throw new FileNotFoundException("The game's font is missing next to the program.", FontPath);
         var cps = Codepoints();
-        var large = Raylib.LoadFontEx(FontPath, LargeSize, cps, cps.Length);
-        var small = Raylib.LoadFontEx(FontPath, SmallSize, cps, cps.Length);
+        var large = Upload(Interlocked.Exchange(ref _earlyLarge, null), LargeSize, cps);
+        var small = Upload(Interlocked.Exchange(ref _earlySmall, null), SmallSize, cps);
         Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
         return new FontSet(new FontFace(large), new FontFace(small), cps.Length);
+    }
+
+    private static unsafe Font Upload(Task<Rasterized>? early, int size, int[] cps)
+    {
+        if (early == null) return Raylib.LoadFontEx(FontPath, size, cps, cps.Length);
+        var (font, atlas) = early.GetAwaiter().GetResult();
+        if (font.Glyphs == null) return Raylib.LoadFontEx(FontPath, size, cps, cps.Length);
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     public void Dispose()

@@ -34,13 +34,6 @@ public sealed class Graphics : IDisposable
     public UIRenderer UI { get; }
     public OverlayRenderer Overlay { get; }
 
-    /// <summary>Queues an icon for every name given (the item kinds), so they exist before first use.</summary>
-    public void PreloadIcons(IEnumerable<string> kinds)
-    {
-        foreach (var k in kinds) Sprites.Queue(IconCatalog.Prefix + k);
-        Sprites.RenderPending(World, Models);
-    }
-
     /// <summary>Draws one whole frame: world, UI, overlay; then, when asked, writes it to a PNG.</summary>
     public void DrawFrame(Runtime runtime, AdNetwork? ads, int width, int height, Vector3 nudge, string? screenshot)
     {

@@ -30,6 +30,45 @@ public static class SpriteArt
 
     public static bool IsBuiltIn(string id) => Array.IndexOf(Ids, id) >= 0;
 
+    /// <summary>The pixel side a built-in sprite is drawn at: the big soft ones get twice the detail.</summary>
+    public static int SizeOf(string id) => id is "joy_pad" or "joy_glow" or "ring" ? SpriteBank.SpriteSize * 2 : SpriteBank.SpriteSize;
+
+    private static Task<byte[]>?[]? _early;
+
+    /// <summary>
+    /// Starts drawing every built-in sprite on worker threads. Drawing them takes a tenth of a
+    /// second of one core; started before the window opens, they are done by the time the window
+    /// can take them.
+    /// </summary>
+    public static void StartDrawingAll()
+    {
+        if (_early != null) return;
+        // One worker for them all: the window opening beside it needs the other cores more.
+        var all = Task.Run(() =>
+        {
+            var px = new byte[Ids.Length][];
+            for (int i = 0; i < Ids.Length; i++) px[i] = Rasterize(Ids[i], SizeOf(Ids[i]));
+            return px;
+        });
+        var early = new Task<byte[]>?[Ids.Length];
+        for (int i = 0; i < Ids.Length; i++)
+        {
+            int index = i;
+            early[i] = all.ContinueWith(t => t.Result[index], TaskContinuationOptions.ExecuteSynchronously);
+        }
+        _early = early;
+    }
+
+    /// <summary>The pixels of built-in sprite <paramref name="id"/> at its size: the early drawing's
+    /// when one was started (handed over once), else drawn now.</summary>
+    public static byte[] Pixels(string id)
+    {
+        int i = Array.IndexOf(Ids, id);
+        var early = _early;
+        if (early != null && i >= 0 && Interlocked.Exchange(ref early[i], null) is { } task) return task.GetAwaiter().GetResult();
+        return Rasterize(id, SizeOf(id));
+    }
+
     /// <summary>Pixels of sprite <paramref name="id"/> at <paramref name="size"/>², rows top to bottom, RGBA.</summary>
     public static byte[] Rasterize(string id, int size)
     {

@@ -22,11 +22,7 @@ public sealed unsafe class SpriteBank : IDisposable
 
     public SpriteBank(Runtime? sizesFor = null)
     {
-        foreach (var id in SpriteArt.Ids)
-        {
-            int size = id is "joy_pad" or "joy_glow" or "ring" ? SpriteSize * 2 : SpriteSize;
-            _textures[id] = Upload(SpriteArt.Rasterize(id, size), size);
-        }
+        foreach (var id in SpriteArt.Ids) _textures[id] = Upload(SpriteArt.Pixels(id), SpriteArt.SizeOf(id));
         var white = new byte[] { 255, 255, 255, 255 };
         White = Upload(white, 1);
         if (sizesFor != null) RegisterSizes(sizesFor);

@@ -267,13 +267,15 @@ public sealed class SceneNode
     {
         get
         {
-            if (_worldDirty)
-            {
-                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
-                _worldDirty = false;
-            }
+            if (_worldDirty) RefreshWorld();
             return _world;
         }
+    }
+
+    private void RefreshWorld()
+    {
+        _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+        _worldDirty = false;
     }
 
     public Vector3 Position
@@ -306,10 +308,19 @@ public sealed class SceneNode
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Places the node in the world in one move: the subtree is marked once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null) { SetLocalPositionAndRotation(position, rotation); return; }
+        Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+        SetLocalPositionAndRotation(Vector3.Transform(position, inv), Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation));
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirty();
     }
 
     /// <summary>Moves along the node's own axes.</summary>
@@ -344,22 +355,32 @@ public sealed class SceneNode
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    /// <summary>Bumped whenever this node or anything above it moves; readers cache against it.</summary>
-    public int PlacementVersion { get; private set; }
+    private int _placementVersion;
 
-    private void MarkDirty()
+    /// <summary>
+    /// Bumped whenever this node or anything above it moves; readers cache against it. Reading it
+    /// brings the world placement up to date, so a node whose version someone holds is clean, and
+    /// the next move above it reaches it (a mark stops only at nodes nobody has looked at since).
+    /// </summary>
+    public int PlacementVersion
     {
-        PlacementVersion++;
-        if (_worldDirty && _children.Count == 0) return;
-        _worldDirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        get
+        {
+            if (_worldDirty) RefreshWorld();
+            return _placementVersion;
+        }
     }
 
-    private void MarkDirtyFromParent()
+    // A dirty node's whole subtree is dirty and bumped since it was last read: only a clean node is
+    // worth walking into. A node is cleaned only through its world matrix, which cleans every node
+    // above it first, so the rule holds however readers interleave with moves.
+    private void MarkDirty()
     {
-        PlacementVersion++;
+        if (_worldDirty) return;
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirtyFromParent();
+        _placementVersion++;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     // ---- lifetime ----------------------------------------------------------------------------

@@ -25,7 +25,8 @@ public sealed class Autopilot
     public const float SwitchMargin = 5f;
     /// <summary>Steering this long without getting this far means the player is stuck against something.</summary>
     public const float StuckSeconds = 1.5f, StuckDistance = 0.4f, NudgeSeconds = 0.6f;
-    /// <summary>A paid pad changes the ground (a tank stands up, a wing's gate goes): the grid is baked again once it has.</summary>
+    /// <summary>A paid pad changes the ground (a tank stands up, a wing's gate goes), and so does a
+    /// saved world's tanks standing up a moment after the world came up: the grid is baked again once it has.</summary>
     public const double RebakeDelay = 2.0;
 
     private readonly PlayerPath _path = new();
@@ -34,7 +35,9 @@ public sealed class Autopilot
     private double _stuckSince;
     private double _nudgeUntil;
     private Vector3 _nudge;
-    private int _unpaidPads = -1, _paidPads = -1;
+    // What the walking grid was baked for: a pad paid as the next one shows keeps the count on show,
+    // and a restored world's tanks stand up after the first bake, so all three are watched.
+    private (int UnpaidPads, int PaidPads, int OpenTanks) _shape = (-1, -1, -1);
     private double _rebakeAt = double.PositiveInfinity;
     private readonly SeededRandom _random;
     private double _nextPlan;
@@ -96,15 +99,13 @@ public sealed class Autopilot
             _path.Bake(Runtime);
             Current = null;
             _nextDecision = 0;
-            _unpaidPads = World.UnpaidPadCount;
-            _paidPads = World.PaidPadCount;
+            _shape = (World.UnpaidPadCount, World.PaidPadCount, World.OpenTankCount);
             _rebakeAt = double.PositiveInfinity;
         }
         else
         {
-            // A pad paid as the next one shows leaves the count on show as it was: the paid ones change.
-            int unpaid = World.UnpaidPadCount, paid = World.PaidPadCount;
-            if (unpaid != _unpaidPads || paid != _paidPads) { _unpaidPads = unpaid; _paidPads = paid; _rebakeAt = GameSeconds + RebakeDelay; }
+            var shape = (World.UnpaidPadCount, World.PaidPadCount, World.OpenTankCount);
+            if (shape != _shape) { _shape = shape; _rebakeAt = GameSeconds + RebakeDelay; }
             if (GameSeconds >= _rebakeAt)
             {
                 _path.Bake(Runtime);
@@ -167,7 +168,9 @@ public sealed class Autopilot
         if (!Profile.LiftsThumb) return false;
         if (GameSeconds >= _liftAt)
         {
-            _liftUntil = _liftAt + Profile.LiftSeconds;
+            // From now, not from when it fell due: a lift due while the autopilot was not steering
+            // (a world loading) still lasts its whole moment.
+            _liftUntil = GameSeconds + Profile.LiftSeconds;
             _liftAt = _liftUntil + NextLiftPause();
         }
         if (GameSeconds >= _liftUntil) return false;

@@ -138,8 +138,9 @@ public sealed class CreatureAnimator : Component, Seaside.Game.Fish.ISelfSwellin
         _yaw = yaw;
         _sink += (sink - _sink) * k;
 
-        Rig.LocalRotation = MathEx.FromEuler(_pitch, _yaw, _roll);
-        Rig.LocalPosition = new Vector3(RigRest.X, RigRest.Y - _sink + bob * MathF.Sin(_phase * 0.5f), RigRest.Z);
+        Rig.SetLocalPositionAndRotation(
+            new Vector3(RigRest.X, RigRest.Y - _sink + bob * MathF.Sin(_phase * 0.5f), RigRest.Z),
+            MathEx.FromEuler(_pitch, _yaw, _roll));
 
         int count = Joints.Length;
         for (int i = 0; i < count; i++)

@@ -76,10 +76,12 @@ public static class LoadingSceneBuilder
         var bar = Node("LoadingBar", Vector3.Zero).AddComponent<LoadingBar>();
         bar.levelLoad = loader;
         bar.progressBar = fill;
+        // The first world is ready six frames in (a tenth of a second): the climb takes as long,
+        // and the rest of the bar fills in a sixth of a second once the world is there.
         bar.fakeLoadStart = 0.05f;
         bar.fakeLoadEnd = 0.5f;
-        bar.fakeLoadDuration = 0.6f;
-        bar.maxSpeed = 1.2f;
+        bar.fakeLoadDuration = 0.1f;
+        bar.maxSpeed = 3f;
     }
 }
 

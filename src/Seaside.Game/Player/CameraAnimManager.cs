@@ -59,8 +59,9 @@ public sealed class CameraAnimManager : Component
         if (TargetCamera == null) return;
         BasePos = TargetCamera.LocalPosition;
         BaseRot = TargetCamera.LocalRotation;
-        TargetCamera.Position = CameraStartPos;
-        TargetCamera.LocalEulerAngles = StartEuler;
+        var parent = TargetCamera.Parent;
+        var local = parent == null ? CameraStartPos : parent.InverseTransformPoint(CameraStartPos);
+        TargetCamera.SetLocalPositionAndRotation(local, MathEx.FromEuler(StartEuler));
         _input = InputManager.Instance;
         _input?.OnDrag.Add(_dropDown!);
     }
@@ -108,13 +109,11 @@ public sealed class CameraAnimManager : Component
             time = MathF.Min(time + Time.Delta, duration);
             float a = TransitionCurve.Evaluate(time);
             if (withEvent && a >= AnimateEndThreshold) OnAnimateEnd.Raise();
-            TargetCamera.LocalPosition = MathEx.Lerp(startPos, BasePos, a);
-            TargetCamera.LocalRotation = Quaternion.Slerp(startRot, BaseRot, a);
+            TargetCamera.SetLocalPositionAndRotation(MathEx.Lerp(startPos, BasePos, a), Quaternion.Slerp(startRot, BaseRot, a));
         }
         if (duration <= 0f)
         {
-            TargetCamera.LocalPosition = BasePos;
-            TargetCamera.LocalRotation = BaseRot;
+            TargetCamera.SetLocalPositionAndRotation(BasePos, BaseRot);
         }
         BringingDown = false;
     }

@@ -29,8 +29,7 @@ public sealed class ChildController : Component
         for (int i = 0; i < Node.ChildCount; i++)
         {
             var c = Node.GetChild(i);
-            c.LocalPosition = StartPos;
-            c.LocalEulerAngles = StartEuler;
+            c.SetLocalPositionAndRotation(StartPos, MathEx.FromEuler(StartEuler));
         }
         _input = InputManager.Instance;
         _input?.OnDrag.Add(_goToBase!);
@@ -58,8 +57,7 @@ public sealed class ChildController : Component
             for (int i = 0; i < Node.ChildCount; i++)
             {
                 var c = Node.GetChild(i);
-                c.LocalPosition = pos;
-                c.LocalEulerAngles = euler;
+                c.SetLocalPositionAndRotation(pos, MathEx.FromEuler(euler));
             }
             if (t >= duration) break;
             yield return null;

@@ -171,8 +171,7 @@ public sealed class FigureAnimator : Component
         _headNod = Ease(_headNod, nod, k);
         _bagScale = Ease(_bagScale, 1f + 0.6f * MathEx.Clamp01(BagFill), k);
 
-        Rig.LocalPosition = _rigPos;
-        Rig.LocalRotation = MathEx.FromEuler(_rigAngles);
+        Rig.SetLocalPositionAndRotation(_rigPos, MathEx.FromEuler(_rigAngles));
         if (ArmL != null) ArmL.LocalRotation = MathEx.FromEuler(_armL, 0f, -_armSpread);
         if (ArmR != null) ArmR.LocalRotation = MathEx.FromEuler(_armR, 0f, _armSpread);
         if (LegL != null) LegL.LocalRotation = MathEx.FromEuler(_legL, 0f, -_legSpread);

@@ -63,8 +63,7 @@ public sealed class Cash : PooledComponent
             FlightTime = MathF.Min(FlightTime + Time.Delta, duration);
             float fraction = duration > 0f ? FlightTime / duration : 1f;
             float s = MathEx.Clamp01(DropCurve != null ? DropCurve.Evaluate(fraction) : fraction);
-            Node.Position = Arc(start, mid, target, s);
-            Node.Rotation = Quaternion.Slerp(startRotation, endRotation, fraction);
+            Node.SetPositionAndRotation(Arc(start, mid, target, s), Quaternion.Slerp(startRotation, endRotation, fraction));
             yield return FrameWait;
         }
         if (duration <= 0f) Node.Position = target;

@@ -132,4 +132,27 @@ public class AutopilotRunTests
         Assert.DoesNotContain(pilot.Log.Unlocks, u => u.What == "pad TankPad_1");
         Assert.True(pilot.Log.CreaturesCaught > 0, "the restored world was not played");
     }
+
+    [Fact]
+    public void Tanks_restored_with_a_saved_world_are_walls_on_the_autopilots_grid()
+    {
+        // Restored tanks stand up a moment after the world comes up, after the grid's first bake:
+        // a grid that never learns of them sends the player straight into a tank's back wall.
+        // Three tanks and the cashier paid, the fourth tank's pad on show from the start: no pad
+        // shows or goes once the world is up, and the exit stays shut.
+        var store = GameRunHost.WithPrawnTankOpen();
+        foreach (var pad in new[] { "ClownFish", "Lobster", "Cashier" }) store.SetInt("World_1_" + pad + "CashArea", 0);
+        store.SetInt("player_Level_", 3);
+        using var g = new GameRunHost(store);
+        var pilot = Play(g, 0.15f);
+        var tanks = new List<Seaside.Game.Shop.Aquarium>();
+        g.Runtime.FindObjectsOfType(tanks);
+        var open = tanks.Where(Seaside.Game.Autopilot.WorldView.IsOpen).ToList();
+        Assert.Equal(3, open.Count);
+        Assert.Equal(1, g.ActiveScene);
+        var grid = pilot.Path.Grid;
+        Assert.NotNull(grid);
+        foreach (var tank in open)
+            Assert.False(grid!.IsWalkable(tank.Node.Position), $"the {tank.FishType} tank is open ground on the grid");
+    }
 }

@@ -122,6 +122,7 @@ public class HumanProfileTests
         var input = g.Runtime.Input;
         long lastPlans = 0;
         int lifts = 0, liftFrames = 0, movedWithoutPlan = 0;
+        var liftLengths = new List<int>();
         bool wasLifted = false;
         var lastPointer = input.PointerPosition;
         int heldFrames = 0;
@@ -135,6 +136,7 @@ public class HumanProfileTests
                 Assert.False(p.Driver.IsDown, "the thumb is lifted yet the stick is held");
                 if (!wasLifted) lifts++;
             }
+            else if (wasLifted) { liftLengths.Add(liftFrames); liftFrames = 0; }
             wasLifted = p.ThumbLifted;
             // Between two plans a held stick stays where it was: no aiming anew in between (the
             // frame after a press slides the thumb from where it landed to the way it points).
@@ -145,7 +147,9 @@ public class HumanProfileTests
         Assert.Equal(0, movedWithoutPlan);
         Assert.InRange(pilot.Plans, 20, 30 * 3 + 1);
         Assert.InRange(lifts, 30 / 8, 30 / 4 + 1);
-        Assert.InRange(liftFrames, lifts * 17, lifts * 19);
+        // Every lift that ended inside the run lasted 0.3 s; one still going when the run stops is cut short.
+        Assert.True(liftLengths.Count >= lifts - 1 && liftLengths.Count > 0);
+        foreach (var frames in liftLengths) Assert.InRange(frames, 17, 19);
     }
 
     [Fact]

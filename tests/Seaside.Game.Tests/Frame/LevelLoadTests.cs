@@ -30,7 +30,9 @@ public class LevelLoadTests
         // The bar only ever climbs, and reaches the top before the world comes in.
         for (int i = 1; i < fills.Count; i++) Assert.True(fills[i] >= fills[i - 1]);
         Assert.Equal(1f, fills[^1]);
-        Assert.True(fills.Count > 30, "a load this fast would not show the bar at all");
+        // Seen climbing for a sixth of a second at least, and no longer than the world needs:
+        // at 60 frames a second the world is in within 0.4 s of the loading screen.
+        Assert.InRange(fills.Count, 10, 24);
         // Never quit before: the quit time is the start of this run.
         Assert.True(Math.Abs((LevelLoad.QuitTime - Start).TotalSeconds) < 1);
         Assert.Contains(g.Host.Fakes.Channel.Calls.All, c => c.ToString()!.Contains("app_loading_show"));
