@@ -125,7 +125,7 @@ public static class CashContent
     /// <summary>World 1's one pile, on its place beside the counter.</summary>
     public static CashStack BuildWorld1Stack(SceneNode cashier)
     {
-        var place = cashier.FindChild(StackPlaceName) ?? Node(StackPlaceName, new Vector3(1.8f, 0, -1.2f), cashier);
+        var place = cashier.FindChild(StackPlaceName) ?? Node(StackPlaceName, ShopLayout.PileOffset, cashier);
         return BuildStack(place);
     }
 }

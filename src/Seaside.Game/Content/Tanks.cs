@@ -18,7 +18,7 @@ public static class Tanks
     public const float WaterTop = 4.2f;
 
     /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
-    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), new Vector3(9.5f, 0, -20f));
+    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), ShopLayout.World1Workers.Storage);
 
     /// <summary>
     /// One tank of each kind on the shop's places "TankPlace_1", "TankPlace_2"... in opening order,
@@ -86,8 +86,8 @@ public static class Tanks
 
         // The case stops the figures; the wider trigger around it is where a carrier hands over.
         var solid = new SceneNode("Case", root);
-        solid.LocalPosition = new Vector3(0, 2.4f, 0);
-        solid.AddComponent<BoxCollider>().Size = new Vector3(3.6f, 4.8f, 3.0f);
+        solid.LocalPosition = new Vector3(0, ShopLayout.CaseSize.Y * 0.5f, 0);
+        solid.AddComponent<BoxCollider>().Size = ShopLayout.CaseSize;
 
         var water = root.AddComponent<TankCalculator_Cube>();
         water.Offset = new Vector3(0, 2.6f, 0);

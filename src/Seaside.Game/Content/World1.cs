@@ -149,13 +149,7 @@ public static class World1
         Shape("Starfish", MeshShape.Cone, new Vector3(2.5f, 0.03f, -1f), new Vector3(0.5f, 0.06f, 0.5f), Accent);
 
         // The worker stand: a small beach hut by the shop, where hired hands wait.
-        var stand = Node("WorkerStand", new Vector3(14.5f, 0, -20f));
-        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), PlankDark, stand);
-        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), stand);
-        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(4.6f, 0.25f, 3.4f), Color.FromHex("#FF9F1C"), stand).Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
-        Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), Plank, stand);
-        Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
-        Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
+        Island.WorkerStand(Look, ShopLayout.World1Workers, Accent);
     }
 
     /// <summary>Footprints are left only on the open sand between the shop and the water.</summary>
