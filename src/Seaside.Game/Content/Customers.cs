@@ -243,8 +243,8 @@ public static class Customers
 
     // ---- world 1 -------------------------------------------------------------------------------
 
-    /// <summary>Just outside the entrance arch, where buyers appear and where they leave.</summary>
-    public static readonly Vector3 World1Spawn = new(0, 0, -7.5f);
+    /// <summary>Just outside the entrance arch, beside the middle where a long line comes out: where buyers appear and where they leave.</summary>
+    public static readonly Vector3 World1Spawn = new(1.2f, 0, -7.5f);
     /// <summary>The shop floor's boards and the apron in front of the entrance, where a long line goes on.</summary>
     public static readonly NavRect[] World1Floor = ShopLayout.Floor(ShopLayout.HalfWidth);
 

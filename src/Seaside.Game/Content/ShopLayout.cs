@@ -5,8 +5,8 @@ namespace Seaside.Game.Content;
 
 /// <summary>
 /// Where everything of a shop stands, in world space, for every world: the first room's four
-/// tanks along a wide middle aisle, each with its viewers at its front glass and its pad beside
-/// them towards the side fence; the counter at the back with its pile behind it and its line that
+/// tanks either side of a wide middle aisle, each with its viewers at its front glass and its pad
+/// beside them on the aisle's side; the counter at the back with its pile behind it and its line that
 /// walks up the middle aisle and out of the door; the legendary tank's kept place in the back
 /// corner with its watchers; the kept places of the stations on the beach in front of the shop;
 /// the worker stand and its crate outside the side fence. Every pair of these keeps an aisle of
@@ -38,22 +38,23 @@ public static class ShopLayout
     // ---- tanks ---------------------------------------------------------------------------------
 
     /// <summary>The first room's tank places in opening order: front row first, west before east.</summary>
-    public static readonly Vector3[] RoomTanks = { new(-5.9f, 0, -14f), new(5.9f, 0, -14f), new(-5.9f, 0, -21f), new(5.9f, 0, -21f) };
+    public static readonly Vector3[] RoomTanks = { new(-7.5f, 0, -14f), new(7.5f, 0, -14f), new(-7.5f, 0, -21f), new(7.5f, 0, -21f) };
     /// <summary>The tank rows of a wing, at the wing's middle.</summary>
     public const float FrontRowZ = -14f, BackRowZ = -21f;
     /// <summary>The solid case round a tank's glass.</summary>
     public static readonly Vector3 CaseSize = new(3.6f, 4.8f, 3.0f);
     /// <summary>Buyers look into a tank from this far in front of its middle, side by side this far apart.</summary>
     public const float StandFront = 2.3f, StandSpacing = 1.2f;
-    /// <summary>A tank's pad lies beside its viewers, this far sideways from the tank's middle, towards the side fence.</summary>
+    /// <summary>A tank's pad lies beside its viewers, this far sideways from the tank's middle, towards the middle aisle.</summary>
     public const float TankPadSide = 3.4f;
 
-    /// <summary>Where the pad of the tank at <paramref name="tank"/> lies: in line with its viewers, on the fence side.</summary>
+    /// <summary>Where the pad of the tank at <paramref name="tank"/> lies: in line with its viewers, on the aisle's
+    /// side, where a player walking up the aisle sees it.</summary>
     public static Vector3 TankPadAt(Vector3 tank) =>
-        tank + new Vector3(tank.X < 0f ? -TankPadSide : TankPadSide, 0f, StandFront);
+        tank + new Vector3(tank.X < 0f ? TankPadSide : -TankPadSide, 0f, StandFront);
 
-    /// <summary>The one-time pile for a player who cannot pay a pad: towards the aisle, in front of the tank's viewers.</summary>
-    public static readonly Vector3 InsurancePileOffset = new(-3f, 0, 1.3f);
+    /// <summary>The one-time pile for a player who cannot pay a pad, from the pad: just behind it, clear of the line.</summary>
+    public static readonly Vector3 InsurancePileOffset = new(-0.8f, 0, -2.6f);
 
     // ---- the counter ---------------------------------------------------------------------------
 
@@ -70,7 +71,7 @@ public static class ShopLayout
     /// Where the line turns, in world space: from the head north clear of the counter, east to the
     /// middle aisle, then up the aisle and on out of the door for as long as it grows.
     /// </summary>
-    public static readonly Vector3[] QueueTurns = { new(-6.1f, 0, -25.2f), new(-1.2f, 0, -25.2f), new(-1.2f, 0, FrontZ) };
+    public static readonly Vector3[] QueueTurns = { new(-6.1f, 0, -25.2f), new(0f, 0, -25.2f), new(0f, 0, FrontZ) };
     /// <summary>The hired cashier's pad, south of the line's bend.</summary>
     public static readonly Vector3 CashierPad = new(-2.2f, 0, -30f);
 
@@ -100,5 +101,5 @@ public static class ShopLayout
     // ---- the player ----------------------------------------------------------------------------
 
     /// <summary>Where a fresh world puts the player: beside the first tank's pad, in the aisle.</summary>
-    public static readonly Vector3 FirstStand = new(-5.6f, 0, -10.6f);
+    public static readonly Vector3 FirstStand = new(-1.8f, 0, -10.4f);
 }
