@@ -87,7 +87,8 @@ public static class Tanks
         // The case stops the figures; the wider trigger around it is where a carrier hands over.
         var solid = new SceneNode("Case", root);
         solid.LocalPosition = new Vector3(0, ShopLayout.CaseSize.Y * 0.5f, 0);
-        solid.AddComponent<BoxCollider>().Size = ShopLayout.CaseSize;
+        var caseBox = solid.AddComponent<BoxCollider>();
+        caseBox.Size = ShopLayout.CaseSize;
 
         var water = root.AddComponent<TankCalculator_Cube>();
         water.Offset = new Vector3(0, 2.6f, 0);
@@ -125,6 +126,7 @@ public static class Tanks
         tank.FishType = kind;
         tank.Tank = water;
         tank.CollectCol = trigger;
+        tank.Case = caseBox;
         tank.Icon = icon;
         tank.MaxCount = 10;
         tank.index = index;
