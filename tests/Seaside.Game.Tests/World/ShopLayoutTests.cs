@@ -2,6 +2,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Engine.Store;
 using Seaside.Game.Content;
+using Seaside.Game.Shop;
 
 namespace Seaside.Game.Tests.World;
 
@@ -33,6 +34,51 @@ public class ShopLayoutTests
         Assert.Equal(CustomerShopTanks(scene), all.Count(f => f.Kind == FootprintKind.TankCase));
         var clash = Footprints.FindClash(all, ShopLayout.Aisle);
         Assert.True(clash == null, clash);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Buyers_stand_and_walk_clear_of_every_tank_case_opened_or_not(int scene)
+    {
+        using var g = Open(scene);
+        var all = Footprints.Of(g.Runtime);
+        var cases = all.Where(f => f.Kind == FootprintKind.TankCase).ToList();
+        var grid = NavGrid.For(g.Runtime)!;
+        var spawn = Customers.World1Spawn;
+        // Where buyers stand: at the glass, in the line, and the watchers at the legendary place.
+        var stands = all.Where(f => f.Kind is FootprintKind.StandPoint or FootprintKind.QueuePlace)
+            .Select(f => (f.Name, At: new Vector3((f.MinX + f.MaxX) * 0.5f, 0, (f.MinZ + f.MaxZ) * 0.5f))).ToList();
+        foreach (var (name, at) in stands)
+        {
+            foreach (var c in cases)
+                Assert.True(Clearance(c, at) >= Customers.AgentRadius - 0.01f, $"{name} at {at} stands in {c}");
+            Assert.True(grid.IsWalkable(at), $"{name} at {at} is off the walkable floor");
+        }
+        // How they walk there: in from the door to every place, and from every place to the head of the line and out.
+        var head = g.Runtime.FindObjectOfType<Cashier>()!.getPos(0);
+        var path = new NavPath();
+        foreach (var (name, at) in stands)
+            foreach (var (from, to) in new[] { (spawn, at), (at, head), (head, spawn) })
+            {
+                Assert.Equal(NavPathStatus.Complete, grid.CalculatePath(from, to, path));
+                for (int k = 0; k + 1 < path.CornerCount; k++)
+                    for (float t = 0f; t <= 1f; t += 0.05f)
+                    {
+                        var p = Vector3.Lerp(path[k], path[k + 1], t);
+                        foreach (var c in cases)
+                            Assert.True(Clearance(c, p) > 0.2f, $"the way from {from} to {to} ({name}) passes through {c} at {p}");
+                    }
+            }
+    }
+
+    /// <summary>How far a point lies outside a footprint; negative inside.</summary>
+    private static float Clearance(Footprint f, Vector3 p)
+    {
+        float dx = MathF.Max(f.MinX - p.X, p.X - f.MaxX), dz = MathF.Max(f.MinZ - p.Z, p.Z - f.MaxZ);
+        return dx > 0 && dz > 0 ? MathF.Sqrt(dx * dx + dz * dz) : MathF.Max(dx, dz);
     }
 
     private static int CustomerShopTanks(int scene) => Catalogue.TankKindsOf(scene).Length;
