@@ -175,16 +175,19 @@ public static class Island
 
     /// <summary>
     /// The worker stand: a small beach hut where hired hands wait, and the kept place of the pad
-    /// that hires them. Its crate is the worker storage, built with the tanks.
+    /// that hires them. Its crate is the worker storage, built with the tanks. Until there are
+    /// workers the hut is built but hidden, its ground kept.
     /// </summary>
     public static SceneNode WorkerStand(WorldLook look, ShopLayout.WorkerYard yard, Color roof)
     {
         var stand = Node("WorkerStand", yard.Stand);
-        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), look.FloorDark, stand);
-        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), stand);
-        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(ShopLayout.WorkerStandSize.X, 0.25f, ShopLayout.WorkerStandSize.Z), roof, stand)
+        var hut = Node(Tanks.WorkerGraphicName, Vector3.Zero, stand);
+        hut.SetActive(false);
+        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), look.FloorDark, hut);
+        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), hut);
+        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(ShopLayout.WorkerStandSize.X, 0.25f, ShopLayout.WorkerStandSize.Z), roof, hut)
             .Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
-        Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), look.Floor, stand);
+        Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), look.Floor, hut);
         Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
         Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
         Node("ShopPad_Worker", yard.Pad);

@@ -12,13 +12,14 @@ public class CaseCollisionTests
     private static readonly Vector2 Half = new(ShopLayout.CaseSize.X * 0.5f, ShopLayout.CaseSize.Z * 0.5f);
     private static float Radius => PlayerFigure.ColliderRadius;
 
-    /// <summary>A tank, open, on the shore rig's sand, and optionally the worker crate <paramref name="crateGap"/> east of its case.</summary>
+    /// <summary>A tank, open, on the shore rig's sand, and optionally a crate of the worker crate's size <paramref name="crateGap"/> east of its case.</summary>
     private static ShoreRig Rig(Vector3 start, float? crateGap = null)
     {
         var r = new ShoreRig(start);
         var place = new SceneNode("TankPlace") { LocalPosition = TankAt };
         Tanks.Build(ItemType.Prawn, place, 0);
-        if (crateGap is { } gap) Tanks.WorkerStorage(TankAt + new Vector3(Half.X + gap + 1.3f, 0, 0));
+        if (crateGap is { } gap)
+            Build.SolidBox("Crate", TankAt + new Vector3(Half.X + gap + Tanks.CrateSize.X * 0.5f, Tanks.CrateSize.Y * 0.5f, 0), Tanks.CrateSize, Build.Plank, "Untagged", Layers.Default);
         r.World.Step(2);
         return r;
     }
@@ -82,8 +83,8 @@ public class CaseCollisionTests
     [InlineData(1.6f)]  // an aisle
     public void Pushed_into_the_gap_between_a_tank_and_a_crate_the_figure_never_wedges(float gap)
     {
-        var crate = TankAt + new Vector3(Half.X + gap + 1.3f, 0, 0);
-        var crateHalf = new Vector2(1.3f, 1.1f);
+        var crate = TankAt + new Vector3(Half.X + gap + Tanks.CrateSize.X * 0.5f, 0, 0);
+        var crateHalf = new Vector2(Tanks.CrateSize.X, Tanks.CrateSize.Z) * 0.5f;
         float mouth = Half.X + gap * 0.5f;
         // From in front of the gap, pushed into it and on diagonally towards the crate's side.
         using var r = Rig(TankAt + new Vector3(mouth, 0, Half.Y + 3f), gap);
