@@ -107,7 +107,8 @@ public static class CashContent
     public static CashStack BuildStack(SceneNode place)
     {
         var stack = place.AddComponent<CashStack>();
-        stack.CellsCount = new GridCount(3, 10, 2);
+        // Two bills wide, so the pile fits behind the counter in the middle aisle.
+        stack.CellsCount = new GridCount(2, 15, 2);
         stack.Size = new Vector3(0.5f, 0.06f, 0.8f);
         stack.DepleteRate = 0.05f;
         stack.PopUp = WalletHud.MoneyPopUpTemplate();

@@ -22,7 +22,7 @@ public static class CashierContent
 
     /// <summary>Behind the counter, on the side away from the buyers.</summary>
     public static readonly Vector3 StandZoneAt = ShopLayout.StandZoneOffset;
-    public static readonly Vector3 StandZoneSize = new(1.2f, 2f, 2.4f);
+    public static readonly Vector3 StandZoneSize = ShopLayout.StandZoneSize;
 
     /// <summary>A flat pad that reports the player stepping on and off, with a glow that calls for service.</summary>
     public static EntranceZone BuildStandZone(SceneNode parent, Vector3 at, Vector3 size)

@@ -243,8 +243,8 @@ public static class Customers
 
     // ---- world 1 -------------------------------------------------------------------------------
 
-    /// <summary>Just outside the entrance arch, beside the middle where a long line comes out: where buyers appear and where they leave.</summary>
-    public static readonly Vector3 World1Spawn = new(1.2f, 0, -7.5f);
+    /// <summary>Just outside the entrance arch, west of the middle where a long line comes out and turns east: where buyers appear and where they leave.</summary>
+    public static readonly Vector3 World1Spawn = new(-1.2f, 0, -7.5f);
     /// <summary>The shop floor's boards and the apron in front of the entrance, where a long line goes on.</summary>
     public static readonly NavRect[] World1Floor = ShopLayout.Floor(ShopLayout.HalfWidth);
 
@@ -299,7 +299,7 @@ public static class Customers
 
     /// <summary>
     /// World 1's watch points on an arc in front of the legendary tank's place, facing it, and the
-    /// watch queue beside them: place 0 by the arc's east end, the line running south along the fence.
+    /// watch queue beside them: place 0 by the arc's west end, the line running west behind the tanks.
     /// </summary>
     public static WatchQueue? BuildWorld1Watch(SceneNode shop)
     {
@@ -310,8 +310,8 @@ public static class Customers
         var nodes = new SceneNode[5];
         for (int i = 0; i < nodes.Length; i++)
         {
-            // From 60 degrees left to 60 degrees right of the tank's front (+z, towards the entrance).
-            float a = (i - 2) * 30f * MathEx.Deg2Rad;
+            // From one side of the arc to the other across the tank's front (+z, towards the entrance).
+            float a = (i - 2) * (ShopLayout.WatchArc * 0.5f) * MathEx.Deg2Rad;
             var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * WatchRadius;
             var n = Node("Watch_" + i, at - place.Position, holder);
             n.Rotation = StandPoint.Facing(at, centre - at, null).Rotation;
@@ -319,9 +319,9 @@ public static class Customers
         }
         holder.AddComponent<CustomerStandPoint_Watch>().WatchPoints = nodes;
 
-        // The line runs to the node's left: turned so that its left is −z, south along the fence.
+        // The line runs to the node's left.
         var queueNode = Node(WatchQueueName, ShopLayout.WatchQueueOffset, place);
-        queueNode.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI * 0.5f);
+        queueNode.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ShopLayout.WatchQueueYaw * MathEx.Deg2Rad);
         var queue = queueNode.AddComponent<WatchQueue>();
         queue.MaxIndex = World1WatchLine;
         queue.MinFishingLevel = World1WatchLevel;

@@ -155,7 +155,7 @@ public static class Island
         var counter = ShopLayout.CounterSize;
         SolidBox("Counter", new Vector3(0, counter.Y * 0.5f, 0), counter, Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
         Shape("CounterTop", MeshShape.Box, new Vector3(0, counter.Y + 0.04f, 0), new Vector3(counter.X + 0.2f, 0.1f, counter.Z + 0.2f), Accent, cashier);
-        Shape("Till", MeshShape.Box, new Vector3(0, counter.Y + 0.25f, 0.8f), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
+        Shape("Till", MeshShape.Box, new Vector3(counter.X * 0.25f, counter.Y + 0.25f, 0), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
         var cashStack = Node(CashContent.StackPlaceName, ShopLayout.PileOffset, cashier);
         // The back-home button brings the player here.
         Node(PlayerController.CheckoutPointName, Vector3.Zero, cashStack);

@@ -107,7 +107,8 @@ public static class Progression
         var worker = SceneNode.Instantiate(person.Root, place);
         worker.LocalPosition = CashierContent.StandZoneAt;
         // Facing the line, across the counter.
-        worker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+        var toLine = ShopLayout.QueueHeadOffset - CashierContent.StandZoneAt;
+        worker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toLine.X, toLine.Z));
         worker.SetActive(false);
         var hired = place.AddComponent<CashierBase>();
         hired.Worker = worker;
