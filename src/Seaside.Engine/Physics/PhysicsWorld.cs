@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal const float Skin = 0.005f;
     private const int SolverIterations = 4;
     private const int MaxSubsteps = 8;
+    /// <summary>Farther than this from its last clear place a body was put where it is on purpose, not walked there.</summary>
+    private const float MaxUndo = 1f;
 
     private readonly Runtime _runtime;
     private readonly List<Collider?> _colliders = new();
@@ -395,23 +397,36 @@ public sealed partial class PhysicsWorld : IEngineSystem
             float h = dt / substeps;
 
             var offset = Vector3.Zero;
+            bool clear = true;
             for (int s = 0; s < substeps; s++)
             {
                 offset += v * h;
-                Resolve(body, ref offset, ref v);
+                clear = Resolve(body, ref offset, ref v);
+            }
+            var node = body.Node;
+            if (offset != Vector3.Zero && float.IsFinite(offset.X + offset.Y + offset.Z))
+                node.Position += offset;
+            if (clear)
+            {
+                body.LastClear = node.Position;
+                body.HasLastClear = true;
+            }
+            else if (body.HasLastClear && MathEx.Flatten(node.Position - body.LastClear).LengthSquared() < MaxUndo * MaxUndo)
+            {
+                // No room here: back across the ground to where it last stood clear, keeping its height.
+                var back = body.LastClear;
+                node.Position = new Vector3(back.X, node.Position.Y, back.Z);
+                v.X = 0f;
+                v.Z = 0f;
             }
             body.Velocity = v;
-            if (offset != Vector3.Zero && float.IsFinite(offset.X + offset.Y + offset.Z))
-            {
-                var node = body.Node;
-                node.Position += offset;
-            }
         }
     }
 
     /// <summary>Pushes the body's solid colliders, moved by <paramref name="offset"/>, out of the
-    /// solids they sink into, and removes the velocity that points into them.</summary>
-    private void Resolve(RigidBody body, ref Vector3 offset, ref Vector3 v)
+    /// solids they sink into, and removes the velocity that points into them. False when the
+    /// pushes did not settle: solids on opposite sides keep pushing it into one another.</summary>
+    private bool Resolve(RigidBody body, ref Vector3 offset, ref Vector3 v)
     {
         var cols = body.Colliders;
         for (int iter = 0; iter < SolverIterations; iter++)
@@ -444,8 +459,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
                     if (vn < 0f) v -= n * vn;
                 }
             }
-            if (!pushed) break;
+            if (!pushed) return true;
         }
+        // Still pushed on the last pass: the solids round it leave it no place to be.
+        return false;
     }
 
     private void Touch(Collider bodyCollider, Collider solid)

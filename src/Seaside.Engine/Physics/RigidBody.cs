@@ -9,8 +9,10 @@ namespace Seaside.Engine;
 /// part of its velocity that points into the surface. Its colliders are the enabled colliders on
 /// its node and beneath it (down to a deeper body). A kinematic body is never integrated: it
 /// moves only when code moves its node. Game code may also move a dynamic body's node directly
-/// (a walk step); the push-out then starts from where it was put. Dynamic bodies pass through
-/// each other.
+/// (a walk step); the push-out then starts from where it was put. Where solids leave no room for
+/// it (a gap narrower than the body between two of them) the step that took it there is undone
+/// across the ground, so it stops at the mouth of the gap instead of sinking into either side.
+/// Dynamic bodies pass through each other.
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -22,6 +24,9 @@ public sealed class RigidBody : Component
     [NotCloned] internal PhysicsWorld? World;
     [NotCloned] internal readonly List<Collider> Colliders = new();
     [NotCloned] internal bool Grounded;
+    /// <summary>Where the body last stood clear of every solid, and whether it has stood anywhere yet.</summary>
+    [NotCloned] internal Vector3 LastClear;
+    [NotCloned] internal bool HasLastClear;
 
     /// <summary>Units per second; always zero for a kinematic body.</summary>
     public Vector3 Velocity

@@ -107,7 +107,8 @@ public static class CashContent
     public static CashStack BuildStack(SceneNode place)
     {
         var stack = place.AddComponent<CashStack>();
-        stack.CellsCount = new GridCount(3, 10, 2);
+        // Two bills wide, so the pile fits behind the counter in the middle aisle.
+        stack.CellsCount = new GridCount(2, 15, 2);
         stack.Size = new Vector3(0.5f, 0.06f, 0.8f);
         stack.DepleteRate = 0.05f;
         stack.PopUp = WalletHud.MoneyPopUpTemplate();
@@ -125,7 +126,7 @@ public static class CashContent
     /// <summary>World 1's one pile, on its place beside the counter.</summary>
     public static CashStack BuildWorld1Stack(SceneNode cashier)
     {
-        var place = cashier.FindChild(StackPlaceName) ?? Node(StackPlaceName, new Vector3(1.8f, 0, -1.2f), cashier);
+        var place = cashier.FindChild(StackPlaceName) ?? Node(StackPlaceName, ShopLayout.PileOffset, cashier);
         return BuildStack(place);
     }
 }

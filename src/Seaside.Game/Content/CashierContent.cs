@@ -9,6 +9,8 @@ namespace Seaside.Game.Content;
 public static class CashierContent
 {
     public const string QueueStartName = "QueueStart";
+    /// <summary>The line's corners are the counter's children of this name and their number, from 1.</summary>
+    public const string QueueTurnName = "QueueTurn_";
     public const string StandZoneName = "CashierStand";
     public const string GuideLineName = "GuideLine";
     /// <summary>How long unserved buyers wait before the guide line points the player to the counter.</summary>
@@ -19,8 +21,8 @@ public static class CashierContent
     public static readonly Color ZoneFace = Color.FromHex("#FFE3B3");
 
     /// <summary>Behind the counter, on the side away from the buyers.</summary>
-    public static readonly Vector3 StandZoneAt = new(-1.1f, 0, 0);
-    public static readonly Vector3 StandZoneSize = new(1.2f, 2f, 2.4f);
+    public static readonly Vector3 StandZoneAt = ShopLayout.StandZoneOffset;
+    public static readonly Vector3 StandZoneSize = ShopLayout.StandZoneSize;
 
     /// <summary>A flat pad that reports the player stepping on and off, with a glow that calls for service.</summary>
     public static EntranceZone BuildStandZone(SceneNode parent, Vector3 at, Vector3 size)
@@ -71,6 +73,7 @@ public static class CashierContent
         var zone = BuildStandZone(cashierPlace, StandZoneAt, StandZoneSize);
         var cashier = cashierPlace.AddComponent<Cashier>();
         cashier.StandPoint = queueStart;
+        cashier.LineTurns = TurnsOf(cashierPlace);
         cashier.CashierStack = stack;
         cashier.StandPS = zone;
         cashier.TutPoint = zone.Node;
@@ -83,10 +86,18 @@ public static class CashierContent
         return cashier;
     }
 
-    /// <summary>World 1's counter. The line runs from the queue start along the counter towards the entrance.</summary>
+    /// <summary>The line's corners laid out under <paramref name="cashierPlace"/>, in order.</summary>
+    private static SceneNode[] TurnsOf(SceneNode cashierPlace)
+    {
+        var turns = new List<SceneNode>();
+        for (int i = 1; cashierPlace.FindChild(QueueTurnName + i) is { } turn; i++) turns.Add(turn);
+        return turns.ToArray();
+    }
+
+    /// <summary>World 1's counter. The line runs from the queue start through its corners and up the aisle to the entrance.</summary>
     public static Cashier BuildWorld1(SceneNode cashierPlace)
     {
-        var queue = cashierPlace.FindChild(QueueStartName) ?? Node(QueueStartName, new Vector3(2.4f, 0, 1.6f), cashierPlace);
+        var queue = cashierPlace.FindChild(QueueStartName) ?? Node(QueueStartName, ShopLayout.QueueHeadOffset, cashierPlace);
         var stackPlace = cashierPlace.FindChild(CashContent.StackPlaceName);
         var stack = stackPlace?.GetComponent<CashStack>() ?? CashContent.BuildWorld1Stack(cashierPlace);
         return Build(cashierPlace, queue, stack);

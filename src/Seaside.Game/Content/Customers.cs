@@ -243,14 +243,10 @@ public static class Customers
 
     // ---- world 1 -------------------------------------------------------------------------------
 
-    /// <summary>Just outside the entrance arch, where buyers appear and where they leave.</summary>
-    public static readonly Vector3 World1Spawn = new(0, 0, -7.5f);
-    /// <summary>The shop floor's boards and the apron in front of the entrance.</summary>
-    public static readonly NavRect[] World1Floor =
-    {
-        new(-11f, -29.5f, 11f, -9.5f),
-        new(-2.2f, -9.6f, 2.2f, -6f),
-    };
+    /// <summary>Just outside the entrance arch, west of the middle where a long line comes out and turns east: where buyers appear and where they leave.</summary>
+    public static readonly Vector3 World1Spawn = new(-1.2f, 0, -7.5f);
+    /// <summary>The shop floor's boards and the apron in front of the entrance, where a long line goes on.</summary>
+    public static readonly NavRect[] World1Floor = ShopLayout.Floor(ShopLayout.HalfWidth);
 
     /// <summary>
     /// The shop's walkable grid from its floor and everything solid standing on it (fences, tank
@@ -303,8 +299,7 @@ public static class Customers
 
     /// <summary>
     /// World 1's watch points on an arc in front of the legendary tank's place, facing it, and the
-    /// watch queue beside them: place 0 by the arc, the line running along the aisle towards the
-    /// entrance.
+    /// watch queue beside them: place 0 by the arc's west end, the line running west behind the tanks.
     /// </summary>
     public static WatchQueue? BuildWorld1Watch(SceneNode shop)
     {
@@ -315,8 +310,8 @@ public static class Customers
         var nodes = new SceneNode[5];
         for (int i = 0; i < nodes.Length; i++)
         {
-            // From 60 degrees left to 60 degrees right of the tank's front (+z, towards the entrance).
-            float a = (i - 2) * 30f * MathEx.Deg2Rad;
+            // From one side of the arc to the other across the tank's front (+z, towards the entrance).
+            float a = (i - 2) * (ShopLayout.WatchArc * 0.5f) * MathEx.Deg2Rad;
             var at = centre + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * WatchRadius;
             var n = Node("Watch_" + i, at - place.Position, holder);
             n.Rotation = StandPoint.Facing(at, centre - at, null).Rotation;
@@ -324,9 +319,9 @@ public static class Customers
         }
         holder.AddComponent<CustomerStandPoint_Watch>().WatchPoints = nodes;
 
-        // The line runs to the node's left: turned so that its left is +z, along the aisle.
-        var queueNode = Node(WatchQueueName, centre + new Vector3(2.8f, 0, 4.2f) - place.Position, place);
-        queueNode.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+        // The line runs to the node's left.
+        var queueNode = Node(WatchQueueName, ShopLayout.WatchQueueOffset, place);
+        queueNode.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, ShopLayout.WatchQueueYaw * MathEx.Deg2Rad);
         var queue = queueNode.AddComponent<WatchQueue>();
         queue.MaxIndex = World1WatchLine;
         queue.MinFishingLevel = World1WatchLevel;
@@ -334,14 +329,14 @@ public static class Customers
     }
 
     /// <summary>Three places in front of the tank's glass, looking at it.</summary>
-    public static CustomerStandPoint AddStandPoints(Aquarium tank, float front = 2.3f)
+    public static CustomerStandPoint AddStandPoints(Aquarium tank, float front = ShopLayout.StandFront)
     {
         var holder = Node("StandPoints", Vector3.Zero, tank.Node);
         var points = holder.AddComponent<CustomerStandPoint_Predefined>();
         var nodes = new SceneNode[3];
         for (int i = 0; i < nodes.Length; i++)
         {
-            var p = Node("Stand_" + i, new Vector3((i - 1) * 1.2f, 0, front), holder);
+            var p = Node("Stand_" + i, new Vector3((i - 1) * ShopLayout.StandSpacing, 0, front), holder);
             p.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); // facing the tank (-z)
             nodes[i] = p;
         }

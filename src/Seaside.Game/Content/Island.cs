@@ -22,7 +22,7 @@ public static class Island
     public const float WaterLevel = -0.3f;
     public const float SlopeStartZ = 4f, SlopeEndZ = 16f, SlopeDepth = 1.5f;
     /// <summary>The shop's front fence, where the entrance arch stands.</summary>
-    public const float ShopFrontZ = -9.5f, ShopBackZ = -29.5f;
+    public const float ShopFrontZ = ShopLayout.FrontZ, ShopBackZ = ShopLayout.BackZ;
 
     public static readonly WorldLook World1Look = new(
         Sky, Sand, SandDark, Grass, SeaShallow, SeaDeep, Color.FromHex("#4FA3C4"),
@@ -33,7 +33,9 @@ public static class Island
     public static void Land(WorldLook look, float minX, float maxX)
     {
         float width = maxX - minX, cx = (minX + maxX) * 0.5f;
-        SolidBox("Sand", new Vector3(cx, -0.5f, -13), new Vector3(width, 1, 34), look.Sand, Character.GroundTag, Layers.Land);
+        // From behind the shop's back fence to where the beach starts to slope.
+        float back = ShopBackZ - 2f;
+        SolidBox("Sand", new Vector3(cx, -0.5f, (back + SlopeStartZ) * 0.5f), new Vector3(width, 1, SlopeStartZ - back), look.Sand, Character.GroundTag, Layers.Land);
         // The beach runs down under the water at a gentle angle, so walking on becomes swimming.
         float run = SlopeEndZ - SlopeStartZ;
         float angle = MathF.Atan2(SlopeDepth, run) * MathEx.Rad2Deg;
@@ -66,9 +68,10 @@ public static class Island
     {
         var bounds = Node("Bounds", Vector3.Zero);
         float cx = (minX + maxX) * 0.5f, width = maxX - minX;
-        Wall(bounds, new Vector3(minX, 5f, 14f), new Vector3(1f, 20f, 92f));
-        Wall(bounds, new Vector3(maxX, 5f, 14f), new Vector3(1f, 20f, 92f));
-        Wall(bounds, new Vector3(cx, 5f, -31f), new Vector3(width + 2, 20f, 1f));
+        float sideZ = (ShopBackZ - 1.5f + 58f) * 0.5f, sideDepth = 58f - (ShopBackZ - 1.5f);
+        Wall(bounds, new Vector3(minX, 5f, sideZ), new Vector3(1f, 20f, sideDepth));
+        Wall(bounds, new Vector3(maxX, 5f, sideZ), new Vector3(1f, 20f, sideDepth));
+        Wall(bounds, new Vector3(cx, 5f, ShopBackZ - 1.5f), new Vector3(width + 2, 20f, 1f));
         Wall(bounds, new Vector3(cx, 5f, 58f), new Vector3(width + 2, 20f, 1f));
     }
 
@@ -123,49 +126,72 @@ public static class Island
 
     /// <summary>
     /// The shop's first room: the floor behind the beach fenced all round with the entrance facing
-    /// the sea, four tank places, the legendary tank's place, the counter with its pile and line, and
-    /// the kept places of the stations and pads. The east fence is named so a wing can open it.
+    /// the sea, four tank places, the counter with its pile and line, and the kept places of the
+    /// legendary tank and the stations, all where <see cref="ShopLayout"/> puts them. The east fence
+    /// is named so a wing can open it.
     /// </summary>
     public static SceneNode Shop(WorldLook look, string title)
     {
         var shop = Node("Shop", Vector3.Zero);
-        Floor(look, shop, -11f, 11f);
+        const float w = ShopLayout.HalfWidth, gap = ShopLayout.EntranceHalfWidth;
+        float midZ = (ShopFrontZ + ShopBackZ) * 0.5f, depth = ShopFrontZ - ShopBackZ;
+        Floor(look, shop, -w, w);
 
         // A low fence all round with the entrance facing the beach.
-        Fence(look, shop, new Vector3(-6.5f, 0, -9.5f), new Vector3(9f, 0, 0));
-        Fence(look, shop, new Vector3(6.5f, 0, -9.5f), new Vector3(9f, 0, 0));
-        Fence(look, shop, new Vector3(-11f, 0, -19.5f), new Vector3(0, 0, 20f));
-        Fence(look, shop, new Vector3(11f, 0, -19.5f), new Vector3(0, 0, 20f), EastFenceName);
-        Fence(look, shop, new Vector3(0, 0, -29.5f), new Vector3(22f, 0, 0));
+        Fence(look, shop, new Vector3(-(w + gap) * 0.5f, 0, ShopFrontZ), new Vector3(w - gap, 0, 0));
+        Fence(look, shop, new Vector3((w + gap) * 0.5f, 0, ShopFrontZ), new Vector3(w - gap, 0, 0));
+        Fence(look, shop, new Vector3(-w, 0, midZ), new Vector3(0, 0, depth));
+        Fence(look, shop, new Vector3(w, 0, midZ), new Vector3(0, 0, depth), EastFenceName);
+        Fence(look, shop, new Vector3(0, 0, ShopBackZ), new Vector3(2f * w, 0, 0));
         EntranceArch(look, shop, title);
 
         // Kept places: the systems that fill them come with their own builders.
-        string[] tankNames = { "TankPlace_1", "TankPlace_2", "TankPlace_3", "TankPlace_4" };
-        Vector3[] tankSpots = { new(-6, 0, -14), new(6, 0, -14), new(-6, 0, -21), new(6, 0, -21) };
-        for (int i = 0; i < 4; i++)
-            TankPlace(look, shop, tankNames[i], tankSpots[i]);
-        var legendary = Node("LegendaryTankPlace", new Vector3(0, 0, -26.5f), shop);
-        Shape("Base", MeshShape.Cylinder, new Vector3(0, 0.09f, 0), new Vector3(5f, 0.08f, 5f), Color.FromHex("#B36BFF"), legendary);
-        Shape("Mark", MeshShape.Cylinder, new Vector3(0, 0.11f, 0), new Vector3(4.4f, 0.08f, 4.4f), Color.FromHex("#E4CCFF"), legendary);
+        for (int i = 0; i < ShopLayout.RoomTanks.Length; i++)
+            TankPlace(look, shop, "TankPlace_" + (i + 1), ShopLayout.RoomTanks[i]);
+        // The legendary tank's place shows nothing until its tank is built on it.
+        Node("LegendaryTankPlace", ShopLayout.Legendary, shop);
 
-        var cashier = Node("CashierPlace", new Vector3(-8.8f, 0, -16.5f), shop);
-        SolidBox("Counter", new Vector3(0, 0.55f, 0), new Vector3(1.4f, 1.1f, 3.6f), Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
-        Shape("CounterTop", MeshShape.Box, new Vector3(0, 1.14f, 0), new Vector3(1.6f, 0.1f, 3.8f), Accent, cashier);
-        Shape("Till", MeshShape.Box, new Vector3(0, 1.35f, 0.8f), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
-        var cashStack = Node("CashStackPlace", new Vector3(1.8f, 0, -1.2f), cashier);
+        var cashier = Node("CashierPlace", ShopLayout.Counter, shop);
+        var counter = ShopLayout.CounterSize;
+        SolidBox("Counter", new Vector3(0, counter.Y * 0.5f, 0), counter, Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
+        Shape("CounterTop", MeshShape.Box, new Vector3(0, counter.Y + 0.04f, 0), new Vector3(counter.X + 0.2f, 0.1f, counter.Z + 0.2f), Accent, cashier);
+        Shape("Till", MeshShape.Box, new Vector3(counter.X * 0.25f, counter.Y + 0.25f, 0), new Vector3(0.6f, 0.35f, 0.5f), Ink, cashier);
+        var cashStack = Node(CashContent.StackPlaceName, ShopLayout.PileOffset, cashier);
         // The back-home button brings the player here.
         Node(PlayerController.CheckoutPointName, Vector3.Zero, cashStack);
-        Node("QueueStart", new Vector3(2.4f, 0, 1.6f), cashier);
+        Node(CashierContent.QueueStartName, ShopLayout.QueueHeadOffset, cashier);
+        for (int i = 0; i < ShopLayout.QueueTurns.Length; i++)
+            Node(CashierContent.QueueTurnName + (i + 1), ShopLayout.QueueTurns[i] - ShopLayout.Counter, cashier);
         CashContent.BuildWorld1Stack(cashier);
         CashierContent.BuildWorld1(cashier);
 
-        // Kept places of what comes later: the upgrade stations and the legendary collection's pad.
-        Node("CollectionPadPlace", new Vector3(4.5f, 0, -27.5f), shop);
-        Node("ShopStation_Player", new Vector3(-8.5f, 0, -27f), shop);
-        Node("ShopStation_VIP", new Vector3(8.5f, 0, -27f), shop);
-        // The worker stand's pad comes with the workers.
-        Node("ShopPad_Worker", new Vector3(8.5f, 0, -6f), shop);
+        // Kept places of what comes later, on the beach before the shop: the upgrade stations and
+        // the legendary collection's pad.
+        Node("ShopStation_Player", ShopLayout.PlayerStation, shop);
+        Node("ShopStation_VIP", ShopLayout.VipStation, shop);
+        Node("CollectionPadPlace", ShopLayout.CollectionPad, shop);
         return shop;
+    }
+
+    /// <summary>
+    /// The worker stand: a small beach hut where hired hands wait, and the kept place of the pad
+    /// that hires them. Its crate is the worker storage, built with the tanks. Until there are
+    /// workers the hut is built but hidden, its ground kept.
+    /// </summary>
+    public static SceneNode WorkerStand(WorldLook look, ShopLayout.WorkerYard yard, Color roof)
+    {
+        var stand = Node("WorkerStand", yard.Stand);
+        var hut = Node(Tanks.WorkerGraphicName, Vector3.Zero, stand);
+        hut.SetActive(false);
+        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), look.FloorDark, hut);
+        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), hut);
+        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(ShopLayout.WorkerStandSize.X, 0.25f, ShopLayout.WorkerStandSize.Z), roof, hut)
+            .Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
+        Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), look.Floor, hut);
+        Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
+        Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
+        Node("ShopPad_Worker", yard.Pad);
+        return stand;
     }
 
     /// <summary>A tank's kept place: a marked base on the floor.</summary>

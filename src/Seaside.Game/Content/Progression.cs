@@ -9,22 +9,20 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>
-/// The pads of a world and the order they reveal one another: each tank's pad in front of its
-/// place, the hired cashier's by the counter once the second tank is open, and in the bigger
+/// The pads of a world and the order they reveal one another: each tank's pad beside its
+/// viewers, the hired cashier's by the counter's line once the second tank is open, and in the bigger
 /// worlds each wing's pad on the beach in front of it, after the tanks before it. The first pad
 /// of a fresh world is where the player starts.
 /// </summary>
 public static class Progression
 {
-    /// <summary>A tank's pad stands this far in front of its place, towards the entrance.</summary>
-    public const float TankPadFront = 2.6f;
-    public static readonly Vector3 CashierPadAt = new(-9.2f, 0, -24.4f);
-    public static readonly Vector3 FirstStandAt = new(-2.5f, 0, -11.4f);
+    public static readonly Vector3 CashierPadAt = ShopLayout.CashierPad;
+    public static readonly Vector3 FirstStandAt = ShopLayout.FirstStand;
     public static readonly Vector3 ExitAt = new(-24f, 0, -8f);
     /// <summary>A wing's pad stands on the beach in front of the wing's closed front.</summary>
     public const float WingPadZ = -6.5f;
     public const int World1CashierPrice = 600;
-    public static readonly Vector3 InsurancePileOffset = new(2.4f, 0, 0);
+    public static readonly Vector3 InsurancePileOffset = ShopLayout.InsurancePileOffset;
     /// <summary>Prices of world 2's, 3's and 4's doors in the overworld; world 2's is the remote table's.</summary>
     public static readonly int[] DoorPrices = { 0, 2000, 20000, 60000 };
 
@@ -53,7 +51,8 @@ public static class Progression
             // Beside the tank's place, never under it: a locked tank is switched off with its children.
             var place = tanks[i].Node.Parent!;
             var padParent = place.Parent ?? shop;
-            tankPads[i] = CashAreaContent.TankPad(padParent, "TankPad_" + (i + 1), place.LocalPosition + new Vector3(0, 0, TankPadFront), tankPrices[i], tanks[i]);
+            var at = place.LocalPosition + (ShopLayout.TankPadAt(place.Position) - place.Position);
+            tankPads[i] = CashAreaContent.TankPad(padParent, "TankPad_" + (i + 1), at, tankPrices[i], tanks[i]);
             pads.Add(tankPads[i]);
         }
         var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", CashierPadAt, cashierPrice, HiredCashier(shop));
@@ -108,7 +107,8 @@ public static class Progression
         var worker = SceneNode.Instantiate(person.Root, place);
         worker.LocalPosition = CashierContent.StandZoneAt;
         // Facing the line, across the counter.
-        worker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI * 0.5f);
+        var toLine = ShopLayout.QueueHeadOffset - CashierContent.StandZoneAt;
+        worker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toLine.X, toLine.Z));
         worker.SetActive(false);
         var hired = place.AddComponent<CashierBase>();
         hired.Worker = worker;

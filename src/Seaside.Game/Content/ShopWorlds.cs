@@ -32,7 +32,6 @@ public static class ShopWorlds
     /// <summary>The wings east of the first room: x ranges, and the tank places inside them.</summary>
     public static readonly (float MinX, float MaxX)[] Wings = { (11f, 25f), (25f, 39f) };
     public static readonly Vector3 PlayerStart = new(0, 0, -6);
-    public static readonly Vector3 WorkerStandAt = new(-16.5f, 0, -22f);
 
     public static readonly WorldPlan World2 = new(2, "珊瑚湾水族馆",
         new WorldLook(Color.FromHex("#C9F2F0"), Color.FromHex("#F7D9C4"), Color.FromHex("#E3B89A"), Color.FromHex("#8FD694"),
@@ -93,11 +92,7 @@ public static class ShopWorlds
     }
 
     /// <summary>The shop floor the buyers walk: the first room, both wings and the apron before the entrance.</summary>
-    public static readonly NavRect[] Floor =
-    {
-        new(-11f, -29.5f, 39f, -9.5f),
-        new(-2.2f, -9.6f, 2.2f, -6f),
-    };
+    public static readonly NavRect[] Floor = ShopLayout.Floor(Wings[^1].MaxX);
 
     public static void Build(WorldPlan plan)
     {
@@ -121,7 +116,7 @@ public static class ShopWorlds
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
         SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
-        var tanks = Tanks.BuildShop(shop, plan.Kinds, new Vector3(9.5f, 0, -20f));
+        var tanks = Tanks.BuildShop(shop, plan.Kinds, ShopLayout.WingedWorkers.Storage);
         Customers.BuildShop(shop, Floor, Customers.World1Spawn);
         WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
         var rig = World1.BuildCameraRig(PlayerStart);
@@ -151,15 +146,15 @@ public static class ShopWorlds
         Island.Floor(look, graphic, minX, maxX);
         Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0));
         Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopBackZ), new Vector3(maxX - minX, 0, 0));
-        var gate = Island.Fence(look, space, new Vector3(maxX, 0, -19.5f), new Vector3(0, 0, 20f), Island.EastFenceName);
+        var gate = Island.Fence(look, space, new Vector3(maxX, 0, (Island.ShopFrontZ + Island.ShopBackZ) * 0.5f), new Vector3(0, 0, Island.ShopFrontZ - Island.ShopBackZ), Island.EastFenceName);
         gate.Tag = Customers.GateTag;
         int first = 5 + index * 2;
-        Island.TankPlace(look, graphic, "TankPlace_" + first, new Vector3(cx, 0, -14f));
-        Island.TankPlace(look, graphic, "TankPlace_" + (first + 1), new Vector3(cx, 0, -21f));
+        Island.TankPlace(look, graphic, "TankPlace_" + first, new Vector3(cx, 0, ShopLayout.FrontRowZ));
+        Island.TankPlace(look, graphic, "TankPlace_" + (first + 1), new Vector3(cx, 0, ShopLayout.BackRowZ));
 
         // While locked: the land lies bare behind a rope, with crates waiting for the builders.
         var cover = Node("Cover", Vector3.Zero, space);
-        Shape("BareSand", MeshShape.Box, new Vector3(cx, 0.02f, -19.5f), new Vector3(maxX - minX - 0.4f, 0.04f, 19.6f), look.SandDark, cover);
+        Shape("BareSand", MeshShape.Box, new Vector3(cx, 0.02f, (Island.ShopFrontZ + Island.ShopBackZ) * 0.5f), new Vector3(maxX - minX - 0.4f, 0.04f, Island.ShopFrontZ - Island.ShopBackZ - 0.4f), look.SandDark, cover);
         for (int k = 0; k < 3; k++)
         {
             var at = new Vector3(cx - 3f + k * 2.8f, 0, -16f - (k % 2) * 5f);
@@ -174,7 +169,7 @@ public static class ShopWorlds
         segment.Graphic = graphic;
         segment.CoverObject = cover;
         segment.CloseBar = gate;
-        WorldParts.Opening(segment, Node("Puff", new Vector3(0, 0, -19.5f), wing), 5f, look.Floor);
+        WorldParts.Opening(segment, Node("Puff", new Vector3(0, 0, (Island.ShopFrontZ + Island.ShopBackZ) * 0.5f), wing), 5f, look.Floor);
         return segment;
     }
 
@@ -222,11 +217,6 @@ public static class ShopWorlds
         }
 
         // The worker stand sits west of the shop here: the wings take the east.
-        var stand = Node("WorkerStand", WorkerStandAt);
-        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), look.FloorDark, stand);
-        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), stand);
-        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(4.6f, 0.25f, 3.4f), look.Arch, stand).Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
-        Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
-        Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
+        Island.WorkerStand(look, ShopLayout.WingedWorkers, look.Arch);
     }
 }

@@ -16,9 +16,12 @@ namespace Seaside.Game.Content;
 public static class Tanks
 {
     public const float WaterTop = 4.2f;
+    /// <summary>The worker crate's and the worker stand's looks, hidden until the workers come.</summary>
+    public const string WorkerGraphicName = "Graphic";
+    public static readonly Vector3 CrateSize = new(2.6f, 1.1f, 2.2f);
 
     /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
-    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), new Vector3(9.5f, 0, -20f));
+    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), ShopLayout.World1Workers.Storage);
 
     /// <summary>
     /// One tank of each kind on the shop's places "TankPlace_1", "TankPlace_2"... in opening order,
@@ -44,12 +47,16 @@ public static class Tanks
     {
         var root = Node("WorkerStorage", at);
         root.SetActive(false); // fields first, then it comes alive
-        Shape("Crate", MeshShape.Box, new Vector3(0, 0.55f, 0), new Vector3(2.6f, 1.1f, 2.2f), Plank, root);
-        Shape("CrateRim", MeshShape.Box, new Vector3(0, 1.12f, 0), new Vector3(2.8f, 0.1f, 2.4f), PlankDark, root);
-        Shape("Ice", MeshShape.Box, new Vector3(0, 1.0f, 0), new Vector3(2.3f, 0.12f, 1.9f), Color.FromHex("#E8FBFF"), root);
-        var solid = new SceneNode("CrateBody", root);
+        // Nothing fills the crate before there are workers: it stays out of sight and out of the
+        // way, its ground kept, until the workers come and show its graphic.
+        var graphic = Node(WorkerGraphicName, Vector3.Zero, root);
+        graphic.SetActive(false);
+        Shape("Crate", MeshShape.Box, new Vector3(0, 0.55f, 0), CrateSize, Plank, graphic);
+        Shape("CrateRim", MeshShape.Box, new Vector3(0, 1.12f, 0), new Vector3(2.8f, 0.1f, 2.4f), PlankDark, graphic);
+        Shape("Ice", MeshShape.Box, new Vector3(0, 1.0f, 0), new Vector3(2.3f, 0.12f, 1.9f), Color.FromHex("#E8FBFF"), graphic);
+        var solid = new SceneNode("CrateBody", graphic);
         solid.LocalPosition = new Vector3(0, 0.55f, 0);
-        solid.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.1f, 2.2f);
+        solid.AddComponent<BoxCollider>().Size = CrateSize;
         var water = root.AddComponent<TankCalculator_Cube>();
         water.Offset = new Vector3(0, 1.2f, 0);
         water.Size = new Vector3(2f, 0.3f, 1.6f);
@@ -59,7 +66,7 @@ public static class Tanks
         trigger.Size = new Vector3(4.2f, 2f, 3.8f);
         trigger.Center = new Vector3(0, 1f, 0);
         trigger.IsTrigger = true;
-        var label = Node("Label", new Vector3(0, 2.6f, 0), root);
+        var label = Node("Label", new Vector3(0, 2.6f, 0), graphic);
         var text = Node("Num", Vector3.Zero, label).AddComponent<TextMesh3D>();
         text.Size = 0.6f;
         text.Color = Color.White;
@@ -86,8 +93,9 @@ public static class Tanks
 
         // The case stops the figures; the wider trigger around it is where a carrier hands over.
         var solid = new SceneNode("Case", root);
-        solid.LocalPosition = new Vector3(0, 2.4f, 0);
-        solid.AddComponent<BoxCollider>().Size = new Vector3(3.6f, 4.8f, 3.0f);
+        solid.LocalPosition = new Vector3(0, ShopLayout.CaseSize.Y * 0.5f, 0);
+        var caseBox = solid.AddComponent<BoxCollider>();
+        caseBox.Size = ShopLayout.CaseSize;
 
         var water = root.AddComponent<TankCalculator_Cube>();
         water.Offset = new Vector3(0, 2.6f, 0);
@@ -125,6 +133,7 @@ public static class Tanks
         tank.FishType = kind;
         tank.Tank = water;
         tank.CollectCol = trigger;
+        tank.Case = caseBox;
         tank.Icon = icon;
         tank.MaxCount = 10;
         tank.index = index;

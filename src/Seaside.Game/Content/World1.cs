@@ -29,6 +29,10 @@ public static class World1
     public static readonly Vector3 BoardHinge = new(18f, LedgeTop, 9.6f);
 
     public static readonly Color Rock = Color.FromHex("#B59F84");
+    public static readonly Color BoardWhite = Color.FromHex("#F7F4EC");
+    public static readonly Color BoardTread = Color.FromHex("#DCD6C8");
+    public static readonly Color StandGrey = Color.FromHex("#9AA5AD");
+    public static readonly Color RailSteel = Color.FromHex("#D5D9E2");
     public static readonly Color RockDark = Color.FromHex("#8E7A63");
 
     public static void Build(Scene scene)
@@ -123,10 +127,32 @@ public static class World1
         deck.Tag = Character.GroundTag;
         deck.Layer = Layers.Land;
         deck.AddComponent<BoxCollider>().Size = new Vector3(1.3f, 0.12f, length);
+        // A white board with an orange tip on a grey stand, its outer half bent up a little, the
+        // way a springboard flexes; handrails at its back end make it read as a diving board.
         var plank = Node("Plank", Vector3.Zero, boardNode);
-        Shape("Board", MeshShape.Box, new Vector3(0, 0.08f, length * 0.5f), new Vector3(1.3f, 0.14f, length), Color.FromHex("#4D96FF"), plank);
-        Shape("BoardTip", MeshShape.Box, new Vector3(0, 0.09f, length - 0.25f), new Vector3(1.32f, 0.16f, 0.5f), Color.White, plank);
-        Shape("BoardFoot", MeshShape.Box, new Vector3(0, -0.05f, 0.3f), new Vector3(1.1f, 0.2f, 0.6f), Ink, boardNode);
+        float bend = length * 0.5f;
+        Shape("Board", MeshShape.Box, new Vector3(0, 0.08f, bend * 0.5f), new Vector3(1.05f, 0.12f, bend), BoardWhite, plank);
+        Shape("Tread", MeshShape.Box, new Vector3(0, 0.145f, bend * 0.5f), new Vector3(0.8f, 0.02f, bend - 0.1f), BoardTread, plank);
+        var flex = Node("Flex", new Vector3(0, 0.08f, bend), plank);
+        flex.LocalRotation = MathEx.FromEuler(-4f, 0, 0);
+        float outer = length - bend;
+        Shape("BoardOuter", MeshShape.Box, new Vector3(0, 0, outer * 0.5f), new Vector3(1.05f, 0.12f, outer), BoardWhite, flex);
+        Shape("TreadOuter", MeshShape.Box, new Vector3(0, 0.065f, outer * 0.5f - 0.15f), new Vector3(0.8f, 0.02f, outer - 0.4f), BoardTread, flex);
+        Shape("BoardTip", MeshShape.Box, new Vector3(0, 0.005f, outer - 0.15f), new Vector3(1.07f, 0.13f, 0.3f), Accent, flex);
+        Shape("TipRound", MeshShape.Cylinder, new Vector3(0, 0.005f, outer), new Vector3(0.13f, 1.07f, 0.13f), Accent, flex)
+            .Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+
+        // The stand: side plates either side of the board's back end and the roller it bends over.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Shape("StandPlate", MeshShape.Box, new Vector3(side * 0.62f, 0.2f, 0.55f), new Vector3(0.1f, 0.4f, 1.1f), StandGrey, boardNode);
+            Shape("RailPostBack", MeshShape.Cylinder, new Vector3(side * 0.66f, 0.55f, 0.12f), new Vector3(0.07f, 1.1f, 0.07f), RailSteel, boardNode);
+            Shape("RailPostFront", MeshShape.Cylinder, new Vector3(side * 0.66f, 0.4f, 1.0f), new Vector3(0.07f, 0.8f, 0.07f), RailSteel, boardNode);
+            var rail = Shape("Rail", MeshShape.Cylinder, new Vector3(side * 0.66f, 0.95f, 0.56f), new Vector3(0.07f, 0.95f, 0.07f), RailSteel, boardNode);
+            rail.Node.LocalRotation = MathEx.FromEuler(90f - 17f, 0, 0);
+        }
+        Shape("Roller", MeshShape.Cylinder, new Vector3(0, 0.02f, 1.05f), new Vector3(0.18f, 1.34f, 0.18f), StandGrey, boardNode)
+            .Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
         var anim = boardNode.AddComponent<AnimController>();
         anim.AddState("Still", 0f);
         var bounce = anim.AddState(DiveBoard.BounceState, 1.2f);
@@ -149,13 +175,7 @@ public static class World1
         Shape("Starfish", MeshShape.Cone, new Vector3(2.5f, 0.03f, -1f), new Vector3(0.5f, 0.06f, 0.5f), Accent);
 
         // The worker stand: a small beach hut by the shop, where hired hands wait.
-        var stand = Node("WorkerStand", new Vector3(14.5f, 0, -20f));
-        Shape("HutFloor", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(4f, 0.2f, 3f), PlankDark, stand);
-        Shape("HutBack", MeshShape.Box, new Vector3(0, 1.3f, -1.4f), new Vector3(4f, 2.4f, 0.2f), Color.FromHex("#FFE8B0"), stand);
-        Shape("HutRoof", MeshShape.Box, new Vector3(0, 2.6f, -0.2f), new Vector3(4.6f, 0.25f, 3.4f), Color.FromHex("#FF9F1C"), stand).Node.LocalRotation = MathEx.FromEuler(12, 0, 0);
-        Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), Plank, stand);
-        Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
-        Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
+        Island.WorkerStand(Look, ShopLayout.World1Workers, Accent);
     }
 
     /// <summary>Footprints are left only on the open sand between the shop and the water.</summary>

@@ -36,6 +36,10 @@ public static class WorldParts
     public static readonly Color Rope = Color.FromHex("#E9D3A1");
     public static readonly Color LockGrey = Color.FromHex("#B0B7C3");
     public static readonly Color LockGold = Color.FromHex("#FFD23F");
+    /// <summary>What the exit arch's board says.</summary>
+    public const string ExitText = "出口";
+    /// <summary>The middle of the exit arch's board, over its beam.</summary>
+    public const float SignY = 4.55f;
 
     // ---- exit switch ---------------------------------------------------------------------------
 
@@ -53,9 +57,16 @@ public static class WorldParts
         Shape("PostL", MeshShape.Box, new Vector3(-2.3f, 1.6f, 0), new Vector3(0.45f, 3.2f, 0.45f), Accent, root);
         Shape("PostR", MeshShape.Box, new Vector3(2.3f, 1.6f, 0), new Vector3(0.45f, 3.2f, 0.45f), Accent, root);
         Shape("Beam", MeshShape.Box, new Vector3(0, 3.3f, 0), new Vector3(5.4f, 0.6f, 0.55f), SeaDeep, root);
-        // A map pin on the beam: this way out leads to the islands.
-        Shape("Pin", MeshShape.Sphere, new Vector3(0, 4.05f, 0), new Vector3(0.6f, 0.6f, 0.6f), Color.FromHex("#FF6B6B"), root);
-        Shape("PinTip", MeshShape.Cone, new Vector3(0, 3.7f, 0), new Vector3(0.35f, 0.45f, 0.35f), Color.FromHex("#FF6B6B"), root)
+        // A board over the beam says what the arch is, and a map pin over it: this way out leads to the islands.
+        Shape("SignEdge", MeshShape.Box, new Vector3(0, SignY, 0), new Vector3(2.9f, 1.3f, 0.16f), Accent, root);
+        Shape("SignBoard", MeshShape.Box, new Vector3(0, SignY, -0.03f), new Vector3(2.6f, 1.05f, 0.14f), Color.White, root);
+        Shape("SignStem", MeshShape.Box, new Vector3(0, 3.75f, 0), new Vector3(0.25f, 0.4f, 0.12f), Accent, root);
+        var sign = Node("ExitSign", new Vector3(0, SignY, -0.15f), root).AddComponent<TextMesh3D>();
+        sign.Text = ExitText;
+        sign.Size = 0.8f;
+        sign.Color = Ink;
+        Shape("Pin", MeshShape.Sphere, new Vector3(0, SignY + 1.25f, 0), new Vector3(0.6f, 0.6f, 0.6f), Color.FromHex("#FF6B6B"), root);
+        Shape("PinTip", MeshShape.Cone, new Vector3(0, SignY + 0.9f, 0), new Vector3(0.35f, 0.45f, 0.35f), Color.FromHex("#FF6B6B"), root)
             .Node.LocalRotation = MathEx.FromEuler(180, 0, 0);
         Shape("Mat", MeshShape.Box, new Vector3(0, 0.03f, 0), new Vector3(4f, 0.04f, 3f), Color.FromHex("#59C9E8"), root);
 

@@ -32,6 +32,8 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     public int MaxCount = 10;
     public ItemTypeData? ItemData;
     public Collider? CollectCol;
+    /// <summary>The solid case round the glass: whoever stands there when the tank opens is put beside it.</summary>
+    public BoxCollider? Case;
     public CustomerStandPoint? PointManager;
     public SpriteRenderer? Icon;
     public ParticleEmitter? UnlockPS;
@@ -215,6 +217,8 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     public void JustUnlocked()
     {
         Unlock(true);
+        // The buyer who paid stood at the pad, maybe in the tank's way; nobody is left inside the glass.
+        if (Case != null) CaseClearance.Clear(Case);
         UIManager.Instance?.OpenShowCasePanel((int)FishType, ShowCaseDelay, this);
         var data = ItemData ??= Content.Catalogue.Shared;
         AnalyticsManager.TrackDesignEvent("Aquarium_Open:" + data.GetLevel(FishType).ToString(CultureInfo.InvariantCulture));

@@ -16,8 +16,10 @@ public class Cashier : Component, ICustomerCheckout
     public const float PlaceSpacing = 1.5f;
     public const string EventPrefix = "Cashier";
 
-    /// <summary>Place 0 of the line; the line extends along this node's forward direction.</summary>
+    /// <summary>Place 0 of the line; the line extends along this node's forward direction, or through <see cref="LineTurns"/>.</summary>
     public SceneNode? StandPoint;
+    /// <summary>Corners the line walks through, in order, after place 0; past the last it goes on in the last leg's direction.</summary>
+    public SceneNode[] LineTurns = Array.Empty<SceneNode>();
     [NotCloned] public bool IsPlayerIn;
     [NotCloned] public bool IsHaveCashier;
     /// <summary>The services of waiting buyers, in arrival order; empty while nobody waits.</summary>
@@ -102,7 +104,23 @@ public class Cashier : Component, ICustomerCheckout
     public Vector3 getPos(int place)
     {
         var origin = StandPoint ?? Node;
-        return origin.Position + origin.Forward * (PlaceSpacing * Math.Max(place, 0));
+        float along = PlaceSpacing * Math.Max(place, 0);
+        var at = origin.Position;
+        var direction = origin.Forward;
+        // Walk the corners: each place keeps its distance along the line, so the line bends without bunching.
+        for (int i = 0; i < LineTurns.Length; i++)
+        {
+            var turn = LineTurns[i];
+            if (turn == null) continue;
+            var leg = turn.Position - at;
+            float length = leg.Length();
+            if (length < 1e-4f) continue;
+            direction = leg / length;
+            if (along <= length) return at + direction * along;
+            along -= length;
+            at = turn.Position;
+        }
+        return at + direction * along;
     }
 
     public Vector3 GetStandPos(int index) => getPos(index - QueueBaseIndex);

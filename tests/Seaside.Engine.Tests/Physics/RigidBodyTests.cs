@@ -106,6 +106,37 @@ public class RigidBodyTests
         Assert.Equal(1f, p.Y, 2);
     }
 
+    [Theory]
+    [InlineData(0.8f, 0f, false)]  // narrower than the body: it stops at the mouth, clear of both sides
+    [InlineData(0.95f, 1f, false)] // a little narrower, walked into at a slant against one side
+    [InlineData(0.98f, 0.5f, false)]
+    [InlineData(1.3f, 1f, true)]   // wider: it slides along a side and walks through
+    public void A_figure_walked_into_a_gap_between_two_solids_never_sinks_into_either(float gap, float sideways, bool through)
+    {
+        (SceneNode Node, RigidBody Body) b = default;
+        using var s = OnGround(s =>
+        {
+            // Two long blocks side by side along x, the gap between them running along z.
+            Shapes.Box(s.Node("Left", new Vector3(-6f - gap * 0.5f, 1f, 0f)), new Vector3(12f, 2f, 4f));
+            Shapes.Box(s.Node("Right", new Vector3(6f + gap * 0.5f, 1f, 0f)), new Vector3(12f, 2f, 4f));
+            b = AddBody(s, "capsule", new Vector3(0.05f, 1f, -4f));
+            b.Node.AddComponent<Walker>().Step = new Vector3(sideways, 0f, 6f);
+        });
+        for (int i = 0; i < 150; i++)
+        {
+            s.Step();
+            var p = b.Node.Position;
+            // Radius 0.5: its axis keeps that far from either block's sides.
+            foreach (float centreX in new[] { -6f - gap * 0.5f, 6f + gap * 0.5f })
+            {
+                float dx = MathF.Max(0f, MathF.Abs(p.X - centreX) - 6f), dz = MathF.Max(0f, MathF.Abs(p.Z) - 2f);
+                Assert.True(MathF.Sqrt(dx * dx + dz * dz) >= 0.5f - 0.02f, $"step {i}: sank into the block at {centreX} from {p}");
+            }
+        }
+        Assert.Equal(through, b.Node.Position.Z > 2.5f);
+        Assert.Equal(1f, b.Node.Position.Y, 2);
+    }
+
     [Fact]
     public void A_jump_rises_by_the_velocity_change_and_lands_again()
     {

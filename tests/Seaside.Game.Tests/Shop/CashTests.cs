@@ -314,9 +314,15 @@ public class CashWorld1Tests
         w.Step();
         Assert.Equal(cashier.FindChild(CashContent.StackPlaceName), stack.Node);
         var counter = cashier.FindChild("Counter")!;
-        // The whole floor of the grid lies clear of the counter's side.
-        float counterEdge = counter.Position.X + counter.LocalScale.X * 0.5f;
-        Assert.True(stack.Node.Position.X > counterEdge, $"pile at {stack.Node.Position.X}, counter edge {counterEdge}");
+        // The whole floor of the grid lies clear of the counter: it grows along +x and −z from its place.
+        var grid = new Vector2(stack.Size.X * stack.CellsCount.X, stack.Size.Z * stack.CellsCount.Z);
+        var gridMin = new Vector2(stack.Node.Position.X, stack.Node.Position.Z - grid.Y);
+        var gridMax = new Vector2(stack.Node.Position.X + grid.X, stack.Node.Position.Z);
+        var half = new Vector2(counter.LocalScale.X, counter.LocalScale.Z) * 0.5f;
+        var counterMin = new Vector2(counter.Position.X, counter.Position.Z) - half;
+        var counterMax = new Vector2(counter.Position.X, counter.Position.Z) + half;
+        bool apart = gridMin.X >= counterMax.X || gridMax.X <= counterMin.X || gridMin.Y >= counterMax.Y || gridMax.Y <= counterMin.Y;
+        Assert.True(apart, $"pile from {gridMin} to {gridMax}, counter from {counterMin} to {counterMax}");
         var wallet = CurrencyManager.Instance!;
         int before = wallet.GetAmount(ItemType.Cash);
         for (int i = 0; i < 3; i++)

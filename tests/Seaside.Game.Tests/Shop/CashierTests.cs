@@ -80,6 +80,24 @@ public class CashierTests
         Assert.True(Vector3.Distance(head, r.Till.getPos(-2)) < 1e-4f);
     }
 
+    [Theory]
+    // Place, and where it stands: the line runs 3 east of the head, turns north for 2, then on west.
+    [InlineData(0, 0f, 0f)]
+    [InlineData(1, 1.5f, 0f)]
+    [InlineData(2, 3f, 0.0f)]   // on the first corner
+    [InlineData(3, 3f, 1.5f)]   // a step round it, still a step from the last along the line
+    [InlineData(4, 2f, 2f)]     // round the second corner
+    [InlineData(6, -1f, 2f)]    // past the last corner the line goes on the last leg's way
+    public void A_line_with_corners_keeps_its_places_a_step_apart_along_its_bends(int place, float x, float z)
+    {
+        using var r = new CounterRig();
+        var head = r.Queue.Position;
+        var turns = new[] { head + new Vector3(3, 0, 0), head + new Vector3(3, 0, 2), head + new Vector3(2, 0, 2) };
+        r.Till.LineTurns = turns.Select(t => new SceneNode("turn") { LocalPosition = t }).ToArray();
+        var at = r.Till.getPos(place);
+        Assert.True(Vector3.Distance(head + new Vector3(x, 0, z), at) < 1e-4f, $"place {place} at {at - head} from the head");
+    }
+
     [Fact]
     public void Nobody_is_served_without_someone_at_the_counter_and_all_waiting_are_served_in_order_when_the_player_steps_in()
     {
