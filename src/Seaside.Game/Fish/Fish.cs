@@ -37,6 +37,10 @@ public class Fish : Item, IHookable, INeutralisable
     public AudioSource? Catch_sfx, WaterHit_sfx;
     public MeshRenderer? BlendShape_renderer;
     public Vector2 RandomSizeRange = new(1f, 1f);
+    /// <summary>The model's largest extent at a scale of 1, so a volume can fit it.</summary>
+    public float ModelLength;
+    /// <summary>How far the model reaches from its centre across the ground, turned any way, at a scale of 1.</summary>
+    public float ModelRadius;
     public float MoveSpeed = 2f;
     public float FleeSpeedMultiplier = 2f;
     public Vector2 RotateSpeedRange = new(1f, 2f);
@@ -71,6 +75,7 @@ public class Fish : Item, IHookable, INeutralisable
 
     // The scheduled routines, made once per copy so scheduling allocates nothing.
     [NotCloned] private Action? _randomise, _calmDown, _resetRotation, _deactiveOutline;
+    [NotCloned] private float _edgesOut;
 
     // ---- derived -------------------------------------------------------------------------------
 
@@ -125,8 +130,17 @@ public class Fish : Item, IHookable, INeutralisable
     {
         CanJump = _CanJump && tank != null && tank.IsJumpAllowed;
         Tank = tank;
+        FitTo(tank);
         CancelAll();
         if (tank != null) RandomiseDirection();
+    }
+
+    /// <summary>Shrinks the model to the longest a volume allows (the sea shows creatures larger than a tank holds).</summary>
+    private void FitTo(TankCalculator? tank)
+    {
+        if (tank == null || tank.MaxCreatureLength <= 0f || ModelLength <= 0f || Graphics == null) return;
+        float fit = tank.MaxCreatureLength / ModelLength;
+        if (Graphics.LocalScale.X > fit) Graphics.LocalScale = new Vector3(fit);
     }
 
     // ---- steering ------------------------------------------------------------------------------
@@ -170,6 +184,9 @@ public class Fish : Item, IHookable, INeutralisable
         float dt = Time.Delta;
         MoveDirection = Slerp(MoveDirection, TargetMoveDirection, RotateSpeed * RotateSpeedMultiplier * dt);
         Node.TranslateLocal(MoveDirection * (MoveSpeed * Tank.TankSpeedMultiplier * FleeFactor * dt));
+        // Behind glass the creature slides along it while it turns rather than poking through.
+        if (Tank.MaxCreatureLength > 0f && Graphics != null)
+            Node.Position = Tank.KeepInside(Node.Position, ModelRadius * Graphics.LocalScale.X);
         if (Graphics != null && MoveDirection.LengthSquared() > 1e-12f)
             Graphics.Rotation = MathEx.LookRotation(MoveDirection, Vector3.UnitY);
     }
@@ -186,7 +203,11 @@ public class Fish : Item, IHookable, INeutralisable
             Node.Position = pos;
         }
         bool inside = Tank.IsInTank(pos);
-        if (inside != IsInTank)
+        // Out over one edge, a creature heads back in across that edge only; in a tank, when it then
+        // crosses a second one (a corner of the narrow water) it turns again at once rather than
+        // swimming on into the glass until its next turn comes round.
+        float edges = inside || Tank.MaxCreatureLength <= 0f ? 0f : Tank.CheckDirection(pos).AngleOffset;
+        if (inside != IsInTank || edges > _edgesOut)
         {
             IsInTank = inside;
             if (!inside)
@@ -197,6 +218,7 @@ public class Fish : Item, IHookable, INeutralisable
                 Schedule(ResetRotationAction, EdgeTurnTime);
             }
         }
+        _edgesOut = edges;
         Jump(false);
     }
 
