@@ -36,6 +36,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
     private Frustum _frustum;
+    // From the camera to the player's chest and head: what stands on them is drawn see-through.
+    private SightLine _toChest, _toHead;
+    private SceneNode? _player;
+
+    /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
+    public const float OccluderAlpha = 0.35f;
 
     public SceneRenderer(LitShader shader, GpuShapes shapes, ModelRegistry models, SpriteBank sprites, FontSet fonts)
     {
@@ -106,6 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fog = camera.ClearColor;
         _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
 
+        FindPlayer();
         DrawMeshes(registry, view);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -132,6 +139,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
+    }
+
+    private void FindPlayer()
+    {
+        var player = Seaside.Game.Player.PlayerController.Instance;
+        _player = player != null && SceneNode.Exists(player.NodeOrNull) ? player.Node : null;
+        if (_player == null || !_player.ActiveInHierarchy)
+        {
+            _toChest = _toHead = default;
+            _player = null;
+            return;
+        }
+        // The lines stop short of the player, so the player's own body and bag never count.
+        var feet = _player.Position;
+        _toChest = Short(_camPos, feet + new Vector3(0f, 0.9f, 0f));
+        _toHead = Short(_camPos, feet + new Vector3(0f, 1.7f, 0f));
+    }
+
+    private static SightLine Short(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len > 1.5f ? new SightLine(from, from + d * ((len - 1.2f) / len)) : default;
+    }
+
+    /// <summary>Whether a solid shape stands between the camera and the player (and is not theirs).</summary>
+    private bool Hides(MeshShape shape, in Matrix4x4 world, MeshRenderer r)
+    {
+        if (_player == null || shape is MeshShape.Plane or MeshShape.Quad) return false;
+        float radius = Frustum.BoundingRadius(world);
+        if (!_toChest.Crosses(world, radius) && !_toHead.Crosses(world, radius)) return false;
+        return !r.Node.IsChildOf(_player) && r.Node != _player;
     }
 
     private static void FindLight(RenderRegistry registry, out Vector3 direction, out Vector3 color)
@@ -173,7 +212,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool submerged = !transparent && mat.HasFloat(Engine.Material.SubmergedProperty);
             if (r.MeshId == null)
             {
-                Submit(r.Shape, world, color, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
+                if (!transparent && !submerged && Hides(r.Shape, world, r))
+                    Submit(r.Shape, world, color.WithAlpha(color.A * OccluderAlpha), specular, gray, true, false, false, mat.OutlineColor, view);
+                else
+                    Submit(r.Shape, world, color, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
                 continue;
             }
             var parts = _models.Resolve(r.MeshId);
@@ -181,7 +223,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var part = ref parts[i];
                 var c = part.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
-                Submit(part.Shape, part.Local * world, c, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
+                var partWorld = part.Local * world;
+                if (!transparent && !submerged && Hides(part.Shape, partWorld, r))
+                    Submit(part.Shape, partWorld, c.WithAlpha(c.A * OccluderAlpha), specular, gray, true, false, false, mat.OutlineColor, view);
+                else
+                    Submit(part.Shape, partWorld, c, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
             }
         }
 

@@ -154,9 +154,13 @@ public static class CreatureTemplates
         col.IsTrigger = true;
 
         var model = ModelBuilder(type, root) ?? DefaultModel(type, root);
-        // Drawn after the water it swims in, so the sea and the glass tint it rather than grey it.
+        // Drawn after the water it swims in, so the sea and the glass tint it rather than grey it;
+        // its outline (hooked, or glinting while catchable and near) is a bright rim, not a shadow.
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
             if (!r.Material.Transparent) r.Material.SetFloat(Material.SubmergedProperty, 1f);
+            r.Material.OutlineColor = GlintColor;
+        }
         var fish = root.AddComponent<Creature>();
         fish.Type = type;
         fish.Graphics = model;
@@ -231,19 +235,22 @@ public static class CreatureTemplates
     }
 
     public const float BarWidth = 1.8f, BarHeight = 0.26f;
+    public static readonly Color GlintColor = Color.FromHex("#FFF7B0");
 
     /// <summary>
     /// The catch bar over the level: a white frame, a dark track and the green fill, each a step
-    /// nearer the camera than the last (the bar turns its +z to the camera), so the fill always
-    /// shows on top.
+    /// nearer the camera than the last, so the fill always shows on top. The bar turns its +z to
+    /// the camera; its face is turned back round so that its left end is on the screen's left.
     /// </summary>
     private static HPBar BuildBar(SceneNode root)
     {
         var node = Node("HPBar", new Vector3(0, 1.9f, 0), root);
-        Shape("Frame", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth + 0.14f, BarHeight + 0.14f, 0.04f), Color.White, node);
-        Shape("Track", MeshShape.Box, new Vector3(0, 0, 0.04f), new Vector3(BarWidth, BarHeight, 0.03f), Ink, node);
+        var face = Node("Face", Vector3.Zero, node);
+        face.LocalRotation = MathEx.FromEuler(0, 180, 0);
+        Shape("Frame", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth + 0.14f, BarHeight + 0.14f, 0.04f), Color.White, face);
+        Shape("Track", MeshShape.Box, new Vector3(0, 0, -0.04f), new Vector3(BarWidth, BarHeight, 0.03f), Ink, face);
         // The fill's node is scaled along x by the bar, so its box sits under a node of unit scale.
-        var fill = Node("Fill", new Vector3(0, 0, 0.08f), node);
+        var fill = Node("Fill", new Vector3(0, 0, -0.08f), face);
         Shape("FillBox", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth, BarHeight, 0.03f), Color.FromHex("#5DBB63"), fill);
         var bar = node.AddComponent<HPBar>();
         bar.FillBar = fill;

@@ -28,6 +28,10 @@ public class Fish : Item, IHookable, INeutralisable
     public const float OutsideDelayFactor = 0.3f;
     public const float CatchSplashHeight = -0.85f;
     public const int CatchPulseMs = 12;
+    /// <summary>A creature the player may catch glints (its outline lights) within this distance of them.</summary>
+    public const float GlintDistance = 8f;
+    /// <summary>The level over a creature the player's level cannot catch yet.</summary>
+    public static readonly Color LockedLevelColor = Color.FromHex("#FF9A9A");
 
     public float MaxHealth = 35f;
     public int FishLevel = 1;
@@ -76,6 +80,7 @@ public class Fish : Item, IHookable, INeutralisable
     // The scheduled routines, made once per copy so scheduling allocates nothing.
     [NotCloned] private Action? _randomise, _calmDown, _resetRotation, _deactiveOutline;
     [NotCloned] private float _edgesOut;
+    [NotCloned] private bool _glint;
 
     // ---- derived -------------------------------------------------------------------------------
 
@@ -220,6 +225,24 @@ public class Fish : Item, IHookable, INeutralisable
         }
         _edgesOut = edges;
         Jump(false);
+        ShowCatchable();
+    }
+
+    /// <summary>
+    /// In the sea, the level over a creature reads white when the player's level may catch it and
+    /// pink when not, and a catchable one glints while the player is near, so a thumb finds it.
+    /// </summary>
+    private void ShowCatchable()
+    {
+        if (Level_txt == null || Level_txt.NodeOrNull is not { ActiveSelf: true }) return;
+        var player = Player.PlayerController.Instance;
+        bool catchable = player != null && player.FishingLevel >= FishLevel;
+        Level_txt.Color = catchable ? Color.White : LockedLevelColor;
+        bool glint = catchable && !IsHooked &&
+            MathEx.HorizontalDistanceSquared(player!.Node.Position, Node.Position) < GlintDistance * GlintDistance;
+        if (glint == _glint) return;
+        _glint = glint;
+        if (!IsHooked) FishOutline?.SetOn(glint);
     }
 
     public void ResetRotationSpeed()
@@ -358,11 +381,18 @@ public class Fish : Item, IHookable, INeutralisable
         return true;
     }
 
+    /// <summary>The hook let go without a catch: the creature got away, with a splash and a sound to say so.</summary>
     public void UnHook()
     {
+        bool escaped = IsHooked && CanMove;
         IsHooked = false;
         bar?.Activate(false);
         FishOutline?.SetOn(false);
+        _glint = false;
+        if (!escaped) return;
+        var p = Node.Position;
+        CatchPs?.PlayAndRelease(new Vector3(p.X, CatchSplashHeight, p.Z), WaterSplashSize);
+        WaterHit_sfx?.Play();
     }
 
     public void TakeDamage(Carrier dealer, float Damage)
@@ -431,6 +461,7 @@ public class Fish : Item, IHookable, INeutralisable
         // Back in the pool: nothing of its old life may run on (the next use binds it afresh).
         CancelAll();
         FishOutline?.SetOn(false);
+        _glint = false;
         CanMove = false;
         IsHooked = false;
         FearShip = null;
