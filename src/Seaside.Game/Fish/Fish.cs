@@ -32,6 +32,8 @@ public class Fish : Item, IHookable, INeutralisable
     public const float GlintDistance = 8f;
     /// <summary>The level over a creature the player's level cannot catch yet.</summary>
     public static readonly Color LockedLevelColor = Color.FromHex("#FF9A9A");
+    /// <summary>The level over a catchable creature within reach of a glint: go for this one.</summary>
+    public static readonly Color NearLevelColor = Color.FromHex("#8CFF8C");
 
     public float MaxHealth = 35f;
     public int FishLevel = 1;
@@ -230,16 +232,17 @@ public class Fish : Item, IHookable, INeutralisable
 
     /// <summary>
     /// In the sea, the level over a creature reads white when the player's level may catch it and
-    /// pink when not, and a catchable one glints while the player is near, so a thumb finds it.
+    /// pink when not; a catchable one near the player glints and its level turns green, so a thumb
+    /// finds it.
     /// </summary>
     private void ShowCatchable()
     {
         if (Level_txt == null || Level_txt.NodeOrNull is not { ActiveSelf: true }) return;
         var player = Player.PlayerController.Instance;
         bool catchable = player != null && player.FishingLevel >= FishLevel;
-        Level_txt.Color = catchable ? Color.White : LockedLevelColor;
         bool glint = catchable && !IsHooked &&
             MathEx.HorizontalDistanceSquared(player!.Node.Position, Node.Position) < GlintDistance * GlintDistance;
+        Level_txt.Color = glint ? NearLevelColor : catchable ? Color.White : LockedLevelColor;
         if (glint == _glint) return;
         _glint = glint;
         if (!IsHooked) FishOutline?.SetOn(glint);

@@ -20,7 +20,7 @@ public class CatchCueTests
     }
 
     [Fact]
-    public void In_the_sea_a_catchable_creature_reads_white_and_glints_near_the_player_and_one_above_the_level_does_neither()
+    public void In_the_sea_a_catchable_creature_reads_white_and_glints_green_near_the_player_and_one_above_the_level_does_neither()
     {
         using var g = new GameRunHost(GameRunHost.WithPrawnTankOpen());
         g.StepUntilScene(GameScenes.FirstWorld);
@@ -37,11 +37,13 @@ public class CatchCueTests
         Assert.Equal(Creature.LockedLevelColor, locked.Level_txt!.Color);
         Assert.False(prawn.FishOutline!.IsOn);
 
-        // Beside each in turn: the catchable one glints, the other does not.
-        player.Node.Position = prawn.Node.Position + new Vector3(2f, 0f, 0f);
+        // Near each in turn, outside the catch ring: the catchable one glints, the other does not.
+        player.Node.Position = prawn.Node.Position + new Vector3(5.5f, 0f, 0f);
         g.Host.Steps(2);
+        Assert.False(prawn.IsHooked);
         Assert.True(prawn.FishOutline.IsOn);
-        player.Node.Position = locked.Node.Position + new Vector3(2f, 0f, 0f);
+        Assert.Equal(Creature.NearLevelColor, prawn.Level_txt.Color);
+        player.Node.Position = locked.Node.Position + new Vector3(5.5f, 0f, 0f);
         g.Host.Steps(2);
         Assert.False(locked.FishOutline!.IsOn);
 
@@ -49,6 +51,7 @@ public class CatchCueTests
         player.Node.Position = prawn.Node.Position + new Vector3(40f, 0f, -40f);
         g.Host.Steps(2);
         Assert.False(prawn.FishOutline.IsOn);
+        Assert.Equal(Color.White, prawn.Level_txt.Color);
     }
 
     [Fact]
