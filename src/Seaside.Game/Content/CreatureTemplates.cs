@@ -175,6 +175,7 @@ public static class CreatureTemplates
         var extent = high - low;
         float length = MathF.Max(MathF.Max(extent.X, extent.Y), MathF.Max(extent.Z, 0.01f));
         fish.ModelLength = length;
+        fish.ModelTop = MathF.Max(high.Y, 0f);
         // The model turns about its centre: its farthest corner across the ground bounds its reach,
         // with a little more for fins, tails and bells that move.
         fish.ModelRadius = AnimatedReach * 0.5f * MathF.Sqrt(extent.X * extent.X + extent.Z * extent.Z) + MathF.Max(MathF.Abs(low.X + high.X), MathF.Abs(low.Z + high.Z)) * 0.5f;
@@ -244,7 +245,7 @@ public static class CreatureTemplates
     /// </summary>
     private static HPBar BuildBar(SceneNode root)
     {
-        var node = Node("HPBar", new Vector3(0, 1.9f, 0), root);
+        var node = Node("HPBar", new Vector3(0, 1.45f, 0), root);
         var face = Node("Face", Vector3.Zero, node);
         face.LocalRotation = MathEx.FromEuler(0, 180, 0);
         Shape("Frame", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth + 0.14f, BarHeight + 0.14f, 0.04f), Color.White, face);
@@ -262,7 +263,7 @@ public static class CreatureTemplates
 
     private static TextMesh3D BuildLabel(SceneNode root, int level)
     {
-        var label = Node("Level", new Vector3(0, 1f, 0), root).AddComponent<TextMesh3D>();
+        var label = Node("Level", new Vector3(0, 0.55f, 0), root).AddComponent<TextMesh3D>();
         label.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         label.Size = LevelTextSize;
         label.Color = Color.White;
@@ -272,7 +273,7 @@ public static class CreatureTemplates
 
     private static LockSign BuildLock(SceneNode root)
     {
-        var node = Node("Lock", new Vector3(0, 1.5f, 0), root);
+        var node = Node("Lock", new Vector3(0, 1.2f, 0), root);
         var sign = Node("Padlock", Vector3.Zero, node);
         Shape("Shackle", MeshShape.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.3f, 0.06f, 0.3f), Color.FromHex("#B0B7C3"), sign)
             .Node.LocalRotation = MathEx.FromEuler(90, 0, 0);

@@ -47,6 +47,11 @@ public class Fish : Item, IHookable, INeutralisable
     public float ModelLength;
     /// <summary>How far the model reaches from its centre across the ground, turned any way, at a scale of 1.</summary>
     public float ModelRadius;
+    /// <summary>How far the model reaches above its centre at a scale of 1: the level, bar and
+    /// padlock float this much higher, times the creature's size, so a large kind never hides them.</summary>
+    public float ModelTop;
+    [NotCloned] private bool _signsPlaced;
+    [NotCloned] private Vector3 _levelAt, _barAt, _lockAt;
     public float MoveSpeed = 2f;
     public float FleeSpeedMultiplier = 2f;
     public Vector2 RotateSpeedRange = new(1f, 2f);
@@ -120,7 +125,11 @@ public class Fish : Item, IHookable, INeutralisable
     public override void OnSpawn()
     {
         BlendShapeSet.SetWeight(BlendShape_renderer, 0f);
-        if (Graphics != null) Graphics.LocalScale = RandomSize;
+        if (Graphics != null)
+        {
+            Graphics.LocalScale = RandomSize;
+            PlaceSigns(Graphics.LocalScale.X);
+        }
         RotateSpeedMultiplier = 1f;
         MoveDirection = Node.Forward;
         CarrierCount = 0;
@@ -140,6 +149,23 @@ public class Fish : Item, IHookable, INeutralisable
         FitTo(tank);
         CancelAll();
         if (tank != null) RandomiseDirection();
+    }
+
+    /// <summary>Lifts the level, the bar and the padlock clear of the model at its present size.</summary>
+    private void PlaceSigns(float scale)
+    {
+        if (ModelTop <= 0f) return;
+        if (!_signsPlaced)
+        {
+            _signsPlaced = true;
+            if (Level_txt != null) _levelAt = Level_txt.Node.LocalPosition;
+            if (bar != null) _barAt = bar.Node.LocalPosition;
+            if (Lock != null) _lockAt = Lock.Node.LocalPosition;
+        }
+        var lift = new Vector3(0f, ModelTop * scale, 0f);
+        if (Level_txt != null) Level_txt.Node.LocalPosition = _levelAt + lift;
+        if (bar != null) bar.Node.LocalPosition = _barAt + lift;
+        if (Lock != null) Lock.Node.LocalPosition = _lockAt + lift;
     }
 
     /// <summary>Shrinks the model to the longest a volume allows (the sea shows creatures larger than a tank holds).</summary>
