@@ -24,6 +24,8 @@ public static class SpriteArt
         "icon_settings" => "gear",
         "icon_close" => "close",
         "icon_arrow" => "arrow",
+        // Stretched over a wide sign, the rounded square keeps its soft corners.
+        "pill" => "rounded",
         _ => null,
     };
 
