@@ -20,6 +20,8 @@ public static class Tanks
     public static readonly Vector2 WaterInner = new(3.3f, 2.7f);
     /// <summary>Room left between a creature's volume and the glass for it to turn in.</summary>
     public const float TurnRoom = 0.3f;
+    /// <summary>The longest a creature lies in the worker's crate.</summary>
+    public const float CrateCreatureLength = 1f;
     /// <summary>The height creatures swim at in a tank: the middle of its water.</summary>
     public const float SwimHeight = 2.4f;
 
@@ -58,7 +60,11 @@ public static class Tanks
         solid.AddComponent<BoxCollider>().Size = new Vector3(2.6f, 1.1f, 2.2f);
         var water = root.AddComponent<TankCalculator_Cube>();
         water.Offset = new Vector3(0, 1.2f, 0);
-        water.Size = new Vector3(2f, 0.3f, 1.6f);
+        // Creatures lie on the ice no longer than it lets them, their ends on the ice.
+        var ice = new Vector2(2.3f, 1.9f);
+        water.MaxCreatureLength = CrateCreatureLength;
+        water.Size = new Vector3(ice.X - CrateCreatureLength, 0.3f, ice.Y - CrateCreatureLength);
+        water.Walls = ice;
         root.AddComponent<FishSpawner>();
         root.AddComponent<SaveKey_Manual>().CustomKey = "WorkerStorage";
         var trigger = root.AddComponent<BoxCollider>();

@@ -171,8 +171,14 @@ public class Fish : Item, IHookable, INeutralisable
     /// <summary>Shrinks the model to the longest a volume allows (the sea shows creatures larger than a tank holds).</summary>
     private void FitTo(TankCalculator? tank)
     {
-        if (tank == null || tank.MaxCreatureLength <= 0f || ModelLength <= 0f || Graphics == null) return;
-        float fit = tank.MaxCreatureLength / ModelLength;
+        if (tank != null && tank.MaxCreatureLength > 0f) FitLength(tank.MaxCreatureLength);
+    }
+
+    /// <summary>Shrinks the model, never grows it, so it is at most <paramref name="length"/> long.</summary>
+    public void FitLength(float length)
+    {
+        if (ModelLength <= 0f || Graphics == null) return;
+        float fit = length / ModelLength;
         if (Graphics.LocalScale.X > fit) Graphics.LocalScale = new Vector3(fit);
     }
 

@@ -48,4 +48,25 @@ public class TankFitTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(ItemType.Prawn, 0.42f)]      // into a buyer's little tank
+    [InlineData(ItemType.Crocodile, 0.42f)]
+    [InlineData(ItemType.Crocodile, 1f)]     // onto the worker's crate
+    [InlineData(ItemType.Prawn, 5f)]         // room to spare: it keeps its size
+    public void Fitting_a_creature_to_a_length_shrinks_it_to_that_length_and_never_grows_it(ItemType kind, float length)
+    {
+        using var w = new TestWorld(_ => { });
+        w.Load();
+        var template = CreatureTemplates.Make(kind, 1);
+        var fish = Item.Create(template, new SceneNode("Holder"), Vector3.Zero);
+        float before = fish.Graphics!.LocalScale.X;
+        fish.FitLength(length);
+        var (min, max) = CreatureModels.Bounds(fish.Graphics, fish.Graphics.Parent!);
+        var size = max - min;
+        float longest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        Assert.True(longest <= length + 1e-3f, $"{kind} is {longest} long, over {length}");
+        Assert.True(fish.Graphics.LocalScale.X <= before + 1e-6f);
+        if (before * fish.ModelLength <= length) Assert.Equal(before, fish.Graphics.LocalScale.X);
+    }
 }
