@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Seaside.Desktop.Rendering;
 
 /// <summary>One loaded size of the game's font: its atlas and a code point → glyph table.</summary>
-public sealed unsafe class FontFace : IGlyphMetrics
+public sealed unsafe class FontFace : IGlyphInk
 {
     private readonly Dictionary<int, int> _index = new();
     private readonly HashSet<int> _reportedMissing = new();
@@ -37,6 +37,16 @@ public sealed unsafe class FontFace : IGlyphMetrics
         int i = GlyphIndex(codepoint);
         var g = Font.Glyphs[i];
         return g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+    }
+
+    public bool Ink(int codepoint, out Vector2 offset, out Vector2 size)
+    {
+        int i = GlyphIndex(codepoint);
+        var r = Font.Recs[i];
+        var g = Font.Glyphs[i];
+        offset = new Vector2(g.OffsetX, g.OffsetY);
+        size = new Vector2(r.Width, r.Height);
+        return codepoint is not (' ' or '\t' or '\u3000') && r.Width > 0f && r.Height > 0f;
     }
 
     /// <summary>Draws one line starting at a top-left pixel (y down), in a colour, at a pixel size.</summary>
@@ -162,8 +172,11 @@ public sealed class FontSet : IDisposable
         var cps = Codepoints();
         var large = Upload(Interlocked.Exchange(ref _earlyLarge, null), LargeSize, cps);
         var small = Upload(Interlocked.Exchange(ref _earlySmall, null), SmallSize, cps);
-        Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+        // Mipmaps, so world text far smaller than its atlas still reads instead of sparkling.
+        Raylib.GenTextureMipmaps(ref large.Texture);
+        Raylib.GenTextureMipmaps(ref small.Texture);
+        Raylib.SetTextureFilter(large.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(small.Texture, TextureFilter.Trilinear);
         return new FontSet(new FontFace(large), new FontFace(small), cps.Length);
     }
 

@@ -41,6 +41,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float flatShade;
         uniform float grayLine;
+        uniform vec3 tint;
         out vec4 finalColor;
         void main()
         {
@@ -55,6 +56,7 @@ public sealed unsafe class LitShader : IDisposable
             // A soft edge where the colour starts, so the reveal reads as a wave, not a cut.
             float grey = 1.0 - smoothstep(grayLine - 0.15, grayLine + 0.15, fragPosition.y);
             base = mix(base, vec3(dot(base, vec3(0.3, 0.59, 0.11)) * 0.85 + 0.1), grey);
+            base *= tint;
             vec3 lit = base * (ambientColor + lightColor * band);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * (1.0 - band);
             lit += vec3(0.22) * smoothstep(0.35, 0.6, rim);
@@ -71,7 +73,8 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>The grey line of a surface that has none: below anything drawn.</summary>
     public const float NoGray = -1e9f;
 
-    private readonly int _specular, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _flat, _grayLine;
+    private readonly int _specular, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange, _flat, _grayLine, _tint;
+    private Vector3 _lastTint = new(-1f);
     private float _lastFlat = -1f;
     private float _lastGray = float.NaN;
     private Vector4 _lastSpecular = new(-1f);
@@ -90,6 +93,7 @@ public sealed unsafe class LitShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
         _flat = Raylib.GetShaderLocation(Shader, "flatShade");
         _grayLine = Raylib.GetShaderLocation(Shader, "grayLine");
+        _tint = Raylib.GetShaderLocation(Shader, "tint");
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         Material = Raylib.LoadMaterialDefault();
@@ -110,6 +114,16 @@ public sealed unsafe class LitShader : IDisposable
         _lastFlat = -1f;
         _lastSpecular = new Vector4(-1f);
         _lastGray = float.NaN;
+        _lastTint = new Vector3(-1f);
+        SetTint(Vector3.One);
+    }
+
+    /// <summary>Multiplies the surface colour before lighting: water's tint on what swims in it.</summary>
+    public void SetTint(Vector3 tint)
+    {
+        if (tint == _lastTint) return;
+        _lastTint = tint;
+        Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The colour of the next draw (set on the material, which the draw uploads).</summary>

@@ -8,8 +8,9 @@ namespace Seaside.Desktop.Rendering;
 
 /// <summary>
 /// Draws a runtime's world through its main camera with the one lit shader: opaque surfaces
-/// first, then translucent ones back to front without depth write, then particles, trails, lines,
-/// sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
+/// first, then translucent ones back to front without depth write (with whatever stands between
+/// the camera and the player among them, so the player is never hidden), then what swims, tinted
+/// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
 /// looking down +z) and its matrices are used as they are, so +x is on the right of the picture;
 /// that turns the outward faces clockwise on screen, hence the culling of GL's "front" faces.
 /// Per frame it allocates nothing once its buffers have grown.
@@ -26,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts;
 
     private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _submerged = new DrawItem[64];
+    private int _submergedCount;
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
     private int[] _spriteOrder = new int[32];
@@ -34,6 +37,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private Vector3 _camPos, _camRight, _camUp, _camForward;
     private Frustum _frustum;
+    // From the camera to the player's chest and head: what stands on them is drawn see-through.
+    private SightLine _toChest, _toHead;
+    private SceneNode? _player;
+
+    /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
+    public const float OccluderAlpha = 0.35f;
 
     public SceneRenderer(LitShader shader, GpuShapes shapes, ModelRegistry models, SpriteBank sprites, FontSet fonts)
     {
@@ -56,7 +65,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         public Vector4 Specular;
         public float GrayLine;
         public MeshShape Shape;
+        public bool Outline;
+        public EColor OutlineColor;
     }
+
+    /// <summary>Water's tint on what swims in it: cooler, never greyer.</summary>
+    public static readonly Vector3 WaterTint = new(0.86f, 0.97f, 1.04f);
 
     // A material with "_GrayHeight" is grey below the world height _GrayBase + _GrayRange +
     // _GrayHeight: 0 leaves a model of that range all grey, −range shows it all in colour.
@@ -99,6 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fog = camera.ClearColor;
         _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
 
+        FindPlayer();
         DrawMeshes(registry, view);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -107,7 +122,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTrails(registry);
         DrawLines(registry);
         DrawSprites(registry);
-        DrawTexts(registry);
+        DrawTexts(registry, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -125,6 +140,38 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
+    }
+
+    private void FindPlayer()
+    {
+        var player = Seaside.Game.Player.PlayerController.Instance;
+        _player = player != null && SceneNode.Exists(player.NodeOrNull) ? player.Node : null;
+        if (_player == null || !_player.ActiveInHierarchy)
+        {
+            _toChest = _toHead = default;
+            _player = null;
+            return;
+        }
+        // The lines stop short of the player, so the player's own body and bag never count.
+        var feet = _player.Position;
+        _toChest = Short(_camPos, feet + new Vector3(0f, 0.9f, 0f));
+        _toHead = Short(_camPos, feet + new Vector3(0f, 1.7f, 0f));
+    }
+
+    private static SightLine Short(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len > 1.5f ? new SightLine(from, from + d * ((len - 1.2f) / len)) : default;
+    }
+
+    /// <summary>Whether a solid shape stands between the camera and the player (and is not theirs).</summary>
+    private bool Hides(MeshShape shape, in Matrix4x4 world, MeshRenderer r)
+    {
+        if (_player == null || shape is MeshShape.Plane or MeshShape.Quad) return false;
+        float radius = Frustum.BoundingRadius(world);
+        if (!_toChest.Crosses(world, radius) && !_toHead.Crosses(world, radius)) return false;
+        return !r.Node.IsChildOf(_player) && r.Node != _player;
     }
 
     private static void FindLight(RenderRegistry registry, out Vector3 direction, out Vector3 color)
@@ -151,6 +198,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableDepthMask();
         _transparentCount = 0;
+        _submergedCount = 0;
         foreach (var r in registry.Meshes)
         {
             if (!r.IsShown) continue;
@@ -162,9 +210,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             bool outline = r.Outline || mat.Outline;
             var world = r.DrawMatrix;
             float gray = GrayLineOf(mat);
+            bool submerged = !transparent && mat.HasFloat(Engine.Material.SubmergedProperty);
             if (r.MeshId == null)
             {
-                Submit(r.Shape, world, color, specular, gray, transparent, outline, mat.OutlineColor, view);
+                if (!transparent && !submerged && Hides(r.Shape, world, r))
+                    Submit(r.Shape, world, color.WithAlpha(color.A * OccluderAlpha), specular, gray, true, false, false, mat.OutlineColor, view);
+                else
+                    Submit(r.Shape, world, color, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
                 continue;
             }
             var parts = _models.Resolve(r.MeshId);
@@ -172,23 +224,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var part = ref parts[i];
                 var c = part.Color is { } own ? own.WithAlpha(own.A * color.A) : color;
-                Submit(part.Shape, part.Local * world, c, specular, gray, transparent, outline, mat.OutlineColor, view);
+                var partWorld = part.Local * world;
+                if (!transparent && !submerged && Hides(part.Shape, partWorld, r))
+                    Submit(part.Shape, partWorld, c.WithAlpha(c.A * OccluderAlpha), specular, gray, true, false, false, mat.OutlineColor, view);
+                else
+                    Submit(part.Shape, partWorld, c, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
             }
         }
 
-        if (_transparentCount == 0) return;
-        // Back to front, without writing depth, so water and glass show what lies beneath.
-        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < _transparentCount; i++)
+        if (_transparentCount > 0)
         {
-            ref var item = ref _transparent[i];
-            DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
+            // Back to front, without writing depth, so water and glass show what lies beneath.
+            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                ref var item = ref _transparent[i];
+                DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
+            }
+            Rlgl.EnableDepthMask();
         }
-        Rlgl.EnableDepthMask();
+
+        if (_submergedCount == 0) return;
+        _shader.SetTint(WaterTint);
+        for (int i = 0; i < _submergedCount; i++)
+        {
+            ref var item = ref _submerged[i];
+            DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
+        }
+        _shader.SetTint(Vector3.One);
     }
 
-    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool outline, EColor outlineColor, Matrix4x4 view)
+    private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool submerged, bool outline, EColor outlineColor, Matrix4x4 view)
     {
         if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
         {
@@ -207,6 +274,20 @@ public sealed unsafe class SceneRenderer : IDisposable
             _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape };
             return;
         }
+        if (submerged)
+        {
+            if (_submergedCount == _submerged.Length) Array.Resize(ref _submerged, _submergedCount * 2);
+            _submerged[_submergedCount++] = new DrawItem
+            {
+                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+            };
+            return;
+        }
+        DrawOpaque(shape, world, color, specular, gray, outline, outlineColor);
+    }
+
+    private void DrawOpaque(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool outline, EColor outlineColor)
+    {
         if (outline)
         {
             // An inverted hull: the far side of a slightly larger copy, unlit, behind the shape.
@@ -408,65 +489,70 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawTexts(RenderRegistry registry)
+    // Eight directions of the outline, a unit apart (diagonals shortened to stay round).
+    private static readonly Vector2[] OutlineDirections =
     {
-        var face = _fonts.Large;
-        var tex = face.Font.Texture;
-        float tw = tex.Width, th = tex.Height;
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
+    };
+
+    private void DrawTexts(RenderRegistry registry, Camera camera)
+    {
+        // World units to screen pixels at unit distance, to draw each text from the atlas nearest its size.
+        float pxPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad));
         foreach (var t in registry.Texts)
         {
             if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
             var node = t.Node;
-            float height = t.Size * MathF.Abs(node.LossyScale.Y);
+            var scale = node.LossyScale;
+            float height = t.Size * MathF.Abs(scale.Y);
             if (height <= 0f) continue;
-            float k = height / face.BaseSize;
+            var origin = node.Position;
+            float dist = Vector3.Distance(origin, _camPos);
+            if (dist < 1e-3f) continue;
+            var face = _fonts.For(height * pxPerUnit / dist);
+            var text = t.Text.AsSpan();
+            bool golden = t.Font == UIText.GoldenFont;
+            bool outline = t.Outline || golden;
+            var board = new Vector2(t.Board.X * MathF.Abs(scale.X), t.Board.Y * MathF.Abs(scale.Y));
+            var at = WorldTextLayout.Place(text, face, height, board, t.Alignment, outline);
             var right = t.Billboard ? _camRight : node.Right;
             var up = t.Billboard ? _camUp : node.Up;
-            var origin = node.Position;
-            var text = t.Text.AsSpan();
-            int lines = 1;
-            for (int i = 0; i < text.Length; i++) if (text[i] == '\n') lines++;
-            float lineH = face.BaseSize * 1.15f;
-            float blockH = lines * lineH;
-            float top = t.Alignment switch
-            {
-                TextAlign.UpperLeft or TextAlign.UpperCenter or TextAlign.UpperRight => 0f,
-                TextAlign.LowerLeft or TextAlign.LowerCenter or TextAlign.LowerRight => blockH,
-                _ => blockH * 0.5f,
-            };
-            bool golden = t.Font == UIText.GoldenFont;
+            // Drawn a little nearer along the view ray, the same size on screen: a text never sinks
+            // into the board it stands on, whichever way the board is turned to the camera.
+            float pull = MathF.Min(dist * 0.5f, height * 0.8f + 0.25f);
+            float s = (dist - pull) / dist;
+            origin = _camPos + (origin - _camPos) * s;
+            at = at with { Scale = at.Scale * s };
             var color = t.Color;
             if (golden && color.R > 0.95f && color.G > 0.95f && color.B > 0.95f) color = new EColor(1f, 0.84f, 0.3f, color.A);
-            if (t.Outline || golden)
+            if (outline)
             {
                 var dark = LitShader.ToRaylib(golden ? new EColor(0.55f, 0.3f, 0.04f, color.A) : new EColor(0.18f, 0.19f, 0.26f, color.A));
-                float o = face.BaseSize * 0.06f;
-                DrawText3D(face, text, origin + (right * -o + up * 0f) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
-                DrawText3D(face, text, origin + (right * o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
-                DrawText3D(face, text, origin + (up * o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
-                DrawText3D(face, text, origin + (up * -o) * k, right, up, k, top, lineH, t.Alignment, dark, tw, th);
+                float o = WorldTextLayout.OutlinePixels(face) * at.Scale;
+                for (int d = 0; d < OutlineDirections.Length; d++)
+                {
+                    var dir = OutlineDirections[d];
+                    DrawText3D(face, text, origin + (right * dir.X + up * dir.Y) * o, right, up, at, dark);
+                }
             }
-            DrawText3D(face, text, origin, right, up, k, top, lineH, t.Alignment, LitShader.ToRaylib(color), tw, th);
+            DrawText3D(face, text, origin, right, up, at, LitShader.ToRaylib(color));
         }
     }
 
-    private static void DrawText3D(FontFace face, ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, float k,
-        float top, float lineH, TextAlign align, RColor color, float tw, float th)
+    private static void DrawText3D(FontFace face, ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, TextPlacement at, RColor color)
     {
-        uint texId = face.Font.Texture.Id;
-        float y = top;
+        var tex = face.Font.Texture;
+        uint texId = tex.Id;
+        float tw = tex.Width, th = tex.Height, k = at.Scale;
+        float lineH = WorldTextLayout.LineHeight(face);
+        float y = at.Top;
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
             var line = text[start..i];
-            float w = TextLayout.Measure(line, face, face.BaseSize);
-            float x = align switch
-            {
-                TextAlign.UpperLeft or TextAlign.MiddleLeft or TextAlign.LowerLeft => 0f,
-                TextAlign.UpperRight or TextAlign.MiddleRight or TextAlign.LowerRight => -w,
-                _ => -w * 0.5f,
-            };
+            float x = at.AnchorX - TextLayout.Measure(line, face, face.BaseSize) * at.AlignX;
             for (int j = 0; j < line.Length; j++)
             {
                 int cp = TextLayout.NextCodepoint(line, ref j);
@@ -479,7 +565,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Quad(texId, center, right * (src.Width * 0.5f * k), up * (src.Height * 0.5f * k),
                         src.X / tw, src.Y / th, (src.X + src.Width) / tw, (src.Y + src.Height) / th, color);
                 }
-                x += adv;
+                x += adv + TextLayout.Spacing;
             }
             y -= lineH;
             start = i + 1;

@@ -25,6 +25,8 @@ public static class SpriteArt
         "icon_close" => "close",
         "icon_arrow" => "arrow",
         "icon_bag" => "bag",
+        // Stretched over a wide sign, the rounded square keeps its soft corners.
+        "pill" => "rounded",
         _ => null,
     };
 

@@ -12,6 +12,9 @@ public sealed class Material : IDeepCloneable
 {
     public const string ColorProperty = "_Color";
     public const string SpecColorProperty = "_SpecColor";
+    /// <summary>A float marking a surface that swims: the host draws it after water and glass,
+    /// tinted by the water instead of washed out under it.</summary>
+    public const string SubmergedProperty = "_Submerged";
     public const string MainTextureProperty = "_MainTex";
 
     // A material carries a handful of properties; a short list searched in order beats a hash.

@@ -23,6 +23,12 @@ public sealed class TextMesh3D : Component, IRegistrySlot
     public bool Billboard { get; set; } = true;
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Outline { get; set; }
+    /// <summary>
+    /// The board the text is written on, in world units in the node's plane before its scale, centred
+    /// on the node; zero for text that floats free. Text on a board is centred on it and shrunk to
+    /// stay inside it, whatever its glyphs.
+    /// </summary>
+    public System.Numerics.Vector2 Board { get; set; }
     /// <summary>Font id: <see cref="UIText.NormalFont"/> or <see cref="UIText.GoldenFont"/>.</summary>
     public string Font { get => _font; set { value ??= UIText.NormalFont; if (_font != value) { _font = value; Version++; } } }
 

@@ -28,6 +28,8 @@ public static class CreatureTemplates
     /// ring from the edge where the hook starts before the hook can wear it down.
     /// </summary>
     public const float FleeShareOfSwim = 0.8f;
+    /// <summary>The level over a creature: big enough to read from the camera's height on a phone.</summary>
+    public const float LevelTextSize = 0.9f;
 
     /// <summary>One kind's tuning.</summary>
     public readonly record struct Tuning(Color Color, float MinSize, float MaxSize, float Speed, float Flee, bool CanJump, float Splash = 1f, bool Consumable = false);
@@ -113,6 +115,23 @@ public static class CreatureTemplates
     }
 
     public const float SeaScale = 1.5f;
+    /// <summary>The shortest a creature swims in the sea: smaller kinds are shown larger, so every
+    /// catchable one reads from the camera's height on a phone.</summary>
+    public const float MinSeaLength = 1.3f;
+    /// <summary>The longest a creature swims in a display tank, so it turns inside the glass.</summary>
+    public const float MaxTankLength = 1.4f;
+    /// <summary>How much further than its still pose a swimming model reaches.</summary>
+    public const float AnimatedReach = 1.15f;
+
+    /// <summary>A kind's largest extent in the sea at its largest random size.</summary>
+    public static float SeaLength(ItemType type)
+    {
+        float length = CreatureModels.LookOf(type)?.Length ?? 1f;
+        return length * MathF.Max(SeaScale, MinSeaLength / length) * TuningOf(type).MaxSize;
+    }
+
+    /// <summary>The longest a kind is shown in its display tank.</summary>
+    public static float TankLength(ItemType type) => MathF.Min(SeaLength(type), MaxTankLength);
 
     /// <summary>The kind's flee factor, held down so that its fleeing speed stays under the player's swimming;
     /// a kind already that quick when calm keeps its pace when frightened, it never slows down.</summary>
@@ -146,6 +165,13 @@ public static class CreatureTemplates
         col.IsTrigger = true;
 
         var model = ModelBuilder(type, root) ?? DefaultModel(type, root);
+        // Drawn after the water it swims in, so the sea and the glass tint it rather than grey it;
+        // its outline (hooked, or glinting while catchable and near) is a bright rim, not a shadow.
+        foreach (var r in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (!r.Material.Transparent) r.Material.SetFloat(Material.SubmergedProperty, 1f);
+            r.Material.OutlineColor = GlintColor;
+        }
         var fish = root.AddComponent<Creature>();
         fish.Type = type;
         fish.Graphics = model;
@@ -156,7 +182,15 @@ public static class CreatureTemplates
         fish.MaxHealth = HealthFor(type, level);
         fish.WaterSplashSize = tune.Splash;
         // Seen from the camera's height, a creature at its true length is a speck; the sea shows them larger.
-        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * SeaScale;
+        var (low, high) = CreatureModels.Bounds(model, model);
+        var extent = high - low;
+        float length = MathF.Max(MathF.Max(extent.X, extent.Y), MathF.Max(extent.Z, 0.01f));
+        fish.ModelLength = length;
+        fish.ModelTop = MathF.Max(high.Y, 0f);
+        // The model turns about its centre: its farthest corner across the ground bounds its reach,
+        // with a little more for fins, tails and bells that move.
+        fish.ModelRadius = AnimatedReach * 0.5f * MathF.Sqrt(extent.X * extent.X + extent.Z * extent.Z) + MathF.Max(MathF.Abs(low.X + high.X), MathF.Abs(low.Z + high.Z)) * 0.5f;
+        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * MathF.Max(SeaScale, MinSeaLength / length);
         fish.MoveSpeed = tune.Speed;
         fish.FleeSpeedMultiplier = FleeFactorOf(tune);
         fish.RotateSpeedRange = new Vector2(1.2f, 2.2f);
@@ -212,14 +246,27 @@ public static class CreatureTemplates
         return anim;
     }
 
+    public const float BarWidth = 1.8f, BarHeight = 0.26f;
+    public static readonly Color GlintColor = Color.FromHex("#FFF7B0");
+
+    /// <summary>
+    /// The catch bar over the level: a white frame, a dark track and the green fill, each a step
+    /// nearer the camera than the last, so the fill always shows on top. The bar turns its +z to
+    /// the camera; its face is turned back round so that its left end is on the screen's left.
+    /// </summary>
     private static HPBar BuildBar(SceneNode root)
     {
-        var node = Node("HPBar", new Vector3(0, 1.1f, 0), root);
-        Shape("Back", MeshShape.Box, Vector3.Zero, new Vector3(1.04f, 0.16f, 0.04f), Ink, node);
-        var fill = Shape("Fill", MeshShape.Box, new Vector3(0, 0, -0.01f), new Vector3(1f, 0.12f, 0.04f), Color.FromHex("#5DBB63"), node);
+        var node = Node("HPBar", new Vector3(0, 1.45f, 0), root);
+        var face = Node("Face", Vector3.Zero, node);
+        face.LocalRotation = MathEx.FromEuler(0, 180, 0);
+        Shape("Frame", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth + 0.14f, BarHeight + 0.14f, 0.04f), Color.White, face);
+        Shape("Track", MeshShape.Box, new Vector3(0, 0, -0.04f), new Vector3(BarWidth, BarHeight, 0.03f), Ink, face);
+        // The fill's node is scaled along x by the bar, so its box sits under a node of unit scale.
+        var fill = Node("Fill", new Vector3(0, 0, -0.08f), face);
+        Shape("FillBox", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth, BarHeight, 0.03f), Color.FromHex("#5DBB63"), fill);
         var bar = node.AddComponent<HPBar>();
-        bar.FillBar = fill.Node;
-        bar.FullWidth = 1f;
+        bar.FillBar = fill;
+        bar.FullWidth = BarWidth;
         node.AddComponent<Player.LookAtCamera>();
         node.SetActive(false);
         return bar;
@@ -227,9 +274,9 @@ public static class CreatureTemplates
 
     private static TextMesh3D BuildLabel(SceneNode root, int level)
     {
-        var label = Node("Level", new Vector3(0, 0.8f, 0), root).AddComponent<TextMesh3D>();
+        var label = Node("Level", new Vector3(0, 0.55f, 0), root).AddComponent<TextMesh3D>();
         label.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.Size = 0.35f;
+        label.Size = LevelTextSize;
         label.Color = Color.White;
         label.Outline = true;
         return label;
@@ -237,7 +284,7 @@ public static class CreatureTemplates
 
     private static LockSign BuildLock(SceneNode root)
     {
-        var node = Node("Lock", new Vector3(0, 1.5f, 0), root);
+        var node = Node("Lock", new Vector3(0, 1.2f, 0), root);
         var sign = Node("Padlock", Vector3.Zero, node);
         Shape("Shackle", MeshShape.Cylinder, new Vector3(0, 0.18f, 0), new Vector3(0.3f, 0.06f, 0.3f), Color.FromHex("#B0B7C3"), sign)
             .Node.LocalRotation = MathEx.FromEuler(90, 0, 0);

@@ -233,11 +233,12 @@ public static class PlayerFigure
         var pill = Node("Pill", Vector3.Zero, visual).AddComponent<SpriteRenderer>();
         pill.Sprite = "pill";
         pill.Billboard = true;
-        pill.Size = new Vector2(1.3f, 0.6f);
+        pill.Size = new Vector2(1.9f, 0.9f);
         pill.Color = SignRed;
         var text = Node("Text", new Vector3(0, 0, -0.01f), visual).AddComponent<TextMesh3D>();
         text.Text = MaxedSign.FullText;
-        text.Size = 0.42f;
+        text.Size = 0.7f;
+        text.Board = pill.Size;
         text.Color = Color.White;
         text.Outline = true;
         var sign = n.AddComponent<MaxedSign>();

@@ -115,11 +115,15 @@ public static class Island
         var entrance = Node("Entrance", new Vector3(0, 0, ShopFrontZ), shop);
         Shape("ArchPostL", MeshShape.Box, new Vector3(-2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
         Shape("ArchPostR", MeshShape.Box, new Vector3(2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
-        Shape("ArchBeam", MeshShape.Box, new Vector3(0, 3.1f, 0), new Vector3(5f, 0.7f, 0.5f), look.Arch, entrance);
-        var sign = Node("Sign", new Vector3(0, 3.1f, -0.3f), entrance).AddComponent<TextMesh3D>();
+        Shape("ArchBeam", MeshShape.Box, new Vector3(0, 3.15f, 0), new Vector3(5f, 0.9f, 0.5f), look.Arch, entrance);
+        var sign = Node("Sign", new Vector3(0, 3.15f, -0.3f), entrance).AddComponent<TextMesh3D>();
         sign.Text = title;
-        sign.Size = 0.5f;
+        sign.Size = 0.9f;
         sign.Color = Color.White;
+        sign.Outline = true;
+        // Written on the beam's face, not turned to the camera, so it never tips into the beam.
+        sign.Billboard = false;
+        sign.Board = new Vector2(5f, 0.9f);
     }
 
     public const string EastFenceName = "EastFence";

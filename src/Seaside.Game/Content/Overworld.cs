@@ -43,7 +43,7 @@ public static class Overworld
         // player has plugged itself in on its first frame.
         var player = PlayerFigure.Create(PlayerStart);
         PlayerFigure.AddController(player);
-        var rig = World1.BuildCameraRig(PlayerStart);
+        var rig = World1.BuildCameraRig(PlayerStart, withOpening: false);
         var canvas = Canvas.Create("HUD");
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);

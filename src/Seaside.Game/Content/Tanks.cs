@@ -19,6 +19,14 @@ public static class Tanks
     /// <summary>The worker crate's and the worker stand's looks, hidden until the workers come.</summary>
     public const string WorkerGraphicName = "Graphic";
     public static readonly Vector3 CrateSize = new(2.6f, 1.1f, 2.2f);
+    /// <summary>The water inside the glass, across x and z.</summary>
+    public static readonly Vector2 WaterInner = new(3.3f, 2.7f);
+    /// <summary>Room left between a creature's volume and the glass for it to turn in.</summary>
+    public const float TurnRoom = 0.3f;
+    /// <summary>The longest a creature lies in the worker's crate.</summary>
+    public const float CrateCreatureLength = 1f;
+    /// <summary>The height creatures swim at in a tank: the middle of its water.</summary>
+    public const float SwimHeight = 2.4f;
 
     /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
     public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), ShopLayout.World1Workers.Storage);
@@ -59,7 +67,11 @@ public static class Tanks
         solid.AddComponent<BoxCollider>().Size = CrateSize;
         var water = root.AddComponent<TankCalculator_Cube>();
         water.Offset = new Vector3(0, 1.2f, 0);
-        water.Size = new Vector3(2f, 0.3f, 1.6f);
+        // Creatures lie on the ice no longer than it lets them, their ends on the ice.
+        var ice = new Vector2(2.3f, 1.9f);
+        water.MaxCreatureLength = CrateCreatureLength;
+        water.Size = new Vector3(ice.X - CrateCreatureLength, 0.3f, ice.Y - CrateCreatureLength);
+        water.Walls = ice;
         root.AddComponent<FishSpawner>();
         root.AddComponent<SaveKey_Manual>().CustomKey = "WorkerStorage";
         var trigger = root.AddComponent<BoxCollider>();
@@ -88,7 +100,7 @@ public static class Tanks
         root.Tag = "Untagged";
         Shape("Base", MeshShape.Box, new Vector3(0, 0.35f, 0), new Vector3(3.8f, 0.7f, 3.2f), PlankDark, root);
         Shape("Rim", MeshShape.Box, new Vector3(0, 0.72f, 0), new Vector3(3.9f, 0.08f, 3.3f), Accent, root);
-        Shape("Water", MeshShape.Box, new Vector3(0, 2.45f, 0), new Vector3(3.3f, 3.5f, 2.7f), TankWater, root, transparent: true);
+        Shape("Water", MeshShape.Box, new Vector3(0, 2.45f, 0), new Vector3(WaterInner.X, 3.5f, WaterInner.Y), TankWater, root, transparent: true);
         Shape("Glass", MeshShape.Box, new Vector3(0, 2.75f, 0), new Vector3(3.5f, 4.1f, 2.9f), Glass, root, transparent: true);
 
         // The case stops the figures; the wider trigger around it is where a carrier hands over.
@@ -98,8 +110,15 @@ public static class Tanks
         caseBox.Size = ShopLayout.CaseSize;
 
         var water = root.AddComponent<TankCalculator_Cube>();
-        water.Offset = new Vector3(0, 2.6f, 0);
-        water.Size = new Vector3(2.7f, 2.6f, 2.1f);
+        // Creatures swim at the volume's bottom face: put it halfway up the water.
+        water.Offset = new Vector3(0, SwimHeight + 1.3f, 0);
+        // The kind is shown no longer than the glass lets it turn; its volume leaves it room to turn
+        // before the glass, and the glass holds it if it still swims on.
+        float length = CreatureTemplates.TankLength(kind);
+        float reach = length + 2f * TurnRoom;
+        water.Size = new Vector3(MathF.Max(WaterInner.X - reach, 0.4f), 2.6f, MathF.Max(WaterInner.Y - reach, 0.4f));
+        water.Walls = WaterInner;
+        water.MaxCreatureLength = length;
         root.AddComponent<FishSpawner>();
         var trigger = root.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(5.2f, 3f, 4.8f);

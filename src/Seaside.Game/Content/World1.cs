@@ -193,9 +193,10 @@ public static class World1
     /// <summary>
     /// The rig's root sits on the player; the offset child holds the view (about 50° down over the
     /// player), the zoom node eases in at the first touch, and the camera itself is what the
-    /// opening show moves.
+    /// opening show moves. Without the opening (the promenade, entered from a world) the camera
+    /// starts at its play offset.
     /// </summary>
-    public static CameraController BuildCameraRig(Vector3 at, ClipPlayer? mermaid = null)
+    public static CameraController BuildCameraRig(Vector3 at, ClipPlayer? mermaid = null, bool withOpening = true)
     {
         var rig = Node("CameraRig", at);
         var controller = rig.AddComponent<CameraController>();
@@ -208,6 +209,7 @@ public static class World1
         zoom.StartEuler = new Vector3(-6f, 0, 0);
         zoom.BasePos = Vector3.Zero;
         zoom.BaseEuler = Vector3.Zero;
+        if (!withOpening) zoom.SetLocked();
         var camAnchor = Node("CamZoom", Vector3.Zero, offset);
         var camNode = Node("Main Camera", Vector3.Zero, camAnchor);
         camNode.Tag = Camera.MainCameraTag;
@@ -217,6 +219,7 @@ public static class World1
         cam.Far = 400f;
         camNode.AddComponent<AudioListener>();
         rig.AddComponent<CameraFocusManager>();
+        if (!withOpening) return controller;
 
         var show = Node("CameraAnim", Vector3.Zero);
         var opening = show.AddComponent<ClipPlayer>();

@@ -321,9 +321,12 @@ public static class WorldParts
         Shape("Window", MeshShape.Box, new Vector3(3.2f, 3.3f, -0.28f), new Vector3(1.4f, 1.2f, 0.1f), Color.FromHex("#BDF0FF"), graphics);
         var plate = Node("WorldNumber", new Vector3(0, h - 0.8f, -0.35f), graphics).AddComponent<TextMesh3D>();
         plate.Text = world.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        plate.Size = 1f;
+        plate.Size = 1.2f;
         plate.Color = Color.White;
         plate.Outline = true;
+        // On the lintel's face, inside it: the lintel spans 0.8 above and 1.2 below the plate.
+        plate.Billboard = false;
+        plate.Board = new Vector2(DoorWidth, 1.6f);
         var doorClips = graphics.AddComponent<ClipPlayer>();
         doorClips.AddClip("Door" + BuildingManager.OpenClipSuffix, 0.45f);
         doorClips.AddClip("Door" + BuildingManager.CloseClipSuffix, 0.45f);

@@ -28,6 +28,12 @@ public class Fish : Item, IHookable, INeutralisable
     public const float OutsideDelayFactor = 0.3f;
     public const float CatchSplashHeight = -0.85f;
     public const int CatchPulseMs = 12;
+    /// <summary>A creature the player may catch glints (its outline lights) within this distance of them.</summary>
+    public const float GlintDistance = 8f;
+    /// <summary>The level over a creature the player's level cannot catch yet.</summary>
+    public static readonly Color LockedLevelColor = Color.FromHex("#FF9A9A");
+    /// <summary>The level over a catchable creature within reach of a glint: go for this one.</summary>
+    public static readonly Color NearLevelColor = Color.FromHex("#8CFF8C");
 
     public float MaxHealth = 35f;
     public int FishLevel = 1;
@@ -37,6 +43,15 @@ public class Fish : Item, IHookable, INeutralisable
     public AudioSource? Catch_sfx, WaterHit_sfx;
     public MeshRenderer? BlendShape_renderer;
     public Vector2 RandomSizeRange = new(1f, 1f);
+    /// <summary>The model's largest extent at a scale of 1, so a volume can fit it.</summary>
+    public float ModelLength;
+    /// <summary>How far the model reaches from its centre across the ground, turned any way, at a scale of 1.</summary>
+    public float ModelRadius;
+    /// <summary>How far the model reaches above its centre at a scale of 1: the level, bar and
+    /// padlock float this much higher, times the creature's size, so a large kind never hides them.</summary>
+    public float ModelTop;
+    [NotCloned] private bool _signsPlaced;
+    [NotCloned] private Vector3 _levelAt, _barAt, _lockAt;
     public float MoveSpeed = 2f;
     public float FleeSpeedMultiplier = 2f;
     public Vector2 RotateSpeedRange = new(1f, 2f);
@@ -71,6 +86,8 @@ public class Fish : Item, IHookable, INeutralisable
 
     // The scheduled routines, made once per copy so scheduling allocates nothing.
     [NotCloned] private Action? _randomise, _calmDown, _resetRotation, _deactiveOutline;
+    [NotCloned] private float _edgesOut;
+    [NotCloned] private bool _glint;
 
     // ---- derived -------------------------------------------------------------------------------
 
@@ -108,7 +125,11 @@ public class Fish : Item, IHookable, INeutralisable
     public override void OnSpawn()
     {
         BlendShapeSet.SetWeight(BlendShape_renderer, 0f);
-        if (Graphics != null) Graphics.LocalScale = RandomSize;
+        if (Graphics != null)
+        {
+            Graphics.LocalScale = RandomSize;
+            PlaceSigns(Graphics.LocalScale.X);
+        }
         RotateSpeedMultiplier = 1f;
         MoveDirection = Node.Forward;
         CarrierCount = 0;
@@ -125,8 +146,40 @@ public class Fish : Item, IHookable, INeutralisable
     {
         CanJump = _CanJump && tank != null && tank.IsJumpAllowed;
         Tank = tank;
+        FitTo(tank);
         CancelAll();
         if (tank != null) RandomiseDirection();
+    }
+
+    /// <summary>Lifts the level, the bar and the padlock clear of the model at its present size.</summary>
+    private void PlaceSigns(float scale)
+    {
+        if (ModelTop <= 0f) return;
+        if (!_signsPlaced)
+        {
+            _signsPlaced = true;
+            if (Level_txt != null) _levelAt = Level_txt.Node.LocalPosition;
+            if (bar != null) _barAt = bar.Node.LocalPosition;
+            if (Lock != null) _lockAt = Lock.Node.LocalPosition;
+        }
+        var lift = new Vector3(0f, ModelTop * scale, 0f);
+        if (Level_txt != null) Level_txt.Node.LocalPosition = _levelAt + lift;
+        if (bar != null) bar.Node.LocalPosition = _barAt + lift;
+        if (Lock != null) Lock.Node.LocalPosition = _lockAt + lift;
+    }
+
+    /// <summary>Shrinks the model to the longest a volume allows (the sea shows creatures larger than a tank holds).</summary>
+    private void FitTo(TankCalculator? tank)
+    {
+        if (tank != null && tank.MaxCreatureLength > 0f) FitLength(tank.MaxCreatureLength);
+    }
+
+    /// <summary>Shrinks the model, never grows it, so it is at most <paramref name="length"/> long.</summary>
+    public void FitLength(float length)
+    {
+        if (ModelLength <= 0f || Graphics == null) return;
+        float fit = length / ModelLength;
+        if (Graphics.LocalScale.X > fit) Graphics.LocalScale = new Vector3(fit);
     }
 
     // ---- steering ------------------------------------------------------------------------------
@@ -170,6 +223,9 @@ public class Fish : Item, IHookable, INeutralisable
         float dt = Time.Delta;
         MoveDirection = Slerp(MoveDirection, TargetMoveDirection, RotateSpeed * RotateSpeedMultiplier * dt);
         Node.TranslateLocal(MoveDirection * (MoveSpeed * Tank.TankSpeedMultiplier * FleeFactor * dt));
+        // Behind glass the creature slides along it while it turns rather than poking through.
+        if (Tank.MaxCreatureLength > 0f && Graphics != null)
+            Node.Position = Tank.KeepInside(Node.Position, ModelRadius * Graphics.LocalScale.X);
         if (Graphics != null && MoveDirection.LengthSquared() > 1e-12f)
             Graphics.Rotation = MathEx.LookRotation(MoveDirection, Vector3.UnitY);
     }
@@ -186,7 +242,11 @@ public class Fish : Item, IHookable, INeutralisable
             Node.Position = pos;
         }
         bool inside = Tank.IsInTank(pos);
-        if (inside != IsInTank)
+        // Out over one edge, a creature heads back in across that edge only; in a tank, when it then
+        // crosses a second one (a corner of the narrow water) it turns again at once rather than
+        // swimming on into the glass until its next turn comes round.
+        float edges = inside || Tank.MaxCreatureLength <= 0f ? 0f : Tank.CheckDirection(pos).AngleOffset;
+        if (inside != IsInTank || edges > _edgesOut)
         {
             IsInTank = inside;
             if (!inside)
@@ -197,7 +257,27 @@ public class Fish : Item, IHookable, INeutralisable
                 Schedule(ResetRotationAction, EdgeTurnTime);
             }
         }
+        _edgesOut = edges;
         Jump(false);
+        ShowCatchable();
+    }
+
+    /// <summary>
+    /// In the sea, the level over a creature reads white when the player's level may catch it and
+    /// pink when not; a catchable one near the player glints and its level turns green, so a thumb
+    /// finds it.
+    /// </summary>
+    private void ShowCatchable()
+    {
+        if (Level_txt == null || Level_txt.NodeOrNull is not { ActiveSelf: true }) return;
+        var player = Player.PlayerController.Instance;
+        bool catchable = player != null && player.FishingLevel >= FishLevel;
+        bool glint = catchable && !IsHooked &&
+            MathEx.HorizontalDistanceSquared(player!.Node.Position, Node.Position) < GlintDistance * GlintDistance;
+        Level_txt.Color = glint ? NearLevelColor : catchable ? Color.White : LockedLevelColor;
+        if (glint == _glint) return;
+        _glint = glint;
+        if (!IsHooked) FishOutline?.SetOn(glint);
     }
 
     public void ResetRotationSpeed()
@@ -336,11 +416,18 @@ public class Fish : Item, IHookable, INeutralisable
         return true;
     }
 
+    /// <summary>The hook let go without a catch: the creature got away, with a splash and a sound to say so.</summary>
     public void UnHook()
     {
+        bool escaped = IsHooked && CanMove;
         IsHooked = false;
         bar?.Activate(false);
         FishOutline?.SetOn(false);
+        _glint = false;
+        if (!escaped) return;
+        var p = Node.Position;
+        CatchPs?.PlayAndRelease(new Vector3(p.X, CatchSplashHeight, p.Z), WaterSplashSize);
+        WaterHit_sfx?.Play();
     }
 
     public void TakeDamage(Carrier dealer, float Damage)
@@ -409,6 +496,7 @@ public class Fish : Item, IHookable, INeutralisable
         // Back in the pool: nothing of its old life may run on (the next use binds it afresh).
         CancelAll();
         FishOutline?.SetOn(false);
+        _glint = false;
         CanMove = false;
         IsHooked = false;
         FearShip = null;

@@ -17,6 +17,8 @@ public abstract class TankCalculator : Component
     public float TankSpeedMultiplier = 1f;
     public bool IsJumpAllowed = true;
     public bool DynamicHeight;
+    /// <summary>The longest a creature may be in this volume (a display tank's glass); 0 for the open sea.</summary>
+    public float MaxCreatureLength;
     public Collider[] TankCols = Array.Empty<Collider>();
 
     /// <summary>A spawn point relative to this volume's node.</summary>
@@ -28,6 +30,10 @@ public abstract class TankCalculator : Component
     public abstract FishMoveData CheckDirection(Vector3 position);
 
     public abstract bool IsInTank(Vector3 position);
+
+    /// <summary>Where a creature of horizontal reach <paramref name="radius"/> at <paramref name="position"/>
+    /// may be, held off the volume's walls (a tank's glass); the open sea has none.</summary>
+    public virtual Vector3 KeepInside(Vector3 position, float radius) => position;
 
     /// <summary>Derived shapes compute their bounds from the node's placement.</summary>
     public abstract void Recalculate();

@@ -18,6 +18,15 @@ public sealed class TankCalculator_Cube : TankCalculator
     public Vector2 XRange;
     public Vector2 ZRange;
     public Vector3 Center;
+    /// <summary>The walls round the volume across x and z, centred on it (a tank's glass); zero for none.</summary>
+    public Vector2 Walls;
+
+    public override Vector3 KeepInside(Vector3 p, float radius)
+    {
+        if (Walls.X <= 0f || Walls.Y <= 0f) return p;
+        float hx = MathF.Max(Walls.X * 0.5f - radius, 0f), hz = MathF.Max(Walls.Y * 0.5f - radius, 0f);
+        return new Vector3(Math.Clamp(p.X, Center.X - hx, Center.X + hx), p.Y, Math.Clamp(p.Z, Center.Z - hz, Center.Z + hz));
+    }
 
     public override void Recalculate()
     {

@@ -17,6 +17,8 @@ public class Customer_Buyer : Customer
     public const string WatchTrigger = "Watch", WatchNumParameter = "WatchNum";
     public const string WaitTrigger = "Wait", WaitIndexParameter = "WaitIndex";
     public const int CarryLayer = 1;
+    /// <summary>The longest a creature is in the little tank a buyer carries.</summary>
+    public const float HandTankLength = 0.42f;
     public const string TipEventName = "Tip";
     public const string PaymentEventName = "Buyer";
 
@@ -226,6 +228,8 @@ public class Customer_Buyer : Customer
         fish.ActivateCol(false);
         // A held creature is no longer for catching: its level goes, however it came into the hand.
         fish.ShowLevel(false);
+        // Carried home in a little tank held at the chest: it fits in the glass.
+        fish.FitLength(HandTankLength);
         if (Drop)
         {
             fish.GoTo(holder, Vector3.Zero, _stopFish, 0.2f, 0f, false);

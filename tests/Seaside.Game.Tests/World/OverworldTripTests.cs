@@ -63,6 +63,10 @@ public class OverworldTripTests
             Assert.Equal(1, store.GetInt(LevelLoad.LevelKey, 1)); // the overworld is never the stored world
             h.Steps(30);
             Assert.Equal(0f, cover.Color.A, 2);
+            // The promenade opens on the play view, high over the player, not on a close-up.
+            var view = Camera.Main!.Node.Position - PlayerController.Instance!.Node.Position;
+            Assert.InRange(view.Y, 25f, 35f);
+            Assert.InRange(view.Z, -35f, -15f);
 
             // Out of world 1's building and onto the promenade.
             var manager = h.Runtime.FindObjectOfType<OverWorldManager>()!;
