@@ -59,12 +59,15 @@ public static class WindowHost
         bool glyphsComplete = gfx.Fonts.Complete;
         string? shot = o.ScreenshotPath;
         bool saved = true, closing = false, swallowPress = false;
+        // Logout, shutdown, Ctrl+C in the terminal and a closed terminal end the game as its close button does.
+        using var stop = StopSignals.Listen();
 
         while (true)
         {
             frame++;
             bool last = smoke && frame >= o.SmokeFrames;
             if (!smoke && (Raylib.WindowShouldClose() || session.App.QuitRequested)) closing = true;
+            if (stop.Requested) closing = true;
 
             // Window state → the game's application events.
             bool nowFocused = Raylib.IsWindowFocused();
@@ -135,6 +138,7 @@ public static class WindowHost
         }
 
         saved = session.Quit();
+        if (stop.Requested) log.WriteLine($"window: {stop.Signal}: save {(saved ? "written" : "FAILED")}, closing");
         int failures = session.Failures;
         audio.Dispose();
         gfx.Dispose();
@@ -144,6 +148,51 @@ public static class WindowHost
         if (!saved) failures++;
         if (smoke) log.WriteLine($"smoke: {o.SmokeFrames} frames, {session.Failures} errors, save {(saved ? "written" : "FAILED")}, data in {dataDir}");
         return failures == 0 ? 0 : 1;
+    }
+
+    /// <summary>What a second window on a data folder in use tells the player before it closes.</summary>
+    public static readonly string[] AlreadyRunning = { "海边水族馆已经在运行", "请先关闭另一个游戏窗口" };
+
+    public const double NoticeSeconds = 5;
+
+    /// <summary>Opens the window just to show a few lines in the middle of it, until it is closed,
+    /// a key or button is pressed, or <see cref="NoticeSeconds"/> have passed.</summary>
+    public static void ShowNotice(int width, int height, IReadOnlyList<string> lines)
+    {
+        if (!OpenWindow(width, height)) return;
+        Raylib.SetTargetFPS(30);
+        FontSet? fonts = null;
+        try
+        {
+            fonts = FontSet.Load();
+            double until = Raylib.GetTime() + NoticeSeconds;
+            while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until)
+            {
+                if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                float size = Math.Clamp(w / 16f, 20f, 48f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(31, 120, 180, 255));
+                float y = h * 0.5f - lines.Count * size * 0.8f;
+                foreach (var line in lines)
+                {
+                    var face = fonts.For(size);
+                    float tw = TextLayout.Measure(line, face, size);
+                    face.DrawLine(line, new Vector2(MathF.Round((w - tw) * 0.5f), MathF.Round(y)), size, Color.White);
+                    y += size * 1.6f;
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            // Without the font the line on standard error is all there is.
+        }
+        finally
+        {
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 
     private static DeviceFrame ReadDevices()
