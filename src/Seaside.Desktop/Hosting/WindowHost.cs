@@ -170,7 +170,7 @@ public static class WindowHost
             {
                 if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                float size = Math.Clamp(w / 16f, 20f, 48f);
+                float size = Math.Clamp(w / 12f, 22f, 64f);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Color(31, 120, 180, 255));
                 float y = h * 0.5f - lines.Count * size * 0.8f;
