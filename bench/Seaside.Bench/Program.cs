@@ -1,11 +1,12 @@
 using Seaside.Bench.Engine;
 using Seaside.Bench.Game;
 using Seaside.Bench.Physics;
+using Seaside.Bench.Store;
 
 namespace Seaside.Bench;
 
 /// <summary>Performance harness: `dotnet run --project bench/Seaside.Bench -c Release [frame|triggers|world|all|soak [MINUTES]]`.
-/// The soak is long and runs only when asked for.</summary>
+/// The soak is long and runs only when asked for, as does `damaged-saves [SAVE] [SEED]`, the store against damaged files.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -16,12 +17,18 @@ public static class Program
             int minutes = args.Length > 1 && int.TryParse(args[1], out int m) && m > 0 ? m : 60;
             return SoakBench.Run(minutes);
         }
+        if (what == "damaged-saves")
+        {
+            string? save = args.Length > 1 && File.Exists(args[1]) ? args[1] : null;
+            int seed = args.Length > 1 && int.TryParse(args[^1], out int s) ? s : 1;
+            return DamagedSaveCampaign.Run(save, seed);
+        }
         if (what is "frame" or "all") FrameBench.Run();
         if (what is "triggers" or "all") TriggerBench.Run();
         if (what is "world" or "all") WorldBench.Run();
         if (what is not ("frame" or "triggers" or "world" or "all"))
         {
-            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|all|soak [MINUTES]]");
+            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|all|soak [MINUTES]|damaged-saves [SAVE] [SEED]]");
             return 2;
         }
         return 0;
