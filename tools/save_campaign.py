@@ -21,6 +21,8 @@ Sections:
              must exit 2 and the first one's save must stay the newest
   diskfull   a data folder on a tiny tmpfs filled up during play (root only): the old save
              stays intact, the failure is reported, and saving resumes once there is room
+  clock      seven sessions with the clock set back 8 h and forward 30 days (faketime): every
+             one loads the save, and no retention day is reported twice
   damaged    the store over damaged save files of many kinds (bench: damaged-saves)
 """
 
@@ -381,6 +383,35 @@ def diskfull(sec, root):
         subprocess.run(["umount", "-l", mnt])
 
 
+CLOCK_STEPS = [("now", "+0"), ("back 8 h", "-8h"), ("now", "+0"), ("forward 30 days", "+30d"),
+               ("then back 8 h", "+712h"), ("back 30 days", "+0"), ("back 8 h more", "-8h")]
+
+
+def clock(sec, root):
+    if shutil.which("faketime") is None:
+        sec.note("faketime missing (apt-get install faketime): skipped")
+        return
+    d = os.path.join(root, "clock")
+    env = dict(os.environ)
+    env["FAKETIME_DONT_FAKE_MONOTONIC"] = "1"
+    cash = []
+    for name, offset in CLOCK_STEPS:
+        p = subprocess.run(["faketime", "-f", offset, "dotnet", DESKTOP, "--headless", "--smoke", "600", "--data-dir", d],
+                           capture_output=True, text=True, env=env, timeout=300)
+        sec.ok(p.returncode == 0, f"clock {name}: exit {p.returncode}: {p.stderr.strip()}")
+        status, _, aside = check(d)
+        sec.ok(status == "Loaded" and aside == 0, f"clock {name}: restart found {status}")
+        cash.append(newest(d)[1].get("Currency_Cash", 0))
+    sent = []
+    with open(os.path.join(d, "telemetry.jsonl")) as f:
+        for line in f:
+            e = json.loads(line)
+            if e.get("name", "").startswith("RetentionDay:"):
+                sent.append(e["name"])
+    sec.ok(len(sent) == len(set(sent)), f"retention reported twice: {sent}")
+    sec.note(f"{len(CLOCK_STEPS)} sessions (now, -8 h, +30 d, back): each loaded its save; retention sent {sent}; cash {cash}")
+
+
 def damaged_files(sec, seed_save, seed):
     args = ["dotnet", "run", "--project", os.path.join(REPO, "bench/Seaside.Bench"), "-c", "Release", "--", "damaged-saves"]
     if seed_save:
@@ -396,7 +427,7 @@ def damaged_files(sec, seed_save, seed):
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--seed", type=int, default=1)
-    ap.add_argument("--only", default="autopilot,steps,window,signals,instances,diskfull,damaged")
+    ap.add_argument("--only", default="autopilot,steps,window,signals,instances,diskfull,clock,damaged")
     ap.add_argument("--display", default=None, help="an X display for the window sections, e.g. :71")
     ap.add_argument("--rounds", type=int, default=40, help="autopilot kills (window kills: a quarter of it)")
     opts = ap.parse_args()
@@ -427,6 +458,7 @@ def main():
         section("signals", signals, root, opts.display, 3)
         section("instances", instances, root, 15)
         section("diskfull", diskfull, root)
+        section("clock", clock, root)
         section("damaged", damaged_files, seed_save, opts.seed)
     finally:
         print("== summary")

@@ -82,7 +82,9 @@ public static class CommandLine
             sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
             sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
             sb.AppendLine();
-            sb.AppendLine("Exit codes: 0 fine, 1 something failed during the run, 2 bad command line or no display.");
+            sb.AppendLine("Exit codes: 0 fine (also when stopped by SIGTERM, SIGINT or SIGHUP: the game saves first),");
+            sb.AppendLine("1 something failed during the run, 2 bad command line, no display, or a data folder that is");
+            sb.AppendLine("unusable or in use by another run.");
             sb.AppendLine("An autoplay run exits 0 once it has played its minutes (callback errors are counted in the report),");
             sb.AppendLine("1 when the game could not start or the host failed, 2 on a bad command line.");
             return sb.ToString();
