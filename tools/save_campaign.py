@@ -257,7 +257,33 @@ def window(sec, root, rng, display, rounds):
                f"round {r}: restart found {status} {loaded}, had {prev}")
         sec.ok(aside == 0 and not damaged(d), f"round {r}: damaged files")
         prev = max(prev, loaded)
-    sec.note(f"{rounds} kills of the window, generation {prev}")
+    sec.note(f"{rounds} kills of the window at random, generation {prev}")
+
+    # Killed in the middle of a save: before each step of the window's first saves.
+    if shutil.which("strace") is None or prev == 0:
+        return
+    seed = os.path.join(root, "window-seed.dat")
+    shutil.copy(os.path.join(d, SAVE), seed)
+    kills = trials = 0
+    for name, calls, places, _ in STEPS:
+        for k in (1, 2):
+            trials += 1
+            wd = os.path.join(root, f"window-step-{name}-{k}")
+            os.makedirs(wd)
+            shutil.copy(seed, os.path.join(wd, SAVE))
+            before = newest(wd)[0]
+            p = subprocess.Popen(strace_cmd(os.path.join(wd, SAVE), calls, places, k) + ["dotnet", DESKTOP, "--data-dir", wd],
+                                 env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, start_new_session=True)
+            try:
+                p.wait(timeout=20)
+                kills += 1
+            except subprocess.TimeoutExpired:
+                os.killpg(p.pid, signal.SIGKILL)  # the k-th save did not come in time; a plain kill then
+                p.wait()
+            status, loaded, aside = check(wd)
+            sec.ok(status == "Loaded" and loaded >= before and aside == 0,
+                   f"window, kill before {name} #{k}: restart found {status} {loaded}, had {before}, {aside} aside")
+    sec.note(f"{trials} kills of the window in a save: {kills} before the chosen step of its first or second save, the rest plain")
 
 
 def signals(sec, root, display, repeats):
