@@ -91,10 +91,26 @@ def play_time(entries):
 
 # ---- running the game -------------------------------------------------------------------------
 
+STARTED = []
+
+
+def as_a_user_starts_it():
+    # A campaign started in the background (nohup, `&` in a script) passes SIGINT and SIGHUP on as
+    # ignored, and a program rightly keeps a signal it was started ignoring ignored.
+    for s in (signal.SIGINT, signal.SIGHUP, signal.SIGTERM):
+        signal.signal(s, signal.SIG_DFL)
+
+
+def popen(cmd, env=None, stderr=subprocess.DEVNULL):
+    p = subprocess.Popen(cmd, stdout=subprocess.DEVNULL, stderr=stderr, env=env,
+                         start_new_session=True, preexec_fn=as_a_user_starts_it)
+    STARTED.append(p)
+    return p
+
+
 def start(args, env=None, stderr_path=None):
     err = open(stderr_path, "w") if stderr_path else subprocess.DEVNULL
-    return subprocess.Popen(["dotnet", DESKTOP] + args, stdout=subprocess.DEVNULL, stderr=err,
-                            env=env, start_new_session=True)
+    return popen(["dotnet", DESKTOP] + args, env=env, stderr=err)
 
 
 def wait_for_line(path, text, timeout=60):
@@ -272,8 +288,7 @@ def window(sec, root, rng, display, rounds):
             os.makedirs(wd)
             shutil.copy(seed, os.path.join(wd, SAVE))
             before = newest(wd)[0]
-            p = subprocess.Popen(strace_cmd(os.path.join(wd, SAVE), calls, places, k) + ["dotnet", DESKTOP, "--data-dir", wd],
-                                 env=env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL, start_new_session=True)
+            p = popen(strace_cmd(os.path.join(wd, SAVE), calls, places, k) + ["dotnet", DESKTOP, "--data-dir", wd], env=env)
             try:
                 p.wait(timeout=20)
                 kills += 1
@@ -487,6 +502,10 @@ def main():
         section("clock", clock, root)
         section("damaged", damaged_files, seed_save, opts.seed)
     finally:
+        for p in STARTED:
+            if p.poll() is None:
+                os.killpg(p.pid, signal.SIGKILL)
+                p.wait()
         print("== summary")
         for s in sections:
             print(s.summary())

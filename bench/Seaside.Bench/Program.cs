@@ -6,7 +6,8 @@ using Seaside.Bench.Store;
 namespace Seaside.Bench;
 
 /// <summary>Performance harness: `dotnet run --project bench/Seaside.Bench -c Release [frame|triggers|world|all|soak [MINUTES]]`.
-/// The soak is long and runs only when asked for, as does `damaged-saves [SAVE] [SEED]`, the store against damaged files.</summary>
+/// The soak is long and runs only when asked for, as do `damaged-saves [SAVE] [SEED]`, the store against damaged files, and `save-gaps [MINUTES]`,
+/// the longest stretch of autoplay between two saves.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -17,6 +18,8 @@ public static class Program
             int minutes = args.Length > 1 && int.TryParse(args[1], out int m) && m > 0 ? m : 60;
             return SoakBench.Run(minutes);
         }
+        if (what == "save-gaps")
+            return SaveGapBench.Run(args.Length > 1 && int.TryParse(args[1], out int gm) && gm > 0 ? gm : 240);
         if (what == "damaged-saves")
         {
             string? save = args.Length > 1 && File.Exists(args[1]) ? args[1] : null;
@@ -28,7 +31,7 @@ public static class Program
         if (what is "world" or "all") WorldBench.Run();
         if (what is not ("frame" or "triggers" or "world" or "all"))
         {
-            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|all|soak [MINUTES]|damaged-saves [SAVE] [SEED]]");
+            Console.Error.WriteLine("usage: Seaside.Bench [frame|triggers|world|all|soak [MINUTES]|damaged-saves [SAVE] [SEED]|save-gaps [MINUTES]]");
             return 2;
         }
         return 0;
