@@ -36,7 +36,6 @@ public static class Program
         if (o.BenchRenderObjects is int objects) return RenderBench.Run(objects, o.Width, o.Height, Console.Out, Console.Error, o.ScreenshotPath);
 
         string dataDir = Path.GetFullPath(o.DataDir ?? CommandLine.DefaultDataDir());
-        bool dataDirExisted = Directory.Exists(dataDir);
         using var folder = DataFolder.Claim(dataDir, out var state, out string? why);
         if (folder == null)
         {
@@ -50,7 +49,7 @@ public static class Program
         if (CommandLine.CheckOutputs(o) is { } output)
         {
             Console.Error.WriteLine($"seaside: {output}");
-            folder.Release(removeFolder: !dataDirExisted);
+            folder.Abandon();
             return ExitUsage;
         }
         try

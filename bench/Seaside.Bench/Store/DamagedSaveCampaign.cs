@@ -48,7 +48,7 @@ public static class DamagedSaveCampaign
             if (File.Exists(target)) File.Delete(target);
             damage(target);
             Check(t, kind, where, main, target);
-            Directory.Delete(dir, recursive: true);
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
 
         foreach (var where in new[] { "main", "backup" })
@@ -88,7 +88,7 @@ public static class DamagedSaveCampaign
         // A complete temp file left by a save that died before its last rename is newer than both.
         Case("complete-temp", "temp", p => File.WriteAllBytes(p, StoreFileFormat.Encode(43, Changed(Changed(entries)))));
 
-        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         int cases = 0, bad = 0;
         Console.WriteLine($"{"damage",-28} {"cases",6} {"detected",8} {"right gen",9} {"aside",6} {"saved",6} {"blocked",7}");
         foreach (var (kind, t) in tallies)
@@ -113,6 +113,7 @@ public static class DamagedSaveCampaign
             t.Failures.Add($"{kind} @{where}: opening the store blocked");
             // Unblock the reader so the campaign can go on.
             try { using var w = new FileStream(target, FileMode.Open, FileAccess.Write); } catch { }
+            opening.Wait(TimeSpan.FromSeconds(10));
             return;
         }
         var store = opening.Result;

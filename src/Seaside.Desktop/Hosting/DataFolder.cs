@@ -30,8 +30,14 @@ public sealed class DataFolder : IDisposable
     private const int WouldBlock = 11;
 
     private readonly FileStream _lock;
+    private readonly bool _madeFolder, _madeLockFile;
 
-    private DataFolder(FileStream held) => _lock = held;
+    private DataFolder(FileStream held, bool madeFolder, bool madeLockFile)
+    {
+        _lock = held;
+        _madeFolder = madeFolder;
+        _madeLockFile = madeLockFile;
+    }
 
     /// <summary>Makes the folder if needed and locks it; null with the state and a reason (for "the data folder PATH ...") when it cannot.</summary>
     public static DataFolder? Claim(string dir, out DataFolderState state, out string? why)
@@ -43,6 +49,7 @@ public sealed class DataFolder : IDisposable
             why = "is a file, not a folder";
             return null;
         }
+        bool madeFolder = !Directory.Exists(dir);
         try
         {
             Directory.CreateDirectory(dir);
@@ -54,9 +61,11 @@ public sealed class DataFolder : IDisposable
         }
 
         FileStream stream;
+        string lockPath = Path.Combine(dir, LockFile);
+        bool madeLockFile = !File.Exists(lockPath);
         try
         {
-            stream = new FileStream(Path.Combine(dir, LockFile), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (e.HResult is SharingViolation or WouldBlock)
         {
@@ -93,22 +102,21 @@ public sealed class DataFolder : IDisposable
             // Only a note for people; the lock is what counts, and a full disk is the store's to report.
         }
         state = DataFolderState.Ready;
-        return new DataFolder(stream);
+        return new DataFolder(stream, madeFolder, madeLockFile);
     }
 
     public void Dispose() => _lock.Dispose();
 
-    /// <summary>Lets the folder go before anything was run in it; with <paramref name="removeFolder"/>
-    /// the lock file and the folder (if nothing else came into it) go too.</summary>
-    public void Release(bool removeFolder)
+    /// <summary>Lets the folder go before anything ran in it, and takes back what the claim made:
+    /// the lock file, and the folder if it made that too and nothing else came into it.</summary>
+    public void Abandon()
     {
         string path = _lock.Name;
         _lock.Dispose();
-        if (!removeFolder) return;
         try
         {
-            File.Delete(path);
-            Directory.Delete(Path.GetDirectoryName(path)!);
+            if (_madeLockFile) File.Delete(path);
+            if (_madeFolder) Directory.Delete(Path.GetDirectoryName(path)!);
         }
         catch (IOException)
         {

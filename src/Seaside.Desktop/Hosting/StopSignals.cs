@@ -13,6 +13,7 @@ public sealed class StopSignals : IDisposable
     private static readonly PosixSignal[] _handled = { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP };
 
     private readonly List<PosixSignalRegistration> _registrations = new();
+    // The first signal that asked (every PosixSignal is a non-zero number); 0 until one does.
     private int _received;
 
     private StopSignals()
@@ -23,7 +24,7 @@ public sealed class StopSignals : IDisposable
     public bool Requested => Volatile.Read(ref _received) != 0;
 
     /// <summary>The first signal that asked, for the log.</summary>
-    public PosixSignal? Signal { get; private set; }
+    public PosixSignal? Signal => Requested ? (PosixSignal)Volatile.Read(ref _received) : null;
 
     public static StopSignals Listen()
     {
@@ -44,8 +45,7 @@ public sealed class StopSignals : IDisposable
 
     private void Handle(PosixSignalContext context)
     {
-        if (Interlocked.Exchange(ref _received, 1) != 0) return;
-        Signal = context.Signal;
+        if (Interlocked.CompareExchange(ref _received, (int)context.Signal, 0) != 0) return;
         context.Cancel = true;
     }
 
