@@ -69,7 +69,7 @@ public sealed class FileStoreOnDiskTests : IDisposable
     [InlineData(".tmp", "folder")]
     [InlineData(".bak", "folder")]
     [InlineData(".bak", "pipe")]
-    public void AFolderOrPipeWhereASaveFileBelongsNeitherHangsTheStartNorStopsTheSaving(string suffix, string intruder)
+    public async Task AFolderOrPipeWhereASaveFileBelongsNeitherHangsTheStartNorStopsTheSaving(string suffix, string intruder)
     {
         if (OperatingSystem.IsWindows()) return;
         string path = Path.Combine(_root, "save.dat");
@@ -86,9 +86,8 @@ public sealed class FileStoreOnDiskTests : IDisposable
             MakeFifo(target);
 
         // A read of the pipe would wait for a writer for ever; the store must not open it at all.
-        var opening = Task.Run(() => new FileStore(path));
-        Assert.True(opening.Wait(TimeSpan.FromSeconds(60)), "opening the store blocked on " + target);
-        var store = opening.Result;
+        // (WaitAsync throws a TimeoutException if it does.)
+        var store = await Task.Run(() => new FileStore(path)).WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal(suffix == "" ? 1 : 2, store.GetInt("Level_"));
         Assert.False(Directory.Exists(target) || File.Exists(target), target + " is still in the way");
