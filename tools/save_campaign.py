@@ -21,6 +21,8 @@ Sections:
              must exit 2 and the first one's save must stay the newest
   diskfull   a data folder on a tiny tmpfs filled up during play (root only): the old save
              stays intact, the failure is reported, and saving resumes once there is room
+  places     data folders that are a file, read-only (root) or under a file, report and chart
+             paths that cannot be written, --minutes below one frame: exit 2, one line, nothing run
   clock      seven sessions with the clock set back 8 h and forward 30 days (faketime): every
              one loads the save, and no retention day is reported twice
   damaged    the store over damaged save files of many kinds (bench: damaged-saves)
@@ -424,6 +426,37 @@ def diskfull(sec, root):
         subprocess.run(["umount", "-l", mnt])
 
 
+def places(sec, root):
+    base = os.path.join(root, "places")
+    os.makedirs(base)
+    a_file = os.path.join(base, "a-file")
+    open(a_file, "w").write("x")
+    data = os.path.join(base, "data")
+    cases = [
+        ("data folder is a file", ["--headless", "--smoke", "5", "--data-dir", a_file], a_file),
+        ("data folder under a file", ["--headless", "--smoke", "5", "--data-dir", os.path.join(a_file, "d")], a_file),
+        ("report in a missing folder", ["--headless", "--autoplay", "--minutes", "1", "--data-dir", data, "--report", os.path.join(base, "no", "r.json")], "no"),
+        ("report is a folder", ["--headless", "--autoplay", "--minutes", "1", "--data-dir", data, "--report", base], base),
+        ("chart under a file", ["--headless", "--autoplay", "--minutes", "1", "--data-dir", data, "--chart", os.path.join(a_file, "c.svg")], a_file),
+        ("minutes below a frame", ["--headless", "--autoplay", "--minutes", "0.0001", "--data-dir", data], "frame"),
+    ]
+    ro = os.path.join(root, "read-only")
+    if os.geteuid() == 0:
+        os.makedirs(ro)
+        if subprocess.run(["mount", "-t", "tmpfs", "-o", "size=64k,ro", "tmpfs", ro]).returncode == 0:
+            cases.append(("data folder read-only", ["--headless", "--smoke", "5", "--data-dir", ro], ro))
+    try:
+        for name, args, named in cases:
+            rc, err = run(args)
+            lines = [l for l in err.splitlines() if l.strip() and not l.startswith("Try --help")]
+            sec.ok(rc == 2 and len(lines) == 1 and named in lines[0], f"{name}: exit {rc}, said {lines}")
+            sec.ok(not os.path.exists(data) and sorted(os.listdir(base)) == ["a-file"], f"{name}: something was written: {os.listdir(base)}")
+    finally:
+        if os.path.ismount(ro):
+            subprocess.run(["umount", ro])
+    sec.note(f"{len(cases)} unusable places or lengths refused with exit 2 in one line, nothing written")
+
+
 CLOCK_STEPS = [("now", "+0"), ("back 8 h", "-8h"), ("now", "+0"), ("forward 30 days", "+30d"),
                ("then back 8 h", "+712h"), ("back 30 days", "+0"), ("back 8 h more", "-8h")]
 
@@ -468,7 +501,7 @@ def damaged_files(sec, seed_save, seed):
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("--seed", type=int, default=1)
-    ap.add_argument("--only", default="autopilot,steps,window,signals,instances,diskfull,clock,damaged")
+    ap.add_argument("--only", default="autopilot,steps,window,signals,instances,diskfull,places,clock,damaged")
     ap.add_argument("--display", default=None, help="an X display for the window sections, e.g. :71")
     ap.add_argument("--rounds", type=int, default=40, help="autopilot kills (window kills: a quarter of it)")
     opts = ap.parse_args()
@@ -499,6 +532,7 @@ def main():
         section("signals", signals, root, opts.display, 3)
         section("instances", instances, root, 15)
         section("diskfull", diskfull, root)
+        section("places", places, root)
         section("clock", clock, root)
         section("damaged", damaged_files, seed_save, opts.seed)
     finally:
