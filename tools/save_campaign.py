@@ -3,7 +3,7 @@
 
 Each section attacks the save one way and checks what a restart finds; every section prints
 its figures and the campaign ends with one line per section. Nothing here is part of
-`dotnet test`; it takes a few minutes (about 10 with the window sections).
+`dotnet test`; with the defaults it takes about 15 minutes, most of it the autopilot kills.
 
     dotnet build -c Release
     /usr/bin/python3 tools/save_campaign.py [--seed N] [--only a,b,...] [--display :N] [--rounds N]

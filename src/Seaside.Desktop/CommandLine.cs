@@ -194,7 +194,7 @@ public static class CommandLine
                     if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double m) || !(m > 0) || m > MaxMinutes)
                         return Fail($"--minutes needs a number of game minutes above 0 and at most {MaxMinutes} (got '{v}').");
                     if (m * 3600.0 < 1.0 - 1e-9)
-                        return Fail($"--minutes {v} is shorter than one 1/60 s frame (at least {1.0 / 3600.0:0.#####} minutes).");
+                        return Fail(string.Create(CultureInfo.InvariantCulture, $"--minutes {v} is shorter than one 1/60 s frame (at least {1.0 / 3600.0:0.#####} minutes)."));
                     o = o with { AutoplayMinutes = m };
                     break;
                 }
