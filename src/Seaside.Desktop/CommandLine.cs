@@ -92,7 +92,9 @@ public static class CommandLine
             sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
             sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
             sb.AppendLine();
-            sb.AppendLine("Exit codes: 0 fine, 1 something failed during the run, 2 bad command line or no display.");
+            sb.AppendLine("Exit codes: 0 fine (also when stopped by SIGTERM, SIGINT or SIGHUP: the game saves first),");
+            sb.AppendLine("1 something failed during the run, 2 bad command line, no display, or a data folder that is");
+            sb.AppendLine("unusable or in use by another run.");
             sb.AppendLine("An autoplay run exits 0 once it has played its minutes (callback errors are counted in the report),");
             sb.AppendLine("1 when the game could not start or the host failed, 2 on a bad command line.");
             return sb.ToString();
@@ -205,6 +207,8 @@ public static class CommandLine
                     var v = Value();
                     if (!double.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double m) || !(m > 0) || m > MaxMinutes)
                         return Fail($"--minutes needs a number of game minutes above 0 and at most {MaxMinutes} (got '{v}').");
+                    if (m * 3600.0 < 1.0 - 1e-9)
+                        return Fail(string.Create(CultureInfo.InvariantCulture, $"--minutes {v} is shorter than one 1/60 s frame (at least {1.0 / 3600.0:0.#####} minutes)."));
                     o = o with { AutoplayMinutes = m };
                     break;
                 }
@@ -261,6 +265,36 @@ public static class CommandLine
     }
 
     private static ParseResult Fail(string message) => new(null, message);
+
+    /// <summary>Why a file the run writes when it ends could not be written, checked before the
+    /// run starts; null when every one can. Nothing is left behind by the check.</summary>
+    public static string? CheckOutputs(DesktopOptions o)
+    {
+        if (o.ReportPath != null && OutputProblem(o.ReportPath) is { } report) return $"--report {o.ReportPath}: {report}.";
+        if (o.ChartPath != null && OutputProblem(o.ChartPath) is { } chart) return $"--chart {o.ChartPath}: {chart}.";
+        return null;
+    }
+
+    private static string? OutputProblem(string path)
+    {
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full)) return "is a folder, not a file";
+        string? parent = Path.GetDirectoryName(full);
+        if (parent != null && !Directory.Exists(parent))
+            return File.Exists(parent) ? $"{parent} is a file, not a folder" : $"the folder {parent} does not exist";
+        try
+        {
+            // An existing file is opened for writing and left as it is; a new one is made and removed again.
+            using var probe = File.Exists(full)
+                ? new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)
+                : new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot be written (" + e.Message.TrimEnd('.', ' ') + ")";
+        }
+        return null;
+    }
 
     public static bool TryParseSize(string? text, out int width, out int height)
     {

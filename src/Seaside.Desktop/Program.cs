@@ -36,6 +36,22 @@ public static class Program
         if (o.BenchRenderObjects is int objects) return RenderBench.Run(objects, o.Width, o.Height, Console.Out, Console.Error, o.ScreenshotPath);
 
         string dataDir = Path.GetFullPath(o.DataDir ?? CommandLine.DefaultDataDir());
+        using var folder = DataFolder.Claim(dataDir, out var state, out string? why);
+        if (folder == null)
+        {
+            Console.Error.WriteLine($"seaside: the data folder {dataDir} {why}.");
+            if (state == DataFolderState.Busy && !o.Headless && o.SmokeFrames == 0)
+                WindowHost.ShowNotice(o.Width, o.Height, WindowHost.AlreadyRunning);
+            return ExitUsage;
+        }
+        // What the run writes at its end is checked before it starts (the data folder first, as
+        // those files may go in it), so a long run is never lost to a typo.
+        if (CommandLine.CheckOutputs(o) is { } output)
+        {
+            Console.Error.WriteLine($"seaside: {output}");
+            folder.Abandon();
+            return ExitUsage;
+        }
         try
         {
             if (o.Autoplay) return AutoplayRun.Run(o, dataDir, Console.Out, Console.Error);

@@ -42,6 +42,7 @@ public sealed class AutoplayTests : IDisposable
     [InlineData("--headless", "--autoplay")]                                    // for how long?
     [InlineData("--headless", "--autoplay", "--minutes", "0")]
     [InlineData("--headless", "--autoplay", "--minutes", "-2")]
+    [InlineData("--headless", "--autoplay", "--minutes", "0.0002")]                // less than one 1/60 s frame
     [InlineData("--headless", "--autoplay", "--minutes", "soon")]
     [InlineData("--headless", "--autoplay", "--minutes", "99999")]
     [InlineData("--headless", "--autoplay", "--minutes", "1", "--seed", "1.5")]
@@ -117,6 +118,41 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1_000, 1_000)]     // fewer frames than it keeps: every one is there
+    [InlineData(200_000, 1_000)]   // far more: a sample of them
+    [InlineData(2_000_000, 4_096)]
+    public void Frame_times_of_any_run_length_are_kept_in_fixed_memory_with_the_mean_exact(int frames, int capacity)
+    {
+        var recorder = new FrameTimingRecorder(capacity);
+        // A steady 1 ms frame with every hundredth a 9 ms spike, so p50 is 1 and p99 sits on the spike's edge.
+        double sum = 0;
+        var exact = new double[Math.Min(frames, 200_000)];
+        for (int f = 0; f < frames; f++)
+        {
+            double ms = f % 100 == 99 ? 9.0 : 1.0 + (f % 97) * 0.001;
+            recorder.Add(ms);
+            sum += ms;
+            if (f < exact.Length) exact[f] = ms;
+        }
+        var t = recorder.Result();
+
+        Assert.Equal(frames, recorder.Count);
+        Assert.True(recorder.Kept <= capacity, $"keeps {recorder.Kept} samples");
+        Assert.Equal(sum / frames, t.Mean, 9);
+        if (frames <= capacity)
+        {
+            var all = FrameTimings.Of(exact, frames);
+            Assert.Equal(all.P50, t.P50);
+            Assert.Equal(all.P99, t.P99);
+        }
+        else
+        {
+            Assert.InRange(t.P50, 1.0, 1.1);
+            Assert.InRange(t.P99, 1.09, 9.0);
+        }
+    }
+
+    [Theory]
     [InlineData(0.0, 1.0)]
     [InlineData(7.0, 10.0)]
     [InlineData(100.0, 100.0)]
@@ -172,7 +208,7 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void An_autoplay_that_cannot_open_its_data_folder_exits_1()
+    public void An_autoplay_whose_data_folder_is_a_file_is_a_usage_error()
     {
         Directory.CreateDirectory(_dir);
         string notAFolder = Path.Combine(_dir, "file");
@@ -182,7 +218,7 @@ public sealed class AutoplayTests : IDisposable
         Console.SetError(capture);
         try
         {
-            Assert.Equal(1, Program.Main(new[] { "--headless", "--autoplay", "--minutes", "1", "--data-dir", notAFolder }));
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--autoplay", "--minutes", "1", "--data-dir", notAFolder }));
         }
         finally { Console.SetError(err); }
         Assert.Contains(notAFolder, capture.ToString());

@@ -34,15 +34,17 @@ public static class AutoplayRun
             return Program.ExitFailed;
         }
 
-        var times = new double[Math.Min(frames, int.MaxValue / 2)];
+        var times = new FrameTimingRecorder();
         long warmFrames = (long)Math.Min(frames / 4, WarmUpSeconds / Step);
         long steadyBytes = 0, steadyFrames = 0;
         var wall = Stopwatch.StartNew();
+        // Stopped from outside, the run ends as if its minutes were up: it saves and reports what it played.
+        using var stop = Hosting.StopSignals.Listen();
         try
         {
             for (long f = 0; f < frames; f++)
             {
-                if (session.App.QuitRequested) { frames = f; break; }
+                if (session.App.QuitRequested || stop.Requested) { frames = f; break; }
                 pilot.Tick(Step);
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
@@ -50,7 +52,7 @@ public static class AutoplayRun
                 session.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-                if (f < times.Length) times[f] = ms;
+                times.Add(ms);
                 if (f >= warmFrames) { steadyBytes += bytes; steadyFrames++; }
             }
         }
@@ -65,15 +67,26 @@ public static class AutoplayRun
         using var process = Process.GetCurrentProcess();
         process.Refresh();
         var report = AutoplayReport.From(o.Profile.Name, pilot.Log, frames, session.Failures,
-            FrameTimings.Of(times, (int)Math.Min(frames, times.Length)),
+            times.Result(),
             steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
             process.PeakWorkingSet64 / (1024.0 * 1024.0));
         string json = report.ToJson().ToString();
-        if (o.ReportPath != null) File.WriteAllText(o.ReportPath, json + "\n");
-        else stdout.WriteLine(json);
-        if (o.ChartPath != null)
-            File.WriteAllText(o.ChartPath, CashChart.Svg(pilot.Log.CashOverTime, pilot.Log.Unlocks,
-                $"Seaside autoplay ({report.Profile}): cash over {report.GameSeconds / 60.0:0.#} game minutes"));
+        string? writing = null;
+        try
+        {
+            writing = o.ReportPath;
+            if (o.ReportPath != null) File.WriteAllText(o.ReportPath, json + "\n");
+            else stdout.WriteLine(json);
+            writing = o.ChartPath;
+            if (o.ChartPath != null)
+                File.WriteAllText(o.ChartPath, CashChart.Svg(pilot.Log.CashOverTime, pilot.Log.Unlocks,
+                    $"Seaside autoplay ({report.Profile}): cash over {report.GameSeconds / 60.0:0.#} game minutes"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"seaside: cannot write {writing}: {e.Message}");
+            return Program.ExitFailed;
+        }
         log.WriteLine($"autoplay: {report.Profile}, {report.GameSeconds / 60.0:0.#} game minutes in {wall.Elapsed.TotalSeconds:0.0} s, world {report.World}, " +
                       $"{report.CustomersServed} buyers paid, {report.CashEarned} cash earned, {report.Catches}/{report.HooksStarted} hooks caught, {report.Stalls.Count} stalls, {report.Exceptions} errors, " +
                       $"sim p99 {report.SimMsPerFrame.P99:0.###} ms, save {(saved ? "written" : "FAILED")}");

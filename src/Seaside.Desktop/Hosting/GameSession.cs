@@ -3,6 +3,7 @@ using Seaside.Engine;
 using Seaside.Engine.Services;
 using Seaside.Engine.Store;
 using Seaside.Game;
+using Seaside.Game.Ads;
 
 namespace Seaside.Desktop.Hosting;
 
@@ -20,8 +21,16 @@ public sealed class GameSession
     public const string RemoteFile = "remote.json";
     public const string CloudFile = "cloud.json";
 
+    // What the player is told about the save, in the game's toast.
+    public const string SaveFailedTip = "存档失败，进度暂未保存，稍后会自动重试";
+    public const string SaveWorksAgainTip = "存档已恢复正常，进度已保存";
+    public const string RestoredFromBackupTip = "存档文件损坏，已从备份恢复进度";
+    public const string UnreadableSaveTip = "存档文件无法读取，游戏从头开始";
+
     private readonly TextWriter _log;
     private int _reported;
+    private bool _saveFailing;
+    private bool _loadToldOrNothingToTell;
 
     private GameSession(Runtime runtime, FileStore store, PlatformServices services, AdNetwork ads, DesktopApplication app,
         MainThreadQueue queue, TextWriter log, string dataDir)
@@ -105,7 +114,35 @@ public sealed class GameSession
         Runtime.UpdateFrame(dt);
     }
 
-    public void EndFrame() => Runtime.FinishFrame();
+    public void EndFrame()
+    {
+        Runtime.FinishFrame();
+        WatchTheSave();
+    }
+
+    /// <summary>Tells the player, once each, that the save came back from the backup or not at all
+    /// (when a world first shows, so the toast is seen), that saving fails, and that it works again.</summary>
+    private void WatchTheSave()
+    {
+        if (!_loadToldOrNothingToTell && Runtime.Scenes.ActiveSceneIndex > 0)
+        {
+            _loadToldOrNothingToTell = true;
+            if (Store.LoadResult.Status == StoreLoadStatus.RecoveredFromBackup) Tell(RestoredFromBackupTip);
+            else if (Store.LoadResult.Status == StoreLoadStatus.Damaged) Tell(UnreadableSaveTip);
+        }
+        bool failing = Store.LastSaveError != null;
+        if (failing == _saveFailing) return;
+        _saveFailing = failing;
+        if (failing) _log.WriteLine($"save: {Store.LastSaveError!.Message}");
+        else _log.WriteLine("save: written again");
+        Tell(failing ? SaveFailedTip : SaveWorksAgainTip);
+    }
+
+    private void Tell(string text)
+    {
+        Runtime.MakeCurrent();
+        NativeAdManger.Instance.PopTip(text);
+    }
 
     /// <summary>Tells the game it is closing (it saves), and reports whether that save reached the disk.</summary>
     public bool Quit()

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Seaside.Desktop.Input;
 
 namespace Seaside.Desktop.Hosting;
@@ -9,7 +8,7 @@ namespace Seaside.Desktop.Hosting;
 /// game time (a ready rewarded video counts as watched once its countdown has passed, any other
 /// card closes itself). With --smoke it runs that many 1/60 s frames with the scripted drag as
 /// fast as it can; otherwise it keeps real time until the game quits or the process is told to
-/// stop (SIGINT / SIGTERM), and saves on the way out either way.
+/// stop (SIGINT, SIGTERM, SIGHUP), and saves on the way out either way.
 /// </summary>
 public static class HeadlessRun
 {
@@ -19,9 +18,8 @@ public static class HeadlessRun
         var session = GameSession.Create(o, dataDir, o.Width, o.Height, smoke ? 1 : Environment.TickCount, log);
         session.BootGame();
 
-        using var stop = new CancellationTokenSource();
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Cancel(); });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        using var stop = StopSignals.Listen();
+        if (!smoke) log.WriteLine($"headless: running on {dataDir}; SIGINT, SIGTERM or SIGHUP saves and stops");
 
         var drag = new SmokeDrag();
         const float step = 1f / 60f;
@@ -30,7 +28,7 @@ public static class HeadlessRun
         for (int frame = 1; ; frame++)
         {
             if (smoke && frame > o.SmokeFrames) break;
-            if (stop.IsCancellationRequested || session.App.QuitRequested) break;
+            if (stop.Requested || session.App.QuitRequested) break;
             var input = session.Runtime.Input;
             if (smoke)
             {
@@ -50,6 +48,7 @@ public static class HeadlessRun
         }
 
         bool saved = session.Quit();
+        if (stop.Requested) log.WriteLine($"headless: {stop.Signal}: save {(saved ? "written" : "FAILED")}, stopped");
         if (smoke) log.WriteLine($"smoke (headless): {o.SmokeFrames} frames, {session.Failures} errors, save {(saved ? "written" : "FAILED")}, data in {dataDir}");
         return session.Failures == 0 && saved ? 0 : 1;
     }

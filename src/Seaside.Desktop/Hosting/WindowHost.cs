@@ -101,6 +101,8 @@ public static class WindowHost
         bool glyphsComplete = gfx.Fonts.Complete;
         string? shot = o.ScreenshotPath;
         bool saved = true, closing = false, swallowPress = false;
+        // Logout, shutdown, Ctrl+C in the terminal and a closed terminal end the game as its close button does.
+        using var stop = StopSignals.Listen();
 
         while (true)
         {
@@ -116,6 +118,7 @@ public static class WindowHost
             if (frame > 1 && iconsQueued < icons.Length)
                 for (int i = 0; i < IconsPerFrame && iconsQueued < icons.Length; i++) gfx.Sprites.Queue(icons[iconsQueued++]);
             if (!smoke && (Raylib.WindowShouldClose() || session.App.QuitRequested)) closing = true;
+            if (stop.Requested) closing = true;
 
             // Window state → the game's application events.
             bool nowFocused = Raylib.IsWindowFocused();
@@ -199,6 +202,7 @@ public static class WindowHost
 
         stats?.Report();
         saved = session.Quit();
+        if (stop.Requested) log.WriteLine($"window: {stop.Signal}: save {(saved ? "written" : "FAILED")}, closing");
         int failures = session.Failures;
         if (audio == null && audioStart != null) audio = AudioOf(audioStart, log);
         audio?.Dispose();
@@ -223,6 +227,51 @@ public static class WindowHost
         }
         if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
         return audio;
+    }
+
+    /// <summary>What a second window on a data folder in use tells the player before it closes.</summary>
+    public static readonly string[] AlreadyRunning = { "海边水族馆已经在运行", "请先关闭另一个游戏窗口" };
+
+    public const double NoticeSeconds = 5;
+
+    /// <summary>Opens the window just to show a few lines in the middle of it, until it is closed,
+    /// a key or button is pressed, or <see cref="NoticeSeconds"/> have passed.</summary>
+    public static void ShowNotice(int width, int height, IReadOnlyList<string> lines)
+    {
+        if (!OpenWindow(width, height)) return;
+        Raylib.SetTargetFPS(30);
+        FontSet? fonts = null;
+        try
+        {
+            fonts = FontSet.Load();
+            double until = Raylib.GetTime() + NoticeSeconds;
+            while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until)
+            {
+                if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) break;
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                float size = Math.Clamp(w / 12f, 22f, 64f);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(31, 120, 180, 255));
+                float y = h * 0.5f - lines.Count * size * 0.8f;
+                foreach (var line in lines)
+                {
+                    var face = fonts.For(size);
+                    float tw = TextLayout.Measure(line, face, size);
+                    face.DrawLine(line, new Vector2(MathF.Round((w - tw) * 0.5f), MathF.Round(y)), size, Color.White);
+                    y += size * 1.6f;
+                }
+                Raylib.EndDrawing();
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            // Without the font the line on standard error is all there is.
+        }
+        finally
+        {
+            fonts?.Dispose();
+            Raylib.CloseWindow();
+        }
     }
 
     private static DeviceFrame ReadDevices()

@@ -14,7 +14,9 @@ namespace Seaside.Engine.Store;
 /// takes the checksum-valid one with the highest generation, so a crash between steps 2 and 3
 /// (no main file, a complete temp file) loads the newer temp file rather than the backup: a restart
 /// never sees less than the last completed save, and never a mixture of two saves. A damaged main
-/// file or backup is moved aside as <c>&lt;file&gt;.damaged-&lt;UTC time&gt;</c> for inspection.
+/// file or backup, or a folder, pipe or device standing where one of the three files belongs, is
+/// moved aside as <c>&lt;file&gt;.damaged-&lt;UTC time&gt;</c> for inspection; nothing but a file
+/// with bytes in it is ever opened, so a pipe cannot hang the start.
 /// Nothing here throws into the game: load problems are reported in <see cref="LoadResult"/>,
 /// save problems in <see cref="LastSaveError"/>, and a failed save is retried by the next one.
 /// Not thread-safe; like the rest of the engine it is used from the game's thread.
@@ -67,7 +69,8 @@ public sealed class FileStore : TableStore
         {
             // Every attempt takes a fresh generation, so a temp file left by a failed attempt is
             // always older than the next one and newer than everything before it.
-            long generation = _nextGeneration++;
+            long generation = _nextGeneration;
+            _nextGeneration = Next(generation);
             byte[] bytes = StoreFileFormat.Encode(generation, Table.ToArray());
             if (_directory is not null)
                 _fs.CreateDirectory(_directory);
@@ -131,7 +134,12 @@ public sealed class FileStore : TableStore
             _mainIsGood = false;
         if (backup.IsDamaged)
             KeepAside(BackupPath, keptAside);
-        if (temp.Exists && best != temp)
+        if (temp.Kind == FileKind.Directory)
+        {
+            // Every save would fail writing through it.
+            KeepAside(TempPath, keptAside);
+        }
+        else if (temp.Exists && best != temp)
         {
             // A torn or superseded temp file is what an interrupted save leaves; it holds nothing newer.
             TryDelete(TempPath);
@@ -145,7 +153,7 @@ public sealed class FileStore : TableStore
         }
 
         Table.ReplaceWith(best.Entries);
-        _nextGeneration = best.Generation + 1;
+        _nextGeneration = Next(best.Generation);
         Generation = best.Generation;
         bool mainIsCurrent = best == main;
         if (best == temp)
@@ -168,17 +176,34 @@ public sealed class FileStore : TableStore
         return new StoreLoadResult(status, best.Path, best.Generation, keptAside, problems);
     }
 
+    /// <summary>The generation after <paramref name="generation"/>. It stops at the largest
+    /// number rather than wrap to the smallest, which would make the newest save the oldest; ties
+    /// go to the main file, the newest place a save reaches.</summary>
+    private static long Next(long generation) => generation == long.MaxValue ? generation : generation + 1;
+
     private Candidate Examine(string path, List<string> problems)
     {
+        FileKind kind;
         try
         {
-            if (!_fs.FileExists(path))
-                return new Candidate(path, exists: false);
+            kind = _fs.Probe(path);
         }
         catch (Exception e)
         {
             problems.Add($"{path}: cannot check: {e.Message}");
-            return new Candidate(path, exists: false);
+            return new Candidate(path, FileKind.Missing);
+        }
+        switch (kind)
+        {
+            case FileKind.Missing:
+                return new Candidate(path, kind);
+            case FileKind.Directory:
+                problems.Add($"{path}: a folder, not a file");
+                return new Candidate(path, kind);
+            case FileKind.Empty:
+                // Never opened: a pipe would block the start for good.
+                problems.Add($"{path}: empty, or not a regular file");
+                return new Candidate(path, kind);
         }
 
         byte[] bytes;
@@ -189,13 +214,13 @@ public sealed class FileStore : TableStore
         catch (Exception e)
         {
             problems.Add($"{path}: cannot read: {e.Message}");
-            return new Candidate(path, exists: true);
+            return new Candidate(path, kind);
         }
 
         if (!StoreFileFormat.TryDecode(bytes, out long generation, out var entries, out string problem))
         {
             problems.Add($"{path}: {problem}");
-            return new Candidate(path, exists: true);
+            return new Candidate(path, kind);
         }
         return new Candidate(path, generation, entries);
     }
@@ -208,7 +233,7 @@ public sealed class FileStore : TableStore
         {
             string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
             aside = $"{path}.damaged-{stamp}";
-            for (int n = 2; _fs.FileExists(aside); n++)
+            for (int n = 2; _fs.Probe(aside) != FileKind.Missing; n++)
                 aside = $"{path}.damaged-{stamp}-{n}";
         }
         catch
@@ -217,7 +242,7 @@ public sealed class FileStore : TableStore
         }
         try
         {
-            _fs.Replace(path, aside);
+            _fs.MoveAside(path, aside);
             keptAside.Add(aside);
             return true;
         }
@@ -251,17 +276,17 @@ public sealed class FileStore : TableStore
 
     private sealed class Candidate
     {
-        public Candidate(string path, bool exists)
+        public Candidate(string path, FileKind kind)
         {
             Path = path;
-            Exists = exists;
+            Kind = kind;
             Entries = new List<KeyValuePair<string, StoredValue>>();
         }
 
         public Candidate(string path, long generation, List<KeyValuePair<string, StoredValue>> entries)
         {
             Path = path;
-            Exists = true;
+            Kind = FileKind.File;
             IsValid = true;
             Generation = generation;
             Entries = entries;
@@ -269,7 +294,9 @@ public sealed class FileStore : TableStore
 
         public string Path { get; }
 
-        public bool Exists { get; }
+        public FileKind Kind { get; }
+
+        public bool Exists => Kind != FileKind.Missing;
 
         public bool IsValid { get; }
 

@@ -7,6 +7,19 @@ public sealed class RealFileSystem : IFileSystem
 
     public bool FileExists(string path) => File.Exists(path);
 
+    public FileKind Probe(string path)
+    {
+        // A link is judged by what it ends at; stat, never open: opening a pipe blocks.
+        string real = new FileInfo(path).LinkTarget is null
+            ? path
+            : File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        if (Directory.Exists(real))
+            return FileKind.Directory;
+        if (!File.Exists(real))
+            return FileKind.Missing;
+        return new FileInfo(real).Length > 0 ? FileKind.File : FileKind.Empty;
+    }
+
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
     public void WriteAllBytesDurable(string path, byte[] bytes)
@@ -20,6 +33,14 @@ public sealed class RealFileSystem : IFileSystem
     // rename(2) on Unix and MoveFileEx(REPLACE_EXISTING) on Windows: the destination is either the
     // old file or the new one, never a mixture.
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void MoveAside(string source, string destination)
+    {
+        if (Directory.Exists(source))
+            Directory.Move(source, destination);
+        else
+            File.Move(source, destination, overwrite: false);
+    }
 
     public void Delete(string path) => File.Delete(path);
 

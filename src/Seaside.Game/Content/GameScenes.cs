@@ -52,6 +52,7 @@ public static class LoadingSceneBuilder
         // The loader owns the cover of the world switch, so the cover lives as long as it does.
         var loaderNode = Node("LevelLoad", Vector3.Zero);
         var loader = loaderNode.AddComponent<LevelLoad>();
+        loaderNode.AddComponent<PeriodicSave>();
         var coverCanvas = Canvas.Create("CoverCanvas", loaderNode);
         coverCanvas.SortOrder = 1000;
         var cover = Stretch("ScreenCover", coverCanvas.Node).Node.AddComponent<UIImage>();

@@ -321,4 +321,75 @@ public class FileStoreFaultTests
         // Write temp, main to backup, temp to main.
         Assert.Equal(3, crashPoints);
     }
+
+    public enum Intruder
+    {
+        Folder,
+        Pipe,
+    }
+
+    [Theory]
+    [InlineData(Main, Intruder.Folder, 1, true)]
+    [InlineData(Main, Intruder.Pipe, 1, true)]
+    [InlineData(Temp, Intruder.Folder, 2, true)]
+    [InlineData(Temp, Intruder.Pipe, 2, false)] // removed, as an empty temp file left by a crash is
+    [InlineData(Backup, Intruder.Folder, 2, true)]
+    [InlineData(Backup, Intruder.Pipe, 2, true)]
+    public void AFolderOrPipeWhereASaveFileBelongsIsMovedAsideAtLoadAndSavingGoesOn(string where, Intruder intruder, int expected, bool keptAside)
+    {
+        var fs = TwoGenerations();
+        fs.Remove(where);
+        if (intruder == Intruder.Folder)
+            fs.MakeDirectory(where);
+        else
+            fs.MakePipe(where);
+
+        var disk = fs.Restarted();
+        var store = new FileStore(Main, disk);
+
+        Assert.False(disk.PipeOpened);
+        Assert.Equal(expected, UniformValue(store));
+        Assert.Contains(store.LoadResult.Problems, p => p.StartsWith(where + ":", StringComparison.Ordinal));
+        Assert.False(disk.Others.ContainsKey(where));
+        if (keptAside)
+        {
+            string aside = Assert.Single(store.LoadResult.KeptAside);
+            Assert.StartsWith(where + ".damaged-", aside, StringComparison.Ordinal);
+            Assert.True(disk.Others.ContainsKey(aside));
+        }
+
+        Fill(store, 3);
+        store.Save();
+
+        Assert.Null(store.LastSaveError);
+        var reopened = new FileStore(Main, disk.Restarted());
+        Assert.Equal(StoreLoadStatus.Loaded, reopened.LoadResult.Status);
+        Assert.Equal(3, UniformValue(reopened));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue - 1)]
+    [InlineData(long.MaxValue)]
+    public void AGenerationAtTheTopOfItsRangeStaysThereAndTheNewestSaveStillLoads(long top)
+    {
+        var fs = new FakeFileSystem();
+        var entries = new KeyValuePair<string, StoredValue>[] { new("key_0", StoredValue.OfInt(1)) };
+        fs[Backup] = StoreFileFormat.Encode(top - 1, entries);
+        fs[Main] = StoreFileFormat.Encode(top, entries);
+        var store = new FileStore(Main, fs);
+        Assert.Equal(top, store.Generation);
+
+        for (int value = 2; value <= 4; value++)
+        {
+            Fill(store, value);
+            store.Save();
+            Assert.Null(store.LastSaveError);
+            Assert.True(store.Generation >= top, $"generation went from {top} to {store.Generation}");
+        }
+
+        var reopened = new FileStore(Main, fs.Restarted());
+        Assert.Equal(StoreLoadStatus.Loaded, reopened.LoadResult.Status);
+        Assert.Equal(long.MaxValue, reopened.Generation);
+        Assert.Equal(4, UniformValue(reopened));
+    }
 }

@@ -62,4 +62,45 @@ public sealed class FileStoreOnDiskTests : IDisposable
         Assert.IsAssignableFrom<IOException>(store.LastSaveError);
         Assert.Equal(3, store.GetInt("Level_")); // the game goes on with what it has in memory
     }
+
+    [Theory]
+    [InlineData("", "folder")]
+    [InlineData("", "pipe")]
+    [InlineData(".tmp", "folder")]
+    [InlineData(".bak", "folder")]
+    [InlineData(".bak", "pipe")]
+    public async Task AFolderOrPipeWhereASaveFileBelongsNeitherHangsTheStartNorStopsTheSaving(string suffix, string intruder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(_root, "save.dat");
+        var first = new FileStore(path);
+        first.SetInt("Level_", 1);
+        first.Save();
+        first.SetInt("Level_", 2);
+        first.Save();
+        string target = path + suffix;
+        if (File.Exists(target)) File.Delete(target);
+        if (intruder == "folder")
+            Directory.CreateDirectory(Path.Combine(target, "inside"));
+        else
+            MakeFifo(target);
+
+        // A read of the pipe would wait for a writer for ever; the store must not open it at all.
+        // (WaitAsync throws a TimeoutException if it does.)
+        var store = await Task.Run(() => new FileStore(path)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(suffix == "" ? 1 : 2, store.GetInt("Level_"));
+        Assert.False(Directory.Exists(target) || File.Exists(target), target + " is still in the way");
+        store.SetInt("Level_", 3);
+        store.Save();
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(3, new FileStore(path).GetInt("Level_"));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path });
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
 }
