@@ -243,10 +243,10 @@ public static class Customers
 
     // ---- world 1 -------------------------------------------------------------------------------
 
-    /// <summary>Just outside the entrance arch, west of the middle where a long line comes out and turns east: where buyers appear and where they leave.</summary>
-    public static readonly Vector3 World1Spawn = new(-1.2f, 0, -7.5f);
+    /// <summary>Where buyers appear and where they leave.</summary>
+    public static readonly Vector3 World1Spawn = World1.Shop.BuyerSpawn;
     /// <summary>The shop floor's boards and the apron in front of the entrance, where a long line goes on.</summary>
-    public static readonly NavRect[] World1Floor = ShopLayout.Floor(ShopLayout.HalfWidth);
+    public static readonly NavRect[] World1Floor = World1.Shop.Floor();
 
     /// <summary>
     /// The shop's walkable grid from its floor and everything solid standing on it (fences, tank

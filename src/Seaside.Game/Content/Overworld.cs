@@ -41,16 +41,7 @@ public static class Overworld
 
         // The player comes before the manager, so the manager's arrival walk runs after the
         // player has plugged itself in on its first frame.
-        var player = PlayerFigure.Create(PlayerStart);
-        PlayerFigure.AddController(player);
-        var rig = World1.BuildCameraRig(PlayerStart, withOpening: false);
-        var canvas = Canvas.Create("HUD");
-        Joystick.Build(canvas);
-        var hud = Hud.Build(canvas);
-        WalletHud.Build(hud);
-        Progression.BuildDoorPads(buildings, hud);
-        var focus = rig.Node.GetComponent<CameraFocusManager>();
-        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
+        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false);
 
         var manager = Node("OverWorldManager", Vector3.Zero).AddComponent<OverWorldManager>();
         manager.Buildings = buildings;
@@ -130,7 +121,7 @@ public static class Overworld
         }
         // A lighthouse on a rock off the west end, small islets and a boat out at sea.
         var light = Node("Lighthouse", new Vector3(-half - 9f, 0, 10f), map);
-        Shape("Rock", MeshShape.Sphere, new Vector3(0, -0.4f, 0), new Vector3(7f, 2.4f, 6f), World1.RockDark, light);
+        Shape("Rock", MeshShape.Sphere, new Vector3(0, -0.4f, 0), new Vector3(7f, 2.4f, 6f), Island.RockDark, light);
         Shape("Tower", MeshShape.Cylinder, new Vector3(0, 3.5f, 0), new Vector3(1.8f, 7f, 1.8f), Color.White, light);
         Shape("Band", MeshShape.Cylinder, new Vector3(0, 4.2f, 0), new Vector3(1.85f, 1.1f, 1.85f), Color.FromHex("#FF6B6B"), light);
         Shape("Lamp", MeshShape.Sphere, new Vector3(0, 7.4f, 0), new Vector3(1.2f, 1.2f, 1.2f), Color.FromHex("#FFD23F"), light);

@@ -3,6 +3,7 @@ using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Fish;
 using Seaside.Game.Player;
+using Seaside.Game.Shop;
 using Seaside.Game.World;
 using static Seaside.Game.Content.Build;
 
@@ -23,15 +24,15 @@ public sealed record WorldPlan(int Index, string Title, WorldLook Look, int Exit
 
 /// <summary>
 /// Worlds 2 to 4. Each is world 1's plan grown east: the same beach and first room of the shop
-/// (four tanks, the counter, the legendary tank's place), then two wings bought as land segments,
-/// each with two more tanks. The sea holds the world's kinds in three bands, the earliest closest.
+/// (its tanks, the counter, the legendary tank's place), then the wings bought as land segments,
+/// each with a tank in every row. The sea holds the world's kinds in three bands, the earliest closest.
 /// </summary>
 public static class ShopWorlds
 {
     public const float MinX = -34f, MaxX = 46f;
-    /// <summary>The wings east of the first room: x ranges, and the tank places inside them.</summary>
-    public static readonly (float MinX, float MaxX)[] Wings = { (11f, 25f), (25f, 39f) };
-    public static readonly Vector3 PlayerStart = new(0, 0, -6);
+    /// <summary>The first room and the wings east of it.</summary>
+    public static readonly ShopPlan Shop = ShopPlan.Winged;
+    public static readonly Vector3 PlayerStart = World1.PlayerStart;
 
     public static readonly WorldPlan World2 = new(2, "珊瑚湾水族馆",
         new WorldLook(Color.FromHex("#C9F2F0"), Color.FromHex("#F7D9C4"), Color.FromHex("#E3B89A"), Color.FromHex("#8FD694"),
@@ -92,7 +93,14 @@ public static class ShopWorlds
     }
 
     /// <summary>The shop floor the buyers walk: the first room, both wings and the apron before the entrance.</summary>
-    public static readonly NavRect[] Floor = ShopLayout.Floor(Wings[^1].MaxX);
+    public static readonly NavRect[] Floor = Shop.Floor();
+
+    /// <summary>Trees along the back of the beach and past the wings.</summary>
+    public static readonly Island.Placed[] Trees =
+    {
+        new(-28f, -4f, 3.4f), new(-22f, 1.5f, 3.9f), new(-17.5f, -6f, 4.4f), new(42f, -14f, 3.4f),
+        new(44f, -6f, 3.9f), new(-27f, -18f, 4.4f), new(43f, -24f, 3.4f), new(30f, 0f, 3.9f),
+    };
 
     public static void Build(WorldPlan plan)
     {
@@ -100,68 +108,62 @@ public static class ShopWorlds
         // Tanks of the worlds before this one: the save migration counts this world's from there.
         var transfer = Progression.BeginTransfer(Catalogue.Shared.GetLevel(plan.Kinds[0]) - 1);
         SunLight();
-        Island.Land(look, MinX, MaxX);
+        Island.Land(look, Shop, MinX, MaxX);
         Island.Sea(look, MinX, MaxX);
-        var shop = Island.Shop(look, plan.Title);
+        var shop = Island.Shop(look, plan.Title, Shop);
         var gate = shop.FindChild(Island.EastFenceName)!;
         gate.Tag = Customers.GateTag;
         // The first room is the land the world starts with; its east fence is the gate to the first wing.
         var first = WorldParts.BaseSegment(shop, gate);
-        var wings = new Segment[Wings.Length];
-        for (int w = 0; w < Wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
-        World1.BuildPier(look);
+        var wings = new Segment[Shop.Wings.Length];
+        for (int w = 0; w < wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
+        Island.Pier(look);
         BuildDecor(look);
-        Island.Bounds(MinX, MaxX);
+        Island.Bounds(Shop, MinX, MaxX);
 
-        var player = PlayerFigure.Create(PlayerStart);
-        PlayerFigure.AddController(player);
-        SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
-        var tanks = Tanks.BuildShop(shop, plan.Kinds, ShopLayout.WingedWorkers.Storage);
-        Customers.BuildShop(shop, Floor, Customers.World1Spawn);
-        WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
-        var rig = World1.BuildCameraRig(PlayerStart);
-        rig.Node.FindDescendant("Main Camera")!.GetComponent<Camera>()!.ClearColor = look.Sky;
-        var canvas = Canvas.Create("HUD");
-        Joystick.Build(canvas);
-        var hud = Hud.Build(canvas);
-        WalletHud.Build(hud);
-        Progression.BuildPads(shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer);
-        var focus = rig.Node.GetComponent<CameraFocusManager>();
-        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
+        Aquarium[] tanks = null!;
+        Island.Scaffold(PlayerStart, look.Sky, _ =>
+        {
+            SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
+            tanks = Tanks.BuildShop(shop, plan.Kinds, Shop.Workers.Storage);
+            Customers.BuildShop(shop, Floor, Shop.BuyerSpawn);
+            WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
+            return null;
+        }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer));
     }
 
     /// <summary>
-    /// A wing east of the previous room: its floor and fences, two tank places and the east fence
+    /// A wing east of the previous room: its floor and fences, a tank place in every row and the east fence
     /// that is the gate to the next wing. Everything but the cover stands under "Graphic", so the
     /// wing shows only once bought.
     /// </summary>
     private static Segment BuildWing(WorldLook look, SceneNode shop, int index, Segment pre)
     {
-        var (minX, maxX) = Wings[index];
-        float cx = (minX + maxX) * 0.5f;
+        var (minX, maxX) = Shop.Wings[index];
+        float cx = Shop.Wings[index].MidX, front = Shop.FrontZ, back = Shop.BackZ, midZ = Shop.MidZ, depth = Shop.Depth;
         // The wing's node sits at its middle (its pad is placed from it); its pieces are built in shop space.
         var wing = Node("Wing_" + (index + 1), new Vector3(cx, 0, 0), shop);
         var space = Node("Space", new Vector3(-cx, 0, 0), wing);
         var graphic = Node("Graphic", Vector3.Zero, space);
-        Island.Floor(look, graphic, minX, maxX);
-        Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0));
-        Island.Fence(look, graphic, new Vector3(cx, 0, Island.ShopBackZ), new Vector3(maxX - minX, 0, 0));
-        var gate = Island.Fence(look, space, new Vector3(maxX, 0, (Island.ShopFrontZ + Island.ShopBackZ) * 0.5f), new Vector3(0, 0, Island.ShopFrontZ - Island.ShopBackZ), Island.EastFenceName);
+        Island.Floor(look, graphic, minX, maxX, back, front);
+        Island.Fence(look, graphic, new Vector3(cx, 0, front), new Vector3(maxX - minX, 0, 0));
+        Island.Fence(look, graphic, new Vector3(cx, 0, back), new Vector3(maxX - minX, 0, 0));
+        var gate = Island.Fence(look, space, new Vector3(maxX, 0, midZ), new Vector3(0, 0, depth), Island.EastFenceName);
         gate.Tag = Customers.GateTag;
-        int first = 5 + index * 2;
-        Island.TankPlace(look, graphic, "TankPlace_" + first, new Vector3(cx, 0, ShopLayout.FrontRowZ));
-        Island.TankPlace(look, graphic, "TankPlace_" + (first + 1), new Vector3(cx, 0, ShopLayout.BackRowZ));
+        int first = Shop.TanksBeforeWing(index);
+        for (int t = first; t < first + Shop.TanksPerWing; t++)
+            Island.TankPlace(look, graphic, "TankPlace_" + (t + 1), Shop.TankAt(t));
 
         // While locked: the land lies bare behind a rope, with crates waiting for the builders.
         var cover = Node("Cover", Vector3.Zero, space);
-        Shape("BareSand", MeshShape.Box, new Vector3(cx, 0.02f, (Island.ShopFrontZ + Island.ShopBackZ) * 0.5f), new Vector3(maxX - minX - 0.4f, 0.04f, Island.ShopFrontZ - Island.ShopBackZ - 0.4f), look.SandDark, cover);
+        Shape("BareSand", MeshShape.Box, new Vector3(cx, 0.02f, midZ), new Vector3(maxX - minX - 0.4f, 0.04f, depth - 0.4f), look.SandDark, cover);
         for (int k = 0; k < 3; k++)
         {
             var at = new Vector3(cx - 3f + k * 2.8f, 0, -16f - (k % 2) * 5f);
             Shape("Crate", MeshShape.Box, at + new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1f, 1.2f), look.FloorDark, cover);
             Shape("CrateLid", MeshShape.Box, at + new Vector3(0, 1.03f, 0), new Vector3(1.3f, 0.08f, 1.3f), look.Floor, cover);
         }
-        var rope = Island.Fence(look with { Fence = Accent }, cover, new Vector3(cx, 0, Island.ShopFrontZ), new Vector3(maxX - minX, 0, 0), "Rope");
+        var rope = Island.Fence(look with { Fence = Accent }, cover, new Vector3(cx, 0, front), new Vector3(maxX - minX, 0, 0), "Rope");
         rope.LocalScale = new Vector3(1f, 0.7f, 1f);
 
         var segment = wing.AddComponent<Segment>();
@@ -169,15 +171,13 @@ public static class ShopWorlds
         segment.Graphic = graphic;
         segment.CoverObject = cover;
         segment.CloseBar = gate;
-        WorldParts.Opening(segment, Node("Puff", new Vector3(0, 0, (Island.ShopFrontZ + Island.ShopBackZ) * 0.5f), wing), 5f, look.Floor);
+        WorldParts.Opening(segment, Node("Puff", new Vector3(0, 0, midZ), wing), 5f, look.Floor);
         return segment;
     }
 
     private static void BuildDecor(WorldLook look)
     {
-        float[] treeX = { -28f, -22f, -17.5f, 42f, 44f, -27f, 43f, 30f };
-        float[] treeZ = { -4f, 1.5f, -6f, -14f, -6f, -18f, -24f, 0f };
-        for (int i = 0; i < treeX.Length; i++) Island.Tree(look, new Vector3(treeX[i], 0, treeZ[i]), 3.4f + (i % 3) * 0.5f);
+        Island.Trees(look, Trees);
 
         // A day at the beach in front of the shop.
         Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), look.Arch, look.FencePost);
@@ -217,6 +217,6 @@ public static class ShopWorlds
         }
 
         // The worker stand sits west of the shop here: the wings take the east.
-        Island.WorkerStand(look, ShopLayout.WingedWorkers, look.Arch);
+        Island.WorkerStand(look, Shop.Workers, look.Arch);
     }
 }
