@@ -296,16 +296,10 @@ public static class Island
         return place;
     }
 
-    /// <summary>A tree, a rock or a coral placed on the ground: where it stands and how tall it grows.</summary>
-    public readonly record struct Placed(float X, float Z, float Height)
+    /// <summary>Every piece of <paramref name="decor"/>, in its order.</summary>
+    public static void Place(WorldLook look, IReadOnlyList<Piece> decor)
     {
-        public Vector3 At => new(X, 0, Z);
-    }
-
-    /// <summary>The trees of the world's look, each where <paramref name="trees"/> places it.</summary>
-    public static void Trees(WorldLook look, IReadOnlyList<Placed> trees)
-    {
-        for (int i = 0; i < trees.Count; i++) Tree(look, trees[i].At, trees[i].Height);
+        for (int i = 0; i < decor.Count; i++) decor[i].Place(look);
     }
 
     /// <summary>A tree of the world's look: a palm, a pine or a coral fan.</summary>
@@ -382,5 +376,52 @@ public static class Island
         var center = (top0 + top1) * 0.5f - normal * (thickness * 0.5f);
         var box = SolidBox(name, center, new Vector3(width, thickness, length), color, Character.GroundTag, Layers.Land, parent);
         box.Node.LocalRotation = rot;
+    }
+}
+
+/// <summary>
+/// One piece of a world's decor, placed: a world lists its trees, corals, rocks and far-off
+/// landmarks as these, the way a map lists its placed actors.
+/// </summary>
+public abstract record Piece
+{
+    public abstract void Place(WorldLook look);
+
+    /// <summary>A tree of the world's look standing on the ground.</summary>
+    public sealed record Tree(float X, float Z, float Height) : Piece
+    {
+        public override void Place(WorldLook look) => Island.Tree(look, new Vector3(X, 0, Z), Height);
+    }
+
+    public sealed record Coral(Vector3 At, float Height, Color Color) : Piece
+    {
+        public override void Place(WorldLook look) => Island.Coral(At, Height, Color);
+    }
+
+    public sealed record Rock(Vector3 At, Vector3 Size, Color Color) : Piece
+    {
+        public override void Place(WorldLook look) => Island.Rock(At, Size, Color);
+    }
+
+    /// <summary>A snowy mountain beyond the bay.</summary>
+    public sealed record Peak(Vector3 At) : Piece
+    {
+        public override void Place(WorldLook look)
+        {
+            var peak = Build.Node("Peak", At);
+            Shape("Mountain", MeshShape.Cone, new Vector3(0, 12f, 0), new Vector3(40f, 28f, 30f), Color.FromHex("#7C8C99"), peak);
+            Shape("Snow", MeshShape.Cone, new Vector3(0, 21.5f, 0), new Vector3(16f, 9f, 12f), Color.White, peak);
+        }
+    }
+
+    /// <summary>A volcano on the horizon, its crater aglow.</summary>
+    public sealed record Volcano(Vector3 At) : Piece
+    {
+        public override void Place(WorldLook look)
+        {
+            var volcano = Build.Node("Volcano", At);
+            Shape("Cone", MeshShape.Cone, new Vector3(0, 16f, 0), new Vector3(60f, 36f, 44f), Color.FromHex("#6D5A52"), volcano);
+            Shape("Crater", MeshShape.Cylinder, new Vector3(0, 33.5f, 0), new Vector3(10f, 1f, 8f), Color.FromHex("#FF7043"), volcano);
+        }
     }
 }

@@ -143,28 +143,22 @@ public static class Overworld
     {
         var bounds = Node("Bounds", Vector3.Zero, map);
         float half = (WorldCount * IslandSpacing) * 0.5f + 4f;
-        Wall(bounds, new Vector3(-half - 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
-        Wall(bounds, new Vector3(half + 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
-        Wall(bounds, new Vector3(0, 5f, -17.5f), new Vector3(half * 2f, 20f, 1f));
+        Island.Wall(bounds, new Vector3(-half - 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
+        Island.Wall(bounds, new Vector3(half + 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
+        Island.Wall(bounds, new Vector3(0, 5f, -17.5f), new Vector3(half * 2f, 20f, 1f));
         // Along the shore between the islands, and round each island's sides and back.
         float left = -half;
         for (int w = 1; w <= WorldCount + 1; w++)
         {
             float right = w <= WorldCount ? IslandX(w) - IslandWidth * 0.5f : half;
-            if (right > left) Wall(bounds, new Vector3((left + right) * 0.5f, 5f, IslandFront + 0.5f), new Vector3(right - left, 20f, 1f));
+            if (right > left) Island.Wall(bounds, new Vector3((left + right) * 0.5f, 5f, IslandFront + 0.5f), new Vector3(right - left, 20f, 1f));
             if (w > WorldCount) break;
             float x = IslandX(w);
             float depth = IslandBack - IslandFront;
-            Wall(bounds, new Vector3(x - IslandWidth * 0.5f - 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
-            Wall(bounds, new Vector3(x + IslandWidth * 0.5f + 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
-            Wall(bounds, new Vector3(x, 5f, IslandBack + 0.5f), new Vector3(IslandWidth, 20f, 1f));
+            Island.Wall(bounds, new Vector3(x - IslandWidth * 0.5f - 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
+            Island.Wall(bounds, new Vector3(x + IslandWidth * 0.5f + 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
+            Island.Wall(bounds, new Vector3(x, 5f, IslandBack + 0.5f), new Vector3(IslandWidth, 20f, 1f));
             left = x + IslandWidth * 0.5f;
         }
-    }
-
-    private static void Wall(SceneNode parent, Vector3 center, Vector3 size)
-    {
-        var n = Node("Wall", center, parent);
-        n.AddComponent<BoxCollider>().Size = size;
     }
 }

@@ -10,11 +10,12 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>
-/// One world after the first: its look, its exit's level and its hired cashier's price. Its tank
+/// One world after the first: its look, its exit's level, its hired cashier's price and the decor
+/// that is its own (beside the trees, umbrellas and shells every such world has). Its tank
 /// kinds (in opening order), its legendaries and its tank and wing prices come from the catalogue
 /// and the remote price tables, so a kind or a price is written in one place only.
 /// </summary>
-public sealed record WorldPlan(int Index, string Title, WorldLook Look, int ExitLevel, int CashierPrice)
+public sealed record WorldPlan(int Index, string Title, WorldLook Look, int ExitLevel, int CashierPrice, Piece[] Decor)
 {
     public ItemType[] Kinds => Catalogue.TankKindsOf(Index);
     public ItemType[] Legendaries => Catalogue.Shared.GetLegendaries(Index - 1).ToArray();
@@ -34,26 +35,56 @@ public static class ShopWorlds
     public static readonly ShopPlan Shop = ShopPlan.Winged;
     public static readonly Vector3 PlayerStart = World1.PlayerStart;
 
+    // The decor's colours, and the depth of the corals standing in the shallows.
+    private static readonly Color CoralPink = Color.FromHex("#FF6B9A"), CoralOrange = Color.FromHex("#FFB347"), CoralPurple = Color.FromHex("#B36BFF");
+    private static readonly Color Stone = Color.FromHex("#9AA5AD"), Basalt = Color.FromHex("#4E4A4A");
+    private const float Reef = Island.WaterLevel - 1.3f;
+
     public static readonly WorldPlan World2 = new(2, "珊瑚湾水族馆",
         new WorldLook(Color.FromHex("#C9F2F0"), Color.FromHex("#F7D9C4"), Color.FromHex("#E3B89A"), Color.FromHex("#8FD694"),
             Color.FromHex("#3FD6C6"), Color.FromHex("#1B8A9E"), Color.FromHex("#5FBFB4"),
             Color.FromHex("#E8C39E"), Color.FromHex("#C99A6B"), Color.White, Color.FromHex("#FF6B9A"), Color.FromHex("#FF6B9A"),
             Color.FromHex("#B07D56"), Color.FromHex("#2FA36B"), WorldDecor.Reef),
-        12, 3000);
+        12, 3000, new Piece[]
+        {
+            // Corals along the shallows, then two on the sand.
+            new Piece.Coral(new(-26f, Reef, 11f), 1.6f, CoralPink), new Piece.Coral(new(-18f, Reef, 12.5f), 2.1f, CoralOrange),
+            new Piece.Coral(new(-10f, Reef, 14f), 1.6f, CoralPurple), new Piece.Coral(new(-2f, Reef, 11f), 2.1f, CoralPink),
+            new Piece.Coral(new(6f, Reef, 12.5f), 1.6f, CoralOrange), new Piece.Coral(new(14f, Reef, 14f), 2.1f, CoralPurple),
+            new Piece.Coral(new(22f, Reef, 11f), 1.6f, CoralPink), new Piece.Coral(new(30f, Reef, 12.5f), 2.1f, CoralOrange),
+            new Piece.Coral(new(38f, Reef, 14f), 1.6f, CoralPurple),
+            new Piece.Coral(new(-8f, 0, 1.5f), 1.2f, CoralPink), new Piece.Coral(new(12f, 0, 2.5f), 1.0f, CoralOrange),
+        });
 
     public static readonly WorldPlan World3 = new(3, "松石湾水族馆",
         new WorldLook(Color.FromHex("#CFE2EE"), Color.FromHex("#D9CBB0"), Color.FromHex("#B8A78A"), Color.FromHex("#7FAF7A"),
             Color.FromHex("#4A9CC7"), Color.FromHex("#1E5F8C"), Color.FromHex("#5C8FA8"),
             Color.FromHex("#B88A5E"), Color.FromHex("#8F6842"), Color.FromHex("#F4F1EA"), Color.FromHex("#3D6B8C"), Color.FromHex("#3D6B8C"),
             Color.FromHex("#7A5A3C"), Color.FromHex("#2F6B4F"), WorldDecor.Pines),
-        20, 8000);
+        20, 8000, new Piece[]
+        {
+            // Grey stones along the beach and snowy peaks beyond the bay.
+            new Piece.Rock(new(-30f, 0.2f, 2f), new(1.8f, 1.2f, 1.6f), Stone), new Piece.Rock(new(-18f, 0.2f, 3.5f), new(2.3f, 1.2f, 1.6f), Stone),
+            new Piece.Rock(new(-6f, 0.2f, 2f), new(2.8f, 1.2f, 1.6f), Stone), new Piece.Rock(new(6f, 0.2f, 3.5f), new(1.8f, 1.2f, 1.6f), Stone),
+            new Piece.Rock(new(18f, 0.2f, 2f), new(2.3f, 1.2f, 1.6f), Stone), new Piece.Rock(new(30f, 0.2f, 3.5f), new(2.8f, 1.2f, 1.6f), Stone),
+            new Piece.Rock(new(42f, 0.2f, 2f), new(1.8f, 1.2f, 1.6f), Stone),
+            new Piece.Peak(new(-60f, -2f, 150f)), new Piece.Peak(new(0f, -2f, 150f)), new Piece.Peak(new(60f, -2f, 150f)),
+        });
 
     public static readonly WorldPlan World4 = new(4, "火山岛水族馆",
         new WorldLook(Color.FromHex("#FFE1CC"), Color.FromHex("#D9C2AE"), Color.FromHex("#9C8270"), Color.FromHex("#6FBF73"),
             Color.FromHex("#38B6D8"), Color.FromHex("#15608F"), Color.FromHex("#47707F"),
             Color.FromHex("#D9A066"), Color.FromHex("#A8733F"), Color.FromHex("#FFF3E0"), Color.FromHex("#FF5722"), Color.FromHex("#E64A19"),
             Color.FromHex("#8D6E63"), Color.FromHex("#43A047"), WorldDecor.Lava),
-        28, 15000);
+        28, 15000, new Piece[]
+        {
+            // Black basalt along the beach and the volcano on the horizon.
+            new Piece.Rock(new(-30f, 0.2f, 2.5f), new(1.6f, 1.1f, 1.5f), Basalt), new Piece.Rock(new(-18f, 0.2f, 3.7f), new(2.0f, 1.1f, 1.5f), Basalt),
+            new Piece.Rock(new(-6f, 0.2f, 2.5f), new(2.4f, 1.1f, 1.5f), Basalt), new Piece.Rock(new(6f, 0.2f, 3.7f), new(1.6f, 1.1f, 1.5f), Basalt),
+            new Piece.Rock(new(18f, 0.2f, 2.5f), new(2.0f, 1.1f, 1.5f), Basalt), new Piece.Rock(new(30f, 0.2f, 3.7f), new(2.4f, 1.1f, 1.5f), Basalt),
+            new Piece.Rock(new(42f, 0.2f, 2.5f), new(1.6f, 1.1f, 1.5f), Basalt),
+            new Piece.Volcano(new(40f, -2f, 150f)),
+        });
 
     public static WorldPlan PlanOf(int index) => index switch
     {
@@ -96,10 +127,10 @@ public static class ShopWorlds
     public static readonly NavRect[] Floor = Shop.Floor();
 
     /// <summary>Trees along the back of the beach and past the wings.</summary>
-    public static readonly Island.Placed[] Trees =
+    public static readonly Piece[] Trees =
     {
-        new(-28f, -4f, 3.4f), new(-22f, 1.5f, 3.9f), new(-17.5f, -6f, 4.4f), new(42f, -14f, 3.4f),
-        new(44f, -6f, 3.9f), new(-27f, -18f, 4.4f), new(43f, -24f, 3.4f), new(30f, 0f, 3.9f),
+        new Piece.Tree(-28f, -4f, 3.4f), new Piece.Tree(-22f, 1.5f, 3.9f), new Piece.Tree(-17.5f, -6f, 4.4f), new Piece.Tree(42f, -14f, 3.4f),
+        new Piece.Tree(44f, -6f, 3.9f), new Piece.Tree(-27f, -18f, 4.4f), new Piece.Tree(43f, -24f, 3.4f), new Piece.Tree(30f, 0f, 3.9f),
     };
 
     public static void Build(WorldPlan plan)
@@ -118,7 +149,7 @@ public static class ShopWorlds
         var wings = new Segment[Shop.Wings.Length];
         for (int w = 0; w < wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
         Island.Pier(look);
-        BuildDecor(look);
+        BuildDecor(plan);
         Island.Bounds(Shop, MinX, MaxX);
 
         Aquarium[] tanks = null!;
@@ -175,9 +206,10 @@ public static class ShopWorlds
         return segment;
     }
 
-    private static void BuildDecor(WorldLook look)
+    private static void BuildDecor(WorldPlan plan)
     {
-        Island.Trees(look, Trees);
+        var look = plan.Look;
+        Island.Place(look, Trees);
 
         // A day at the beach in front of the shop.
         Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), look.Arch, look.FencePost);
@@ -185,36 +217,7 @@ public static class ShopWorlds
         Island.Shells(new Vector3[] { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(16, 0, 2.6f), new(28, 0, 1.2f) },
             Color.Lerp(look.Arch, Color.White, 0.4f), Color.FromHex("#FFB347"));
 
-        switch (look.Decor)
-        {
-            case WorldDecor.Reef:
-                Color[] corals = { Color.FromHex("#FF6B9A"), Color.FromHex("#FFB347"), Color.FromHex("#B36BFF") };
-                for (int i = 0; i < 9; i++)
-                    Island.Coral(new Vector3(-26f + i * 8f, Island.WaterLevel - 1.3f, 11f + (i % 3) * 1.5f), 1.6f + (i % 2) * 0.5f, corals[i % 3]);
-                Island.Coral(new Vector3(-8f, 0, 1.5f), 1.2f, corals[0]);
-                Island.Coral(new Vector3(12f, 0, 2.5f), 1.0f, corals[1]);
-                break;
-            case WorldDecor.Pines:
-                var stone = Color.FromHex("#9AA5AD");
-                for (int i = 0; i < 7; i++)
-                    Island.Rock(new Vector3(-30f + i * 12f, 0.2f, 2f + (i % 2) * 1.5f), new Vector3(1.8f + (i % 3) * 0.5f, 1.2f, 1.6f), stone);
-                // Snowy peaks beyond the bay.
-                for (int i = 0; i < 3; i++)
-                {
-                    var peak = Node("Peak", new Vector3(-60f + i * 60f, -2f, 150f));
-                    Shape("Mountain", MeshShape.Cone, new Vector3(0, 12f, 0), new Vector3(40f, 28f, 30f), Color.FromHex("#7C8C99"), peak);
-                    Shape("Snow", MeshShape.Cone, new Vector3(0, 21.5f, 0), new Vector3(16f, 9f, 12f), Color.White, peak);
-                }
-                break;
-            case WorldDecor.Lava:
-                var basalt = Color.FromHex("#4E4A4A");
-                for (int i = 0; i < 7; i++)
-                    Island.Rock(new Vector3(-30f + i * 12f, 0.2f, 2.5f + (i % 2) * 1.2f), new Vector3(1.6f + (i % 3) * 0.4f, 1.1f, 1.5f), basalt);
-                var volcano = Node("Volcano", new Vector3(40f, -2f, 150f));
-                Shape("Cone", MeshShape.Cone, new Vector3(0, 16f, 0), new Vector3(60f, 36f, 44f), Color.FromHex("#6D5A52"), volcano);
-                Shape("Crater", MeshShape.Cylinder, new Vector3(0, 33.5f, 0), new Vector3(10f, 1f, 8f), Color.FromHex("#FF7043"), volcano);
-                break;
-        }
+        Island.Place(look, plan.Decor);
 
         // The worker stand sits west of the shop here: the wings take the east.
         Island.WorkerStand(look, Shop.Workers, look.Arch);

@@ -39,10 +39,10 @@ public static class World1
     public static readonly Color RailSteel = Color.FromHex("#D5D9E2");
 
     /// <summary>Palms along the back of the beach and beside the shop.</summary>
-    public static readonly Island.Placed[] Palms =
+    public static readonly Piece[] Palms =
     {
-        new(-28f, -4f, 3.4f), new(-22f, 1.5f, 3.9f), new(-17.5f, -6f, 4.4f), new(23f, -14f, 3.4f),
-        new(27.5f, -6f, 3.9f), new(-27f, -18f, 4.4f), new(27f, -24f, 3.4f),
+        new Piece.Tree(-28f, -4f, 3.4f), new Piece.Tree(-22f, 1.5f, 3.9f), new Piece.Tree(-17.5f, -6f, 4.4f), new Piece.Tree(23f, -14f, 3.4f),
+        new Piece.Tree(27.5f, -6f, 3.9f), new Piece.Tree(-27f, -18f, 4.4f), new Piece.Tree(27f, -24f, 3.4f),
     };
 
     public static void Build(Scene scene)
@@ -144,7 +144,7 @@ public static class World1
 
     private static void BuildDecor()
     {
-        Island.Trees(Look, Palms);
+        Island.Place(Look, Palms);
 
         Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF"));
 
