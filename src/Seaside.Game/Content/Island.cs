@@ -329,23 +329,6 @@ public static class Island
         }
     }
 
-    /// <summary>A beach umbrella over a striped towel.</summary>
-    public static void Umbrella(Vector3 at, Color canopy, Color towel)
-    {
-        var umbrella = Node("Umbrella", at);
-        Shape("Pole", MeshShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Color.White, umbrella);
-        Shape("Canopy", MeshShape.Cone, new Vector3(0, 2.55f, 0), new Vector3(3f, 0.7f, 3f), canopy, umbrella);
-        Shape("Towel", MeshShape.Box, new Vector3(0.9f, 0.02f, 0.2f), new Vector3(1f, 0.03f, 2f), towel, umbrella);
-        Shape("TowelStripe", MeshShape.Box, new Vector3(0.9f, 0.035f, 0.2f), new Vector3(1f, 0.03f, 0.4f), Color.White, umbrella);
-    }
-
-    /// <summary>Shells scattered on the sand, in two alternating colours.</summary>
-    public static void Shells(IReadOnlyList<Vector3> at, Color a, Color b)
-    {
-        for (int i = 0; i < at.Count; i++)
-            Shape("Shell", MeshShape.Sphere, at[i] + new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.14f, 0.3f), i % 2 == 0 ? a : b);
-    }
-
     /// <summary>A rounded rock, squashed, in two tones.</summary>
     public static void Rock(Vector3 at, Vector3 size, Color color, SceneNode? parent = null)
     {
@@ -401,6 +384,32 @@ public abstract record Piece
     public sealed record Rock(Vector3 At, Vector3 Size, Color Color) : Piece
     {
         public override void Place(WorldLook look) => Island.Rock(At, Size, Color);
+    }
+
+    /// <summary>A beach umbrella over a striped towel.</summary>
+    public sealed record Umbrella(Vector3 At, Color Canopy, Color Towel) : Piece
+    {
+        public override void Place(WorldLook look)
+        {
+            var umbrella = Build.Node("Umbrella", At);
+            Shape("Pole", MeshShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Color.White, umbrella);
+            Shape("Canopy", MeshShape.Cone, new Vector3(0, 2.55f, 0), new Vector3(3f, 0.7f, 3f), Canopy, umbrella);
+            Shape("Towel", MeshShape.Box, new Vector3(0.9f, 0.02f, 0.2f), new Vector3(1f, 0.03f, 2f), Towel, umbrella);
+            Shape("TowelStripe", MeshShape.Box, new Vector3(0.9f, 0.035f, 0.2f), new Vector3(1f, 0.03f, 0.4f), Color.White, umbrella);
+        }
+    }
+
+    /// <summary>A shell lying on the sand.</summary>
+    public sealed record Shell(Vector3 At, Color Color) : Piece
+    {
+        public override void Place(WorldLook look) =>
+            Shape("Shell", MeshShape.Sphere, At + new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.14f, 0.3f), Color);
+    }
+
+    public sealed record Starfish(Vector3 At) : Piece
+    {
+        public override void Place(WorldLook look) =>
+            Shape("Starfish", MeshShape.Cone, At, new Vector3(0.5f, 0.06f, 0.5f), Accent);
     }
 
     /// <summary>A snowy mountain beyond the bay.</summary>

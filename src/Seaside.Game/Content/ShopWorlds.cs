@@ -35,7 +35,7 @@ public static class ShopWorlds
     public static readonly ShopPlan Shop = ShopPlan.Winged;
     public static readonly Vector3 PlayerStart = World1.PlayerStart;
 
-    // The decor's colours, and the depth of the corals standing in the shallows.
+    // The decor's colours (the orange of the corals is the shells' too), and the depth of the corals standing in the shallows.
     private static readonly Color CoralPink = Color.FromHex("#FF6B9A"), CoralOrange = Color.FromHex("#FFB347"), CoralPurple = Color.FromHex("#B36BFF");
     private static readonly Color Stone = Color.FromHex("#9AA5AD"), Basalt = Color.FromHex("#4E4A4A");
     private const float Reef = Island.WaterLevel - 1.3f;
@@ -126,12 +126,22 @@ public static class ShopWorlds
     /// <summary>The shop floor the buyers walk: the first room, both wings and the apron before the entrance.</summary>
     public static readonly NavRect[] Floor = Shop.Floor();
 
-    /// <summary>Trees along the back of the beach and past the wings.</summary>
-    public static readonly Piece[] Trees =
+    /// <summary>
+    /// What every such world has on its beach, in its look's colours: trees along the back and
+    /// past the wings, and a day at the beach in front of the shop.
+    /// </summary>
+    public static Piece[] Beach(WorldLook look)
     {
-        new Piece.Tree(-28f, -4f, 3.4f), new Piece.Tree(-22f, 1.5f, 3.9f), new Piece.Tree(-17.5f, -6f, 4.4f), new Piece.Tree(42f, -14f, 3.4f),
-        new Piece.Tree(44f, -6f, 3.9f), new Piece.Tree(-27f, -18f, 4.4f), new Piece.Tree(43f, -24f, 3.4f), new Piece.Tree(30f, 0f, 3.9f),
-    };
+        var shell = Color.Lerp(look.Arch, Color.White, 0.4f);
+        return new Piece[]
+        {
+            new Piece.Tree(-28f, -4f, 3.4f), new Piece.Tree(-22f, 1.5f, 3.9f), new Piece.Tree(-17.5f, -6f, 4.4f), new Piece.Tree(42f, -14f, 3.4f),
+            new Piece.Tree(44f, -6f, 3.9f), new Piece.Tree(-27f, -18f, 4.4f), new Piece.Tree(43f, -24f, 3.4f), new Piece.Tree(30f, 0f, 3.9f),
+            new Piece.Umbrella(new(-6.5f, 0, 1.5f), look.Arch, look.FencePost), new Piece.Umbrella(new(22f, 0, 0.5f), look.FencePost, look.Arch),
+            new Piece.Shell(new(-2, 0, 3), shell), new Piece.Shell(new(4.5f, 0, 2.2f), CoralOrange), new Piece.Shell(new(-10, 0, 3.4f), shell),
+            new Piece.Shell(new(8, 0, 0.5f), CoralOrange), new Piece.Shell(new(16, 0, 2.6f), shell), new Piece.Shell(new(28, 0, 1.2f), CoralOrange),
+        };
+    }
 
     public static void Build(WorldPlan plan)
     {
@@ -209,14 +219,7 @@ public static class ShopWorlds
     private static void BuildDecor(WorldPlan plan)
     {
         var look = plan.Look;
-        Island.Place(look, Trees);
-
-        // A day at the beach in front of the shop.
-        Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), look.Arch, look.FencePost);
-        Island.Umbrella(new Vector3(22f, 0, 0.5f), look.FencePost, look.Arch);
-        Island.Shells(new Vector3[] { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(16, 0, 2.6f), new(28, 0, 1.2f) },
-            Color.Lerp(look.Arch, Color.White, 0.4f), Color.FromHex("#FFB347"));
-
+        Island.Place(look, Beach(look));
         Island.Place(look, plan.Decor);
 
         // The worker stand sits west of the shop here: the wings take the east.

@@ -38,11 +38,17 @@ public static class World1
     public static readonly Color StandGrey = Color.FromHex("#9AA5AD");
     public static readonly Color RailSteel = Color.FromHex("#D5D9E2");
 
-    /// <summary>Palms along the back of the beach and beside the shop.</summary>
-    public static readonly Piece[] Palms =
+    private static readonly Color ShellPink = Color.FromHex("#FF9AA2"), ShellOrange = Color.FromHex("#FFB347");
+
+    /// <summary>The beach: palms along its back and beside the shop, an umbrella, shells and a starfish on the sand.</summary>
+    public static readonly Piece[] Decor =
     {
         new Piece.Tree(-28f, -4f, 3.4f), new Piece.Tree(-22f, 1.5f, 3.9f), new Piece.Tree(-17.5f, -6f, 4.4f), new Piece.Tree(23f, -14f, 3.4f),
         new Piece.Tree(27.5f, -6f, 3.9f), new Piece.Tree(-27f, -18f, 4.4f), new Piece.Tree(27f, -24f, 3.4f),
+        new Piece.Umbrella(new(-6.5f, 0, 1.5f), Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF")),
+        new Piece.Shell(new(-2, 0, 3), ShellPink), new Piece.Shell(new(4.5f, 0, 2.2f), ShellOrange), new Piece.Shell(new(-10, 0, 3.4f), ShellPink),
+        new Piece.Shell(new(8, 0, 0.5f), ShellOrange), new Piece.Shell(new(-18, 0, 2.6f), ShellPink),
+        new Piece.Starfish(new(2.5f, 0.03f, -1f)),
     };
 
     public static void Build(Scene scene)
@@ -144,13 +150,7 @@ public static class World1
 
     private static void BuildDecor()
     {
-        Island.Place(Look, Palms);
-
-        Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF"));
-
-        Island.Shells(new Vector3[] { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(-18, 0, 2.6f) },
-            Color.FromHex("#FF9AA2"), Color.FromHex("#FFB347"));
-        Shape("Starfish", MeshShape.Cone, new Vector3(2.5f, 0.03f, -1f), new Vector3(0.5f, 0.06f, 0.5f), Accent);
+        Island.Place(Look, Decor);
 
         // The worker stand: a small beach hut by the shop, where hired hands wait.
         Island.WorkerStand(Look, Shop.Workers, Accent);
