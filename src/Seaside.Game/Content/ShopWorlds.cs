@@ -123,9 +123,6 @@ public static class ShopWorlds
         };
     }
 
-    /// <summary>The shop floor the buyers walk: the first room, both wings and the apron before the entrance.</summary>
-    public static readonly NavRect[] Floor = Shop.Floor();
-
     /// <summary>
     /// What every such world has on its beach, in its look's colours: trees along the back and
     /// past the wings, and a day at the beach in front of the shop.
@@ -167,7 +164,7 @@ public static class ShopWorlds
         {
             SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
             tanks = Tanks.BuildShop(shop, plan.Kinds, Shop.Workers.Storage);
-            Customers.BuildShop(shop, Floor, Shop.BuyerSpawn);
+            Customers.BuildShop(shop, Shop);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
             return null;
         }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer));
