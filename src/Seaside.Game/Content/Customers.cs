@@ -243,23 +243,22 @@ public static class Customers
 
     // ---- world 1 -------------------------------------------------------------------------------
 
-    /// <summary>Just outside the entrance arch, west of the middle where a long line comes out and turns east: where buyers appear and where they leave.</summary>
-    public static readonly Vector3 World1Spawn = new(-1.2f, 0, -7.5f);
-    /// <summary>The shop floor's boards and the apron in front of the entrance, where a long line goes on.</summary>
-    public static readonly NavRect[] World1Floor = ShopLayout.Floor(ShopLayout.HalfWidth);
+    /// <summary>Where buyers appear and where they leave.</summary>
+    public static readonly Vector3 World1Spawn = World1.Shop.BuyerSpawn;
 
     /// <summary>
     /// The shop's walkable grid from its floor and everything solid standing on it (fences, tank
     /// cases, the counter), stand points in front of every tank, and the buyers' spawner and exit.
     /// Run after the tanks are built.
     /// </summary>
-    public static CustomerSpawner BuildWorld1(SceneNode shop) => BuildShop(shop, World1Floor, World1Spawn);
+    public static CustomerSpawner BuildWorld1(SceneNode shop) => BuildShop(shop, World1.Shop);
 
-    /// <summary>The walking grid over <paramref name="floors"/>, stand points at every tank, and the buyers'
-    /// spawner and exit at <paramref name="spawnAt"/>. Run after the tanks are built.</summary>
-    public static CustomerSpawner BuildShop(SceneNode shop, IReadOnlyList<NavRect> floors, Vector3 spawnAt)
+    /// <summary>The walking grid over the floor of <paramref name="plan"/>, stand points at every tank, and the
+    /// buyers' spawner and exit where the plan has them appear. Run after the tanks are built.</summary>
+    public static CustomerSpawner BuildShop(SceneNode shop, ShopPlan plan)
     {
-        var grid = BakeFloor(shop, floors, AgentRadius);
+        var spawnAt = plan.BuyerSpawn;
+        var grid = BakeFloor(shop, plan.Floor(), AgentRadius);
         NavGrid.SetCurrent(Runtime.Current!, grid);
 
         var tanks = shop.GetComponentsInChildren<Aquarium>(includeInactive: true);

@@ -152,7 +152,7 @@ public static class Footprints
     }
 
     /// <summary>The kept places of the stations and of the pads still to come.</summary>
-    public static readonly string[] StationNames = { "ShopStation_Player", "ShopStation_VIP", "CollectionPadPlace", "ShopPad_Worker" };
+    public static readonly string[] StationNames = [.. Array.ConvertAll(ShopPlan.FirstRoom.Stations, s => s.Name), ShopPlan.WorkerPadName];
 
     private static List<T> Find<T>(Runtime runtime) where T : class
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Game.Frame;
 using Seaside.Game.Player;
 using static Seaside.Game.Content.Build;
 
@@ -15,14 +16,14 @@ public enum WorldDecor { Palms, Reef, Pines, Lava }
 /// <summary>
 /// The pieces every world is made of: a beach that slopes into the sea, the shop floor behind it,
 /// fences, invisible bounds and the trees of the world's look. Positions follow one plan in every
-/// world: north (+z) is the sea, the shop's entrance faces the beach at z −9.5.
+/// world: north (+z) is the sea, the shop's entrance faces the beach, where its
+/// <see cref="ShopPlan"/> puts it.
 /// </summary>
 public static class Island
 {
     public const float WaterLevel = -0.3f;
     public const float SlopeStartZ = 4f, SlopeEndZ = 16f, SlopeDepth = 1.5f;
-    /// <summary>The shop's front fence, where the entrance arch stands.</summary>
-    public const float ShopFrontZ = ShopLayout.FrontZ, ShopBackZ = ShopLayout.BackZ;
+    public static readonly Color RockDark = Color.FromHex("#8E7A63");
 
     public static readonly WorldLook World1Look = new(
         Sky, Sand, SandDark, Grass, SeaShallow, SeaDeep, Color.FromHex("#4FA3C4"),
@@ -30,11 +31,11 @@ public static class Island
         Color.FromHex("#A97B50"), Palm, WorldDecor.Palms);
 
     /// <summary>Sand from <paramref name="minX"/> to <paramref name="maxX"/>, the slope under the water and the seabed.</summary>
-    public static void Land(WorldLook look, float minX, float maxX)
+    public static void Land(WorldLook look, ShopPlan plan, float minX, float maxX)
     {
         float width = maxX - minX, cx = (minX + maxX) * 0.5f;
         // From behind the shop's back fence to where the beach starts to slope.
-        float back = ShopBackZ - 2f;
+        float back = plan.BackZ - 2f;
         SolidBox("Sand", new Vector3(cx, -0.5f, (back + SlopeStartZ) * 0.5f), new Vector3(width, 1, SlopeStartZ - back), look.Sand, Character.GroundTag, Layers.Land);
         // The beach runs down under the water at a gentle angle, so walking on becomes swimming.
         float run = SlopeEndZ - SlopeStartZ;
@@ -64,14 +65,14 @@ public static class Island
     }
 
     /// <summary>Invisible walls keep the player in the world, on land and at sea.</summary>
-    public static void Bounds(float minX, float maxX)
+    public static void Bounds(ShopPlan plan, float minX, float maxX)
     {
         var bounds = Node("Bounds", Vector3.Zero);
-        float cx = (minX + maxX) * 0.5f, width = maxX - minX;
-        float sideZ = (ShopBackZ - 1.5f + 58f) * 0.5f, sideDepth = 58f - (ShopBackZ - 1.5f);
+        float cx = (minX + maxX) * 0.5f, width = maxX - minX, behind = plan.BackZ - 1.5f;
+        float sideZ = (behind + 58f) * 0.5f, sideDepth = 58f - behind;
         Wall(bounds, new Vector3(minX, 5f, sideZ), new Vector3(1f, 20f, sideDepth));
         Wall(bounds, new Vector3(maxX, 5f, sideZ), new Vector3(1f, 20f, sideDepth));
-        Wall(bounds, new Vector3(cx, 5f, ShopBackZ - 1.5f), new Vector3(width + 2, 20f, 1f));
+        Wall(bounds, new Vector3(cx, 5f, behind), new Vector3(width + 2, 20f, 1f));
         Wall(bounds, new Vector3(cx, 5f, 58f), new Vector3(width + 2, 20f, 1f));
     }
 
@@ -82,7 +83,7 @@ public static class Island
     }
 
     /// <summary>A floor of planks with seams, on a darker edge.</summary>
-    public static void Floor(WorldLook look, SceneNode parent, float minX, float maxX, float minZ = ShopBackZ, float maxZ = ShopFrontZ)
+    public static void Floor(WorldLook look, SceneNode parent, float minX, float maxX, float minZ, float maxZ)
     {
         float cx = (minX + maxX) * 0.5f, cz = (minZ + maxZ) * 0.5f, w = maxX - minX, d = maxZ - minZ;
         Shape("ShopEdge", MeshShape.Box, new Vector3(cx, 0.02f, cz), new Vector3(w + 1.2f, 0.06f, d + 1.2f), look.FloorDark, parent);
@@ -110,9 +111,9 @@ public static class Island
     }
 
     /// <summary>The shop's front arch over the entrance with the shop's name on it.</summary>
-    public static void EntranceArch(WorldLook look, SceneNode shop, string title)
+    public static void EntranceArch(WorldLook look, SceneNode shop, string title, float z)
     {
-        var entrance = Node("Entrance", new Vector3(0, 0, ShopFrontZ), shop);
+        var entrance = Node("Entrance", new Vector3(0, 0, z), shop);
         Shape("ArchPostL", MeshShape.Box, new Vector3(-2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
         Shape("ArchPostR", MeshShape.Box, new Vector3(2.1f, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f), Accent, entrance);
         Shape("ArchBeam", MeshShape.Box, new Vector3(0, 3.15f, 0), new Vector3(5f, 0.9f, 0.5f), look.Arch, entrance);
@@ -130,32 +131,32 @@ public static class Island
 
     /// <summary>
     /// The shop's first room: the floor behind the beach fenced all round with the entrance facing
-    /// the sea, four tank places, the counter with its pile and line, and the kept places of the
-    /// legendary tank and the stations, all where <see cref="ShopLayout"/> puts them. The east fence
+    /// the sea, its tank places, the counter with its pile and line, and the kept places of the
+    /// legendary tank and the stations, all where <paramref name="plan"/> puts them. The east fence
     /// is named so a wing can open it.
     /// </summary>
-    public static SceneNode Shop(WorldLook look, string title)
+    public static SceneNode Shop(WorldLook look, string title, ShopPlan plan)
     {
         var shop = Node("Shop", Vector3.Zero);
-        const float w = ShopLayout.HalfWidth, gap = ShopLayout.EntranceHalfWidth;
-        float midZ = (ShopFrontZ + ShopBackZ) * 0.5f, depth = ShopFrontZ - ShopBackZ;
-        Floor(look, shop, -w, w);
+        float w = plan.HalfWidth, gap = plan.EntranceHalfWidth, front = plan.FrontZ, back = plan.BackZ;
+        float midZ = plan.MidZ, depth = plan.Depth;
+        Floor(look, shop, -w, w, back, front);
 
         // A low fence all round with the entrance facing the beach.
-        Fence(look, shop, new Vector3(-(w + gap) * 0.5f, 0, ShopFrontZ), new Vector3(w - gap, 0, 0));
-        Fence(look, shop, new Vector3((w + gap) * 0.5f, 0, ShopFrontZ), new Vector3(w - gap, 0, 0));
+        Fence(look, shop, new Vector3(-(w + gap) * 0.5f, 0, front), new Vector3(w - gap, 0, 0));
+        Fence(look, shop, new Vector3((w + gap) * 0.5f, 0, front), new Vector3(w - gap, 0, 0));
         Fence(look, shop, new Vector3(-w, 0, midZ), new Vector3(0, 0, depth));
         Fence(look, shop, new Vector3(w, 0, midZ), new Vector3(0, 0, depth), EastFenceName);
-        Fence(look, shop, new Vector3(0, 0, ShopBackZ), new Vector3(2f * w, 0, 0));
-        EntranceArch(look, shop, title);
+        Fence(look, shop, new Vector3(0, 0, back), new Vector3(2f * w, 0, 0));
+        EntranceArch(look, shop, title, front);
 
         // Kept places: the systems that fill them come with their own builders.
-        for (int i = 0; i < ShopLayout.RoomTanks.Length; i++)
-            TankPlace(look, shop, "TankPlace_" + (i + 1), ShopLayout.RoomTanks[i]);
+        for (int i = 0; i < plan.RoomTankCount; i++)
+            TankPlace(look, shop, "TankPlace_" + (i + 1), plan.TankAt(i));
         // The legendary tank's place shows nothing until its tank is built on it.
-        Node("LegendaryTankPlace", ShopLayout.Legendary, shop);
+        Node("LegendaryTankPlace", plan.Legendary, shop);
 
-        var cashier = Node("CashierPlace", ShopLayout.Counter, shop);
+        var cashier = Node("CashierPlace", plan.Counter, shop);
         var counter = ShopLayout.CounterSize;
         SolidBox("Counter", new Vector3(0, counter.Y * 0.5f, 0), counter, Color.FromHex("#FFFFFF"), "Untagged", Layers.Default, cashier);
         Shape("CounterTop", MeshShape.Box, new Vector3(0, counter.Y + 0.04f, 0), new Vector3(counter.X + 0.2f, 0.1f, counter.Z + 0.2f), Accent, cashier);
@@ -164,16 +165,14 @@ public static class Island
         // The back-home button brings the player here.
         Node(PlayerController.CheckoutPointName, Vector3.Zero, cashStack);
         Node(CashierContent.QueueStartName, ShopLayout.QueueHeadOffset, cashier);
-        for (int i = 0; i < ShopLayout.QueueTurns.Length; i++)
-            Node(CashierContent.QueueTurnName + (i + 1), ShopLayout.QueueTurns[i] - ShopLayout.Counter, cashier);
+        for (int i = 0; i < plan.QueueTurns.Length; i++)
+            Node(CashierContent.QueueTurnName + (i + 1), plan.QueueTurns[i] - plan.Counter, cashier);
         CashContent.BuildWorld1Stack(cashier);
         CashierContent.BuildWorld1(cashier);
 
         // Kept places of what comes later, on the beach before the shop: the upgrade stations and
         // the legendary collection's pad.
-        Node("ShopStation_Player", ShopLayout.PlayerStation, shop);
-        Node("ShopStation_VIP", ShopLayout.VipStation, shop);
-        Node("CollectionPadPlace", ShopLayout.CollectionPad, shop);
+        foreach (var station in plan.Stations) Node(station.Name, station.At, shop);
         return shop;
     }
 
@@ -182,7 +181,7 @@ public static class Island
     /// that hires them. Its crate is the worker storage, built with the tanks. Until there are
     /// workers the hut is built but hidden, its ground kept.
     /// </summary>
-    public static SceneNode WorkerStand(WorldLook look, ShopLayout.WorkerYard yard, Color roof)
+    public static SceneNode WorkerStand(WorldLook look, ShopPlan.WorkerYard yard, Color roof)
     {
         var stand = Node("WorkerStand", yard.Stand);
         var hut = Node(Tanks.WorkerGraphicName, Vector3.Zero, stand);
@@ -194,8 +193,98 @@ public static class Island
         Shape("Bench", MeshShape.Box, new Vector3(0, 0.55f, -0.8f), new Vector3(3f, 0.15f, 0.6f), look.Floor, hut);
         Node("WorkerSpot_1", new Vector3(-1f, 0, 0.4f), stand);
         Node("WorkerSpot_2", new Vector3(1f, 0, 0.4f), stand);
-        Node("ShopPad_Worker", yard.Pad);
+        Node(ShopPlan.WorkerPadName, yard.Pad);
         return stand;
+    }
+
+    /// <summary>
+    /// What every world puts round its player, in this order: the player at
+    /// <paramref name="start"/>, then the world's own things (<paramref name="world"/>, which may
+    /// return the opening show's star), the camera rig, the HUD canvas with its joystick, HUD and
+    /// wallet, then the world's pads (<paramref name="pads"/>), and the camera's focus pans held
+    /// back while a panel is up.
+    /// </summary>
+    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true)
+    {
+        var player = PlayerFigure.Create(start);
+        PlayerFigure.AddController(player);
+        var mermaid = world(player);
+        var rig = CameraRig(start, mermaid, withOpening, sky);
+        var canvas = Canvas.Create("HUD");
+        Joystick.Build(canvas);
+        var hud = Hud.Build(canvas);
+        WalletHud.Build(hud);
+        pads(hud, rig);
+        // No focus pans while a panel is up.
+        var focus = rig.Node.GetComponent<CameraFocusManager>();
+        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
+    }
+
+    /// <summary>
+    /// The rig's root sits on the player; the offset child holds the view (about 50° down over the
+    /// player), the zoom node eases in at the first touch, and the camera itself is what the
+    /// opening show moves. Without the opening (the promenade, entered from a world) the camera
+    /// starts at its play offset. The sky behind everything is <paramref name="sky"/>, or the game's own.
+    /// </summary>
+    public static CameraController CameraRig(Vector3 at, ClipPlayer? mermaid = null, bool withOpening = true, Color? sky = null)
+    {
+        var rig = Node("CameraRig", at);
+        var controller = rig.AddComponent<CameraController>();
+        controller.FollowSpeed = 0.22f;
+        // High enough that the first row of tanks, the beach and the first stretch of sea share one screen.
+        var offset = Node("CamOffset", new Vector3(0, 30f, -25f), rig);
+        offset.LocalRotation = MathEx.FromEuler(46, 0, 0);
+        var zoom = offset.AddComponent<ChildController>();
+        zoom.StartPos = new Vector3(0, 1.5f, -4f);
+        zoom.StartEuler = new Vector3(-6f, 0, 0);
+        zoom.BasePos = Vector3.Zero;
+        zoom.BaseEuler = Vector3.Zero;
+        if (!withOpening) zoom.SetLocked();
+        var camAnchor = Node("CamZoom", Vector3.Zero, offset);
+        var camNode = Node("Main Camera", Vector3.Zero, camAnchor);
+        camNode.Tag = Camera.MainCameraTag;
+        var cam = camNode.AddComponent<Camera>();
+        cam.FieldOfView = 38f;
+        cam.ClearColor = sky ?? Sky;
+        cam.Far = 400f;
+        camNode.AddComponent<AudioListener>();
+        rig.AddComponent<CameraFocusManager>();
+        if (!withOpening) return controller;
+
+        var show = Node("CameraAnim", Vector3.Zero);
+        var opening = show.AddComponent<ClipPlayer>();
+        opening.AddClip(CameraAnimManager.OpeningClip, 0.8f).AddEvent(0.8f, CameraAnimManager.AnimateMermaidEvent);
+        var anim = show.AddComponent<CameraAnimManager>();
+        anim.Anim = opening;
+        anim.TargetCamera = camNode;
+        anim.Mermaid = mermaid;
+        anim.CameraStartPos = at + new Vector3(0, 7f, -9f);
+        anim.StartEuler = new Vector3(-36f, 0, 0);
+        anim.TransitionCurve = new Curve(new CurveKey(0f, 0f, 0f, 0f), new CurveKey(1.6f, 1f, 0f, 0f));
+        return controller;
+    }
+
+    /// <summary>The pier out to sea west of the shop, where the boat will tie up.</summary>
+    public static void Pier(WorldLook look)
+    {
+        var pier = Node("Pier", Vector3.Zero);
+        Island.SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, look.Floor, pier);
+        SolidBox("PierDeck", new Vector3(-13.5f, 0.35f, 15f), new Vector3(3, 0.3f, 26), look.Floor, Character.GroundTag, Layers.Land, pier);
+        SolidBox("PierHead", new Vector3(-13.5f, 0.35f, 28.5f), new Vector3(7, 0.3f, 5), look.Floor, Character.GroundTag, Layers.Land, pier);
+        for (float z = 3f; z <= 30f; z += 3f)
+        {
+            float halfWidth = z > 26f ? 3.3f : 1.35f;
+            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f - halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), look.FloorDark, pier);
+            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f + halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), look.FloorDark, pier);
+        }
+        for (float z = 3f; z <= 27f; z += 1.5f)
+            Shape("Slat", MeshShape.Box, new Vector3(-13.5f, 0.505f, z), new Vector3(3.02f, 0.02f, 0.08f), look.FloorDark, pier);
+        // A lifebuoy and a mooring post at the pier head, where the boat will tie up.
+        var buoy = Shape("Lifebuoy", MeshShape.Cylinder, new Vector3(-10.3f, 1.1f, 27.5f), new Vector3(0.9f, 0.18f, 0.9f), Color.FromHex("#FF6B6B"), pier);
+        buoy.Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+        Shape("LifebuoyHole", MeshShape.Cylinder, new Vector3(-10.28f, 1.1f, 27.5f), new Vector3(0.45f, 0.2f, 0.45f), look.FloorDark, pier).Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
+        Shape("Bollard", MeshShape.Cylinder, new Vector3(-16.5f, 0.8f, 30.5f), new Vector3(0.45f, 0.6f, 0.45f), Ink, pier);
+        Node("BoatDock", new Vector3(-19f, WaterLevel, 28.5f), pier);
     }
 
     /// <summary>A tank's kept place: a marked base on the floor.</summary>
@@ -205,6 +294,12 @@ public static class Island
         Shape("Base", MeshShape.Box, new Vector3(0, 0.09f, 0), new Vector3(4.2f, 0.06f, 3.6f), look.FloorDark, place);
         Shape("Mark", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(3.8f, 0.06f, 3.2f), Color.Lerp(look.Floor, Color.White, 0.3f), place);
         return place;
+    }
+
+    /// <summary>Every piece of <paramref name="decor"/>, in its order.</summary>
+    public static void Place(WorldLook look, IReadOnlyList<Piece> decor)
+    {
+        for (int i = 0; i < decor.Count; i++) decor[i].Place(look);
     }
 
     /// <summary>A tree of the world's look: a palm, a pine or a coral fan.</summary>
@@ -232,23 +327,6 @@ public static class Island
                 break;
             }
         }
-    }
-
-    /// <summary>A beach umbrella over a striped towel.</summary>
-    public static void Umbrella(Vector3 at, Color canopy, Color towel)
-    {
-        var umbrella = Node("Umbrella", at);
-        Shape("Pole", MeshShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Color.White, umbrella);
-        Shape("Canopy", MeshShape.Cone, new Vector3(0, 2.55f, 0), new Vector3(3f, 0.7f, 3f), canopy, umbrella);
-        Shape("Towel", MeshShape.Box, new Vector3(0.9f, 0.02f, 0.2f), new Vector3(1f, 0.03f, 2f), towel, umbrella);
-        Shape("TowelStripe", MeshShape.Box, new Vector3(0.9f, 0.035f, 0.2f), new Vector3(1f, 0.03f, 0.4f), Color.White, umbrella);
-    }
-
-    /// <summary>Shells scattered on the sand, in two alternating colours.</summary>
-    public static void Shells(IReadOnlyList<Vector3> at, Color a, Color b)
-    {
-        for (int i = 0; i < at.Count; i++)
-            Shape("Shell", MeshShape.Sphere, at[i] + new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.14f, 0.3f), i % 2 == 0 ? a : b);
     }
 
     /// <summary>A rounded rock, squashed, in two tones.</summary>
@@ -281,5 +359,78 @@ public static class Island
         var center = (top0 + top1) * 0.5f - normal * (thickness * 0.5f);
         var box = SolidBox(name, center, new Vector3(width, thickness, length), color, Character.GroundTag, Layers.Land, parent);
         box.Node.LocalRotation = rot;
+    }
+}
+
+/// <summary>
+/// One piece of a world's decor, placed: a world lists its trees, corals, rocks and far-off
+/// landmarks as these, the way a map lists its placed actors.
+/// </summary>
+public abstract record Piece
+{
+    public abstract void Place(WorldLook look);
+
+    /// <summary>A tree of the world's look standing on the ground.</summary>
+    public sealed record Tree(float X, float Z, float Height) : Piece
+    {
+        public override void Place(WorldLook look) => Island.Tree(look, new Vector3(X, 0, Z), Height);
+    }
+
+    public sealed record Coral(Vector3 At, float Height, Color Color) : Piece
+    {
+        public override void Place(WorldLook look) => Island.Coral(At, Height, Color);
+    }
+
+    public sealed record Rock(Vector3 At, Vector3 Size, Color Color) : Piece
+    {
+        public override void Place(WorldLook look) => Island.Rock(At, Size, Color);
+    }
+
+    /// <summary>A beach umbrella over a striped towel.</summary>
+    public sealed record Umbrella(Vector3 At, Color Canopy, Color Towel) : Piece
+    {
+        public override void Place(WorldLook look)
+        {
+            var umbrella = Build.Node("Umbrella", At);
+            Shape("Pole", MeshShape.Cylinder, new Vector3(0, 1.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Color.White, umbrella);
+            Shape("Canopy", MeshShape.Cone, new Vector3(0, 2.55f, 0), new Vector3(3f, 0.7f, 3f), Canopy, umbrella);
+            Shape("Towel", MeshShape.Box, new Vector3(0.9f, 0.02f, 0.2f), new Vector3(1f, 0.03f, 2f), Towel, umbrella);
+            Shape("TowelStripe", MeshShape.Box, new Vector3(0.9f, 0.035f, 0.2f), new Vector3(1f, 0.03f, 0.4f), Color.White, umbrella);
+        }
+    }
+
+    /// <summary>A shell lying on the sand.</summary>
+    public sealed record Shell(Vector3 At, Color Color) : Piece
+    {
+        public override void Place(WorldLook look) =>
+            Shape("Shell", MeshShape.Sphere, At + new Vector3(0, 0.05f, 0), new Vector3(0.35f, 0.14f, 0.3f), Color);
+    }
+
+    public sealed record Starfish(Vector3 At) : Piece
+    {
+        public override void Place(WorldLook look) =>
+            Shape("Starfish", MeshShape.Cone, At, new Vector3(0.5f, 0.06f, 0.5f), Accent);
+    }
+
+    /// <summary>A snowy mountain beyond the bay.</summary>
+    public sealed record Peak(Vector3 At) : Piece
+    {
+        public override void Place(WorldLook look)
+        {
+            var peak = Build.Node("Peak", At);
+            Shape("Mountain", MeshShape.Cone, new Vector3(0, 12f, 0), new Vector3(40f, 28f, 30f), Color.FromHex("#7C8C99"), peak);
+            Shape("Snow", MeshShape.Cone, new Vector3(0, 21.5f, 0), new Vector3(16f, 9f, 12f), Color.White, peak);
+        }
+    }
+
+    /// <summary>A volcano on the horizon, its crater aglow.</summary>
+    public sealed record Volcano(Vector3 At) : Piece
+    {
+        public override void Place(WorldLook look)
+        {
+            var volcano = Build.Node("Volcano", At);
+            Shape("Cone", MeshShape.Cone, new Vector3(0, 16f, 0), new Vector3(60f, 36f, 44f), Color.FromHex("#6D5A52"), volcano);
+            Shape("Crater", MeshShape.Cylinder, new Vector3(0, 33.5f, 0), new Vector3(10f, 1f, 8f), Color.FromHex("#FF7043"), volcano);
+        }
     }
 }

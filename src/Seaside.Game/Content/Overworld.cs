@@ -41,16 +41,7 @@ public static class Overworld
 
         // The player comes before the manager, so the manager's arrival walk runs after the
         // player has plugged itself in on its first frame.
-        var player = PlayerFigure.Create(PlayerStart);
-        PlayerFigure.AddController(player);
-        var rig = World1.BuildCameraRig(PlayerStart, withOpening: false);
-        var canvas = Canvas.Create("HUD");
-        Joystick.Build(canvas);
-        var hud = Hud.Build(canvas);
-        WalletHud.Build(hud);
-        Progression.BuildDoorPads(buildings, hud);
-        var focus = rig.Node.GetComponent<CameraFocusManager>();
-        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
+        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false);
 
         var manager = Node("OverWorldManager", Vector3.Zero).AddComponent<OverWorldManager>();
         manager.Buildings = buildings;
@@ -130,7 +121,7 @@ public static class Overworld
         }
         // A lighthouse on a rock off the west end, small islets and a boat out at sea.
         var light = Node("Lighthouse", new Vector3(-half - 9f, 0, 10f), map);
-        Shape("Rock", MeshShape.Sphere, new Vector3(0, -0.4f, 0), new Vector3(7f, 2.4f, 6f), World1.RockDark, light);
+        Shape("Rock", MeshShape.Sphere, new Vector3(0, -0.4f, 0), new Vector3(7f, 2.4f, 6f), Island.RockDark, light);
         Shape("Tower", MeshShape.Cylinder, new Vector3(0, 3.5f, 0), new Vector3(1.8f, 7f, 1.8f), Color.White, light);
         Shape("Band", MeshShape.Cylinder, new Vector3(0, 4.2f, 0), new Vector3(1.85f, 1.1f, 1.85f), Color.FromHex("#FF6B6B"), light);
         Shape("Lamp", MeshShape.Sphere, new Vector3(0, 7.4f, 0), new Vector3(1.2f, 1.2f, 1.2f), Color.FromHex("#FFD23F"), light);
@@ -152,28 +143,22 @@ public static class Overworld
     {
         var bounds = Node("Bounds", Vector3.Zero, map);
         float half = (WorldCount * IslandSpacing) * 0.5f + 4f;
-        Wall(bounds, new Vector3(-half - 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
-        Wall(bounds, new Vector3(half + 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
-        Wall(bounds, new Vector3(0, 5f, -17.5f), new Vector3(half * 2f, 20f, 1f));
+        Island.Wall(bounds, new Vector3(-half - 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
+        Island.Wall(bounds, new Vector3(half + 0.5f, 5f, -7f), new Vector3(1f, 20f, 22f));
+        Island.Wall(bounds, new Vector3(0, 5f, -17.5f), new Vector3(half * 2f, 20f, 1f));
         // Along the shore between the islands, and round each island's sides and back.
         float left = -half;
         for (int w = 1; w <= WorldCount + 1; w++)
         {
             float right = w <= WorldCount ? IslandX(w) - IslandWidth * 0.5f : half;
-            if (right > left) Wall(bounds, new Vector3((left + right) * 0.5f, 5f, IslandFront + 0.5f), new Vector3(right - left, 20f, 1f));
+            if (right > left) Island.Wall(bounds, new Vector3((left + right) * 0.5f, 5f, IslandFront + 0.5f), new Vector3(right - left, 20f, 1f));
             if (w > WorldCount) break;
             float x = IslandX(w);
             float depth = IslandBack - IslandFront;
-            Wall(bounds, new Vector3(x - IslandWidth * 0.5f - 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
-            Wall(bounds, new Vector3(x + IslandWidth * 0.5f + 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
-            Wall(bounds, new Vector3(x, 5f, IslandBack + 0.5f), new Vector3(IslandWidth, 20f, 1f));
+            Island.Wall(bounds, new Vector3(x - IslandWidth * 0.5f - 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
+            Island.Wall(bounds, new Vector3(x + IslandWidth * 0.5f + 0.5f, 5f, IslandFront + depth * 0.5f), new Vector3(1f, 20f, depth));
+            Island.Wall(bounds, new Vector3(x, 5f, IslandBack + 0.5f), new Vector3(IslandWidth, 20f, 1f));
             left = x + IslandWidth * 0.5f;
         }
-    }
-
-    private static void Wall(SceneNode parent, Vector3 center, Vector3 size)
-    {
-        var n = Node("Wall", center, parent);
-        n.AddComponent<BoxCollider>().Size = size;
     }
 }

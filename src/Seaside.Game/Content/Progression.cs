@@ -16,13 +16,8 @@ namespace Seaside.Game.Content;
 /// </summary>
 public static class Progression
 {
-    public static readonly Vector3 CashierPadAt = ShopLayout.CashierPad;
-    public static readonly Vector3 FirstStandAt = ShopLayout.FirstStand;
     public static readonly Vector3 ExitAt = new(-24f, 0, -8f);
-    /// <summary>A wing's pad stands on the beach in front of the wing's closed front.</summary>
-    public const float WingPadZ = -6.5f;
     public const int World1CashierPrice = 600;
-    public static readonly Vector3 InsurancePileOffset = ShopLayout.InsurancePileOffset;
     /// <summary>Prices of world 2's, 3's and 4's doors in the overworld; world 2's is the remote table's.</summary>
     public static readonly int[] DoorPrices = { 0, 2000, 20000, 60000 };
 
@@ -36,10 +31,11 @@ public static class Progression
 
     /// <summary>
     /// Pads for <paramref name="tanks"/> (prices in the same order), the hired cashier and the
-    /// wings; returns every pad built, tank pads first. The first two tanks come in order, then
-    /// the third tank and the cashier together, then the fourth; each wing follows the tanks before it.
+    /// wings, where <paramref name="plan"/> puts them; returns every pad built, tank pads first.
+    /// The first two tanks come in order, then the third tank and the cashier together, then the
+    /// rest; each wing follows the tanks before it.
     /// </summary>
-    public static List<CashArea> BuildPads(SceneNode shop, Aquarium[] tanks, int[] tankPrices, Segment[] wings, int[] wingPrices,
+    public static List<CashArea> BuildPads(ShopPlan plan, SceneNode shop, Aquarium[] tanks, int[] tankPrices, Segment[] wings, int[] wingPrices,
         HudLayout hud, CameraController rig, int cashierPrice, SaveTransfer? transfer = null)
     {
         CashAreaContent.BuildPopup(hud);
@@ -55,12 +51,13 @@ public static class Progression
             tankPads[i] = CashAreaContent.TankPad(padParent, "TankPad_" + (i + 1), at, tankPrices[i], tanks[i]);
             pads.Add(tankPads[i]);
         }
-        var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", CashierPadAt, cashierPrice, HiredCashier(shop));
+        var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", plan.CashierPad, cashierPrice, HiredCashier(shop));
         pads.Add(cashierPad);
         var wingPads = new CashArea[wings.Length];
         for (int w = 0; w < wings.Length; w++)
         {
-            var at = new Vector3(wings[w].Node.LocalPosition.X, 0, WingPadZ);
+            // On the beach in front of the wing's closed front.
+            var at = new Vector3(wings[w].Node.LocalPosition.X, 0, plan.WingPadZ);
             wingPads[w] = CashAreaContent.ManualPad(shop, "WingPad_" + (w + 1), at, wingPrices[w], wings[w], "Wing_" + (w + 1));
             pads.Add(wingPads[w]);
         }
@@ -69,8 +66,8 @@ public static class Progression
         var order = new List<CashArea>();
         for (int i = 0; i < tankPads.Length; i++)
         {
-            // Each wing comes after the two tanks before it: tanks 1–4 in the first room, then 2 per wing.
-            int wing = i >= 4 && (i - 4) % 2 == 0 ? (i - 4) / 2 : -1;
+            // Each wing comes after the tanks before it, just before its own first tank.
+            int wing = plan.WingStartingAt(i);
             if (wing >= 0 && wing < wingPads.Length) order.Add(wingPads[wing]);
             order.Add(tankPads[i]);
         }
@@ -80,18 +77,18 @@ public static class Progression
             else CashAreaContent.ConnectedAreas(order[i], order[i + 1]);
         }
 
-        CashAreaContent.StartHere(tankPads[0], FirstStandAt, rig.Node.GetComponentInChildren<ChildController>());
+        CashAreaContent.StartHere(tankPads[0], plan.FirstStand, rig.Node.GetComponentInChildren<ChildController>());
         // The second tank comes before the shop has earned much: a player who cannot pay it yet
         // finds a pile of cash beside it, once.
-        CashAreaContent.Insure(tankPads[1], tankPads[1].Node.Position + InsurancePileOffset);
+        CashAreaContent.Insure(tankPads[1], tankPads[1].Node.Position + ShopLayout.InsurancePileOffset);
         new SceneNode("CashAreaABTest").AddComponent<CashAreaABTest>().TargetAquariums = tankPads;
         if (wingPads.Length > 0) new SceneNode("SegmentsABTest").AddComponent<SegmentsABTest>().Segments = wingPads;
         if (transfer != null)
         {
             transfer.TargetAreas = tankPads;
             var packs = new SegmentPack[wingPads.Length];
-            // A wing opens once the tanks before it are all bought: 4 in the first room, then 2 per wing.
-            for (int w = 0; w < packs.Length; w++) packs[w] = new SegmentPack { area = wingPads[w], UnlockLevel = transfer.StartLevel + 4 + w * 2 };
+            // A wing opens once the tanks before it are all bought.
+            for (int w = 0; w < packs.Length; w++) packs[w] = new SegmentPack { area = wingPads[w], UnlockLevel = transfer.StartLevel + plan.TanksBeforeWing(w) };
             transfer.Segments = packs;
         }
         return pads;

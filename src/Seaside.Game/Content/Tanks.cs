@@ -28,8 +28,8 @@ public static class Tanks
     /// <summary>The height creatures swim at in a tank: the middle of its water.</summary>
     public const float SwimHeight = 2.4f;
 
-    /// <summary>World 1's four tanks on their kept places, with the customer bookkeeping they report to.</summary>
-    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), ShopLayout.World1Workers.Storage);
+    /// <summary>World 1's tanks on their kept places, with the customer bookkeeping they report to.</summary>
+    public static Aquarium[] BuildWorld1(SceneNode shop) => BuildShop(shop, Catalogue.TankKindsOf(1), World1.Shop.Workers.Storage);
 
     /// <summary>
     /// One tank of each kind on the shop's places "TankPlace_1", "TankPlace_2"... in opening order,

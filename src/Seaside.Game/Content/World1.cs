@@ -2,6 +2,8 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
+using Seaside.Game.Shop;
+using Seaside.Game.World;
 using static Seaside.Game.Content.Build;
 
 namespace Seaside.Game.Content;
@@ -24,6 +26,8 @@ public static class World1
     public const float SlopeStartZ = Island.SlopeStartZ, SlopeEndZ = Island.SlopeEndZ, SlopeDepth = Island.SlopeDepth;
     public const float MinX = -32f, MaxX = 32f;
     public static readonly WorldLook Look = Island.World1Look;
+    /// <summary>The first room alone: world 1 has no wings.</summary>
+    public static readonly ShopPlan Shop = ShopPlan.FirstRoom;
     public const float LedgeTop = 3.5f;
     public const float BoardTipZ = 12f;
     public static readonly Vector3 BoardHinge = new(18f, LedgeTop, 9.6f);
@@ -33,61 +37,43 @@ public static class World1
     public static readonly Color BoardTread = Color.FromHex("#DCD6C8");
     public static readonly Color StandGrey = Color.FromHex("#9AA5AD");
     public static readonly Color RailSteel = Color.FromHex("#D5D9E2");
-    public static readonly Color RockDark = Color.FromHex("#8E7A63");
+
+    private static readonly Color ShellPink = Color.FromHex("#FF9AA2"), ShellOrange = Color.FromHex("#FFB347");
+
+    /// <summary>The beach: palms along its back and beside the shop, an umbrella, shells and a starfish on the sand.</summary>
+    public static readonly Piece[] Decor =
+    {
+        new Piece.Tree(-28f, -4f, 3.4f), new Piece.Tree(-22f, 1.5f, 3.9f), new Piece.Tree(-17.5f, -6f, 4.4f), new Piece.Tree(23f, -14f, 3.4f),
+        new Piece.Tree(27.5f, -6f, 3.9f), new Piece.Tree(-27f, -18f, 4.4f), new Piece.Tree(27f, -24f, 3.4f),
+        new Piece.Umbrella(new(-6.5f, 0, 1.5f), Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF")),
+        new Piece.Shell(new(-2, 0, 3), ShellPink), new Piece.Shell(new(4.5f, 0, 2.2f), ShellOrange), new Piece.Shell(new(-10, 0, 3.4f), ShellPink),
+        new Piece.Shell(new(8, 0, 0.5f), ShellOrange), new Piece.Shell(new(-18, 0, 2.6f), ShellPink),
+        new Piece.Starfish(new(2.5f, 0.03f, -1f)),
+    };
 
     public static void Build(Scene scene)
     {
         var transfer = Progression.BeginTransfer(0);
         SunLight();
-        Island.Land(Look, MinX, MaxX);
+        Island.Land(Look, Shop, MinX, MaxX);
         Island.Sea(Look, MinX, MaxX);
-        BuildPier(Look);
+        Island.Pier(Look);
         BuildLedge();
-        var shop = Island.Shop(Look, "海边水族馆");
+        var shop = Island.Shop(Look, "海边水族馆", Shop);
         BuildDecor();
-        Island.Bounds(MinX, MaxX);
+        Island.Bounds(Shop, MinX, MaxX);
 
-        var player = PlayerFigure.Create(PlayerStart);
-        PlayerFigure.AddController(player);
-        SeaZones.BuildWorld1();
-        var tanks = Tanks.BuildWorld1(shop);
-        Customers.BuildWorld1(shop);
-        WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
-        BuildBeachArea(player);
-        var mermaid = BuildMermaid();
-        var rig = BuildCameraRig(PlayerStart, mermaid);
-        var canvas = Canvas.Create("HUD");
-        Joystick.Build(canvas);
-        var hud = Hud.Build(canvas);
-        WalletHud.Build(hud);
-        Progression.BuildPads(shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Seaside.Game.World.Segment>(), Array.Empty<int>(), hud, rig,
-            Progression.World1CashierPrice, transfer);
-        // No focus pans while a panel is up.
-        var focus = rig.Node.GetComponent<CameraFocusManager>();
-        if (focus != null) hud.Manager.OnOpenPanel.Add(focus.OnPanelOpen);
-    }
-
-    /// <summary>The pier out to sea west of the shop, where the boat will tie up.</summary>
-    public static void BuildPier(WorldLook look)
-    {
-        var pier = Node("Pier", Vector3.Zero);
-        Island.SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, look.Floor, pier);
-        SolidBox("PierDeck", new Vector3(-13.5f, 0.35f, 15f), new Vector3(3, 0.3f, 26), look.Floor, Character.GroundTag, Layers.Land, pier);
-        SolidBox("PierHead", new Vector3(-13.5f, 0.35f, 28.5f), new Vector3(7, 0.3f, 5), look.Floor, Character.GroundTag, Layers.Land, pier);
-        for (float z = 3f; z <= 30f; z += 3f)
+        Aquarium[] tanks = null!;
+        Island.Scaffold(PlayerStart, Look.Sky, player =>
         {
-            float halfWidth = z > 26f ? 3.3f : 1.35f;
-            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f - halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), look.FloorDark, pier);
-            Shape("Post", MeshShape.Cylinder, new Vector3(-13.5f + halfWidth, -1.3f, z), new Vector3(0.3f, 3.5f, 0.3f), look.FloorDark, pier);
-        }
-        for (float z = 3f; z <= 27f; z += 1.5f)
-            Shape("Slat", MeshShape.Box, new Vector3(-13.5f, 0.505f, z), new Vector3(3.02f, 0.02f, 0.08f), look.FloorDark, pier);
-        // A lifebuoy and a mooring post at the pier head, where the boat will tie up.
-        var buoy = Shape("Lifebuoy", MeshShape.Cylinder, new Vector3(-10.3f, 1.1f, 27.5f), new Vector3(0.9f, 0.18f, 0.9f), Color.FromHex("#FF6B6B"), pier);
-        buoy.Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
-        Shape("LifebuoyHole", MeshShape.Cylinder, new Vector3(-10.28f, 1.1f, 27.5f), new Vector3(0.45f, 0.2f, 0.45f), look.FloorDark, pier).Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
-        Shape("Bollard", MeshShape.Cylinder, new Vector3(-16.5f, 0.8f, 30.5f), new Vector3(0.45f, 0.6f, 0.45f), Ink, pier);
-        Node("BoatDock", new Vector3(-19f, WaterLevel, 28.5f), pier);
+            SeaZones.BuildWorld1();
+            tanks = Tanks.BuildWorld1(shop);
+            Customers.BuildWorld1(shop);
+            WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
+            BuildBeachArea(player);
+            return BuildMermaid();
+        }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
+            Progression.World1CashierPrice, transfer));
     }
 
     private static void BuildLedge()
@@ -96,8 +82,8 @@ public static class World1
         // The cliff's north face stands in the sea, high enough over it for a dive.
         SolidBox("Cliff", new Vector3(18, (LedgeTop - 3f) * 0.5f, 3f), new Vector3(8, LedgeTop + 3f, 14), Rock, Character.GroundTag, Layers.Land, ledge);
         Shape("CliffGrass", MeshShape.Box, new Vector3(18, LedgeTop - 0.05f, 3f), new Vector3(8.3f, 0.2f, 14.3f), Grass, ledge);
-        Shape("CliffBand", MeshShape.Box, new Vector3(18, 0.6f, 3.2f), new Vector3(8.2f, 0.8f, 14.2f), RockDark, ledge);
-        Shape("Boulder", MeshShape.Sphere, new Vector3(22.3f, 0.4f, 8.5f), new Vector3(2.4f, 1.6f, 2.2f), RockDark, ledge);
+        Shape("CliffBand", MeshShape.Box, new Vector3(18, 0.6f, 3.2f), new Vector3(8.2f, 0.8f, 14.2f), Island.RockDark, ledge);
+        Shape("Boulder", MeshShape.Sphere, new Vector3(22.3f, 0.4f, 8.5f), new Vector3(2.4f, 1.6f, 2.2f), Island.RockDark, ledge);
         Shape("Boulder", MeshShape.Sphere, new Vector3(13.6f, 0.2f, 9.8f), new Vector3(1.8f, 1.2f, 1.6f), Rock, ledge);
         // A ramp of planks climbs the cliff's south face from the beach.
         float angle = MathF.Atan2(LedgeTop, 8f) * MathEx.Rad2Deg;
@@ -164,18 +150,10 @@ public static class World1
 
     private static void BuildDecor()
     {
-        float[] palmX = { -28f, -22f, -17.5f, 23f, 27.5f, -27f, 27f };
-        float[] palmZ = { -4f, 1.5f, -6f, -14f, -6f, -18f, -24f };
-        for (int i = 0; i < palmX.Length; i++) Shore.PalmTree(new Vector3(palmX[i], 0, palmZ[i]), 3.4f + (i % 3) * 0.5f);
-
-        Island.Umbrella(new Vector3(-6.5f, 0, 1.5f), Color.FromHex("#FF6B6B"), Color.FromHex("#4D96FF"));
-
-        Island.Shells(new Vector3[] { new(-2, 0, 3), new(4.5f, 0, 2.2f), new(-10, 0, 3.4f), new(8, 0, 0.5f), new(-18, 0, 2.6f) },
-            Color.FromHex("#FF9AA2"), Color.FromHex("#FFB347"));
-        Shape("Starfish", MeshShape.Cone, new Vector3(2.5f, 0.03f, -1f), new Vector3(0.5f, 0.06f, 0.5f), Accent);
+        Island.Place(Look, Decor);
 
         // The worker stand: a small beach hut by the shop, where hired hands wait.
-        Island.WorkerStand(Look, ShopLayout.World1Workers, Accent);
+        Island.WorkerStand(Look, Shop.Workers, Accent);
     }
 
     /// <summary>Footprints are left only on the open sand between the shop and the water.</summary>
@@ -188,50 +166,6 @@ public static class World1
         var feet = player.Feet;
         area.AddComponent<TriggerEnterRelay>().OnTrigger.Add(c => { if (c.Tag == DiveBoard.CarrierTag && c.Node == feet.ConnectedChar?.Node) feet.EnterBeach(true); });
         area.AddComponent<TriggerExitRelay>().OnTrigger.Add(c => { if (c.Tag == DiveBoard.CarrierTag && c.Node == feet.ConnectedChar?.Node) feet.EnterBeach(false); });
-    }
-
-    /// <summary>
-    /// The rig's root sits on the player; the offset child holds the view (about 50° down over the
-    /// player), the zoom node eases in at the first touch, and the camera itself is what the
-    /// opening show moves. Without the opening (the promenade, entered from a world) the camera
-    /// starts at its play offset.
-    /// </summary>
-    public static CameraController BuildCameraRig(Vector3 at, ClipPlayer? mermaid = null, bool withOpening = true)
-    {
-        var rig = Node("CameraRig", at);
-        var controller = rig.AddComponent<CameraController>();
-        controller.FollowSpeed = 0.22f;
-        // High enough that the first row of tanks, the beach and the first stretch of sea share one screen.
-        var offset = Node("CamOffset", new Vector3(0, 30f, -25f), rig);
-        offset.LocalRotation = MathEx.FromEuler(46, 0, 0);
-        var zoom = offset.AddComponent<ChildController>();
-        zoom.StartPos = new Vector3(0, 1.5f, -4f);
-        zoom.StartEuler = new Vector3(-6f, 0, 0);
-        zoom.BasePos = Vector3.Zero;
-        zoom.BaseEuler = Vector3.Zero;
-        if (!withOpening) zoom.SetLocked();
-        var camAnchor = Node("CamZoom", Vector3.Zero, offset);
-        var camNode = Node("Main Camera", Vector3.Zero, camAnchor);
-        camNode.Tag = Camera.MainCameraTag;
-        var cam = camNode.AddComponent<Camera>();
-        cam.FieldOfView = 38f;
-        cam.ClearColor = Sky;
-        cam.Far = 400f;
-        camNode.AddComponent<AudioListener>();
-        rig.AddComponent<CameraFocusManager>();
-        if (!withOpening) return controller;
-
-        var show = Node("CameraAnim", Vector3.Zero);
-        var opening = show.AddComponent<ClipPlayer>();
-        opening.AddClip(CameraAnimManager.OpeningClip, 0.8f).AddEvent(0.8f, CameraAnimManager.AnimateMermaidEvent);
-        var anim = show.AddComponent<CameraAnimManager>();
-        anim.Anim = opening;
-        anim.TargetCamera = camNode;
-        anim.Mermaid = mermaid;
-        anim.CameraStartPos = at + new Vector3(0, 7f, -9f);
-        anim.StartEuler = new Vector3(-36f, 0, 0);
-        anim.TransitionCurve = new Curve(new CurveKey(0f, 0f, 0f, 0f), new CurveKey(1.6f, 1f, 0f, 0f));
-        return controller;
     }
 
     /// <summary>The opening show's star: a mermaid who leaps once out of the sea.</summary>

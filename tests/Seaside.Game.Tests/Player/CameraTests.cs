@@ -110,7 +110,7 @@ public class CameraTests
         using var w = new TestWorld(store, s =>
         {
             Content.PlayerFigure.Create(Vector3.Zero);
-            Content.World1.BuildCameraRig(Vector3.Zero, null);
+            Content.Island.CameraRig(Vector3.Zero, null);
             Content.Joystick.Build(Canvas.Create("HUD"));
         });
         w.Load();

@@ -39,7 +39,7 @@ public sealed class ShoreRig : IDisposable
             Player.Root.AddComponent<CharacterInputLink>().Char = Player.Character;
             if (withRig)
             {
-                Rig = World1.BuildCameraRig(start);
+                Rig = Island.CameraRig(start);
                 CameraNode = Rig.Node.FindChild("CamOffset")!.FindChild("CamZoom")!.FindChild("Main Camera")!;
             }
             else

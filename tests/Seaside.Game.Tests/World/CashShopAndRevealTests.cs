@@ -147,7 +147,7 @@ public class CashShopAndRevealTests
             Build.SolidBox("Land", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), Build.Sand, Character.GroundTag, Layers.Land);
             var figure = PlayerFigure.Create(Vector3.Zero);
             player = PlayerFigure.AddController(figure);
-            var rig = World1.BuildCameraRig(Vector3.Zero);
+            var rig = Island.CameraRig(Vector3.Zero);
             zoom = rig.Node.GetComponentInChildren<ChildController>()!;
             var hud = Hud.Build(Canvas.Create("HUD"));
             CashAreaContent.BuildPopup(hud);

@@ -89,7 +89,7 @@ public sealed class PadRig : IDisposable
 
     private void Scene(Scene s)
     {
-        if (_withCamera) Rig = World1.BuildCameraRig(Away);
+        if (_withCamera) Rig = Island.CameraRig(Away);
         else Build.MainCamera(new Vector3(0, 15, -12.6f), new Vector3(50, 0, 0));
         var canvas = Canvas.Create("HUD");
         Hud = Content.Hud.Build(canvas);

@@ -52,7 +52,7 @@ public sealed class WorldRig : IDisposable
         Build.SolidBox("Land", new Vector3(0, -0.5f, 0), new Vector3(80, 1, 80), Build.Sand, Character.GroundTag, Layers.Land);
         Player = PlayerFigure.Create(PlayerStart);
         Pc = PlayerFigure.AddController(Player);
-        World1.BuildCameraRig(PlayerStart);
+        Island.CameraRig(PlayerStart);
         Joystick.Build(Canvas.Create("HUD"));
         Extra?.Invoke(index);
     }
