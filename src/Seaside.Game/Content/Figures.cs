@@ -160,6 +160,8 @@ public static class PlayerFigure
     {
         var root = p.Root;
         var pc = root.AddComponent<PlayerController>();
+        // The camera follows the player: what stands in front of it is drawn see-through.
+        RenderRegistry.Of(root.Runtime).Subject = root;
         pc.FishingPower = StartFishingPower;
         pc.deepDive = p.DeepDive;
         pc.Bike = p.Bike;
