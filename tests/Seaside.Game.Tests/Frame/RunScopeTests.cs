@@ -106,8 +106,10 @@ public class RunScopeTests
     {
         if (fresh.Count != now.Count) return false;
         if (Equals(fresh.Value, now.Value)) return true;
-        // A reset may hand out a new, empty object of the same kind.
-        return fresh.Value != null && now.Value != null && fresh.Value.GetType() == now.Value.GetType() && fresh.Count >= 0;
+        // A reset may hand out a new object of the same kind (holding as much, for a collection);
+        // values and texts must come back equal.
+        return fresh.Value != null && now.Value != null && fresh.Value.GetType() == now.Value.GetType()
+            && !fresh.Value.GetType().IsValueType && fresh.Value is not string;
     }
 
     /// <summary>Leaves in the field what a run might: another value, or one more entry in its collection.</summary>
