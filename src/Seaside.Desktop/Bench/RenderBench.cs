@@ -28,7 +28,7 @@ public static class RenderBench
             return Program.ExitUsage;
         }
         Raylib.SetTargetFPS(0);
-        var gfx = new Graphics(log);
+        var gfx = new Graphics(log, Hosting.GameIconModels.PartsOf);
         var runtime = new Runtime().MakeCurrent();
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
@@ -77,7 +77,7 @@ public static class RenderBench
         cam.LocalRotation = MathEx.FromEuler(50f, 0f, 0f);
         var camera = cam.AddComponent<Engine.Camera>();
         camera.FieldOfView = 38f;
-        camera.ClearColor = SceneRenderer.Sky;
+        camera.ClearColor = Seaside.Game.Content.Build.Sky;
         camera.Far = 400f;
         var sun = new SceneNode("Sun");
         sun.LocalRotation = MathEx.FromEuler(50f, 30f, 0f);

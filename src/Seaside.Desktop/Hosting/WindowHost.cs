@@ -74,7 +74,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(smoke ? 0 : 60);
         if (!smoke && !MouseButtonEvents.TryInstall(out var why)) log.WriteLine("input: quick taps may be missed (" + why + ")");
         // GPU resources must go before the window (and its GL context) does.
-        var gfx = new Graphics(log);
+        var gfx = new Graphics(log, GameIconModels.PartsOf);
         AudioOutput? audio = null;
         Task<AudioOutput>? audioStart = null;
         GameSession session;

@@ -11,8 +11,10 @@ namespace Seaside.Desktop.Rendering;
 /// </summary>
 public sealed class Graphics : IDisposable
 {
-    public Graphics(TextWriter log)
+    /// <param name="iconModels">The models the host has for item kinds, which their icons are rendered from.</param>
+    public Graphics(TextWriter log, Func<string, ModelPart[]?>? iconModels = null)
     {
+        _iconModels = iconModels;
         Shader = new LitShader();
         Shapes = new GpuShapes();
         Fonts = FontSet.Load();
@@ -24,6 +26,8 @@ public sealed class Graphics : IDisposable
         UI = new UIRenderer(Sprites, Fonts);
         Overlay = new OverlayRenderer(Fonts, Sprites);
     }
+
+    private readonly Func<string, ModelPart[]?>? _iconModels;
 
     public LitShader Shader { get; }
     public GpuShapes Shapes { get; }
@@ -37,7 +41,7 @@ public sealed class Graphics : IDisposable
     /// <summary>Draws one whole frame: world, UI, overlay; then, when asked, writes it to a PNG.</summary>
     public void DrawFrame(Runtime runtime, AdNetwork? ads, int width, int height, Vector3 nudge, string? screenshot)
     {
-        Sprites.RenderPending(World, Models);
+        Sprites.RenderPending(World, Models, _iconModels);
         Raylib.BeginDrawing();
         World.DrawWorld(runtime, nudge);
         UI.Draw(runtime, height);

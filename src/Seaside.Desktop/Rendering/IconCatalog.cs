@@ -5,8 +5,9 @@ namespace Seaside.Desktop.Rendering;
 /// <summary>
 /// What each item kind's icon ("icon:&lt;Kind&gt;") is made from. Cash and gems have drawn icons;
 /// every other kind is rendered once from its model: the composed model registered as
-/// "creature:&lt;Kind&gt;" when the game has one, otherwise a placeholder creature in colours of
-/// its own. Callers only ever name the sprite id, so models arriving later change nothing for them.
+/// "creature:&lt;Kind&gt;", else the model the host's source gives for the kind, otherwise a
+/// placeholder creature in colours of its own. Callers only ever name the sprite id, so models
+/// arriving later change nothing for them.
 /// </summary>
 public static class IconCatalog
 {
@@ -26,27 +27,28 @@ public static class IconCatalog
         _ => null,
     };
 
-    public static ModelPart[] PartsFor(string kind, ModelRegistry models)
+    /// <param name="modelOf">The host's models of kinds (null or returning null: none).</param>
+    public static ModelPart[] PartsFor(string kind, ModelRegistry models, Func<string, ModelPart[]?>? modelOf = null)
     {
         var id = ModelIdFor(kind);
         if (models.Contains(id)) return models.Resolve(id).ToArray();
-        var fromGame = GameModelParts(kind);
-        if (fromGame != null) return fromGame;
+        var fromHost = modelOf?.Invoke(kind);
+        if (fromHost != null) return fromHost;
         var (body, fin) = PlaceholderColours(kind);
         return ModelRegistry.CreatureParts(body, fin);
     }
 
     /// <summary>
-    /// The game's own low-poly model of a creature kind, flattened into parts: built once on a
-    /// template node outside every scene, read, and thrown away.
+    /// A model built under a holder node, flattened into parts: built on a template node outside
+    /// every scene, read, and thrown away. Null when <paramref name="build"/> builds nothing.
     /// </summary>
-    private static ModelPart[]? GameModelParts(string kind)
+    public static ModelPart[]? Flatten(Func<SceneNode, bool> build)
     {
-        if (Runtime.Current == null || !Enum.TryParse<Seaside.Game.Economy.ItemType>(kind, out var type)) return null;
+        if (Runtime.Current == null) return null;
         var holder = SceneNode.CreateAsset("IconModel");
         try
         {
-            if (Seaside.Game.Content.CreatureModels.Build(type, holder) == null) return null;
+            if (!build(holder)) return null;
             var renderers = holder.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             if (renderers.Count == 0) return null;
             var parts = new ModelPart[renderers.Count];

@@ -17,7 +17,6 @@ namespace Seaside.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
-    public static readonly EColor Sky = EColor.FromHex("#BFE8FF");
     private const int CullFront = 0, CullBack = 1;
 
     private readonly LitShader _shader;
@@ -72,16 +71,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Water's tint on what swims in it: cooler, never greyer.</summary>
     public static readonly Vector3 WaterTint = new(0.86f, 0.97f, 1.04f);
 
-    // A material with "_GrayHeight" is grey below the world height _GrayBase + _GrayRange +
-    // _GrayHeight: 0 leaves a model of that range all grey, −range shows it all in colour.
-    private const string GrayHeightProperty = "_GrayHeight", GrayBaseProperty = "_GrayBase", GrayRangeProperty = "_GrayRange";
-    private const float DefaultGrayRange = 13f;
-
     private static float GrayLineOf(Engine.Material mat)
     {
-        if (!mat.HasFloat(GrayHeightProperty)) return LitShader.NoGray;
-        return mat.GetFloat(GrayBaseProperty) + mat.GetFloat(GrayRangeProperty, DefaultGrayRange) + mat.GetFloat(GrayHeightProperty);
+        if (!mat.HasFloat(Engine.Material.GrayHeightProperty)) return LitShader.NoGray;
+        return mat.GetFloat(Engine.Material.GrayBaseProperty) + mat.GetFloat(Engine.Material.GrayRangeProperty, Engine.Material.DefaultGrayRange)
+            + mat.GetFloat(Engine.Material.GrayHeightProperty);
     }
+
+    // With no camera (between one world's and the next's) the picture keeps the last sky.
+    private EColor _lastClear = EColor.Black;
 
     // ---- the frame ----------------------------------------------------------------------------
 
@@ -95,10 +93,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camera = registry.MainCamera;
         if (camera == null)
         {
-            Raylib.ClearBackground(LitShader.ToRaylib(Sky));
+            Raylib.ClearBackground(LitShader.ToRaylib(_lastClear));
             return;
         }
-        Raylib.ClearBackground(LitShader.ToRaylib(camera.ClearColor.WithAlpha(1f)));
+        _lastClear = camera.ClearColor.WithAlpha(1f);
+        Raylib.ClearBackground(LitShader.ToRaylib(_lastClear));
         var node = camera.Node;
         _camPos = node.Position + nudge;
         _camRight = node.Right;
@@ -113,7 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fog = camera.ClearColor;
         _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
 
-        FindPlayer();
+        FindPlayer(registry);
         DrawMeshes(registry, view);
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
@@ -142,10 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private void FindPlayer()
+    private void FindPlayer(RenderRegistry registry)
     {
-        var player = Seaside.Game.Player.PlayerController.Instance;
-        _player = player != null && SceneNode.Exists(player.NodeOrNull) ? player.Node : null;
+        var subject = registry.Subject;
+        _player = SceneNode.Exists(subject) ? subject : null;
         if (_player == null || !_player.ActiveInHierarchy)
         {
             _toChest = _toHead = default;
@@ -419,9 +418,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             const float dash = 0.45f, gap = 0.3f;
             // A line with a scrolling texture runs its dashes along: one texture unit is one dash and gap.
             float shift = 0f;
-            if (l.Dashed && l.Node.GetComponent<Seaside.Game.World.MaterialTiling>() is { } tiling)
+            if (l.Dashed)
             {
-                float u = tiling.TargetMat.GetTextureOffset(Engine.Material.MainTextureProperty).X;
+                float u = l.Material.MainTextureOffset.X;
                 shift = (u - MathF.Floor(u)) * (dash + gap);
             }
             for (int i = 1; i < l.PositionCount; i++)

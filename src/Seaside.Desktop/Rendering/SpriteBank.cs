@@ -92,14 +92,14 @@ public sealed unsafe class SpriteBank : IDisposable
     }
 
     /// <summary>Renders the queued icons; call outside BeginDrawing/EndDrawing.</summary>
-    public void RenderPending(SceneRenderer renderer, ModelRegistry models)
+    public void RenderPending(SceneRenderer renderer, ModelRegistry models, Func<string, ModelPart[]?>? modelOf = null)
     {
         if (_pending.Count == 0) return;
         foreach (var id in _pending)
         {
             var kind = IconCatalog.KindOf(id);
             if (IconCatalog.DrawnSprite(kind) != null || _icons.ContainsKey(id)) continue;
-            _icons[id] = RenderIcon(renderer, IconCatalog.PartsFor(kind, models));
+            _icons[id] = RenderIcon(renderer, IconCatalog.PartsFor(kind, models, modelOf));
         }
         _pending.Clear();
     }

@@ -24,8 +24,13 @@ public sealed class LineRenderer : Component, IRegistrySlot
     public Color Color { get => StartColor; set { StartColor = value; EndColor = value; } }
     /// <summary>Points are world positions; otherwise they are in the node's own space.</summary>
     public bool UseWorldSpace { get; set; } = true;
-    /// <summary>Drawn as dashes (the tutorial pointer).</summary>
+    /// <summary>Drawn as dashes (the tutorial pointer). The dashes run along by the offset of the
+    /// material's main texture: one texture unit is one dash and its gap.</summary>
     public bool Dashed { get; set; }
+
+    /// <summary>The line's material; a scrolling line moves its main texture's offset.</summary>
+    public Material Material { get => _material; set => _material = value ?? throw new ArgumentNullException(nameof(value)); }
+    private Material _material = new();
 
     /// <summary>Drawn this frame: visible, enabled and on an active node.</summary>
     public bool IsShown => Visible && IsActiveAndEnabled;

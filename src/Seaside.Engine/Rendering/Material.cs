@@ -17,6 +17,19 @@ public sealed class Material : IDeepCloneable
     public const string SubmergedProperty = "_Submerged";
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>The grey reveal: a material with this float is drawn grey below the world height
+    /// <see cref="GrayBaseProperty"/> + <see cref="GrayRangeProperty"/> (else <see cref="DefaultGrayRange"/>)
+    /// + this; 0 leaves a model of that range all grey, −range shows it all in colour.</summary>
+    public const string GrayHeightProperty = "_GrayHeight";
+    /// <summary>The world height the grey reveal is measured from (0 unless set).</summary>
+    public const string GrayBaseProperty = "_GrayBase";
+    /// <summary>The height the grey reveal sweeps, when not <see cref="DefaultGrayRange"/>.</summary>
+    public const string GrayRangeProperty = "_GrayRange";
+    public const float DefaultGrayRange = 13f;
+
+    // The main texture's placement is read every frame for scrolling lines: its key is made once.
+    private const string MainTextureTransform = MainTextureProperty + "_ST";
+
     // A material carries a handful of properties; a short list searched in order beats a hash.
     private readonly List<(string Name, Color Value)> _colors = new();
     private readonly List<(string Name, float Value)> _floats = new();
@@ -128,27 +141,32 @@ public sealed class Material : IDeepCloneable
     /// <summary>A texture's offset is kept as the vector "name_ST" (scale x, scale y, offset x, offset y).</summary>
     public Vector2 GetTextureOffset(string name)
     {
-        var st = GetVector(name + "_ST", new Vector4(1f, 1f, 0f, 0f));
+        var st = GetVector(TransformKey(name), new Vector4(1f, 1f, 0f, 0f));
         return new Vector2(st.Z, st.W);
     }
 
     public void SetTextureOffset(string name, Vector2 offset)
     {
-        var st = GetVector(name + "_ST", new Vector4(1f, 1f, 0f, 0f));
-        SetVector(name + "_ST", new Vector4(st.X, st.Y, offset.X, offset.Y));
+        string key = TransformKey(name);
+        var st = GetVector(key, new Vector4(1f, 1f, 0f, 0f));
+        SetVector(key, new Vector4(st.X, st.Y, offset.X, offset.Y));
     }
 
     public Vector2 GetTextureScale(string name)
     {
-        var st = GetVector(name + "_ST", new Vector4(1f, 1f, 0f, 0f));
+        var st = GetVector(TransformKey(name), new Vector4(1f, 1f, 0f, 0f));
         return new Vector2(st.X, st.Y);
     }
 
     public void SetTextureScale(string name, Vector2 scale)
     {
-        var st = GetVector(name + "_ST", new Vector4(1f, 1f, 0f, 0f));
-        SetVector(name + "_ST", new Vector4(scale.X, scale.Y, st.Z, st.W));
+        string key = TransformKey(name);
+        var st = GetVector(key, new Vector4(1f, 1f, 0f, 0f));
+        SetVector(key, new Vector4(scale.X, scale.Y, st.Z, st.W));
     }
+
+    private static string TransformKey(string name) =>
+        string.Equals(name, MainTextureProperty, StringComparison.Ordinal) ? MainTextureTransform : name + "_ST";
 
     /// <summary>The offset of the main texture (scrolling surfaces).</summary>
     public Vector2 MainTextureOffset

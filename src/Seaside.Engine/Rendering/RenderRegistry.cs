@@ -78,6 +78,10 @@ public sealed class RenderRegistry : IEngineSystem
     public RenderSet<ParticleEmitter> Particles { get; } = new();
     public RenderSet<LineRenderer> Lines { get; } = new();
     public RenderSet<TrailRenderer> Trails { get; } = new();
+
+    /// <summary>The node the picture is about (the player): whatever stands between the camera
+    /// and it is drawn see-through. Null, destroyed or inactive, everything is drawn solid.</summary>
+    public SceneNode? Subject { get; set; }
     public RenderSet<Light> Lights { get; } = new();
     public RenderSet<Camera> Cameras { get; } = new();
     public RenderSet<Canvas> Canvases { get; } = new();

@@ -13,6 +13,7 @@ namespace Seaside.Game.Ads;
 /// video view, toasts, the back key's exit panel, the cloud configuration and the channel's
 /// statistics events. It marks itself to outlive every world.
 /// </summary>
+[RunScoped]
 public sealed class NativeAdManger : SingletonComponent<NativeAdManger>
 {
     public const string ShowgameMenuKey = "ShowgameMenu";
@@ -87,7 +88,7 @@ public sealed class NativeAdManger : SingletonComponent<NativeAdManger>
 
     private bool _exitOpen;
 
-    public static void ResetForNewRun()
+    public static new void ResetForNewRun()
     {
         nativeSize = Vector2.Zero;
         nativePos = Vector2.Zero;

@@ -7,6 +7,7 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>Bills, the pile by the cashier and the money thrown on the floor.</summary>
+[RunScoped]
 public static class CashContent
 {
     public static readonly Color BillGreen = Color.FromHex("#5DBB63");
@@ -20,6 +21,15 @@ public static class CashContent
     private static CurrencyPickup_Cash? _tip;
     private static CurrencyPickup_cash_Pile? _pile;
 
+    /// <summary>Forgets the templates of the last run's engine.</summary>
+    public static void ResetForNewRun()
+    {
+        _bill = null;
+        _burst = null;
+        _tip = null;
+        _pile = null;
+    }
+
     /// <summary>A thin green bill with a darker edge, sized to one cell of the pile.</summary>
     private static void BillShape(SceneNode parent, Vector3 at)
     {
@@ -29,7 +39,7 @@ public static class CashContent
 
     public static ParticlePool CollectBurstTemplate()
     {
-        if (Component.Exists(_burst)) return _burst!;
+        if (_burst != null) return _burst;
         var node = SceneNode.CreateAsset("CashBurst");
         var ps = node.AddComponent<ParticleEmitter>();
         ps.Loop = false;
@@ -56,7 +66,7 @@ public static class CashContent
     /// <summary>The bill buyers pay with and piles are rebuilt from.</summary>
     public static Cash BillTemplate()
     {
-        if (Component.Exists(_bill)) return _bill!;
+        if (_bill != null) return _bill;
         var node = SceneNode.CreateAsset("Cash");
         BillShape(node, new Vector3(0, 0.025f, 0));
         var bill = node.AddComponent<Cash>();
@@ -89,7 +99,7 @@ public static class CashContent
     /// <summary>A tip: a couple of bills lying on the floor.</summary>
     public static CurrencyPickup_Cash TipTemplate()
     {
-        if (Component.Exists(_tip)) return _tip!;
+        if (_tip != null) return _tip;
         _tip = PickupTemplate<CurrencyPickup_Cash>("Tip", 2);
         return _tip;
     }
@@ -97,7 +107,7 @@ public static class CashContent
     /// <summary>The insurance's pile: a taller heap, so it reads as more than a tip.</summary>
     public static CurrencyPickup_cash_Pile PileTemplate()
     {
-        if (Component.Exists(_pile)) return _pile!;
+        if (_pile != null) return _pile;
         _pile = PickupTemplate<CurrencyPickup_cash_Pile>("CashPile", 5);
         return _pile;
     }

@@ -1,4 +1,5 @@
 using Seaside.Game.Economy;
+using Seaside.Game.Frame;
 
 namespace Seaside.Game.Content;
 
@@ -8,6 +9,7 @@ namespace Seaside.Game.Content;
 /// tank price is chosen by level and the fishing level counts the tanks opened. Legendaries sit at
 /// a level inside their world's range, so they can be hooked only once the player got that far.
 /// </summary>
+[RunScoped]
 public static class Catalogue
 {
     // (kind, level, world, legendary)

@@ -14,6 +14,7 @@ namespace Seaside.Game.Content;
 /// first and a little longer each level. Models come from <see cref="ModelBuilder"/>, a plain
 /// coloured capsule until the kinds' own models are plugged in.
 /// </summary>
+[RunScoped]
 public static class CreatureTemplates
 {
     public const float BaseHealth = 20f, HealthPerLevel = 15f;
@@ -46,7 +47,7 @@ public static class CreatureTemplates
         return model;
     }
 
-    private static readonly Dictionary<ItemType, Tuning> Tunings = new()
+    private static readonly IReadOnlyDictionary<ItemType, Tuning> Tunings = new Dictionary<ItemType, Tuning>
     {
         [ItemType.Prawn] = new(Color.FromHex("#FF8C69"), 0.8f, 1f, 1.6f, 2.2f, false, 0.8f),
         [ItemType.ClownFish] = new(Color.FromHex("#FF7F11"), 0.8f, 1f, 2f, 2.4f, true, 0.8f),
@@ -58,7 +59,6 @@ public static class CreatureTemplates
     };
 
     private static readonly Dictionary<ItemType, Creature> Made = new();
-    private static Runtime? _madeFor;
 
     /// <summary>The kinds that live in world 1's sea.</summary>
     public static readonly ItemType[] World1Kinds =
@@ -69,7 +69,6 @@ public static class CreatureTemplates
     public static void ResetForNewRun()
     {
         Made.Clear();
-        _madeFor = null;
         ModelBuilder = ShapedModel;
     }
 
@@ -103,12 +102,7 @@ public static class CreatureTemplates
     /// <summary>The run's template of a kind, made on first use.</summary>
     public static Creature Get(ItemType type, ItemTypeData? data = null)
     {
-        if (_madeFor != Runtime.Current)
-        {
-            Made.Clear();
-            _madeFor = Runtime.Current;
-        }
-        if (Made.TryGetValue(type, out var t) && t.NodeOrNull != null) return t;
+        if (Made.TryGetValue(type, out var t)) return t;
         t = Make(type, (data ?? Catalogue.Shared).GetLevel(type));
         Made[type] = t;
         return t;

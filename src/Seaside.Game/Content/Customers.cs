@@ -12,6 +12,7 @@ namespace Seaside.Game.Content;
 /// The shop's visitors: chunky low-poly people in a few builds and outfits, each carrying up to
 /// three little tanks, and world 1's walkable shop floor with its entrance, exit and stand points.
 /// </summary>
+[RunScoped]
 public static class Customers
 {
     public const float AgentRadius = 0.4f;
@@ -45,28 +46,17 @@ public static class Customers
 
     private static readonly Dictionary<(int Look, bool Vip), Customer_Buyer> Made = new();
     private static readonly Dictionary<int, Customer_Watcher> MadeWatchers = new();
-    private static Runtime? _madeFor;
 
     public static void ResetForNewRun()
     {
         Made.Clear();
         MadeWatchers.Clear();
-        _madeFor = null;
-    }
-
-    private static void ForThisRun()
-    {
-        if (_madeFor == Runtime.Current) return;
-        Made.Clear();
-        MadeWatchers.Clear();
-        _madeFor = Runtime.Current;
     }
 
     /// <summary>The run's one template of a look, so every visit of a world reuses the same pool.</summary>
     public static Customer_Buyer SharedBuyer(int look, bool vip = false)
     {
-        ForThisRun();
-        if (!Made.TryGetValue((look, vip), out var t) || !Component.Exists(t))
+        if (!Made.TryGetValue((look, vip), out var t))
             Made[(look, vip)] = t = BuyerTemplate(look, vip);
         return t;
     }
@@ -74,8 +64,7 @@ public static class Customers
     /// <summary>The run's one watcher template of a look.</summary>
     public static Customer_Watcher SharedWatcher(int look)
     {
-        ForThisRun();
-        if (!MadeWatchers.TryGetValue(look, out var t) || !Component.Exists(t))
+        if (!MadeWatchers.TryGetValue(look, out var t))
             MadeWatchers[look] = t = WatcherTemplate(look);
         return t;
     }

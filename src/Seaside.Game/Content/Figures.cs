@@ -21,6 +21,7 @@ public sealed record FigureParts(
 /// a bright bag on the back, fins and a bike to show when the game asks, and the state machine
 /// that the locomotion drives.
 /// </summary>
+[RunScoped]
 public static class PlayerFigure
 {
     /// <summary>The player's walking speed before any upgrade; it swims at <see cref="PlayerController.RoomSwimMultiplier"/> of it.</summary>
@@ -159,6 +160,8 @@ public static class PlayerFigure
     {
         var root = p.Root;
         var pc = root.AddComponent<PlayerController>();
+        // The camera follows the player: what stands in front of it is drawn see-through.
+        RenderRegistry.Of(root.Runtime).Subject = root;
         pc.FishingPower = StartFishingPower;
         pc.deepDive = p.DeepDive;
         pc.Bike = p.Bike;
@@ -441,7 +444,7 @@ public static class PlayerFigure
     /// <summary>The dive's landing splash: a ring of white spray, pooled.</summary>
     public static ParticlePool SplashTemplate()
     {
-        if (Component.Exists(_splash)) return _splash!;
+        if (_splash != null) return _splash;
         var node = SceneNode.CreateAsset("DiveSplash");
         var ps = node.AddComponent<ParticleEmitter>();
         ps.Loop = false;
@@ -469,7 +472,7 @@ public static class PlayerFigure
     /// <summary>A shoe-shaped dent in the sand that fades in a few seconds.</summary>
     public static FootPrint FootPrintTemplate()
     {
-        if (Component.Exists(_footPrint)) return _footPrint!;
+        if (_footPrint != null) return _footPrint;
         var node = SceneNode.CreateAsset("FootPrint");
         var decal = Shape("Print", MeshShape.Quad, new Vector3(0, 0, -0.02f), new Vector3(0.18f, 0.28f, 1f), SandDark.WithAlpha(0.8f), node, transparent: true);
         var anim = node.AddComponent<AnimController>();

@@ -7,6 +7,7 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>The play area, the floating joystick and the touch markers.</summary>
+[RunScoped]
 public static class Joystick
 {
     /// <summary>About 20 px of a 540 px wide window turns a press into a drag.</summary>
@@ -47,11 +48,13 @@ public static class Joystick
 
     private static TouchIndicator? _markerTemplate;
 
+    public static void ResetForNewRun() => _markerTemplate = null;
+
     /// <summary>The marker under a finger: pops in, fades out, then its hide end parks it.</summary>
     public static TouchIndicator TouchMarkerTemplate()
     {
-        if (Component.Exists(_markerTemplate))
-            return _markerTemplate!;
+        if (_markerTemplate != null)
+            return _markerTemplate;
         var node = SceneNode.CreateAsset("TouchMarker");
         var rect = node.AddComponent<UIRect>();
         rect.SizeDelta = new Vector2(90, 90);

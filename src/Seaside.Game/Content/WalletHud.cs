@@ -1,6 +1,7 @@
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
+using Seaside.Game.Frame;
 using Seaside.Game.UI;
 using static Seaside.Game.Content.Build;
 
@@ -8,6 +9,7 @@ namespace Seaside.Game.Content;
 
 /// <summary>The wallet of a world with its HUD: the cash and gem tabs top left, the icons that fly
 /// collected money to them, the carried creatures' tabs below, and the bag's count in the top row.</summary>
+[RunScoped]
 public static class WalletHud
 {
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -82,7 +84,7 @@ public static class WalletHud
     /// <summary>A white pill with the kind's icon on the left and the number beside it.</summary>
     public static Resource_Tab TabTemplate(string name, bool small = false)
     {
-        if (_tabs.TryGetValue(name, out var cached) && Component.Exists(cached)) return cached;
+        if (_tabs.TryGetValue(name, out var cached)) return cached;
         float h = small ? 80f : TabHeight;
         float w = small ? 220f : TabWidth;
         var root = SceneNode.CreateAsset(name);
@@ -109,7 +111,7 @@ public static class WalletHud
 
     public static Collectible_UI FlyingIconTemplate()
     {
-        if (Component.Exists(_flying)) return _flying!;
+        if (_flying != null) return _flying;
         var root = SceneNode.CreateAsset("FlyingIcon");
         var rect = root.AddComponent<UIRect>();
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
@@ -130,7 +132,7 @@ public static class WalletHud
     /// <summary>The "+N" that counts up above a pile; golden during double income.</summary>
     public static MoneyPopUp MoneyPopUpTemplate()
     {
-        if (Component.Exists(_popUp)) return _popUp!;
+        if (_popUp != null) return _popUp;
         var root = SceneNode.CreateAsset("MoneyPopUp");
         var text = root.AddComponent<TextMesh3D>();
         text.Size = 0.9f;

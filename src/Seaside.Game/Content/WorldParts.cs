@@ -336,7 +336,7 @@ public static class WorldParts
         leaf.Node.GetComponent<MeshRenderer>()!.Material.SetColor(Material.SpecColorProperty, Color.White.WithAlpha(0.3f));
 
         // The grey reveal is measured from just under the floor, so an open building has no grey left.
-        foreach (var r in graphics.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material.SetFloat("_GrayBase", -1f);
+        foreach (var r in graphics.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Material.SetFloat(Material.GrayBaseProperty, -1f);
 
         var manager = root.AddComponent<BuildingManager>();
         manager.Graphics = graphics;

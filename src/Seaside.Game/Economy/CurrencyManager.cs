@@ -12,6 +12,7 @@ namespace Seaside.Game.Economy;
 /// world flies to its tab and is added when it lands; spends are all or nothing and are reported
 /// to the mediation SDK in batches per reason.
 /// </summary>
+[RunScoped]
 public sealed class CurrencyManager : Component
 {
     public const string CashCheckSuffix = "CashCheck";

@@ -18,6 +18,7 @@ namespace Seaside.Game.Economy;
 /// that fails (no runtime yet, the SDK throwing) changes nothing: the defaults stay and the next
 /// look-up tries again, at most once a frame.
 /// </remarks>
+[RunScoped]
 public static class DVR
 {
     /// <summary>One remote value: the field it backs, its key, its default and the range a remote
@@ -123,6 +124,7 @@ public static class DVR
     private static bool _read;
     private static bool _final;
     private static IMediationSdk? _waitingOn;
+    [OutlivesRuns("a cache made from one read must see it stale in a later run too")]
     private static int _version;
     private static Runtime? _failedIn;
     private static long _failedAtFrame = -1;

@@ -14,6 +14,7 @@ namespace Seaside.Game.Fish;
 /// (legendaries at once), and replaces every caught creature after the respawn delay. Tanks and
 /// storages carry one without data and use it only to make creatures in their volume.
 /// </summary>
+[RunScoped]
 public sealed class FishSpawner : Component
 {
     /// <summary>A kind swims once its level is below the player's plus this.</summary>

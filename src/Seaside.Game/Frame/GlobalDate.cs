@@ -8,6 +8,7 @@ public enum GameState { NONE = 0, MENU = 1, PLAY = 2, SHOP = 3, SETTING = 4, POP
 public enum Channel { VIVO = 0, OPPO = 1, OPPOSD = 2, XiaoMi = 3, HuaWei = 4, MeiZu = 5, Ad4399 = 6, CSJ = 7, XINGTU = 8 }
 
 /// <summary>Run-wide state: game state, distribution channel, the tong flag, unlocked extras.</summary>
+[RunScoped]
 public static class GlobalDate
 {
     public const string UnlockKey = "unLockVipItem";

@@ -10,6 +10,7 @@ namespace Seaside.Game.Frame;
 /// composes the world key, switches worlds behind a fade, and is the one object that decides when
 /// the game saves (focus loss, pause, quit, world switch).
 /// </summary>
+[RunScoped]
 public sealed class LevelLoad : Component
 {
     public const string LevelKey = "Level_";

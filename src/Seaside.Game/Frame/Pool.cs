@@ -67,9 +67,13 @@ public class PooledComponent : Component, IPooledObject
 }
 
 /// <summary>One template's pool, on its own object in the world that was open when it was made.</summary>
+[RunScoped]
 public sealed class Pool : Component
 {
     public static readonly Dictionary<PooledComponent, Pool> pools = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The pools of the last run's engine are forgotten.</summary>
+    public static void ResetForNewRun() => pools.Clear();
 
     public PooledComponent? template;
     public readonly Queue<PooledComponent> objects = new();

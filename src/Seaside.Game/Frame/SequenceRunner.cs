@@ -5,15 +5,18 @@ namespace Seaside.Game.Frame;
 
 /// <summary>Runs timed sequences for owners that are not in a scene, on a hidden object that
 /// survives loads.</summary>
+[RunScoped]
 public sealed class SequenceRunner : Component
 {
     private static SequenceRunner? instance;
+
+    public static void ResetForNewRun() => instance = null;
 
     public static SequenceRunner Instance
     {
         get
         {
-            if (instance == null || !Exists(instance))
+            if (instance == null)
             {
                 var node = new SceneNode("SequenceRunner");
                 instance = node.AddComponent<SequenceRunner>();

@@ -7,9 +7,13 @@ namespace Seaside.Game.Frame;
 /// destroys itself on creation and never runs <see cref="AwakeValidly"/>. Asking for the instance
 /// when there is none finds one in the loaded scenes or makes a new object for it.
 /// </summary>
+[RunScoped]
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>, new()
 {
     protected static T? instance;
+
+    /// <summary>The last run's instance belongs to its engine; a new run finds or makes its own.</summary>
+    public static void ResetForNewRun() => instance = null;
 
     public static T Instance
     {

@@ -11,9 +11,12 @@ namespace Seaside.Game.Player;
 /// brings it down to its play pose. The very first time (per installation) a little show plays
 /// first: the opening animation, then the mermaid's leap, then the camera comes down.
 /// </summary>
+[RunScoped]
 public sealed class CameraAnimManager : Component
 {
     public static CameraAnimManager? Instance;
+
+    public static void ResetForNewRun() => Instance = null;
 
     public const string SeenKey = "SeenMermaid";
     public const string OpeningClip = "Opening";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Game.Frame;
 
 namespace Seaside.Game.Player;
 
@@ -8,9 +9,12 @@ namespace Seaside.Game.Player;
 /// leads it in the direction of travel, and zooms by sliding along the child camera's view line.
 /// The root sits on the target horizontally; the view offset is the first child's.
 /// </summary>
+[RunScoped]
 public sealed class CameraController : Component
 {
     public static CameraController? Instance;
+
+    public static void ResetForNewRun() => Instance = null;
 
     /// <summary>How far ahead the lead vector pushes the follow point.</summary>
     public const float LeadScale = 5f;

@@ -1,4 +1,5 @@
 using Seaside.Engine;
+using Seaside.Game.Frame;
 
 namespace Seaside.Game.Player;
 
@@ -6,9 +7,12 @@ namespace Seaside.Game.Player;
 /// Lends the camera to other systems for a few seconds (a tank or station just opened) and gives it
 /// back to the main controller. A request made while a panel is open waits for the panel to close.
 /// </summary>
+[RunScoped]
 public sealed class CameraFocusManager : Component
 {
     public static CameraFocusManager? Instance;
+
+    public static void ResetForNewRun() => Instance = null;
 
     /// <summary>A focus has arrived when the rig is this close to its target, squared, horizontally.</summary>
     public const float ArrivalDistanceSquared = 20f;

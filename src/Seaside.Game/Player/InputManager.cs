@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Game.Frame;
 
 namespace Seaside.Game.Player;
 
@@ -8,9 +9,12 @@ namespace Seaside.Game.Player;
 /// every frame while dragging, and a long hold. Pixel offsets are normalised by the short screen
 /// side and laid on the ground plane, screen up being +z.
 /// </summary>
+[RunScoped]
 public sealed class InputManager : Component
 {
     public static InputManager? Instance;
+
+    public static void ResetForNewRun() => Instance = null;
 
     public float HoldInputTimeLimit = 1f;
     public float DragMinDelta = 1f;

@@ -14,6 +14,7 @@ namespace Seaside.Game.Player;
 /// bike, the tong, the boat, the deep dive). Everyone else reaches the player through
 /// <see cref="Instance"/> and <see cref="Char"/>.
 /// </summary>
+[RunScoped]
 public sealed class PlayerController : Carrier, IPlayerInventory, ICameraFollowable
 {
     public const string StorageKeyPart = "Player_Storage_";

@@ -5,6 +5,7 @@ using Seaside.Game.Frame;
 namespace Seaside.Game.Shop;
 
 /// <summary>A cash tip. The first tip ever picked up on the shop floor is reported once per installation.</summary>
+[RunScoped]
 public class CurrencyPickup_Cash : CurrencyPickup
 {
     public const string EventKey = "TipEvent";

@@ -9,6 +9,7 @@ namespace Seaside.Game.Shop;
 /// buyers may walk in, and which tanks are open and which hold something. The counters are per
 /// world and start from zero when the world changes.
 /// </summary>
+[RunScoped]
 public sealed class CustomerManager : Component
 {
     /// <summary>Every opened tank lets this many more buyers in at once.</summary>

@@ -13,6 +13,7 @@ namespace Seaside.Game.Shop;
 /// while the watch queue has room, one of the two by a coin toss when both may come. Some buyers
 /// are VIPs, some persistent; a rush sends a crowd at once.
 /// </summary>
+[RunScoped]
 public sealed class CustomerSpawner : Component
 {
     /// <summary>How far along the world's z axis a customer may appear from the spawn point.</summary>

@@ -1,4 +1,5 @@
 using Seaside.Engine;
+using Seaside.Game.Frame;
 
 namespace Seaside.Game.Shop;
 
@@ -6,6 +7,7 @@ namespace Seaside.Game.Shop;
 /// The worker-storage capacity the upgrade shop sells, and its change event. Until the shop's row
 /// sets it, <see cref="Capacity"/> stays 0 and worker storages use their own level-0 value.
 /// </summary>
+[RunScoped]
 public static class ShopButton_WSCapacity
 {
     public static int Capacity;

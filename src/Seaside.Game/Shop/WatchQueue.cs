@@ -1,6 +1,7 @@
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
+using Seaside.Game.Frame;
 using Seaside.Game.Player;
 
 namespace Seaside.Game.Shop;
@@ -10,6 +11,7 @@ namespace Seaside.Game.Shop;
 /// the one at the front is sent to look whenever the tank allows one more looker; the line opens
 /// once the player has reached <see cref="MinFishingLevel"/> and never closes again during a visit.
 /// </summary>
+[RunScoped]
 public sealed class WatchQueue : Component
 {
     /// <summary>Room one watcher takes in the line.</summary>

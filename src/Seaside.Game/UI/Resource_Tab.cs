@@ -7,6 +7,7 @@ using Seaside.Game.Frame;
 namespace Seaside.Game.UI;
 
 /// <summary>An icon and a number on the HUD; pops when its number changes.</summary>
+[RunScoped]
 public sealed class Resource_Tab : PooledComponent, IResourceTab
 {
     public ItemTypeData? ItemData;
@@ -22,6 +23,9 @@ public sealed class Resource_Tab : PooledComponent, IResourceTab
 
     /// <summary>What dropping one creature of a kind means; the player controller binds it.</summary>
     public static Action<ItemType>? ReduceFish;
+
+    /// <summary>A new run takes creatures out of its own player's bag.</summary>
+    public static void ResetForNewRun() => ReduceFish = kind => Seaside.Game.Player.PlayerController.Instance?.ReduceFishNum(kind);
 
     public override void ObjectInitiated() => Anim = Node.GetComponent<ClipPlayer>();
 

@@ -13,6 +13,7 @@ namespace Seaside.Game.UI;
 /// from a world position to the canvas for flying icons. Panels that other systems own are opened
 /// through it, so opening one always tells the listeners.
 /// </summary>
+[RunScoped]
 public sealed class UIManager : Component
 {
     public const string CashShopPlacement = "fast_mfzs";

@@ -20,6 +20,7 @@ namespace Seaside.Game.World;
 /// A second pad entered while the pop-up is open rewrites its icon, place, header and pay callback
 /// but does not restart it. The worlds keep pads apart so that this cannot happen in play.
 /// </remarks>
+[RunScoped]
 public sealed class ADWatchRequestDouble : Component
 {
     public const string AdTextPrefix = "免费解锁 ";

@@ -12,9 +12,9 @@ namespace Seaside.Game.World;
 /// </summary>
 public sealed class BuildingManager : Component
 {
-    public const string GrayHeightProperty = "_GrayHeight";
+    public const string GrayHeightProperty = Material.GrayHeightProperty;
     /// <summary>The height the reveal sweeps: 0 is all grey, this much below is all colour.</summary>
-    public const float GrayRange = 13f;
+    public const float GrayRange = Material.DefaultGrayRange;
     public const string OpenClipSuffix = "_Open";
     public const string CloseClipSuffix = "_Close";
     public const string LockOpenTrigger = "Open";

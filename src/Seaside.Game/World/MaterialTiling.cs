@@ -9,13 +9,14 @@ public sealed class MaterialTiling : Component
     /// <summary>Texture units per second on each axis.</summary>
     public Vector2 Speed = new(1f, 0f);
     [NotCloned] public LineRenderer? Line;
-    /// <summary>The line's material; the desktop renderer reads its "_MainTex" offset to shift the line's pattern.</summary>
+    /// <summary>The material scrolled; the line on the same node draws with it, its dashes running with the offset.</summary>
     public Material TargetMat = new();
     public Vector2 Current;
 
     protected override void OnCreated()
     {
         Line = Node.GetComponent<LineRenderer>();
+        if (Line != null) Line.Material = TargetMat;
     }
 
     protected override void OnFrame()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 
 namespace Seaside.Game.World;
@@ -10,6 +11,7 @@ namespace Seaside.Game.World;
 /// the sea with a little overshoot, the neighbour's gate wall sinks away and the briefcase points
 /// on the new land become valid.
 /// </summary>
+[RunScoped]
 public sealed class Segment : Component, ISpendable, IAnimEventReceiver
 {
     public const string OpenMidClip = "Segment_OpenMid";
