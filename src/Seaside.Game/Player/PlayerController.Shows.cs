@@ -18,8 +18,8 @@ public sealed partial class PlayerController
     {
         _char?.SetFaceDirection(new Vector3(0f, 0f, -1f));
         _char?.Anim?.Play(FinShowState);
-        Reschedule(_finsOn!, FinsOnDelay);
-        Reschedule(_finsOff!, FinsOffDelay);
+        Reschedule(_finsOn, FinsOnDelay);
+        Reschedule(_finsOff, FinsOffDelay);
     }
 
     public void ActivateFins()

@@ -75,14 +75,14 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
     [NotCloned] private Character? _char;
     [NotCloned] private InputManager? _input;
     [NotCloned] private UIManager? _panels;
-    [NotCloned] private Action<bool>? _setMove;
-    [NotCloned] private Action<bool>? _onTouch;
-    [NotCloned] private Action<Vector3, float>? _move;
-    [NotCloned] private Action<FootingState>? _checkState;
-    [NotCloned] private Action? _save;
-    [NotCloned] private Action<bool>? _panelOpen;
-    [NotCloned] private Action? _finsOn;
-    [NotCloned] private Action? _finsOff;
+    private readonly Action<bool> _setMove;
+    private readonly Action<bool> _onTouch;
+    private readonly Action<Vector3, float> _move;
+    private readonly Action<FootingState> _checkState;
+    private readonly Action _save;
+    private readonly Action<bool> _panelOpen;
+    private readonly Action _finsOn;
+    private readonly Action _finsOff;
     /// <summary>
     /// Who holds the player unplugged. A camera focus and an open panel each hold it on their own,
     /// so the end of one never hands the joystick back while the other still needs it; scripted
@@ -131,6 +131,18 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         BringBoatBack = null;
     }
 
+    public PlayerController()
+    {
+        _setMove = SteerTouch;
+        _move = Steer;
+        _onTouch = OnTouch;
+        _checkState = CheckState;
+        _save = SaveData;
+        _panelOpen = OnPanelOpen;
+        _finsOn = ActivateFins;
+        _finsOff = DeactiveFins;
+    }
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -140,18 +152,7 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         FishingLevel = Platform.Store.GetInt(FishingLevelKey, 0);
         UIManager.FishingLevelSource = LevelSource;
         deepDive ??= Node.GetComponentInChildren<DeepDive>(includeInactive: true);
-        if (_char != null)
-        {
-            _setMove = _char.SetMove;
-            _move = _char.Move;
-            Figure ??= _char.Graphics?.GetComponent<FigureAnimator>();
-        }
-        _onTouch = OnTouch;
-        _checkState = CheckState;
-        _save = SaveData;
-        _panelOpen = OnPanelOpen;
-        _finsOn = ActivateFins;
-        _finsOff = DeactiveFins;
+        if (_char != null) Figure ??= _char.Graphics?.GetComponent<FigureAnimator>();
         CurrentPack ??= Back_Pack;
         FishCol_sprite ??= colSprite;
     }
@@ -165,8 +166,8 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
             BackPackPrePos = bag.LocalPosition;
             BackPackPreRot = bag.LocalRotation;
         }
-        _char?.OnStateChange.Add(_checkState!);
-        LevelLoad.OnSaveData.Add(_save!);
+        _char?.OnStateChange.Add(_checkState);
+        LevelLoad.OnSaveData.Add(_save);
         ListenToPanels(true);
         if (_char != null && NormalWalkSpeed <= 0f) NormalWalkSpeed = _char.MoveSpeed;
 
@@ -189,12 +190,12 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
     {
         if (IsPluged && _input != null)
         {
-            _input.OnDrag.Remove(_setMove!);
-            _input.OnDrag.Remove(_onTouch!);
-            _input.Drag.Remove(_move!);
+            _input.OnDrag.Remove(_setMove);
+            _input.OnDrag.Remove(_onTouch);
+            _input.Drag.Remove(_move);
         }
-        _char?.OnStateChange.Remove(_checkState!);
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+        _char?.OnStateChange.Remove(_checkState);
+        LevelLoad.OnSaveData.Remove(_save);
         ListenToPanels(false);
         if (Instance == this)
         {
@@ -221,9 +222,9 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         {
             if (_input != null)
             {
-                _input.OnDrag.Remove(_setMove!);
-                _input.OnDrag.Remove(_onTouch!);
-                _input.Drag.Remove(_move!);
+                _input.OnDrag.Remove(_setMove);
+                _input.OnDrag.Remove(_onTouch);
+                _input.Drag.Remove(_move);
             }
         }
         else
@@ -231,14 +232,19 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
             _input = InputManager.Instance;
             if (_input != null && !_input.IsConnected)
             {
-                _input.OnDrag.Add(_setMove!);
-                _input.OnDrag.Add(_onTouch!);
-                _input.Drag.Add(_move!);
+                _input.OnDrag.Add(_setMove);
+                _input.OnDrag.Add(_onTouch);
+                _input.Drag.Add(_move);
             }
         }
         _char.SetMove(In);
         _char.SetCanMove(In || KeepMovement, In);
     }
+
+    // The joystick reaches the character through these.
+    private void SteerTouch(bool touching) => _char?.SetMove(touching);
+
+    private void Steer(Vector3 dir, float strength) => _char?.Move(dir, strength);
 
     /// <summary>Finger down (true) or up (false): offers that wait for the player to stand still listen.</summary>
     public void OnTouch(bool Move) => OnDeplete?.Invoke(this, !Move);
@@ -252,11 +258,11 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         {
             if (_panels != null) return;
             _panels = UIManager.Instance;
-            _panels?.OnOpenPanel.Add(_panelOpen!);
+            _panels?.OnOpenPanel.Add(_panelOpen);
         }
         else if (_panels != null)
         {
-            _panels.OnOpenPanel.Remove(_panelOpen!);
+            _panels.OnOpenPanel.Remove(_panelOpen);
             _panels = null;
             // No close will be heard any more: a panel's hold would outlive it. Whoever stops
             // listening (the boat) takes its own hold right after.

@@ -26,9 +26,14 @@ public class Customer : PooledComponent
     /// <summary>Runs on every arrival until another walk replaces it.</summary>
     [NotCloned] public Action? ReackCallBack;
 
-    [NotCloned] private Action? _watched;
+    private readonly Action _watched;
 
     public bool IsRunning => Agent != null && Agent.Velocity.LengthSquared() > RunningSpeedSquared;
+
+    public Customer()
+    {
+        _watched = WatchFinished;
+    }
 
     public override void ObjectInitiated()
     {
@@ -43,11 +48,7 @@ public class Customer : PooledComponent
         if (Agent != null) Agent.UpdateRotation = false;
         WalkHash = AnimController.Hash(RunningParameter);
         var relay = Graphic?.GetComponentInChildren<AnimEventManager>(includeInactive: true);
-        if (relay != null)
-        {
-            _watched = WatchFinished;
-            relay.OnWatched.Add(_watched);
-        }
+        relay?.OnWatched.Add(_watched);
     }
 
     protected override void OnEnabled()

@@ -52,9 +52,9 @@ public class Customer_Buyer : Customer
     [NotCloned] public readonly List<Creature> HeldFish = new();
     [NotCloned] public WaitSeconds? CashDropWait;
 
-    [NotCloned] private Action? _watch, _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
-    [NotCloned] private Func<bool>? _onAquariumCollect;
-    [NotCloned] private Action<Item>? _stopFish;
+    private readonly Action _watch, _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
+    private readonly Func<bool> _onAquariumCollect;
+    private readonly Action<Item> _stopFish;
     [NotCloned] private ICustomerCheckout? _queuedAt;
     /// <summary>The pile being paid and what is still to be thrown onto it.</summary>
     [NotCloned] private CashStack? _payTo;
@@ -65,10 +65,8 @@ public class Customer_Buyer : Customer
 
     private static CustomerManager? Manager => CustomerManager.Instance;
 
-    public override void ObjectInitiated()
+    public Customer_Buyer()
     {
-        base.ObjectInitiated();
-        CashDropWait = new WaitSeconds(0.1f);
         _watch = Watch;
         _waitForCashier = WaitForCashier;
         _updateQueuePos = UpdateQueuePos;
@@ -77,6 +75,12 @@ public class Customer_Buyer : Customer
         _dropTip = DropTip;
         _onAquariumCollect = OnAquariumCollect;
         _stopFish = StopFish;
+    }
+
+    public override void ObjectInitiated()
+    {
+        base.ObjectInitiated();
+        CashDropWait = new WaitSeconds(0.1f);
     }
 
     /// <summary>A buyer from <paramref name="template"/>'s pool at <paramref name="position"/>, on its way to a first stand.</summary>
@@ -195,7 +199,7 @@ public class Customer_Buyer : Customer
         SetInt(WaitIndexParameter, Platform.Random.RangeInclusive(0, 2));
         Warning?.SetActive(true);
         CustomerManager.BuyerWait += 1;
-        tank.EnqueuePersitant(_onAquariumCollect!);
+        tank.EnqueuePersitant(_onAquariumCollect);
     }
 
     /// <summary>Its tank got a creature: it takes exactly that one. False when it no longer waits.</summary>
@@ -217,7 +221,7 @@ public class Customer_Buyer : Customer
         FishPrice = 0;
         for (int i = 0; i < BuyCount && tank.HasFish && CurrentTankIndex < Tanks.Length; i++)
             TakeFish(tank.GetFish(), true);
-        if (VIP) Schedule(_dropTip!, Platform.Random.Range(0.2f, 1f));
+        if (VIP) Schedule(_dropTip, Platform.Random.Range(0.2f, 1f));
     }
 
     public void TakeFish(Creature fish, bool Drop)
@@ -267,7 +271,7 @@ public class Customer_Buyer : Customer
         CustomerIndex = checkout.GetCustomerIndex();
         SetDestination(checkout.GetStandPos(CustomerIndex), _waitForCashier);
         _queuedAt = checkout;
-        checkout.OnUpdateQueue.Add(_updateQueuePos!);
+        checkout.OnUpdateQueue.Add(_updateQueuePos);
     }
 
     public void UpdateQueuePos()
@@ -280,9 +284,9 @@ public class Customer_Buyer : Customer
     {
         var checkout = _queuedAt ?? Manager?.BuyCashier;
         if (checkout == null) { Paid(); return; }
-        checkout.OnUpdateQueue.Remove(_updateQueuePos!);
+        checkout.OnUpdateQueue.Remove(_updateQueuePos);
         State = BuyerState.InLine;
-        checkout.WaitForCashier(_paid!);
+        checkout.WaitForCashier(_paid);
     }
 
     /// <summary>Restore: a buyer already carrying <paramref name="fishes"/> stands straight in the line.</summary>
@@ -372,7 +376,7 @@ public class Customer_Buyer : Customer
     protected override void OnDisabled()
     {
         // Switched off mid-way (a world change): it neither waits nor counts any more.
-        if (_queuedAt != null && _updateQueuePos != null) _queuedAt.OnUpdateQueue.Remove(_updateQueuePos);
+        if (_queuedAt != null) _queuedAt.OnUpdateQueue.Remove(_updateQueuePos);
         // Bills it had yet to throw are the pile's all the same.
         if (_payTo != null && _unpaid > 0) _payTo.Settle(_unpaid);
         _payTo = null;

@@ -27,14 +27,13 @@ public class Customer_Watcher : Customer
     [NotCloned] public Action? FinishCallBack;
     [NotCloned] public WatcherState State;
 
-    [NotCloned] private Action? _inLine, _watch, _exit;
+    private readonly Action _inLine, _watch, _exit;
     [NotCloned] private WatchQueue? _queue;
 
     private static CustomerManager? Manager => CustomerManager.Instance;
 
-    public override void ObjectInitiated()
+    public Customer_Watcher()
     {
-        base.ObjectInitiated();
         _inLine = ArrivedInLine;
         _watch = Watch;
         _exit = Exit;

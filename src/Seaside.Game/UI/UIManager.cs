@@ -46,12 +46,12 @@ public sealed class UIManager : Component
     public static readonly Vector3 LevelPopScale = new(1.35f, 1.35f, 1f);
     public const float LevelPopSeconds = 0.35f;
 
-    private Action<bool>? _onDrag;
-    private Action<int>? _onLevel;
+    private readonly Action<bool> _onDrag;
+    private readonly Action<int> _onLevel;
     private PlayerController? _levelSource;
     private int _shownLevel;
-    private Action? _resetStatic;
-    private Action? _panelClosed;
+    private readonly Action _resetStatic;
+    private readonly Action _panelClosed;
     private InputManager? _dragSource;
 
     /// <summary>True while any rewarded boost runs; setting it tells <see cref="OnBoostChange"/>.</summary>
@@ -73,6 +73,14 @@ public sealed class UIManager : Component
         FishingLevelSource = null;
     }
 
+    public UIManager()
+    {
+        _onDrag = DeactiveStartMenu;
+        _onLevel = ShowLevel;
+        _resetStatic = ResetStatic;
+        _panelClosed = OnPanelClose;
+    }
+
     protected override void OnCreated()
     {
         Instance = this;
@@ -87,10 +95,8 @@ public sealed class UIManager : Component
 
     protected override void OnFirstFrame()
     {
-        _resetStatic ??= ResetStatic;
         LevelLoad.OnSceneChange.Add(_resetStatic);
         // The badge follows every change of the level, not only the ones a panel reports.
-        _onLevel ??= ShowLevel;
         if (PlayerController.Instance is { } player && Exists(player))
         {
             _levelSource = player;
@@ -99,7 +105,6 @@ public sealed class UIManager : Component
         UpdatePlayerLevel();
         if (StartMenu != null && InputManager.Instance != null)
         {
-            _onDrag ??= DeactiveStartMenu;
             _dragSource = InputManager.Instance;
             _dragSource.OnDrag.Add(_onDrag);
         }
@@ -114,8 +119,8 @@ public sealed class UIManager : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        if (_resetStatic != null) LevelLoad.OnSceneChange.Remove(_resetStatic);
-        if (_levelSource != null && _onLevel != null) _levelSource.OnFishingLevelIncrease.Remove(_onLevel);
+        LevelLoad.OnSceneChange.Remove(_resetStatic);
+        if (_levelSource != null) _levelSource.OnFishingLevelIncrease.Remove(_onLevel);
         _levelSource = null;
         StopListeningToDrag();
     }
@@ -141,7 +146,7 @@ public sealed class UIManager : Component
 
     private void StopListeningToDrag()
     {
-        if (_dragSource != null && _onDrag != null) _dragSource.OnDrag.Remove(_onDrag);
+        if (_dragSource != null) _dragSource.OnDrag.Remove(_onDrag);
         _dragSource = null;
     }
 
@@ -281,7 +286,6 @@ public sealed class UIManager : Component
     {
         if (shellScreen == null) return;
         RaisePanel(true);
-        _panelClosed ??= OnPanelClose;
         shellScreen.Show(_panelClosed);
     }
 
