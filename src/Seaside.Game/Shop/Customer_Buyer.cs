@@ -14,7 +14,6 @@ namespace Seaside.Game.Shop;
 /// </summary>
 public class Customer_Buyer : Customer
 {
-    public const string WatchTrigger = "Watch", WatchNumParameter = "WatchNum";
     public const string WaitTrigger = "Wait", WaitIndexParameter = "WaitIndex";
     public const int CarryLayer = 1;
     /// <summary>The longest a creature is in the little tank a buyer carries.</summary>
@@ -46,13 +45,12 @@ public class Customer_Buyer : Customer
     [NotCloned] public int CustomerIndex = -1;
     [NotCloned] public int BuyCount;
     [NotCloned] public ItemType PickedFish;
-    [NotCloned] public StandPoint targetStand;
     [NotCloned] public Item? CashTemplate;
     [NotCloned] public BuyerState State;
     [NotCloned] public readonly List<Creature> HeldFish = new();
     [NotCloned] public WaitSeconds? CashDropWait;
 
-    private readonly Action _watch, _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
+    private readonly Action _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
     private readonly Func<bool> _onAquariumCollect;
     private readonly Action<Item> _stopFish;
     [NotCloned] private ICustomerCheckout? _queuedAt;
@@ -67,7 +65,6 @@ public class Customer_Buyer : Customer
 
     public Customer_Buyer()
     {
-        _watch = Watch;
         _waitForCashier = WaitForCashier;
         _updateQueuePos = UpdateQueuePos;
         _paid = Paid;
@@ -171,25 +168,16 @@ public class Customer_Buyer : Customer
     {
         targetStand = stand;
         State = BuyerState.WalkingToStand;
-        SetDestination(stand.Position, _watch);
+        SetDestination(stand.Position, WatchOnArrival);
         DesiredRot = Graphic != null ? Graphic.LocalRotation : Quaternion.Identity;
         WatchCount += 1;
     }
 
-    private void Watch()
-    {
-        State = BuyerState.Looking;
-        DesiredRot = targetStand.Rotation;
-        Trigger(WatchTrigger);
-        SetInt(WatchNumParameter, Platform.Random.RangeInclusive(0, 1));
-    }
+    protected override void StartWatching() => State = BuyerState.Looking;
 
-    public override void WatchFinished()
-    {
-        // The animation may signal again while the buyer already walks on.
-        if (State != BuyerState.Looking) return;
-        CheckSpot(LookOnce);
-    }
+    protected override bool IsWatching => State == BuyerState.Looking;
+
+    protected override void Watched() => CheckSpot(LookOnce);
 
     private void StartWaiting(Aquarium tank)
     {
