@@ -16,7 +16,8 @@ public interface IDeepCloneable
 
 /// <summary>
 /// Copies a node subtree with its components. Every field of a component is copied, except
-/// read-only ones (the copy keeps its own initial value) and those marked
+/// read-only ones (the copy keeps what its own constructor gave it, so callbacks a component caches
+/// there call the copy) and those marked
 /// <see cref="NotClonedAttribute"/>; references to nodes and components inside the copied
 /// subtree are pointed at their copies, lists and arrays are copied (with the same remapping), other
 /// collections are copied, callback lists start empty, and <see cref="IDeepCloneable"/> data is

@@ -41,8 +41,8 @@ public abstract class Carrier : Component, IItemContainer
     private readonly List<CatchVolume> _volumes = new();
     private readonly Dictionary<IHookable, Collider> _rangeColliders = new(ReferenceEqualityComparer.Instance);
     private readonly List<IHookable> _damageScratch = new();
-    [NotCloned] private Action<Item>? _reached;
-    [NotCloned] private Action<Item>? _consumed;
+    private readonly Action<Item> _reached;
+    private readonly Action<Item> _consumed;
 
     // ---- capacity ------------------------------------------------------------------------------
 
@@ -70,14 +70,18 @@ public abstract class Carrier : Component, IItemContainer
 
     // ---- creation ------------------------------------------------------------------------------
 
+    protected Carrier()
+    {
+        _reached = ReachedPack;
+        _consumed = ReachedConsumer;
+    }
+
     protected override void OnCreated()
     {
         Items = new Dictionary<ItemType, int>();
         InRangeFishes = new List<IHookable>();
         HookedFishes = new List<IHookable>();
         _rangeColliders.Clear();
-        _reached = ReachedPack;
-        _consumed = ReachedConsumer;
     }
 
     // ---- inventory -----------------------------------------------------------------------------

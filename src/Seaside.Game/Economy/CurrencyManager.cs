@@ -35,10 +35,10 @@ public sealed class CurrencyManager : Component
     [NotCloned] public Hoarder? GemSpendEvent;
     [NotCloned] public Hoarder? GemPickupEvent;
 
-    [NotCloned] private Action<ItemType, int>? _landed;
-    [NotCloned] private Action? _save;
-    [NotCloned] private Action? _resetMultiplier;
-    [NotCloned] private Action<int>? _againReward;
+    private readonly Action<ItemType, int> _landed;
+    private readonly Action _save;
+    private readonly Action _resetMultiplier;
+    private readonly Action<int> _againReward;
 
     public static float MoneyMultiplier
     {
@@ -57,15 +57,19 @@ public sealed class CurrencyManager : Component
     /// <summary>The world's first-arrival top-up is still pending.</summary>
     public static string CashCheckKey => LevelLoad.WorldKey + CashCheckSuffix;
 
+    public CurrencyManager()
+    {
+        _save = SaveData;
+        _resetMultiplier = ResetMultiplier;
+        _againReward = CollectAgainReward;
+        _landed = OnCollect;
+    }
+
     protected override void OnCreated()
     {
         Instance = this;
         Currencies = new Dictionary<ItemType, Currency>();
         _moneyMultiplier = 1f;
-        _landed = OnCollect;
-        _save = SaveData;
-        _resetMultiplier = ResetMultiplier;
-        _againReward = CollectAgainReward;
 
         foreach (var c in Datas)
         {
@@ -102,9 +106,9 @@ public sealed class CurrencyManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
-        if (_resetMultiplier != null) LevelLoad.OnSceneChange.Remove(_resetMultiplier);
-        if (_againReward != null) NativeAdManger.OnAgainReward.Remove(_againReward);
+        LevelLoad.OnSaveData.Remove(_save);
+        LevelLoad.OnSceneChange.Remove(_resetMultiplier);
+        NativeAdManger.OnAgainReward.Remove(_againReward);
         if (Instance == this) Instance = null;
     }
 
@@ -165,7 +169,7 @@ public sealed class CurrencyManager : Component
             OnCollect(type, Amount);
             return;
         }
-        Currencies_UI.Launch(point.Parent ?? Node, pos, point.LocalPosition, type, Amount, _landed!);
+        Currencies_UI.Launch(point.Parent ?? Node, pos, point.LocalPosition, type, Amount, _landed);
     }
 
     /// <summary>The play-again reward of a watched video: cash that flies in from the player.</summary>

@@ -24,17 +24,21 @@ public sealed class Inventory : Component
     /// <summary>The player; found in the loaded scenes when not set.</summary>
     public IPlayerInventory? Player;
 
-    [NotCloned] private Action<ItemType>? _reserve;
-    [NotCloned] private Action<ItemType, int>? _update;
-    [NotCloned] private Action<ItemType, int>? _collected;
+    private readonly Action<ItemType> _reserve;
+    private readonly Action<ItemType, int> _update;
+    private readonly Action<ItemType, int> _collected;
+
+    public Inventory()
+    {
+        _reserve = ReserveUI;
+        _update = UpdateInventory;
+        _collected = ItemCollected;
+    }
 
     protected override void OnCreated()
     {
         Player ??= Node.Runtime.FindObjectOfType<IPlayerInventory>();
         if (Player == null) return;
-        _reserve = ReserveUI;
-        _update = UpdateInventory;
-        _collected = ItemCollected;
         Player.OnCatch.Add(_reserve);
         Player.OnInventoryUpdate.Add(_update);
     }
@@ -42,8 +46,8 @@ public sealed class Inventory : Component
     protected override void OnDestroyed()
     {
         if (Player == null) return;
-        if (_reserve != null) Player.OnCatch.Remove(_reserve);
-        if (_update != null) Player.OnInventoryUpdate.Remove(_update);
+        Player.OnCatch.Remove(_reserve);
+        Player.OnInventoryUpdate.Remove(_update);
     }
 
     public int InWayCount(ItemType type) => InWay.TryGetValue(type, out int n) ? n : 0;
@@ -64,7 +68,7 @@ public sealed class Inventory : Component
         }
         var end = Node.LocalPosition;
         if (Tabs.TryGetValue(type, out var tab)) end += tab.CollectPoint;
-        ItemsTemplate.Launch(Node.Parent ?? Node, Player.Position + IconStartOffset, end, type, 1, _collected!);
+        ItemsTemplate.Launch(Node.Parent ?? Node, Player.Position + IconStartOffset, end, type, 1, _collected);
     }
 
     public void ItemCollected(ItemType type, int n)

@@ -12,19 +12,23 @@ public sealed class InventoryPopup : Component
     public string PopClip = "";
 
     [NotCloned] private IPlayerInventory? _player;
-    [NotCloned] private Action<ItemType>? _reached;
+    private readonly Action<ItemType> _reached;
+
+    public InventoryPopup()
+    {
+        _reached = Show;
+    }
 
     protected override void OnCreated()
     {
         _player = Node.GetComponentInParent<IPlayerInventory>();
         if (_player == null) return;
-        _reached = Show;
         _player.OnCatchReach.Add(_reached);
     }
 
     protected override void OnDestroyed()
     {
-        if (_player != null && _reached != null) _player.OnCatchReach.Remove(_reached);
+        if (_player != null) _player.OnCatchReach.Remove(_reached);
     }
 
     public void Show(ItemType type)

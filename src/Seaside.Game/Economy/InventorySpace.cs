@@ -12,20 +12,24 @@ public sealed class InventorySpace : Component
     /// <summary>The player; found in the loaded scenes when not set.</summary>
     public IPlayerInventory? Player;
 
-    [NotCloned] private Action<ItemType, int>? _update;
+    private readonly Action<ItemType, int> _update;
+
+    public InventorySpace()
+    {
+        _update = OnInventoryUpdate;
+    }
 
     protected override void OnCreated()
     {
         Value_txt ??= Node.GetComponent<UIText>();
         Player ??= Node.Runtime.FindObjectOfType<IPlayerInventory>();
         if (Player == null) return;
-        _update = OnInventoryUpdate;
         Player.OnInventoryUpdate.Add(_update);
     }
 
     protected override void OnDestroyed()
     {
-        if (Player != null && _update != null) Player.OnInventoryUpdate.Remove(_update);
+        if (Player != null) Player.OnInventoryUpdate.Remove(_update);
     }
 
     private void OnInventoryUpdate(ItemType type, int count) => Refresh();

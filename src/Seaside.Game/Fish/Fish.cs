@@ -85,7 +85,7 @@ public class Fish : Item, IHookable, INeutralisable
     public int CarrierCount;
 
     // The scheduled routines, made once per copy so scheduling allocates nothing.
-    [NotCloned] private Action? _randomise, _calmDown, _resetRotation, _deactiveOutline;
+    private readonly Action _randomise, _calmDown, _resetRotation, _deactiveOutline;
     [NotCloned] private float _edgesOut;
     [NotCloned] private bool _glint;
 
@@ -104,12 +104,15 @@ public class Fish : Item, IHookable, INeutralisable
 
     public void SetCanMove(bool value) => CanMove = value;
 
-    private Action RandomiseAction => _randomise ??= RandomiseDirection;
-    private Action CalmDownAction => _calmDown ??= CalmDown;
-    private Action ResetRotationAction => _resetRotation ??= ResetRotationSpeed;
-    private Action DeactiveOutlineAction => _deactiveOutline ??= DeactiveOutline;
-
     // ---- life ----------------------------------------------------------------------------------
+
+    public Fish()
+    {
+        _randomise = RandomiseDirection;
+        _calmDown = CalmDown;
+        _resetRotation = ResetRotationSpeed;
+        _deactiveOutline = DeactiveOutline;
+    }
 
     public override void ObjectInitiated()
     {
@@ -208,12 +211,12 @@ public class Fish : Item, IHookable, INeutralisable
             factor = 1f;
         }
         else factor = OutsideDelayFactor;
-        Schedule(RandomiseAction, factor * Platform.Random.Range(RandomiseDelayRange.X, RandomiseDelayRange.Y));
+        Schedule(_randomise, factor * Platform.Random.Range(RandomiseDelayRange.X, RandomiseDelayRange.Y));
     }
 
     public void ForceRandomise()
     {
-        Cancel(RandomiseAction);
+        Cancel(_randomise);
         RandomiseDirection();
     }
 
@@ -253,8 +256,8 @@ public class Fish : Item, IHookable, INeutralisable
             {
                 ForceRandomise();
                 RotateSpeed = Tank.EdgeToughness;
-                Cancel(ResetRotationAction);
-                Schedule(ResetRotationAction, EdgeTurnTime);
+                Cancel(_resetRotation);
+                Schedule(_resetRotation, EdgeTurnTime);
             }
         }
         _edgesOut = edges;
@@ -284,7 +287,7 @@ public class Fish : Item, IHookable, INeutralisable
     {
         if (!IsInTank)
         {
-            Schedule(ResetRotationAction, EdgeRecheckTime);
+            Schedule(_resetRotation, EdgeRecheckTime);
             return;
         }
         RotateSpeed = RandomRotateSpeed;
@@ -382,7 +385,7 @@ public class Fish : Item, IHookable, INeutralisable
         }
         ForceRandomise();
         _SpeedMultiplier = FleeSpeedMultiplier;
-        Cancel(CalmDownAction);
+        Cancel(_calmDown);
         Anim?.SetBool(FearedParam, true);
     }
 
@@ -391,8 +394,8 @@ public class Fish : Item, IHookable, INeutralisable
         CarrierCount = Math.Max(CarrierCount - 1, 0);
         if (CarrierCount > 0) return;
         FearShip = null;
-        Cancel(CalmDownAction);
-        Schedule(CalmDownAction, CalmDownDelay);
+        Cancel(_calmDown);
+        Schedule(_calmDown, CalmDownDelay);
     }
 
     public void CalmDown()
@@ -484,8 +487,8 @@ public class Fish : Item, IHookable, INeutralisable
     {
         if (!DropOutline) return;
         FishOutline?.SetOn(true);
-        Cancel(DeactiveOutlineAction);
-        Schedule(DeactiveOutlineAction, DropOutlineTime);
+        Cancel(_deactiveOutline);
+        Schedule(_deactiveOutline, DropOutlineTime);
     }
 
     public void DeactiveOutline() => FishOutline?.SetOn(false);

@@ -21,7 +21,7 @@ public sealed class FishGatherer : Component, Shop.ISpendable
     public IFishStorage? TargetStorage;
     public float SpawnTimer = HourSeconds;
 
-    [NotCloned] private Action? _save, _catchUp;
+    private readonly Action _save, _catchUp;
 
     public static string StoreKey => LevelLoad.WorldKey + GatheredKey;
 
@@ -35,23 +35,27 @@ public sealed class FishGatherer : Component, Shop.ISpendable
 
     // ---- life ----------------------------------------------------------------------------------
 
+    public FishGatherer()
+    {
+        _save = Save;
+        _catchUp = CatchUp;
+    }
+
     protected override void OnCreated()
     {
         Spawner ??= Node.GetComponent<FishSpawner>();
-        _save = Save;
-        _catchUp = CatchUp;
         LevelLoad.OnSaveData.Add(_save);
     }
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+        LevelLoad.OnSaveData.Remove(_save);
     }
 
     protected override void OnFirstFrame()
     {
         SpawnTimer = HourSeconds;
-        Schedule(_catchUp!, CatchUpDelay);
+        Schedule(_catchUp, CatchUpDelay);
     }
 
     /// <summary>Adds the creatures of the hours since the last save, as far as the storage has room.</summary>

@@ -33,13 +33,20 @@ public sealed class FishSpawner : Component
     /// <summary>Every spawner of the loaded world that has data; dropped when the world changes.</summary>
     public static List<FishSpawner>? Spawners;
 
-    [NotCloned] private Action<Item>? _respawn, _untrack;
-    [NotCloned] private Action<int>? _checkLevel;
+    private readonly Action<Item> _respawn, _untrack;
+    private readonly Action<int> _checkLevel;
     [NotCloned] private PlayerController? _player;
 
     public static void ResetForNewRun() => Spawners = null;
 
     private static void DropRegistry() => Spawners = null;
+
+    public FishSpawner()
+    {
+        _respawn = respawn;
+        _untrack = Untrack;
+        _checkLevel = checkLevel;
+    }
 
     protected override void OnCreated()
     {
@@ -53,9 +60,6 @@ public sealed class FishSpawner : Component
         }
         if (Datas.Length > 0) Spawners.Add(this);
         AvailableFish = new Dictionary<ItemType, List<Item>>();
-        _respawn = respawn;
-        _untrack = Untrack;
-        _checkLevel = checkLevel;
         if (Datas.Length > 0) Listen();
     }
 
@@ -72,12 +76,12 @@ public sealed class FishSpawner : Component
         var player = PlayerController.Instance;
         if (player == null || !Component.Exists(player)) return;
         _player = player;
-        player.OnFishingLevelIncrease.Add(_checkLevel!);
+        player.OnFishingLevelIncrease.Add(_checkLevel);
     }
 
     protected override void OnDestroyed()
     {
-        if (_player != null && _checkLevel != null) _player.OnFishingLevelIncrease.Remove(_checkLevel);
+        if (_player != null) _player.OnFishingLevelIncrease.Remove(_checkLevel);
         _player = null;
         Spawners?.Remove(this);
     }
@@ -100,7 +104,7 @@ public sealed class FishSpawner : Component
             local = tank.Node == Node ? world - Node.Position : Node.InverseTransformPoint(world);
         }
         var fish = Item.Create((Fish)template, Node, local);
-        if (Track) fish.OnPick.Add(Respawn ? _respawn! : _untrack!);
+        if (Track) fish.OnPick.Add(Respawn ? _respawn : _untrack);
         fish.CanMove = true;
         fish.SetTank(tank);
         fish.ResetJumpTimer();
@@ -129,8 +133,8 @@ public sealed class FishSpawner : Component
                     for (int n = have - wanted; n > 0 && list.Count > 0; n--)
                     {
                         var f = list[0];
-                        f.OnPick.Remove(_respawn!);
-                        f.OnPick.Remove(_untrack!);
+                        f.OnPick.Remove(_respawn);
+                        f.OnPick.Remove(_untrack);
                         list.RemoveAt(0);
                         f.Deactive();
                     }

@@ -18,14 +18,18 @@ public sealed class SwimTrack : Component
     public float StartTime;
 
     [NotCloned] private Character? _char;
-    [NotCloned] private Action<FootingState>? _onState;
-    [NotCloned] private Action? _save;
+    private readonly Action<FootingState> _onState;
+    private readonly Action _save;
+
+    public SwimTrack()
+    {
+        _onState = OnStateChange;
+        _save = Save;
+    }
 
     protected override void OnFirstFrame()
     {
         _char = Node.GetComponentInParent<Character>() ?? PlayerController.Char;
-        _onState = OnStateChange;
-        _save = Save;
         _char?.OnStateChange.Add(_onState);
         LevelLoad.OnSaveData.Add(_save);
         Seconds = Platform.Store.GetFloat(SecKey, 0f);
@@ -34,8 +38,8 @@ public sealed class SwimTrack : Component
 
     protected override void OnDestroyed()
     {
-        if (_onState != null) _char?.OnStateChange.Remove(_onState);
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+        _char?.OnStateChange.Remove(_onState);
+        LevelLoad.OnSaveData.Remove(_save);
     }
 
     public void OnStateChange(FootingState state)

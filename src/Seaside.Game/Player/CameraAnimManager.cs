@@ -36,23 +36,27 @@ public sealed class CameraAnimManager : Component
     public Vector3 BasePos;
     public Quaternion BaseRot = Quaternion.Identity;
     public ClipPlayer? Anim;
-    [NotCloned] private Action<bool>? _dropDown;
+    private readonly Action<bool> _dropDown;
     [NotCloned] private InputManager? _input;
 
     public bool BringingDown { get; private set; }
+
+    public CameraAnimManager()
+    {
+        _dropDown = DropDown;
+    }
 
     protected override void OnCreated()
     {
         Instance = this;
         Anim ??= Node.GetComponent<ClipPlayer>();
-        _dropDown = DropDown;
         if (Anim != null) Anim.EventFired.Add(OnClipEvent);
     }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        _input?.OnDrag.Remove(_dropDown!);
+        _input?.OnDrag.Remove(_dropDown);
     }
 
     protected override void OnFirstFrame() => Schedule(LateStart, 0f);
@@ -66,12 +70,12 @@ public sealed class CameraAnimManager : Component
         var local = parent == null ? CameraStartPos : parent.InverseTransformPoint(CameraStartPos);
         TargetCamera.SetLocalPositionAndRotation(local, MathEx.FromEuler(StartEuler));
         _input = InputManager.Instance;
-        _input?.OnDrag.Add(_dropDown!);
+        _input?.OnDrag.Add(_dropDown);
     }
 
     public void DropDown(bool touch)
     {
-        _input?.OnDrag.Remove(_dropDown!);
+        _input?.OnDrag.Remove(_dropDown);
         _input = null;
         var store = Platform.Store;
         if (StoredBool.Read(store, SeenKey))

@@ -27,14 +27,18 @@ public sealed class CameraController : Component
     public float ZoomAmount = 1f;
     public Vector3 CamFaceDirection;
     [NotCloned] public ICameraFollowable? MainController;
-    [NotCloned] private Action? _resetZoom;
+    private readonly Action _resetZoom;
+
+    public CameraController()
+    {
+        _resetZoom = ResetZoom;
+    }
 
     protected override void OnCreated()
     {
         Instance = this;
         ZoomAmount = 1f;
         CamFaceDirection = Node.ChildCount > 0 ? -Node.GetChild(0).LocalPosition : Vector3.Zero;
-        _resetZoom = ResetZoom;
     }
 
     protected override void OnDestroyed()
@@ -84,7 +88,7 @@ public sealed class CameraController : Component
     public void SetZoomAmount(float Amount, float Duration)
     {
         ZoomAmount = Amount;
-        Reschedule(_resetZoom!, Duration);
+        Reschedule(_resetZoom, Duration);
     }
 
     public void ResetZoom() => ZoomAmount = 1f;

@@ -27,19 +27,23 @@ public sealed class CameraFocusManager : Component
     public float AfterPanelDelay;
     /// <summary>Whom the camera follows in play; found in the world when the scene leaves it empty.</summary>
     [NotCloned] public ICameraFollowable? Player;
-    [NotCloned] private Action? _finishFocus;
-    [NotCloned] private Action? _replaySaved;
+    private readonly Action _finishFocus;
+    private readonly Action _replaySaved;
 
     /// <summary>A focus request kept while a panel is open.</summary>
     public sealed record FocusRequest(SceneNode Target, Action? OnFocus, float FocusDuration, float AfterPanelDelay);
+
+    public CameraFocusManager()
+    {
+        _finishFocus = FinishFocus;
+        _replaySaved = ReplaySaved;
+    }
 
     protected override void OnCreated()
     {
         Instance = this;
         Controller = Node.GetComponent<CameraController>();
         StartfollowSpeed = Controller?.FollowSpeed ?? 0f;
-        _finishFocus = FinishFocus;
-        _replaySaved = ReplaySaved;
     }
 
     protected override void OnFirstFrame()
@@ -84,7 +88,7 @@ public sealed class CameraFocusManager : Component
         Controller.PlugMain(false);
         Controller.SetTarget(Target, false, null);
         this.OnFocus = OnFocus;
-        Reschedule(_finishFocus!, FocusDuration);
+        Reschedule(_finishFocus, FocusDuration);
         // Run after the new request is in place, so a displaced callback that asks for a focus of
         // its own becomes the latest request in turn.
         displaced?.Invoke();
@@ -105,7 +109,7 @@ public sealed class CameraFocusManager : Component
     public void OnPanelOpen(bool open)
     {
         CanFocus = !open;
-        if (!open && SavedTempFocus != null) Reschedule(_replaySaved!, AfterPanelDelay);
+        if (!open && SavedTempFocus != null) Reschedule(_replaySaved, AfterPanelDelay);
     }
 
     private void ReplaySaved()

@@ -13,23 +13,26 @@ public sealed class CharacterInputLink : Component, ICameraFollowable
     public Character? Char;
     public bool IsPluged;
     [NotCloned] private InputManager? _input;
-    [NotCloned] private Action<bool>? _setMove;
-    [NotCloned] private Action<Vector3, float>? _move;
+    private readonly Action<bool> _setMove;
+    private readonly Action<Vector3, float> _move;
 
     public SceneNode FollowNode => Char != null ? Char.Node : Node;
 
     /// <summary>The camera's lead: a fifth of the last stick input.</summary>
     public Vector3 CamVelocity => Char != null ? Char.RawMovementDir * 0.2f : Vector3.Zero;
 
-    protected override void OnCreated()
+    public CharacterInputLink()
     {
-        Char ??= Node.GetComponent<Character>();
-        if (Char != null)
-        {
-            _setMove = Char.SetMove;
-            _move = Char.Move;
-        }
+        _setMove = SteerTouch;
+        _move = Steer;
     }
+
+    protected override void OnCreated() => Char ??= Node.GetComponent<Character>();
+
+    // The joystick reaches the character through these.
+    private void SteerTouch(bool touching) => Char?.SetMove(touching);
+
+    private void Steer(Vector3 dir, float strength) => Char?.Move(dir, strength);
 
     protected override void OnFirstFrame() => Plug(true, false);
 
@@ -41,8 +44,8 @@ public sealed class CharacterInputLink : Component, ICameraFollowable
         {
             if (_input != null)
             {
-                _input.OnDrag.Remove(_setMove!);
-                _input.Drag.Remove(_move!);
+                _input.OnDrag.Remove(_setMove);
+                _input.Drag.Remove(_move);
             }
         }
         else
@@ -50,8 +53,8 @@ public sealed class CharacterInputLink : Component, ICameraFollowable
             _input = InputManager.Instance;
             if (_input != null && !_input.IsConnected)
             {
-                _input.OnDrag.Add(_setMove!);
-                _input.Drag.Add(_move!);
+                _input.OnDrag.Add(_setMove);
+                _input.Drag.Add(_move);
             }
         }
         Char.SetMove(In);
@@ -60,7 +63,7 @@ public sealed class CharacterInputLink : Component, ICameraFollowable
 
     protected override void OnDestroyed()
     {
-        if (IsPluged && _input != null && _setMove != null && _move != null)
+        if (IsPluged && _input != null)
         {
             _input.OnDrag.Remove(_setMove);
             _input.Drag.Remove(_move);

@@ -16,12 +16,15 @@ public sealed class ChildController : Component
     public Vector3 StartEuler;
     public Curve MoveCurve = new(new CurveKey(0f, 0f), new CurveKey(1.2f, 1f));
     public bool Locked;
-    [NotCloned] private Action<bool>? _goToBase;
+    private readonly Action<bool> _goToBase;
     [NotCloned] private InputManager? _input;
 
     public bool Moving { get; private set; }
 
-    protected override void OnCreated() => _goToBase = GoToBasePos;
+    public ChildController()
+    {
+        _goToBase = GoToBasePos;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -32,14 +35,14 @@ public sealed class ChildController : Component
             c.SetLocalPositionAndRotation(StartPos, MathEx.FromEuler(StartEuler));
         }
         _input = InputManager.Instance;
-        _input?.OnDrag.Add(_goToBase!);
+        _input?.OnDrag.Add(_goToBase);
     }
 
     public void SetLocked() => Locked = true;
 
     public void GoToBasePos(bool touch)
     {
-        _input?.OnDrag.Remove(_goToBase!);
+        _input?.OnDrag.Remove(_goToBase);
         _input = null;
         StartSequence(EaseToBase());
     }
@@ -82,5 +85,5 @@ public sealed class ChildController : Component
         return dir * len;
     }
 
-    protected override void OnDestroyed() => _input?.OnDrag.Remove(_goToBase!);
+    protected override void OnDestroyed() => _input?.OnDrag.Remove(_goToBase);
 }

@@ -15,12 +15,16 @@ public sealed class DiveBoard : Component
     /// <summary>The plank the bounce bends; its rest pose is taken on creation.</summary>
     public SceneNode? Plank;
     [NotCloned] private Character? _diver;
-    [NotCloned] private Action? _playAnim;
+    private readonly Action _playAnim;
     [NotCloned] private System.Numerics.Quaternion _plankRest;
+
+    public DiveBoard()
+    {
+        _playAnim = PlayAnim;
+    }
 
     protected override void OnCreated()
     {
-        _playAnim = PlayAnim;
         if (Plank != null) _plankRest = Plank.LocalRotation;
     }
 
@@ -30,7 +34,7 @@ public sealed class DiveBoard : Component
         var character = other.Node.GetComponentInParent<Character>();
         if (character == null) return;
         _diver = character;
-        character.OnDive.Add(_playAnim!);
+        character.OnDive.Add(_playAnim);
         Ready = true;
     }
 
@@ -51,7 +55,7 @@ public sealed class DiveBoard : Component
 
     private void Unsubscribe()
     {
-        if (_diver != null && _playAnim != null) _diver.OnDive.Remove(_playAnim);
+        if (_diver != null) _diver.OnDive.Remove(_playAnim);
         _diver = null;
     }
 

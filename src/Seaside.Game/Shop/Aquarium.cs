@@ -50,9 +50,9 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     /// <summary>Waiting persistent buyers, oldest first. A buyer answers true when it took a creature, false when it no longer waits.</summary>
     [NotCloned] public Queue<Func<bool>> PersistantRequest = new();
 
-    [NotCloned] private Action? _save;
-    [NotCloned] private Action<Item>? _onFishReach;
-    [NotCloned] private Action? _callFishCollect;
+    private readonly Action _save;
+    private readonly Action<Item> _onFishReach;
+    private readonly Action _callFishCollect;
     [NotCloned] private bool _started;
 
     public string Key => LevelLoad.WorldKey + "Aquarium_" + FishType.ToString();
@@ -61,6 +61,13 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     public int FishNum => CurrentFishs.Count;
     public Vector3 WorkerDropPos => Node.Position + new Vector3(4f, 0f, 3f);
     public bool IsCollecting => CurrentDeplete is { IsRunning: true };
+
+    public Aquarium()
+    {
+        _save = SaveData;
+        _onFishReach = OnFishReach;
+        _callFishCollect = CallFishCollect;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -74,9 +81,6 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
             PointManager.Host ??= this;
             PointManager.Initilize();
         }
-        _save = SaveData;
-        _onFishReach = OnFishReach;
-        _callFishCollect = CallFishCollect;
         LevelLoad.OnSaveData.Add(_save);
         Spawner = Node.GetComponent<FishSpawner>();
         CurrentFishs = new List<Creature>();
@@ -90,7 +94,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+        LevelLoad.OnSaveData.Remove(_save);
     }
 
     public void AddFish(Creature fish)
@@ -163,7 +167,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     private void OnFishReach(Item item)
     {
         if (item is Creature fish) fish.CanMove = true;
-        Schedule(_callFishCollect!, 0f);
+        Schedule(_callFishCollect, 0f);
     }
 
     /// <summary>

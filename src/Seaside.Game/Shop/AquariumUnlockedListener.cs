@@ -23,8 +23,14 @@ public sealed class AquariumUnlockedListener : Component
 
     [NotCloned] private PlayerController? _player;
     [NotCloned] private UIManager? _ui;
-    [NotCloned] private Action<int>? _onLevel;
-    [NotCloned] private Action<bool>? _onPanel;
+    private readonly Action<int> _onLevel;
+    private readonly Action<bool> _onPanel;
+
+    public AquariumUnlockedListener()
+    {
+        _onLevel = OnLevel;
+        _onPanel = OnPanel;
+    }
 
     public void RunAction() => action.Raise();
 
@@ -39,16 +45,14 @@ public sealed class AquariumUnlockedListener : Component
 
     protected override void OnFirstFrame()
     {
-        _onLevel = OnLevel;
-        _onPanel = OnPanel;
         _player = PlayerController.Instance;
         _player?.OnFishingLevelIncrease.Add(_onLevel);
     }
 
     protected override void OnDestroyed()
     {
-        if (_onLevel != null) _player?.OnFishingLevelIncrease.Remove(_onLevel);
-        if (_onPanel != null) _ui?.OnOpenPanel.Remove(_onPanel);
+        _player?.OnFishingLevelIncrease.Remove(_onLevel);
+        _ui?.OnOpenPanel.Remove(_onPanel);
     }
 
     private void OnLevel(int level)
@@ -63,15 +67,15 @@ public sealed class AquariumUnlockedListener : Component
         if (_ui == null) RunAction();
         else
         {
-            _ui.OnOpenPanel.Remove(_onPanel!);
-            _ui.OnOpenPanel.Add(_onPanel!);
+            _ui.OnOpenPanel.Remove(_onPanel);
+            _ui.OnOpenPanel.Add(_onPanel);
         }
     }
 
     private void OnPanel(bool open)
     {
         if (open) return;
-        _ui?.OnOpenPanel.Remove(_onPanel!);
+        _ui?.OnOpenPanel.Remove(_onPanel);
         RunAction();
     }
 }

@@ -20,18 +20,22 @@ public sealed class CashInsurance : Component
     [NotCloned] public IInsuredArea? TargetArea;
     /// <summary>The pile lying by the pad, if one was offered on this load.</summary>
     [NotCloned] public CurrencyPickup_cash_Pile? Spawned;
-    [NotCloned] private Action? _check;
-    [NotCloned] private Action? _picked;
+    private readonly Action _check;
+    private readonly Action _picked;
 
     public string Key => KeyPrefix + (TargetArea?.KeyMaker?.GetKey() ?? "");
 
     public bool Canspawn => StoredBool.Read(Platform.Store, Key, true);
 
+    public CashInsurance()
+    {
+        _check = Check;
+        _picked = Picked;
+    }
+
     protected override void OnFirstFrame()
     {
         TargetArea = GetComponent<IInsuredArea>();
-        _check = Check;
-        _picked = Picked;
         Schedule(_check, Time.Delta);
     }
 

@@ -43,10 +43,10 @@ public class CashStack : Component
     /// </summary>
     [NotCloned] public int Owed;
 
-    [NotCloned] private Action? _save;
-    [NotCloned] private Action? _spawnPrompt;
-    [NotCloned] private Action<Cash>? _absorb;
-    [NotCloned] private Action? _settle;
+    private readonly Action _save;
+    private readonly Action _spawnPrompt;
+    private readonly Action<Cash> _absorb;
+    private readonly Action _settle;
     [NotCloned] private int _toSettle;
 
     /// <summary>One key per world: every pile of a world saves into it and restores from it.</summary>
@@ -63,20 +63,24 @@ public class CashStack : Component
     public Vector3 CenterPoint =>
         Node.Position + Vector3.UnitX * (Size.X * CellsCount.X / 2f) - Vector3.UnitZ * (Size.Z * CellsCount.Z / 2f);
 
-    protected override void OnCreated()
+    public CashStack()
     {
-        Cashes = new Stack<Cash>();
-        Space = new GridSpace(Vector3.Zero, CellsCount, Size);
-        FrameWait = new CashDropWait();
         _save = Save;
         _spawnPrompt = SpawnPrompt;
         _absorb = Absorb;
         _settle = SettleNow;
     }
 
+    protected override void OnCreated()
+    {
+        Cashes = new Stack<Cash>();
+        Space = new GridSpace(Vector3.Zero, CellsCount, Size);
+        FrameWait = new CashDropWait();
+    }
+
     protected override void OnFirstFrame()
     {
-        LevelLoad.OnSaveData.Add(_save!);
+        LevelLoad.OnSaveData.Add(_save);
         var store = Platform.Store;
         if (!store.HasKey(Key)) return;
         int stored = store.GetInt(Key, 0);
@@ -96,7 +100,7 @@ public class CashStack : Component
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+        LevelLoad.OnSaveData.Remove(_save);
     }
 
     public void Save() => Platform.Store.SetInt(Key, (int)Math.Min(int.MaxValue, (long)CashAmount + Math.Max(0, Owed)));
@@ -122,7 +126,7 @@ public class CashStack : Component
     {
         if (amount <= 0) return;
         _toSettle += amount;
-        if (Exists(this)) Schedule(_settle!, 0f);
+        if (Exists(this)) Schedule(_settle, 0f);
     }
 
     private void SettleNow()
@@ -174,7 +178,7 @@ public class CashStack : Component
         Platform.Services.Haptics.Vibrate(CollectPulseMs);
         promptcashAmount = CashAmount;
         CurrentDeplete = StartSequence(Collection());
-        Schedule(_spawnPrompt!, PromptDelay);
+        Schedule(_spawnPrompt, PromptDelay);
     }
 
     /// <summary>The pause between two bills: the bigger the pile at the start, the shorter.</summary>

@@ -44,7 +44,7 @@ public class Cashier : Component, ICustomerCheckout
     public CallbackList OnTutorialComplete { get; } = new();
     [NotCloned] public int Num;
 
-    [NotCloned] private Action? _activateLine;
+    private readonly Action _activateLine;
     [NotCloned] private CustomerManager? _registeredAt;
 
     /// <summary>Late in the game the player is trusted to notice the line on its own for longer.</summary>
@@ -58,10 +58,14 @@ public class Cashier : Component, ICustomerCheckout
 
     public string EventName => EventPrefix + Num;
 
+    public Cashier()
+    {
+        _activateLine = ActivateLine;
+    }
+
     protected override void OnCreated()
     {
         CurrentCallBacks = new List<Action>();
-        _activateLine = ActivateLine;
         var manager = CustomerManager.Instance;
         if (manager != null)
         {
@@ -134,8 +138,8 @@ public class Cashier : Component, ICustomerCheckout
             if (FillTutorial && WaitingCount >= CustomerManager.BuyerTotalLimit
                 && (PlayerController.Instance?.FishingLevel ?? 0) <= MaxLevel)
             {
-                Cancel(_activateLine!);
-                Schedule(_activateLine!, LineDelay);
+                Cancel(_activateLine);
+                Schedule(_activateLine, LineDelay);
             }
             StandPS?.ActivatePs(true);
             return;
@@ -178,7 +182,7 @@ public class Cashier : Component, ICustomerCheckout
         ResetTicketsIfEmpty();
         if (TutorialLine != null)
         {
-            Cancel(_activateLine!);
+            Cancel(_activateLine);
             IsLineVisible = false;
             ShowLine(false);
         }
@@ -230,7 +234,7 @@ public class Cashier : Component, ICustomerCheckout
     public void OnMainTutorialLineActivate(bool active)
     {
         ShowLine(!active && IsLineVisible);
-        if (active) Cancel(_activateLine!);
+        if (active) Cancel(_activateLine);
     }
 
     private void ShowLine(bool shown)

@@ -26,11 +26,11 @@ public class CashierBase : Component, ISpendable
 
     [NotCloned] public bool IsUnlocked;
     [NotCloned] public bool IsResting;
-    [NotCloned] private Action? _startWorker, _startRest;
+    private readonly Action _startWorker, _startRest;
 
     public Cashier? BuyCashier => Counter ?? CustomerManager.Instance?.BuyCashier as Cashier;
 
-    protected override void OnCreated()
+    public CashierBase()
     {
         _startWorker = StartWorker;
         _startRest = StartRest;
@@ -55,8 +55,8 @@ public class CashierBase : Component, ISpendable
     {
         IsResting = false;
         BuyCashier?.CaierStartWork();
-        Cancel(_startRest!);
-        Schedule(_startRest!, WorkTime != null ? WorkTime() : DefaultWorkTime);
+        Cancel(_startRest);
+        Schedule(_startRest, WorkTime != null ? WorkTime() : DefaultWorkTime);
         animator?.SetBool(RestParameter, false);
     }
 
@@ -66,8 +66,8 @@ public class CashierBase : Component, ISpendable
         var counter = BuyCashier;
         // Buyers arriving from now on wait for the next shift.
         if (counter != null) counter.IsHaveCashier = false;
-        Cancel(_startWorker!);
-        Schedule(_startWorker!, RestTime != null ? RestTime() : DefaultRestTime);
+        Cancel(_startWorker);
+        Schedule(_startWorker, RestTime != null ? RestTime() : DefaultRestTime);
         animator?.SetBool(RestParameter, true);
     }
 }

@@ -11,6 +11,7 @@ namespace Seaside.Game.Shop;
 public class Customer : PooledComponent
 {
     public const string RunningParameter = "IsRunning";
+    public const string WatchTrigger = "Watch", WatchNumParameter = "WatchNum";
     /// <summary>Squared speed above which the walk animation plays.</summary>
     public const float RunningSpeedSquared = 0.1f;
 
@@ -25,10 +26,20 @@ public class Customer : PooledComponent
     [NotCloned] public Quaternion DesiredRot = Quaternion.Identity;
     /// <summary>Runs on every arrival until another walk replaces it.</summary>
     [NotCloned] public Action? ReackCallBack;
+    /// <summary>The stand it walks to or looks from.</summary>
+    [NotCloned] public StandPoint targetStand;
 
-    [NotCloned] private Action? _watched;
+    /// <summary>Sent along to a stand: looks from it on arrival.</summary>
+    protected readonly Action WatchOnArrival;
+    private readonly Action _watched;
 
     public bool IsRunning => Agent != null && Agent.Velocity.LengthSquared() > RunningSpeedSquared;
+
+    public Customer()
+    {
+        WatchOnArrival = Watch;
+        _watched = WatchFinished;
+    }
 
     public override void ObjectInitiated()
     {
@@ -43,11 +54,7 @@ public class Customer : PooledComponent
         if (Agent != null) Agent.UpdateRotation = false;
         WalkHash = AnimController.Hash(RunningParameter);
         var relay = Graphic?.GetComponentInChildren<AnimEventManager>(includeInactive: true);
-        if (relay != null)
-        {
-            _watched = WatchFinished;
-            relay.OnWatched.Add(_watched);
-        }
+        relay?.OnWatched.Add(_watched);
     }
 
     protected override void OnEnabled()
@@ -98,8 +105,31 @@ public class Customer : PooledComponent
         Agent.Move((Agent.Destination - Node.Position) * f);
     }
 
+    /// <summary>At <see cref="targetStand"/>: turns to what it shows and plays one of the looks.</summary>
+    private void Watch()
+    {
+        StartWatching();
+        DesiredRot = targetStand.Rotation;
+        Trigger(WatchTrigger);
+        SetInt(WatchNumParameter, Platform.Random.RangeInclusive(0, 1));
+    }
+
     /// <summary>The watch animation ended.</summary>
-    public virtual void WatchFinished() { }
+    public void WatchFinished()
+    {
+        // The animation may signal again while the customer already walks on.
+        if (!IsWatching) return;
+        Watched();
+    }
+
+    /// <summary>Looking starts: the customer's own state says so.</summary>
+    protected virtual void StartWatching() { }
+
+    /// <summary>Whether it stands looking now, so that the end of a look means something.</summary>
+    protected virtual bool IsWatching => false;
+
+    /// <summary>One look ended: another one, or on with what the customer came for.</summary>
+    protected virtual void Watched() { }
 
     /// <summary>Plays an animator trigger when the model has one.</summary>
     protected void Trigger(string name)

@@ -40,8 +40,8 @@ public sealed class CustomerManager : Component
     /// <summary>Watchers walking the floor, so two of them are not sent to the same watch point.</summary>
     [NotCloned] public List<Customer_Watcher> Watchers = new();
 
-    [NotCloned] private Action? _resetStatic;
-    [NotCloned] private Action? _save, _lateStart;
+    private readonly Action _resetStatic;
+    private readonly Action _save, _lateStart;
 
     public static int AvailableFishCount => FishCount - FishRequestCount;
     public static int CurrentBuyerCount => CurrentBuyers.Count;
@@ -75,6 +75,13 @@ public sealed class CustomerManager : Component
 
     public static void IncreaseBuyerLimit() => BuyerTotalLimit += BuyersPerTank;
 
+    public CustomerManager()
+    {
+        _resetStatic = ResetStatic;
+        _save = SaveData;
+        _lateStart = LateStart;
+    }
+
     protected override void OnCreated()
     {
         LegendaryAquariumLimit = 0;
@@ -84,15 +91,12 @@ public sealed class CustomerManager : Component
         FilledAquariums = new List<Aquarium>();
         AllAquariums = new List<Aquarium>();
         Watchers = new List<Customer_Watcher>();
-        _resetStatic = ResetStatic;
         LevelLoad.OnSceneChange.Add(_resetStatic);
     }
 
     protected override void OnFirstFrame()
     {
         watchQueue = WatchQueue.Instance;
-        _save = SaveData;
-        _lateStart = LateStart;
         LevelLoad.OnSaveData.Add(_save);
         // After every tank has made its stored creatures, so restored buyers find them.
         Schedule(_lateStart, 1.5f * Time.Delta);
@@ -124,8 +128,8 @@ public sealed class CustomerManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
-        if (_resetStatic != null) LevelLoad.OnSceneChange.Remove(_resetStatic);
+        LevelLoad.OnSaveData.Remove(_save);
+        LevelLoad.OnSceneChange.Remove(_resetStatic);
         if (Instance == this) Instance = null;
     }
 

@@ -44,7 +44,7 @@ public sealed class CustomerSpawner : Component
     public readonly CallbackList OnTutorialStart = new();
     public readonly CallbackList OnTutorialComplete = new();
 
-    [NotCloned] private Action? _spawn, _dropVipTip;
+    private readonly Action _spawn, _dropVipTip;
 
     public Vector3 SpawnPoint
     {
@@ -59,11 +59,15 @@ public sealed class CustomerSpawner : Component
 
     public static void ResetForNewRun() => Instance = null;
 
+    public CustomerSpawner()
+    {
+        _spawn = Spawn;
+        _dropVipTip = DropVipTip;
+    }
+
     protected override void OnCreated()
     {
         Instance = this;
-        _spawn = Spawn;
-        _dropVipTip = DropVipTip;
         Schedule(_spawn, SpawnDelay);
     }
 
@@ -88,7 +92,7 @@ public sealed class CustomerSpawner : Component
         }
         else if (buyer) SpawnBuyer(false);
         else if (watcher) SpawnWatcher();
-        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+        Schedule(_spawn, Math.Max(0f, SpawnDelay));
     }
 
     public Customer_Watcher? SpawnWatcher() => Watcher != null ? Customer_Watcher.Create(Watcher, SpawnPoint) : null;
@@ -133,7 +137,7 @@ public sealed class CustomerSpawner : Component
             yield return wait;
         }
         CanFocus = false;
-        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+        Schedule(_spawn, Math.Max(0f, SpawnDelay));
     }
 
     /// <summary>The VIP tutorial: a VIP walks in with the camera on it and drops its tip soon after.</summary>
@@ -143,7 +147,7 @@ public sealed class CustomerSpawner : Component
         Viptut = SpawnBuyer(true);
         if (Viptut == null) return;
         CameraFocusManager.Instance?.SetTemporaryFocus(Viptut.Node, null, 3f, 0.2f);
-        Schedule(_dropVipTip!, 1.5f);
+        Schedule(_dropVipTip, 1.5f);
     }
 
     private void DropVipTip() => Viptut?.DropTip();
@@ -186,7 +190,7 @@ public sealed class CustomerSpawner : Component
     /// </summary>
     public void CustomerRush()
     {
-        if (_spawn != null) Cancel(_spawn);
+        Cancel(_spawn);
         StartSequence(Rush());
     }
 
@@ -228,6 +232,6 @@ public sealed class CustomerSpawner : Component
             yield return wait;
         }
         if (queue != null) queue.IsInRush = false;
-        Schedule(_spawn!, Math.Max(0f, SpawnDelay));
+        Schedule(_spawn, Math.Max(0f, SpawnDelay));
     }
 }

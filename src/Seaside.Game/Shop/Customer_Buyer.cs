@@ -14,7 +14,6 @@ namespace Seaside.Game.Shop;
 /// </summary>
 public class Customer_Buyer : Customer
 {
-    public const string WatchTrigger = "Watch", WatchNumParameter = "WatchNum";
     public const string WaitTrigger = "Wait", WaitIndexParameter = "WaitIndex";
     public const int CarryLayer = 1;
     /// <summary>The longest a creature is in the little tank a buyer carries.</summary>
@@ -46,15 +45,14 @@ public class Customer_Buyer : Customer
     [NotCloned] public int CustomerIndex = -1;
     [NotCloned] public int BuyCount;
     [NotCloned] public ItemType PickedFish;
-    [NotCloned] public StandPoint targetStand;
     [NotCloned] public Item? CashTemplate;
     [NotCloned] public BuyerState State;
     [NotCloned] public readonly List<Creature> HeldFish = new();
     [NotCloned] public WaitSeconds? CashDropWait;
 
-    [NotCloned] private Action? _watch, _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
-    [NotCloned] private Func<bool>? _onAquariumCollect;
-    [NotCloned] private Action<Item>? _stopFish;
+    private readonly Action _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
+    private readonly Func<bool> _onAquariumCollect;
+    private readonly Action<Item> _stopFish;
     [NotCloned] private ICustomerCheckout? _queuedAt;
     /// <summary>The pile being paid and what is still to be thrown onto it.</summary>
     [NotCloned] private CashStack? _payTo;
@@ -65,11 +63,8 @@ public class Customer_Buyer : Customer
 
     private static CustomerManager? Manager => CustomerManager.Instance;
 
-    public override void ObjectInitiated()
+    public Customer_Buyer()
     {
-        base.ObjectInitiated();
-        CashDropWait = new WaitSeconds(0.1f);
-        _watch = Watch;
         _waitForCashier = WaitForCashier;
         _updateQueuePos = UpdateQueuePos;
         _paid = Paid;
@@ -77,6 +72,12 @@ public class Customer_Buyer : Customer
         _dropTip = DropTip;
         _onAquariumCollect = OnAquariumCollect;
         _stopFish = StopFish;
+    }
+
+    public override void ObjectInitiated()
+    {
+        base.ObjectInitiated();
+        CashDropWait = new WaitSeconds(0.1f);
     }
 
     /// <summary>A buyer from <paramref name="template"/>'s pool at <paramref name="position"/>, on its way to a first stand.</summary>
@@ -167,25 +168,16 @@ public class Customer_Buyer : Customer
     {
         targetStand = stand;
         State = BuyerState.WalkingToStand;
-        SetDestination(stand.Position, _watch);
+        SetDestination(stand.Position, WatchOnArrival);
         DesiredRot = Graphic != null ? Graphic.LocalRotation : Quaternion.Identity;
         WatchCount += 1;
     }
 
-    private void Watch()
-    {
-        State = BuyerState.Looking;
-        DesiredRot = targetStand.Rotation;
-        Trigger(WatchTrigger);
-        SetInt(WatchNumParameter, Platform.Random.RangeInclusive(0, 1));
-    }
+    protected override void StartWatching() => State = BuyerState.Looking;
 
-    public override void WatchFinished()
-    {
-        // The animation may signal again while the buyer already walks on.
-        if (State != BuyerState.Looking) return;
-        CheckSpot(LookOnce);
-    }
+    protected override bool IsWatching => State == BuyerState.Looking;
+
+    protected override void Watched() => CheckSpot(LookOnce);
 
     private void StartWaiting(Aquarium tank)
     {
@@ -195,7 +187,7 @@ public class Customer_Buyer : Customer
         SetInt(WaitIndexParameter, Platform.Random.RangeInclusive(0, 2));
         Warning?.SetActive(true);
         CustomerManager.BuyerWait += 1;
-        tank.EnqueuePersitant(_onAquariumCollect!);
+        tank.EnqueuePersitant(_onAquariumCollect);
     }
 
     /// <summary>Its tank got a creature: it takes exactly that one. False when it no longer waits.</summary>
@@ -217,7 +209,7 @@ public class Customer_Buyer : Customer
         FishPrice = 0;
         for (int i = 0; i < BuyCount && tank.HasFish && CurrentTankIndex < Tanks.Length; i++)
             TakeFish(tank.GetFish(), true);
-        if (VIP) Schedule(_dropTip!, Platform.Random.Range(0.2f, 1f));
+        if (VIP) Schedule(_dropTip, Platform.Random.Range(0.2f, 1f));
     }
 
     public void TakeFish(Creature fish, bool Drop)
@@ -267,7 +259,7 @@ public class Customer_Buyer : Customer
         CustomerIndex = checkout.GetCustomerIndex();
         SetDestination(checkout.GetStandPos(CustomerIndex), _waitForCashier);
         _queuedAt = checkout;
-        checkout.OnUpdateQueue.Add(_updateQueuePos!);
+        checkout.OnUpdateQueue.Add(_updateQueuePos);
     }
 
     public void UpdateQueuePos()
@@ -280,9 +272,9 @@ public class Customer_Buyer : Customer
     {
         var checkout = _queuedAt ?? Manager?.BuyCashier;
         if (checkout == null) { Paid(); return; }
-        checkout.OnUpdateQueue.Remove(_updateQueuePos!);
+        checkout.OnUpdateQueue.Remove(_updateQueuePos);
         State = BuyerState.InLine;
-        checkout.WaitForCashier(_paid!);
+        checkout.WaitForCashier(_paid);
     }
 
     /// <summary>Restore: a buyer already carrying <paramref name="fishes"/> stands straight in the line.</summary>
@@ -372,7 +364,7 @@ public class Customer_Buyer : Customer
     protected override void OnDisabled()
     {
         // Switched off mid-way (a world change): it neither waits nor counts any more.
-        if (_queuedAt != null && _updateQueuePos != null) _queuedAt.OnUpdateQueue.Remove(_updateQueuePos);
+        if (_queuedAt != null) _queuedAt.OnUpdateQueue.Remove(_updateQueuePos);
         // Bills it had yet to throw are the pile's all the same.
         if (_payTo != null && _unpaid > 0) _payTo.Settle(_unpaid);
         _payTo = null;

@@ -11,7 +11,6 @@ namespace Seaside.Game.Shop;
 /// </summary>
 public class Customer_Watcher : Customer
 {
-    public const string WatchTrigger = Customer_Buyer.WatchTrigger, WatchNumParameter = Customer_Buyer.WatchNumParameter;
     public const string TipEventName = "Tunnel";
 
     public ItemTypeData? ItemData;
@@ -19,7 +18,6 @@ public class Customer_Watcher : Customer
     public Curve WatchChance = Curve.Steps((0f, 100f), (1f, 40f), (2f, 0f));
     public CurrencyPickup? tip;
 
-    [NotCloned] public StandPoint targetStand;
     [NotCloned] public int WatchCount;
     [NotCloned] public int QueueIndex;
     [NotCloned] public bool HasStandedInQueue;
@@ -27,16 +25,14 @@ public class Customer_Watcher : Customer
     [NotCloned] public Action? FinishCallBack;
     [NotCloned] public WatcherState State;
 
-    [NotCloned] private Action? _inLine, _watch, _exit;
+    private readonly Action _inLine, _exit;
     [NotCloned] private WatchQueue? _queue;
 
     private static CustomerManager? Manager => CustomerManager.Instance;
 
-    public override void ObjectInitiated()
+    public Customer_Watcher()
     {
-        base.ObjectInitiated();
         _inLine = ArrivedInLine;
-        _watch = Watch;
         _exit = Exit;
     }
 
@@ -95,7 +91,7 @@ public class Customer_Watcher : Customer
         {
             targetStand = m.GetFreeStand_Watch(this);
             State = WatcherState.GoingToWatch;
-            SetDestination(targetStand.Position, _watch);
+            SetDestination(targetStand.Position, WatchOnArrival);
             DesiredRot = Graphic != null ? Graphic.LocalRotation : Quaternion.Identity;
             IsMoving = true;
             WatchCount += 1;
@@ -111,20 +107,11 @@ public class Customer_Watcher : Customer
         SetDestination(exit.Position, _exit);
     }
 
-    private void Watch()
-    {
-        State = WatcherState.Watching;
-        DesiredRot = targetStand.Rotation;
-        Trigger(WatchTrigger);
-        SetInt(WatchNumParameter, Platform.Random.RangeInclusive(0, 1));
-    }
+    protected override void StartWatching() => State = WatcherState.Watching;
 
-    public override void WatchFinished()
-    {
-        // The animation may signal again while the watcher already walks on.
-        if (State != WatcherState.Watching) return;
-        CheckSpot();
-    }
+    protected override bool IsWatching => State == WatcherState.Watching;
+
+    protected override void Watched() => CheckSpot();
 
     /// <summary>Every watcher that leaves drops one tip, also one that looked at nothing.</summary>
     public void DropTip()

@@ -21,7 +21,13 @@ public sealed class DoorManager : Component
     public SceneNode? Graphic;
     [NotCloned] public AnimController? Anim;
 
-    [NotCloned] private Action? _locked, _lateStart;
+    private readonly Action _locked, _lateStart;
+
+    public DoorManager()
+    {
+        _locked = PlayLocked;
+        _lateStart = LateStart;
+    }
 
     protected override void OnEnabled()
     {
@@ -31,15 +37,13 @@ public sealed class DoorManager : Component
 
     protected override void OnFirstFrame()
     {
-        _locked = PlayLocked;
-        _lateStart = LateStart;
         ConnectedSwitch?.OnLockEntrance.Add(_locked);
         Schedule(_lateStart, 0f);
     }
 
     protected override void OnDestroyed()
     {
-        if (_locked != null) ConnectedSwitch?.OnLockEntrance.Remove(_locked);
+        ConnectedSwitch?.OnLockEntrance.Remove(_locked);
     }
 
     private void PlayLocked() => Anim?.Play(LockedState);

@@ -37,9 +37,9 @@ public sealed class Storage : Component, IFishStorage
     [NotCloned] public SaveKey? KeyMaker;
     [NotCloned] public int StorageMax;
 
-    [NotCloned] private Action? _save;
-    [NotCloned] private Action<int>? _setMax;
-    [NotCloned] private Action<Item>? _landed;
+    private readonly Action _save;
+    private readonly Action<int> _setMax;
+    private readonly Action<Item> _landed;
     [NotCloned] private readonly SaveDic _counts = new();
 
     public int Space => StorageMax - CurrentFishs.Count;
@@ -49,14 +49,18 @@ public sealed class Storage : Component, IFishStorage
     public int FishNum => CurrentFishs.Count;
     int IFishStorage.FreeSpace => Space;
 
+    public Storage()
+    {
+        _save = SaveData;
+        _setMax = SetStorageMax;
+        _landed = Landed;
+    }
+
     protected override void OnCreated()
     {
         KeyMaker = Node.GetComponent<SaveKey>();
         DepleteWait = new WaitSeconds(DepleteRate);
         CurrentFishs = new List<Creature>();
-        _save = SaveData;
-        _setMax = SetStorageMax;
-        _landed = Landed;
         LevelLoad.OnSaveData.Add(_save);
     }
 
@@ -66,7 +70,7 @@ public sealed class Storage : Component, IFishStorage
         else
         {
             StorageMax = ShopButton_WSCapacity.Capacity > 0 ? ShopButton_WSCapacity.Capacity : WorkerCapacityLevel0;
-            ShopButton_WSCapacity.OnCapacityIncrease.Add(_setMax!);
+            ShopButton_WSCapacity.OnCapacityIncrease.Add(_setMax);
         }
         Refresh();
 
@@ -91,8 +95,8 @@ public sealed class Storage : Component, IFishStorage
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
-        if (_setMax != null) ShopButton_WSCapacity.OnCapacityIncrease.Remove(_setMax);
+        LevelLoad.OnSaveData.Remove(_save);
+        ShopButton_WSCapacity.OnCapacityIncrease.Remove(_setMax);
     }
 
     public void AddFish(Creature fish)

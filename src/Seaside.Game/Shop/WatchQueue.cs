@@ -33,8 +33,8 @@ public sealed class WatchQueue : Component
     [NotCloned] public bool IsInRush;
     [NotCloned] public bool IsQueueActive;
 
-    [NotCloned] private Action? _watchFinished;
-    [NotCloned] private Action<int>? _checkLevel;
+    private readonly Action _watchFinished;
+    private readonly Action<int> _checkLevel;
     [NotCloned] private PlayerController? _levelSource;
 
     public bool HasSpace => CustomersInQueue.Count < MaxIndex;
@@ -44,13 +44,17 @@ public sealed class WatchQueue : Component
 
     public static void ResetForNewRun() => Instance = null;
 
+    public WatchQueue()
+    {
+        _watchFinished = CustomerWatchFinished;
+        _checkLevel = CheckFishingLevel;
+    }
+
     protected override void OnCreated()
     {
         Instance = this;
         CustomersInQueue = new List<Customer_Watcher>();
         CustomersStadingInQueue = new List<Customer_Watcher>();
-        _watchFinished = CustomerWatchFinished;
-        _checkLevel = CheckFishingLevel;
     }
 
     protected override void OnFirstFrame()
@@ -60,7 +64,7 @@ public sealed class WatchQueue : Component
         if (level < MinFishingLevel && player != null)
         {
             _levelSource = player;
-            player.OnFishingLevelIncrease.Add(_checkLevel!);
+            player.OnFishingLevelIncrease.Add(_checkLevel);
         }
         else if (level >= MinFishingLevel)
         {
@@ -71,7 +75,7 @@ public sealed class WatchQueue : Component
 
     protected override void OnDestroyed()
     {
-        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel!);
+        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel);
         _levelSource = null;
         if (Instance == this) Instance = null;
     }
@@ -79,7 +83,7 @@ public sealed class WatchQueue : Component
     public void CheckFishingLevel(int level)
     {
         if (level < MinFishingLevel) return;
-        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel!);
+        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel);
         _levelSource = null;
         IsQueueActive = true;
     }

@@ -47,12 +47,12 @@ public sealed class UIManager : Component
     public static readonly Vector3 LevelPopScale = new(1.35f, 1.35f, 1f);
     public const float LevelPopSeconds = 0.35f;
 
-    private Action<bool>? _onDrag;
-    private Action<int>? _onLevel;
+    private readonly Action<bool> _onDrag;
+    private readonly Action<int> _onLevel;
     private PlayerController? _levelSource;
     private int _shownLevel;
-    private Action? _resetStatic;
-    private Action? _panelClosed;
+    private readonly Action _resetStatic;
+    private readonly Action _panelClosed;
     private InputManager? _dragSource;
 
     /// <summary>True while any rewarded boost runs; setting it tells <see cref="OnBoostChange"/>.</summary>
@@ -74,6 +74,14 @@ public sealed class UIManager : Component
         FishingLevelSource = null;
     }
 
+    public UIManager()
+    {
+        _onDrag = DeactiveStartMenu;
+        _onLevel = ShowLevel;
+        _resetStatic = ResetStatic;
+        _panelClosed = OnPanelClose;
+    }
+
     protected override void OnCreated()
     {
         Instance = this;
@@ -88,10 +96,8 @@ public sealed class UIManager : Component
 
     protected override void OnFirstFrame()
     {
-        _resetStatic ??= ResetStatic;
         LevelLoad.OnSceneChange.Add(_resetStatic);
         // The badge follows every change of the level, not only the ones a panel reports.
-        _onLevel ??= ShowLevel;
         if (PlayerController.Instance is { } player && Exists(player))
         {
             _levelSource = player;
@@ -100,7 +106,6 @@ public sealed class UIManager : Component
         UpdatePlayerLevel();
         if (StartMenu != null && InputManager.Instance != null)
         {
-            _onDrag ??= DeactiveStartMenu;
             _dragSource = InputManager.Instance;
             _dragSource.OnDrag.Add(_onDrag);
         }
@@ -115,8 +120,8 @@ public sealed class UIManager : Component
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
-        if (_resetStatic != null) LevelLoad.OnSceneChange.Remove(_resetStatic);
-        if (_levelSource != null && _onLevel != null) _levelSource.OnFishingLevelIncrease.Remove(_onLevel);
+        LevelLoad.OnSceneChange.Remove(_resetStatic);
+        if (_levelSource != null) _levelSource.OnFishingLevelIncrease.Remove(_onLevel);
         _levelSource = null;
         StopListeningToDrag();
     }
@@ -142,7 +147,7 @@ public sealed class UIManager : Component
 
     private void StopListeningToDrag()
     {
-        if (_dragSource != null && _onDrag != null) _dragSource.OnDrag.Remove(_onDrag);
+        if (_dragSource != null) _dragSource.OnDrag.Remove(_onDrag);
         _dragSource = null;
     }
 
@@ -282,7 +287,6 @@ public sealed class UIManager : Component
     {
         if (shellScreen == null) return;
         RaisePanel(true);
-        _panelClosed ??= OnPanelClose;
         shellScreen.Show(_panelClosed);
     }
 

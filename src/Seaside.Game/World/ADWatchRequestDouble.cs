@@ -67,16 +67,20 @@ public sealed class ADWatchRequestDouble : Component
     [NotCloned] public int price;
 
     [NotCloned] private WorldAnchoredUI? _follow;
-    [NotCloned] private Action? _rewarded;
+    private readonly Action _rewarded;
 
     public static void ResetForNewRun() => Instance = null;
+
+    public ADWatchRequestDouble()
+    {
+        _rewarded = OnRewarded;
+    }
 
     protected override void OnCreated()
     {
         Instance = this;
         Anim = (Panel ?? Node).GetComponent<ClipPlayer>();
         _follow = Panel?.GetComponent<WorldAnchoredUI>();
-        _rewarded = OnRewarded;
         Panel?.SetActive(false);
         IsActive = false;
     }

@@ -39,10 +39,16 @@ public sealed class BuildingManager : Component
     public SceneNode? Door;
     public Vector3 DoorSlide = new(2.2f, 0f, 0f);
 
-    [NotCloned] private Action? _justUnlocked, _lateStart;
+    private readonly Action _justUnlocked, _lateStart;
     [NotCloned] private Vector3 _doorClosed, _lockScale = Vector3.One;
     [NotCloned] private float _doorT;
     [NotCloned] private string _openClip = "", _closeClip = "";
+
+    public BuildingManager()
+    {
+        _justUnlocked = JustUnlocked;
+        _lateStart = LateStart;
+    }
 
     protected override void OnCreated()
     {
@@ -53,9 +59,7 @@ public sealed class BuildingManager : Component
             BuildingMeshes = meshes.ToArray();
         }
         Switch = Node.GetComponentInChildren<WorldSwitch>(includeInactive: true);
-        _justUnlocked = JustUnlocked;
         Switch?.OnBuy.Add(_justUnlocked);
-        _lateStart = LateStart;
         _openClip = AnimPrefix + OpenClipSuffix;
         _closeClip = AnimPrefix + CloseClipSuffix;
         if (Door != null) _doorClosed = Door.LocalPosition;
@@ -64,10 +68,10 @@ public sealed class BuildingManager : Component
 
     protected override void OnDestroyed()
     {
-        if (_justUnlocked != null) Switch?.OnBuy.Remove(_justUnlocked);
+        Switch?.OnBuy.Remove(_justUnlocked);
     }
 
-    protected override void OnFirstFrame() => Schedule(_lateStart!, 0f);
+    protected override void OnFirstFrame() => Schedule(_lateStart, 0f);
 
     private void LateStart()
     {

@@ -54,7 +54,7 @@ public class CashArea : Component, IInsuredArea, ITransferArea
     [NotCloned] public IItemContainer? CurrentContainer;
     [NotCloned] public bool Closed;
 
-    [NotCloned] private Action? _save, _finished, _unlock, _watched, _revealFirst;
+    private readonly Action _save, _finished, _unlock, _watched, _revealFirst;
 
     public string Key => (KeyMaker?.GetKey() ?? "") + KeySuffix;
 
@@ -67,19 +67,23 @@ public class CashArea : Component, IInsuredArea, ITransferArea
     int IInsuredArea.CashAmount => CashAmount;
     SaveKey? IInsuredArea.KeyMaker => KeyMaker;
 
-    protected override void OnCreated()
+    public CashArea()
     {
         _save = SaveData;
         _finished = Finished;
         _unlock = Unlock;
         _watched = WatchedAD;
         _revealFirst = RevealFirst;
+    }
+
+    protected override void OnCreated()
+    {
         CurrentAmount = Platform.Store.GetInt(Key, CashAmount);
     }
 
     protected override void OnFirstFrame()
     {
-        LevelLoad.OnSaveData.Add(_save!);
+        LevelLoad.OnSaveData.Add(_save);
         TargetBuilding = Target as ISpendable
             ?? throw new InvalidOperationException("The cash area " + Name + " guards nothing that can be unlocked.");
         bool paid = CurrentAmount <= 0;
@@ -102,7 +106,7 @@ public class CashArea : Component, IInsuredArea, ITransferArea
 
     protected override void OnDestroyed()
     {
-        if (_save != null) LevelLoad.OnSaveData.Remove(_save);
+        LevelLoad.OnSaveData.Remove(_save);
     }
 
     // ---- the player on the pad -------------------------------------------------------------
@@ -183,7 +187,7 @@ public class CashArea : Component, IInsuredArea, ITransferArea
     public void WatchedAD()
     {
         CurrentAmount = 0;
-        Schedule(_finished!, 0f);
+        Schedule(_finished, 0f);
         BeForeWatchAd();
     }
 

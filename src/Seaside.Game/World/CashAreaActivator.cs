@@ -23,14 +23,14 @@ public class CashAreaActivator : Component, ITutorialTarget
     [field: NotCloned] public CallbackList OnTutorialStart { get; } = new();
     [field: NotCloned] public CallbackList OnTutorialComplete { get; } = new();
 
-    [NotCloned] private Action? _focus, _activate, _finish;
+    private readonly Action _focus, _activate, _finish;
 
     public TutorialType Type => TutorialType.None;
     public Vector3 BasePoint => Target?.Position ?? Node.Position;
     public Vector2 PointerAreaSize => Vector2.One;
     public string EventName => _EventName;
 
-    protected override void OnCreated()
+    public CashAreaActivator()
     {
         _focus = Focus;
         _activate = Activate;
@@ -42,7 +42,7 @@ public class CashAreaActivator : Component, ITutorialTarget
     public virtual void OnTutorialTargeted()
     {
         Target?.SetActive(false);
-        Schedule(_focus!, FocusDelay);
+        Schedule(_focus, FocusDelay);
     }
 
     public void Focus()
@@ -53,7 +53,7 @@ public class CashAreaActivator : Component, ITutorialTarget
             focus.SetTemporaryFocus(Target, _activate, FocusSeconds, FocusAfterPanelDelay);
         else
             Activate();
-        Schedule(_finish!, FinishDelay);
+        Schedule(_finish, FinishDelay);
     }
 
     public void Activate()

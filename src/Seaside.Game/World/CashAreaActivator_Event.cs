@@ -6,8 +6,13 @@ namespace Seaside.Game.World;
 /// <summary>The pad reveal that waits for the opening camera show to end before it starts.</summary>
 public sealed class CashAreaActivator_Event : CashAreaActivator
 {
-    [NotCloned] private Action? _showEnded;
+    private readonly Action _showEnded;
     [NotCloned] private CameraAnimManager? _show;
+
+    public CashAreaActivator_Event()
+    {
+        _showEnded = ShowEnded;
+    }
 
     public override void OnTutorialTargeted()
     {
@@ -17,20 +22,19 @@ public sealed class CashAreaActivator_Event : CashAreaActivator
             base.OnTutorialTargeted();
             return;
         }
-        _showEnded ??= ShowEnded;
         _show = show;
         show.OnAnimateEnd.Add(_showEnded);
     }
 
     private void ShowEnded()
     {
-        _show?.OnAnimateEnd.Remove(_showEnded!);
+        _show?.OnAnimateEnd.Remove(_showEnded);
         _show = null;
         base.OnTutorialTargeted();
     }
 
     protected override void OnDestroyed()
     {
-        if (_show != null && _showEnded != null) _show.OnAnimateEnd.Remove(_showEnded);
+        if (_show != null) _show.OnAnimateEnd.Remove(_showEnded);
     }
 }

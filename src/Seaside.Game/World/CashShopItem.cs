@@ -24,7 +24,7 @@ public sealed class CashShopItem : Component
     [NotCloned] public int rewardAmout;
     [NotCloned] public CashShopPanel? panel;
 
-    [NotCloned] private Action? _click, _rewarded;
+    private readonly Action _click, _rewarded;
 
     /// <summary>Where the videos watched towards the next reward are kept.</summary>
     public string StoreKey => key + adCount.ToString(CultureInfo.InvariantCulture);
@@ -32,11 +32,13 @@ public sealed class CashShopItem : Component
     /// <summary>The cash a reward of <paramref name="videos"/> videos is worth at a fishing level.</summary>
     public static int Reward(int fishingLevel, int videos) => (fishingLevel * 175 + 3000) * videos - 1000;
 
-    protected override void OnFirstFrame()
+    public CashShopItem()
     {
-        _click ??= OnClick;
-        btn?.OnClick.Add(_click);
+        _click = OnClick;
+        _rewarded = OnRewarded;
     }
+
+    protected override void OnFirstFrame() => btn?.OnClick.Add(_click);
 
     public void ShowItem()
     {
@@ -49,7 +51,6 @@ public sealed class CashShopItem : Component
 
     public void OnClick()
     {
-        _rewarded ??= OnRewarded;
         NativeAdManger.Instance.OpenAd(Placement, _rewarded, null);
     }
 

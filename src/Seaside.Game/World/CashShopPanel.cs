@@ -11,13 +11,17 @@ public sealed class CashShopPanel : Component
     /// <summary>The part that shows and hides; this component stays alive on its holder.</summary>
     public SceneNode? Window;
 
-    [NotCloned] private Action? _close;
+    private readonly Action _close;
 
     public bool IsOpen => Window != null && Window.ActiveSelf;
 
-    protected override void OnCreated()
+    public CashShopPanel()
     {
         _close = CloseCashShop;
+    }
+
+    protected override void OnCreated()
+    {
         closeBtn?.OnClick.Add(_close);
         foreach (var item in cashItems) item.panel = this;
         Window?.SetActive(false);

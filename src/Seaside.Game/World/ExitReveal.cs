@@ -15,20 +15,24 @@ public sealed class ExitReveal : Component
 
     public WorldSwitch? Switch;
     [NotCloned] private int _level = -1;
-    [NotCloned] private Action<int>? _onLevel;
+    private readonly Action<int> _onLevel;
+
+    public ExitReveal()
+    {
+        _onLevel = OnLevel;
+    }
 
     protected override void OnFirstFrame()
     {
         var player = PlayerController.Instance;
         if (player == null || Switch == null) return;
         _level = player.FishingLevel;
-        _onLevel = OnLevel;
         player.OnFishingLevelIncrease.Add(_onLevel);
     }
 
     protected override void OnDestroyed()
     {
-        if (_onLevel != null && PlayerController.Instance is { } p && Exists(p)) p.OnFishingLevelIncrease.Remove(_onLevel);
+        if (PlayerController.Instance is { } p && Exists(p)) p.OnFishingLevelIncrease.Remove(_onLevel);
     }
 
     private void OnLevel(int level)

@@ -14,10 +14,15 @@ namespace Seaside.Game.World;
 public abstract class RemotePriceOverride : Component
 {
     [NotCloned] private IMediationSdk? _waitingOn;
-    [NotCloned] private Action? _initialised;
+    private readonly Action _initialised;
 
     /// <summary>The prices have been applied in this load.</summary>
     [field: NotCloned] public bool Applied { get; private set; }
+
+    protected RemotePriceOverride()
+    {
+        _initialised = OnInitialised;
+    }
 
     protected override void OnCreated()
     {
@@ -30,7 +35,6 @@ public abstract class RemotePriceOverride : Component
             Apply();
             return;
         }
-        _initialised = OnInitialised;
         _waitingOn = sdk;
         sdk.Initialised += _initialised;
     }
@@ -45,7 +49,7 @@ public abstract class RemotePriceOverride : Component
 
     private void StopWaiting()
     {
-        if (_waitingOn != null && _initialised != null) _waitingOn.Initialised -= _initialised;
+        if (_waitingOn != null) _waitingOn.Initialised -= _initialised;
         _waitingOn = null;
     }
 

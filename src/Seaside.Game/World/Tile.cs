@@ -16,8 +16,13 @@ public sealed class Tile : Component, ISpendable
     public Component[] TileItems = Array.Empty<Component>();
     public ClipPlayer[] TileAnim = Array.Empty<ClipPlayer>();
 
-    [NotCloned] private Action? _animEnd;
+    private readonly Action _animEnd;
     [NotCloned] private bool _popping;
+
+    public Tile()
+    {
+        _animEnd = TileAnimEnd;
+    }
 
     public void Unlock(bool Active)
     {
@@ -33,7 +38,6 @@ public sealed class Tile : Component, ISpendable
         for (int i = 0; i < TileAnim.Length; i++) TileAnim[i]?.Play();
         _popping = TileAnim.Length > 0 && TileAnim[0] != null;
         if (_popping) Node.LocalScale = new Vector3(1f, 0.01f, 1f);
-        _animEnd ??= TileAnimEnd;
         Schedule(_animEnd, AnimEndDelay);
     }
 

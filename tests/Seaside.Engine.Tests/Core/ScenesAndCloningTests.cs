@@ -153,6 +153,42 @@ public class ScenesAndCloningTests
         Assert.Equal(new[] { 1 }, copy.Own); // read-only fields keep the copy's own initial value
     }
 
+    /// <summary>Caches its callbacks the two ways components do: in the constructor, and on creation.</summary>
+    public sealed class Ticker : Component
+    {
+        public int Ticks;
+        public readonly Action Tick;
+        [NotCloned] public Action? Created;
+
+        public Ticker() => Tick = Bump;
+
+        private void Bump() => Ticks++;
+
+        protected internal override void OnCreated() => Created = Bump;
+    }
+
+    [Fact]
+    public void A_clone_s_cached_callbacks_call_the_clone_and_never_its_original()
+    {
+        using var f = new EngineFixture();
+        Ticker live = null!;
+        f.Load(s => live = new SceneNode("live").AddComponent<Ticker>());
+        var template = SceneNode.CreateAsset("tmpl");
+        var asset = template.AddComponent<Ticker>();
+
+        foreach (var original in new[] { live, asset })
+        {
+            var copy = SceneNode.Instantiate(original.Node).GetComponent<Ticker>()!;
+            Assert.Same(copy, copy.Tick.Target);
+            Assert.Same(copy, copy.Created!.Target);
+            copy.Tick();
+            copy.Created();
+            Assert.Equal(2, copy.Ticks);
+            Assert.Equal(0, original.Ticks);
+        }
+        Assert.Same(live, live.Tick.Target);
+    }
+
     [Fact]
     public void Clone_of_an_inactive_template_runs_nothing_until_activated()
     {

@@ -18,7 +18,12 @@ public sealed class ExpandController : Component
     public float dt;
     public float speed = 1f;
 
-    [NotCloned] private Action? _onMainBtn;
+    private readonly Action _onMainBtn;
+
+    public ExpandController()
+    {
+        _onMainBtn = OnMainBtn;
+    }
 
     protected override void OnCreated()
     {
@@ -28,13 +33,12 @@ public sealed class ExpandController : Component
         contentRectTransform = Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<UIRect>() : null;
         if (viewRectTransform != null) defaultSizeDelta = viewRectTransform.SizeDelta;
         mainBtn = Node.GetComponentInChildren<UIButton>(includeInactive: true);
-        _onMainBtn = OnMainBtn;
         mainBtn?.OnClick.Add(_onMainBtn);
     }
 
     protected override void OnDestroyed()
     {
-        if (_onMainBtn != null) mainBtn?.OnClick.Remove(_onMainBtn);
+        mainBtn?.OnClick.Remove(_onMainBtn);
     }
 
     public void OnMainBtn()

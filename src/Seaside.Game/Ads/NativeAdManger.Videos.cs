@@ -1,0 +1,68 @@
+using Seaside.Engine.Services;
+using Seaside.Game.Frame;
+
+namespace Seaside.Game.Ads;
+
+public sealed partial class NativeAdManger
+{
+    /// <summary>What the play-again marker of a watched video is worth.</summary>
+    public const int AgainRewardCash = 3000;
+    /// <summary>A watched video keeps plaques away this long.</summary>
+    public const double PlaqueQuietAfterVideoSeconds = 10.0;
+    /// <summary>The same placement reported ready again within this time is not reported twice.</summary>
+    public const double ReadyReportGapSeconds = 2.0;
+
+    /// <summary>Whether a video is ready for <paramref name="adPos"/>; with <paramref name="tj"/>
+    /// a ready answer is also reported, at most once per 2 s for the same placement.</summary>
+    public bool IsAdReady(string adPos, bool tj)
+    {
+        bool ready = Channel.IsAdReady(adPos);
+        if (!ready || !tj) return ready;
+        var now = Platform.Now;
+        if (adPos == lastadpos && (now - lastadposTime).TotalSeconds < ReadyReportGapSeconds) return true;
+        Send("ad_video_ready", "ad_pos", adPos);
+        lastadpos = adPos;
+        lastadposTime = now;
+        return true;
+    }
+
+    /// <summary>Plays the rewarded video of <paramref name="adpos"/>: <paramref name="action"/> is
+    /// the reward, <paramref name="failAction"/> runs when there is no video or it was cut short.</summary>
+    public void OpenAd(string adpos, Action? action, Action? failAction)
+    {
+        if (IsAdReady(adpos, false))
+        {
+            Channel.PlayRewarded(adpos, result => OnRewardedResult(result, action, failAction));
+            return;
+        }
+        failAction?.Invoke();
+        PopTip(NotLoadedTip);
+    }
+
+    private void OnRewardedResult(RewardedPlayResult result, Action? action, Action? failAction)
+    {
+        switch (result.Status)
+        {
+            case RewardedPlayStatus.Failed:
+                failAction?.Invoke();
+                PopTip(NotWatchedTip);
+                break;
+            case RewardedPlayStatus.Succeeded:
+                if (result.PlayAgainMarker == 0) OpenAgainPanel();
+                if (action != null)
+                {
+                    openPlaqueAdTime = Platform.Now.AddSeconds(PlaqueQuietAfterVideoSeconds);
+                    action();
+                }
+                break;
+        }
+    }
+
+    public void OpenAgainPanel()
+    {
+        OnAgainReward.Raise(AgainRewardCash);
+        agaginPanel?.SetActive(true);
+    }
+
+    public void CloseAgainPanel() => agaginPanel?.SetActive(false);
+}
