@@ -27,23 +27,20 @@ public static class CashContent
         Shape("Face", MeshShape.Box, at + new Vector3(0, 0.012f, 0), new Vector3(0.38f, 0.04f, 0.64f), BillGreen, parent);
     }
 
+    /// <summary>A bill picked up: a small green burst that falls back and fades.</summary>
+    private static readonly ParticlePreset CashBurst = new()
+    {
+        Loop = false, Duration = 0.1f, Burst = 8, Rate = 0f,
+        Lifetime = 0.45f, Speed = 2.5f, Size = 0.14f, EndScale = 0.2f, Gravity = 4f,
+        Spread = 50f,
+        Color = BillGreen, EndColor = BillEdge.WithAlpha(0f),
+    };
+
     public static ParticlePool CollectBurstTemplate()
     {
         if (Component.Exists(_burst)) return _burst!;
         var node = SceneNode.CreateAsset("CashBurst");
-        var ps = node.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.Burst = 8;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.45f;
-        ps.Speed = 2.5f;
-        ps.Size = 0.14f;
-        ps.EndScale = 0.2f;
-        ps.Gravity = 4f;
-        ps.Spread = 50f;
-        ps.Color = BillGreen;
-        ps.EndColor = BillEdge.WithAlpha(0f);
+        var ps = node.AddComponent<ParticleEmitter>().Apply(CashBurst);
         node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         var pool = node.AddComponent<ParticlePool>();
         pool.Particle = ps;

@@ -24,6 +24,15 @@ public static class CashierContent
     public static readonly Vector3 StandZoneAt = ShopLayout.StandZoneOffset;
     public static readonly Vector3 StandZoneSize = ShopLayout.StandZoneSize;
 
+    /// <summary>The stand zone calling for service: a thin orange column rising off the pad.</summary>
+    private static readonly ParticlePreset StandZoneGlow = new()
+    {
+        Loop = true, Rate = 6f,
+        Lifetime = 0.8f, Speed = 1.2f, Size = 0.18f, EndScale = 0.3f,
+        Spread = 15f,
+        Color = ZoneEdge, EndColor = ZoneEdge.WithAlpha(0f),
+    };
+
     /// <summary>A flat pad that reports the player stepping on and off, with a glow that calls for service.</summary>
     public static EntranceZone BuildStandZone(SceneNode parent, Vector3 at, Vector3 size)
     {
@@ -36,16 +45,7 @@ public static class CashierContent
         box.IsTrigger = true;
         var glowNode = Node("Glow", new Vector3(0, 0.1f, 0), node);
         glowNode.LocalRotation = MathEx.FromEuler(-90, 0, 0);
-        var glow = glowNode.AddComponent<ParticleEmitter>();
-        glow.Loop = true;
-        glow.Rate = 6f;
-        glow.Lifetime = 0.8f;
-        glow.Speed = 1.2f;
-        glow.Size = 0.18f;
-        glow.EndScale = 0.3f;
-        glow.Spread = 15f;
-        glow.Color = ZoneEdge;
-        glow.EndColor = ZoneEdge.WithAlpha(0f);
+        var glow = glowNode.AddComponent<ParticleEmitter>().Apply(StandZoneGlow);
         var zone = node.AddComponent<EntranceZone>();
         zone.col = box;
         zone.MainPs = glow;

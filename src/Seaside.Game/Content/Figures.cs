@@ -264,44 +264,58 @@ public static class PlayerFigure
         return tong;
     }
 
-    private static ParticleEmitter Sparkles(SceneNode bag)
+    /// <summary>The bag's upgrade: a ball of orange sparks that floats up and pales.</summary>
+    private static readonly ParticlePreset UpgradeSparkles = new()
     {
-        var n = Node("UpgradeSparkles", Vector3.Zero, bag);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.Burst = 24;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.7f;
-        ps.Speed = 2.4f;
-        ps.Size = 0.12f;
-        ps.EndScale = 0.2f;
-        ps.Gravity = -1f;
-        ps.Shape = EmitShape.Sphere;
-        ps.Radius = 0.3f;
-        ps.Color = Accent;
-        ps.EndColor = Color.White.WithAlpha(0f);
-        return ps;
-    }
+        Loop = false, Duration = 0.2f, Burst = 24, Rate = 0f,
+        Lifetime = 0.7f, Speed = 2.4f, Size = 0.12f, EndScale = 0.2f, Gravity = -1f,
+        Shape = EmitShape.Sphere, Radius = 0.3f,
+        Color = Accent, EndColor = Color.White.WithAlpha(0f),
+    };
+
+    /// <summary>Mounting or leaving the bike: a white cloud that swells and rises.</summary>
+    private static readonly ParticlePreset BikePuff = new()
+    {
+        Loop = false, Duration = 0.2f, Burst = 18, Rate = 0f,
+        Lifetime = 0.6f, Speed = 1.6f, Size = 0.35f, EndScale = 1.6f, Gravity = -0.5f,
+        Shape = EmitShape.Sphere, Radius = 0.5f,
+        Color = Color.White.WithAlpha(0.85f), EndColor = Color.White.WithAlpha(0f),
+    };
+
+    /// <summary>Spray kicked up all the while the player swims.</summary>
+    private static readonly ParticlePreset SwimSpray = new()
+    {
+        Loop = true, Rate = 14f,
+        Lifetime = 0.6f, Speed = 1.8f, Size = 0.16f, EndScale = 0.3f, Gravity = 6f,
+        Spread = 40f, Radius = 0.35f,
+        Color = Color.White.WithAlpha(0.85f),
+    };
+
+    /// <summary>Sea water dripping off the player for a while after leaving the water.</summary>
+    private static readonly ParticlePreset WetDrips = new()
+    {
+        Loop = false, Duration = 2.5f, Rate = 10f,
+        Lifetime = 0.5f, Speed = 0.3f, Size = 0.08f, Gravity = 9f,
+        Shape = EmitShape.Sphere, Radius = 0.35f,
+        Color = SeaShallow,
+    };
+
+    /// <summary>The dive's landing: a ring of white spray that falls back into the sea's colour.</summary>
+    private static readonly ParticlePreset DiveSplash = new()
+    {
+        Loop = false, Duration = 0.2f, Burst = 36, Rate = 0f,
+        Lifetime = 0.9f, Speed = 5f, Size = 0.3f, EndScale = 0.2f, Gravity = 9f,
+        Spread = 35f, Radius = 0.4f,
+        Color = Color.White, EndColor = SeaShallow.WithAlpha(0f),
+    };
+
+    private static ParticleEmitter Sparkles(SceneNode bag) =>
+        Node("UpgradeSparkles", Vector3.Zero, bag).AddComponent<ParticleEmitter>().Apply(UpgradeSparkles);
 
     private static ParticleEmitter Puff(SceneNode root)
     {
         var n = Node("BikePuff", new Vector3(0, 0.4f, 0), root);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.Burst = 18;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.6f;
-        ps.Speed = 1.6f;
-        ps.Size = 0.35f;
-        ps.EndScale = 1.6f;
-        ps.Gravity = -0.5f;
-        ps.Shape = EmitShape.Sphere;
-        ps.Radius = 0.5f;
-        ps.Color = Color.White.WithAlpha(0.85f);
-        ps.EndColor = Color.White.WithAlpha(0f);
-        return ps;
+        return n.AddComponent<ParticleEmitter>().Apply(BikePuff);
     }
 
     /// <summary>A limb hanging down from its pivot: sleeve, limb, and the end node (hand or foot).</summary>
@@ -403,17 +417,7 @@ public static class PlayerFigure
     private static ParticleEmitter SwimSplashes(SceneNode root)
     {
         var n = Node("SwimSplash", new Vector3(0, 0.1f, 0), root);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = true;
-        ps.Rate = 14f;
-        ps.Lifetime = 0.6f;
-        ps.Speed = 1.8f;
-        ps.Size = 0.16f;
-        ps.EndScale = 0.3f;
-        ps.Gravity = 6f;
-        ps.Spread = 40f;
-        ps.Radius = 0.35f;
-        ps.Color = Color.White.WithAlpha(0.85f);
+        var ps = n.AddComponent<ParticleEmitter>().Apply(SwimSpray);
         n.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         return ps;
     }
@@ -421,18 +425,7 @@ public static class PlayerFigure
     private static ParticleEmitter Drips(SceneNode root)
     {
         var n = Node("Drips", new Vector3(0, 1.1f, 0), root);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 2.5f;
-        ps.Rate = 10f;
-        ps.Lifetime = 0.5f;
-        ps.Speed = 0.3f;
-        ps.Size = 0.08f;
-        ps.Gravity = 9f;
-        ps.Shape = EmitShape.Sphere;
-        ps.Radius = 0.35f;
-        ps.Color = SeaShallow;
-        return ps;
+        return n.AddComponent<ParticleEmitter>().Apply(WetDrips);
     }
 
     private static ParticlePool? _splash;
@@ -443,20 +436,7 @@ public static class PlayerFigure
     {
         if (Component.Exists(_splash)) return _splash!;
         var node = SceneNode.CreateAsset("DiveSplash");
-        var ps = node.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.Burst = 36;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.9f;
-        ps.Speed = 5f;
-        ps.Size = 0.3f;
-        ps.EndScale = 0.2f;
-        ps.Gravity = 9f;
-        ps.Spread = 35f;
-        ps.Radius = 0.4f;
-        ps.Color = Color.White;
-        ps.EndColor = SeaShallow.WithAlpha(0f);
+        var ps = node.AddComponent<ParticleEmitter>().Apply(DiveSplash);
         node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         var pool = node.AddComponent<ParticlePool>();
         pool.Particle = ps;

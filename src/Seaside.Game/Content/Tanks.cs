@@ -94,6 +94,15 @@ public static class Tanks
         return storage;
     }
 
+    /// <summary>A tank bought: orange confetti shot up out of the water, turning pink as it falls.</summary>
+    private static readonly ParticlePreset OpenConfetti = new()
+    {
+        Loop = false, Duration = 0.1f, Burst = 36, Rate = 0f,
+        Lifetime = 1.1f, Speed = 7f, Size = 0.22f, EndScale = 0.5f, Gravity = 9f,
+        Spread = 40f,
+        Color = Accent, EndColor = Color.FromHex("#FF6B9A").WithAlpha(0f),
+    };
+
     public static Aquarium Build(ItemType kind, SceneNode place, int index)
     {
         var root = Node("Tank_" + kind, Vector3.Zero, place);
@@ -132,19 +141,7 @@ public static class Tanks
         icon.Sprite = Catalogue.IconOf(kind);
 
         // Confetti when the tank is bought.
-        var confetti = Node("OpenBurst", new Vector3(0, 1.2f, 0), root).AddComponent<ParticleEmitter>();
-        confetti.Loop = false;
-        confetti.Duration = 0.1f;
-        confetti.Burst = 36;
-        confetti.Rate = 0f;
-        confetti.Lifetime = 1.1f;
-        confetti.Speed = 7f;
-        confetti.Size = 0.22f;
-        confetti.EndScale = 0.5f;
-        confetti.Gravity = 9f;
-        confetti.Spread = 40f;
-        confetti.Color = Accent;
-        confetti.EndColor = Color.FromHex("#FF6B9A").WithAlpha(0f);
+        var confetti = Node("OpenBurst", new Vector3(0, 1.2f, 0), root).AddComponent<ParticleEmitter>().Apply(OpenConfetti);
         confetti.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
 
         var tank = root.AddComponent<Aquarium>();
