@@ -11,14 +11,15 @@ namespace Seaside.Game.Content;
 /// <summary>The colours a world's pieces are built in.</summary>
 public readonly record struct WorldColours(Color Wall, Color Trim, Color Roof, Color Ground, Color Decor)
 {
-    public static readonly WorldColours World1 = new(Color.FromHex("#FFF4DC"), Color.FromHex("#4D96FF"), Color.FromHex("#FF9F1C"), Sand, Palm);
+    public static readonly WorldColours World1 = new(
+        Wall: Color.FromHex("#FFF4DC"), Trim: Color.FromHex("#4D96FF"), Roof: Color.FromHex("#FF9F1C"), Ground: Sand, Decor: Palm);
     public static readonly WorldColours World2 = FromLook(ShopWorlds.World2.Look);
     public static readonly WorldColours World3 = FromLook(ShopWorlds.World3.Look);
     public static readonly WorldColours World4 = FromLook(ShopWorlds.World4.Look);
 
     /// <summary>A building wears its world's look: pale walls of its sand, trim of its fence posts, roof of its arch.</summary>
     public static WorldColours FromLook(WorldLook look) =>
-        new(Color.Lerp(look.Sand, Color.White, 0.55f), look.FencePost, look.Arch, look.Sand, look.TreeLeaf);
+        new(Wall: Color.Lerp(look.Sand, Color.White, 0.55f), Trim: look.FencePost, Roof: look.Arch, Ground: look.Sand, Decor: look.TreeLeaf);
 
     /// <summary>The colours of world <paramref name="index"/> (1..4; others get world 1's).</summary>
     public static WorldColours Of(int index) => index switch { 2 => World2, 3 => World3, 4 => World4, _ => World1 };
