@@ -44,10 +44,8 @@ public static class PlayerFigure
         var root = Node("Player", at);
         root.Tag = DiveBoard.CarrierTag;
         var body = root.AddComponent<RigidBody>();
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = ColliderRadius;
-        capsule.Height = Height;
-        capsule.Center = new Vector3(0, Height * 0.5f, 0);
+        var capsule = new CapsuleCollider { Radius = ColliderRadius, Height = Height, Center = new Vector3(0, Height * 0.5f, 0) };
+        root.AddComponent(capsule);
 
         var model = Node("Model", Vector3.Zero, root);
         var rig = Node("Rig", new Vector3(0, 0.62f, 0), model);
@@ -100,27 +98,25 @@ public static class PlayerFigure
         poser.Bind(anim, rig, head, armL, armR, legL, legR);
         poser.Bag = bag;
 
-        var character = root.AddComponent<Character>();
-        character.Graphics = model;
-        character.PlayerObject = torso;
-        character.BackPack_render = bagBody;
-        character.MoveSpeed = WalkSpeed;
-        character.RotationSpeed = 10f;
-        character.SwimSpeedMultiplier = PlayerController.RoomSwimMultiplier;
+        var character = new Character
+        {
+            Graphics = model,
+            PlayerObject = torso,
+            BackPack_render = bagBody,
+            MoveSpeed = WalkSpeed,
+            RotationSpeed = 10f,
+            SwimSpeedMultiplier = PlayerController.RoomSwimMultiplier,
+        };
+        root.AddComponent(character);
 
-        var feet = model.AddComponent<FootEffect>();
-        feet.ConnectedChar = character;
-        feet.LeftFoot_transform = footL;
-        feet.RightFoot_transform = footR;
+        var feet = new FootEffect { ConnectedChar = character, LeftFoot_transform = footL, RightFoot_transform = footR, FootstepSfx = true };
+        model.AddComponent(feet);
         feet.footPrint = FootPrintTemplate();
-        feet.FootstepSfx = true;
         feet.NormalFootstep = Sound(root, "step", 0.12f, 0.5f);
         feet.BeachFootstep = Sound(root, "step_sand", 0.14f, 0.5f);
 
-        var deep = model.AddComponent<DeepDive>();
-        deep.Anim = anim;
-        deep.rb = body;
-        deep.col = capsule;
+        var deep = new DeepDive { Anim = anim, rb = body, col = capsule };
+        model.AddComponent(deep);
 
         character.Dive_sfx = Sound(root, "dive", 0.5f);
         character.WaterEnter_sfx = Sound(root, "splash_small", 0.4f);
@@ -132,12 +128,8 @@ public static class PlayerFigure
         character.SwimPs = SwimSplashes(root);
         character.WetPs = Drips(root);
         character.DivePs = SplashTemplate();
-        var trailNode = Node("SwimTrail", new Vector3(0, 0.05f, 0), root);
-        var trail = trailNode.AddComponent<TrailRenderer>();
-        trail.Time = 0.8f;
-        trail.Width = 0.7f;
-        trail.Color = Color.White.WithAlpha(0.55f);
-        trail.Emitting = false;
+        var trail = new TrailRenderer { Time = 0.8f, Width = 0.7f, Color = Color.White.WithAlpha(0.55f), Emitting = false };
+        Node("SwimTrail", new Vector3(0, 0.05f, 0), root).AddComponent(trail);
         character.SwimTrail = trail;
 
         return new FigureParts(root, character, body, capsule, model, anim, poser, feet, deep, bag, bagBody, bike, new[] { finL, finR })
@@ -158,13 +150,16 @@ public static class PlayerFigure
     public static PlayerController AddController(FigureParts p)
     {
         var root = p.Root;
-        var pc = root.AddComponent<PlayerController>();
-        pc.FishingPower = StartFishingPower;
-        pc.deepDive = p.DeepDive;
-        pc.Bike = p.Bike;
-        pc.ShowFins = p.Fins;
-        pc.CharOutlines = p.Outlined;
-        pc.Figure = p.Poser;
+        var pc = new PlayerController
+        {
+            FishingPower = StartFishingPower,
+            deepDive = p.DeepDive,
+            Bike = p.Bike,
+            ShowFins = p.Fins,
+            CharOutlines = p.Outlined,
+            Figure = p.Poser,
+        };
+        root.AddComponent(pc);
 
         // The bag: a pack that keeps counts, beside the bag graphic that gulps.
         var bagAnim = p.Bag.AddComponent<AnimController>();
@@ -173,10 +168,8 @@ public static class PlayerFigure
         var upgrade = bagAnim.AddState(BackPack.UpgradeState, 1.4f);
         upgrade.AddEvent(0.3f, BackPack.PlayPsEvent);
         upgrade.AddTransition("Still").AfterExitTime(1f);
-        var graphic = p.Bag.AddComponent<BackPack>();
-        graphic.Anim = bagAnim;
-        graphic.Body = p.Bag.FindChild("BagBody");
-        graphic.PlayerObject = p.Model;
+        var graphic = new BackPack { Anim = bagAnim, Body = p.Bag.FindChild("BagBody"), PlayerObject = p.Model };
+        p.Bag.AddComponent(graphic);
         graphic.UpgradePs = Sparkles(p.Bag);
         var bagPack = Node("BagPack", p.Bag.LocalPosition, p.Bag.Parent).AddComponent<Economy.CarrierPack_Bag>();
         bagPack.Graphic = p.Bag;
@@ -203,9 +196,7 @@ public static class PlayerFigure
     {
         var n = Node(name, new Vector3(0, 0.5f, 0), root);
         n.LocalScale = new Vector3(scale, scale, scale);
-        var sphere = n.AddComponent<SphereCollider>();
-        sphere.Radius = CatchVolumeRadius;
-        sphere.IsTrigger = true;
+        n.AddComponent(new SphereCollider { Radius = CatchVolumeRadius, IsTrigger = true });
         n.AddComponent<Economy.CatchVolume>();
         return n;
     }
@@ -215,13 +206,10 @@ public static class PlayerFigure
     {
         var n = Node(name, new Vector3(0, 0.06f, 0), root);
         n.LocalRotation = MathEx.FromEuler(90, 0, 0);
-        var sprite = n.AddComponent<SpriteRenderer>();
-        sprite.Sprite = "ring";
-        sprite.Size = new Vector2(radius * 2f, radius * 2f);
-        sprite.Color = Color.White.WithAlpha(0f);
-        var fade = n.AddComponent<Economy.FadingSprite>();
-        fade.Sprite = sprite;
-        fade.ShownAlpha = 0.6f;
+        var sprite = new SpriteRenderer { Sprite = "ring", Size = new Vector2(radius * 2f, radius * 2f), Color = Color.White.WithAlpha(0f) };
+        n.AddComponent(sprite);
+        var fade = new Economy.FadingSprite { Sprite = sprite, ShownAlpha = 0.6f };
+        n.AddComponent(fade);
         return fade;
     }
 
@@ -230,19 +218,12 @@ public static class PlayerFigure
     {
         var n = Node("MaxedSign", new Vector3(0, Height + 0.75f, 0), root);
         var visual = Node("Sign", Vector3.Zero, n);
-        var pill = Node("Pill", Vector3.Zero, visual).AddComponent<SpriteRenderer>();
-        pill.Sprite = "pill";
-        pill.Billboard = true;
-        pill.Size = new Vector2(1.9f, 0.9f);
-        pill.Color = SignRed;
-        var text = Node("Text", new Vector3(0, 0, -0.01f), visual).AddComponent<TextMesh3D>();
-        text.Text = MaxedSign.FullText;
-        text.Size = 0.7f;
-        text.Board = pill.Size;
-        text.Color = Color.White;
-        text.Outline = true;
-        var sign = n.AddComponent<MaxedSign>();
-        sign.Sign = visual;
+        var pill = new SpriteRenderer { Sprite = "pill", Billboard = true, Size = new Vector2(1.9f, 0.9f), Color = SignRed };
+        Node("Pill", Vector3.Zero, visual).AddComponent(pill);
+        var text = new TextMesh3D { Text = MaxedSign.FullText, Size = 0.7f, Board = pill.Size, Color = Color.White, Outline = true };
+        Node("Text", new Vector3(0, 0, -0.01f), visual).AddComponent(text);
+        var sign = new MaxedSign { Sign = visual };
+        n.AddComponent(sign);
         return sign;
     }
 
@@ -254,13 +235,16 @@ public static class PlayerFigure
         Shape("Glass", MeshShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), Color.FromHex("#BDF0FF").WithAlpha(0.35f), bucket, transparent: true);
         Shape("Water", MeshShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(0.46f, 0.3f, 0.46f), Color.FromHex("#4FC3E8").WithAlpha(0.6f), bucket, transparent: true);
         Shape("Rim", MeshShape.Cylinder, new Vector3(0, 0.41f, 0), new Vector3(0.54f, 0.04f, 0.54f), Accent, bucket);
-        var tong = n.AddComponent<Economy.CarrierPack_tong>();
-        tong.Graphic = bucket;
-        tong.LocalPoses = new[] { new Vector3(0, 0.18f, 0), new Vector3(0.08f, 0.22f, 0.05f), new Vector3(-0.08f, 0.26f, -0.05f), new Vector3(0, 0.3f, 0.08f) };
-        tong.Size = new[] { 1f, 1.1f, 1.2f, 1.3f };
-        tong.SpecialTankSize = 1.6f;
-        tong.SpecialTankPos = new Vector3(0, 0.25f, 0);
-        tong.BigFish = new List<Economy.ItemType>(Catalogue.BigFish);
+        var tong = new Economy.CarrierPack_tong
+        {
+            Graphic = bucket,
+            LocalPoses = new[] { new Vector3(0, 0.18f, 0), new Vector3(0.08f, 0.22f, 0.05f), new Vector3(-0.08f, 0.26f, -0.05f), new Vector3(0, 0.3f, 0.08f) },
+            Size = new[] { 1f, 1.1f, 1.2f, 1.3f },
+            SpecialTankSize = 1.6f,
+            SpecialTankPos = new Vector3(0, 0.25f, 0),
+            BigFish = new List<Economy.ItemType>(Catalogue.BigFish),
+        };
+        n.AddComponent(tong);
         return tong;
     }
 
@@ -408,9 +392,8 @@ public static class PlayerFigure
     private static AudioSource Sound(SceneNode root, string clip, float length, float volume = 1f)
     {
         var n = Node("Sfx-" + clip, Vector3.Zero, root);
-        var a = n.AddComponent<AudioSource>();
-        a.Clip = new AudioClipRef(clip, length);
-        a.Volume = volume;
+        var a = new AudioSource { Clip = new AudioClipRef(clip, length), Volume = volume };
+        n.AddComponent(a);
         return a;
     }
 
@@ -438,10 +421,8 @@ public static class PlayerFigure
         var node = SceneNode.CreateAsset("DiveSplash");
         var ps = node.AddComponent<ParticleEmitter>().Apply(DiveSplash);
         node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
-        var pool = node.AddComponent<ParticlePool>();
-        pool.Particle = ps;
-        pool.ParticleDuration = 1.2f;
-        pool.initialPoolSize = 2;
+        var pool = new ParticlePool { Particle = ps, ParticleDuration = 1.2f, initialPoolSize = 2 };
+        node.AddComponent(pool);
         _splash = pool;
         return pool;
     }
@@ -456,9 +437,8 @@ public static class PlayerFigure
         anim.AddState("Parked", 0f);
         var fade = anim.AddState(FootPrint.FadeState, 3f);
         fade.AddEvent(3f, FootPrint.DeactiveEvent);
-        var print = node.AddComponent<FootPrint>();
-        print.Decal = decal;
-        print.initialPoolSize = 16;
+        var print = new FootPrint { Decal = decal, initialPoolSize = 16 };
+        node.AddComponent(print);
         _footPrint = print;
         return print;
     }
