@@ -39,16 +39,13 @@ public static class CashierContent
         var node = Node(StandZoneName, at, parent);
         Shape("Edge", MeshShape.Box, new Vector3(0, 0.08f, 0), new Vector3(size.X, 0.04f, size.Z), ZoneEdge, node);
         Shape("Face", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(size.X - 0.2f, 0.04f, size.Z - 0.2f), ZoneFace, node);
-        var box = node.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, size.Y * 0.5f, 0);
-        box.Size = size;
-        box.IsTrigger = true;
+        var box = new BoxCollider { Center = new Vector3(0, size.Y * 0.5f, 0), Size = size, IsTrigger = true };
+        node.AddComponent(box);
         var glowNode = Node("Glow", new Vector3(0, 0.1f, 0), node);
         glowNode.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         var glow = glowNode.AddComponent<ParticleEmitter>().Apply(StandZoneGlow);
-        var zone = node.AddComponent<EntranceZone>();
-        zone.col = box;
-        zone.MainPs = glow;
+        var zone = new EntranceZone { col = box, MainPs = glow };
+        node.AddComponent(zone);
         return zone;
     }
 
