@@ -53,13 +53,8 @@ public static class CashierContent
     /// hidden until the checkout shows it.</summary>
     public static LineRenderer BuildGuideLine(SceneNode parent)
     {
-        var line = Node(GuideLineName, Vector3.Zero, parent).AddComponent<LineRenderer>();
-        line.PositionCount = 2;
-        line.UseWorldSpace = true;
-        line.Width = 0.18f;
-        line.Color = ZoneEdge;
-        line.Dashed = true;
-        line.Visible = false;
+        var line = new LineRenderer { PositionCount = 2, UseWorldSpace = true, Width = 0.18f, Color = ZoneEdge, Dashed = true, Visible = false };
+        Node(GuideLineName, Vector3.Zero, parent).AddComponent(line);
         return line;
     }
 

@@ -211,8 +211,8 @@ public static class CreatureTemplates
         outline.Model = model;
         fish.FishOutline = outline;
         fish.CatchPs = PlayerFigure.SplashTemplate();
-        fish.Catch_sfx = SoundAt(root, "fish_catch", 0.4f);
-        fish.WaterHit_sfx = SoundAt(root, "splash_small", 0.4f);
+        fish.Catch_sfx = SoundAt(root, "fish_catch", length: 0.4f);
+        fish.WaterHit_sfx = SoundAt(root, "splash_small", length: 0.4f);
         return fish;
     }
 

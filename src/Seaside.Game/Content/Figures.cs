@@ -68,10 +68,10 @@ public static class PlayerFigure
         Shape("Smile", MeshShape.Box, new Vector3(0, 0.16f, 0.28f), new Vector3(0.12f, 0.03f, 0.03f), Color.FromHex("#C0392B"), head);
 
         // Stubby arms hang from the shoulders, legs from the hips; pivots sit at the joints.
-        var armL = Limb("ArmL", rig, new Vector3(-0.38f, 0.52f, 0), 0.17f, 0.5f, Skin, Shirt, out _);
-        var armR = Limb("ArmR", rig, new Vector3(0.38f, 0.52f, 0), 0.17f, 0.5f, Skin, Shirt, out _);
-        var legL = Limb("LegL", rig, new Vector3(-0.15f, -0.02f, 0), 0.2f, 0.58f, Skin, Shorts, out var footL);
-        var legR = Limb("LegR", rig, new Vector3(0.15f, -0.02f, 0), 0.2f, 0.58f, Skin, Shorts, out var footR);
+        var armL = Limb("ArmL", rig, new Vector3(-0.38f, 0.52f, 0), thickness: 0.17f, length: 0.5f, Skin, Shirt, out _);
+        var armR = Limb("ArmR", rig, new Vector3(0.38f, 0.52f, 0), thickness: 0.17f, length: 0.5f, Skin, Shirt, out _);
+        var legL = Limb("LegL", rig, new Vector3(-0.15f, -0.02f, 0), thickness: 0.2f, length: 0.58f, Skin, Shorts, out var footL);
+        var legR = Limb("LegR", rig, new Vector3(0.15f, -0.02f, 0), thickness: 0.2f, length: 0.58f, Skin, Shorts, out var footR);
         Shape("ShoeL", MeshShape.Box, new Vector3(0, 0.02f, 0.06f), new Vector3(0.22f, 0.12f, 0.32f), Shoe, footL);
         Shape("ShoeR", MeshShape.Box, new Vector3(0, 0.02f, 0.06f), new Vector3(0.22f, 0.12f, 0.32f), Shoe, footR);
         var finL = Shape("FinL", MeshShape.Box, new Vector3(0, 0f, 0.32f), new Vector3(0.26f, 0.04f, 0.5f), FinColor, footL).Node;
@@ -112,16 +112,16 @@ public static class PlayerFigure
         var feet = new FootEffect { ConnectedChar = character, LeftFoot_transform = footL, RightFoot_transform = footR, FootstepSfx = true };
         model.AddComponent(feet);
         feet.footPrint = FootPrintTemplate();
-        feet.NormalFootstep = Sound(root, "step", 0.12f, 0.5f);
-        feet.BeachFootstep = Sound(root, "step_sand", 0.14f, 0.5f);
+        feet.NormalFootstep = Sound(root, "step", length: 0.12f, volume: 0.5f);
+        feet.BeachFootstep = Sound(root, "step_sand", length: 0.14f, volume: 0.5f);
 
         var deep = new DeepDive { Anim = anim, rb = body, col = capsule };
         model.AddComponent(deep);
 
-        character.Dive_sfx = Sound(root, "dive", 0.5f);
-        character.WaterEnter_sfx = Sound(root, "splash_small", 0.4f);
-        character.DiveEnd_sfx = Sound(root, "splash_big", 0.7f);
-        var swim = Sound(root, "swim", 1.2f, 0.5f);
+        character.Dive_sfx = Sound(root, "dive", length: 0.5f);
+        character.WaterEnter_sfx = Sound(root, "splash_small", length: 0.4f);
+        character.DiveEnd_sfx = Sound(root, "splash_big", length: 0.7f);
+        var swim = Sound(root, "swim", length: 1.2f, volume: 0.5f);
         swim.Loop = true;
         character.swim_sfx = swim;
 
