@@ -10,9 +10,10 @@ namespace Seaside.Game.Content;
 
 /// <summary>
 /// The creature templates of every kind and their tuning. A creature's resistance is 20 + 15 per
-/// rank (see <see cref="HealthFor"/>), so with the player's fishing power a catch takes about a
-/// second at first and a little longer each rank. Models come from <see cref="ModelBuilder"/>,
-/// each kind's own, or a plain coloured capsule where a kind has none.
+/// rank, its rank being its place among its own world's kinds plus <see cref="WorldHealthStep"/>
+/// for each world before its own (<see cref="HealthFor"/>), so with the player's fishing power a
+/// catch takes about a second at first and a little longer each rank. Models come from
+/// <see cref="ModelBuilder"/>, each kind's own, or a plain coloured capsule where a kind has none.
 /// </summary>
 public static class CreatureTemplates
 {
