@@ -147,12 +147,9 @@ public static class RenderBench
         sprite.Billboard = true;
         sprite.Size = new Vector2(1.4f, 1.4f);
         var burst = new SceneNode("Burst") { LocalPosition = new Vector3(-2.5f, 1f, 1f) };
-        var fx = burst.AddComponent<ParticleEmitter>();
-        fx.Rate = 40f;
-        fx.Speed = 2.5f;
-        fx.Size = 0.35f;
-        fx.Color = EColor.FromHex("#FFD166");
-        fx.Play();
+        burst.AddComponent<ParticleEmitter>()
+            .Apply(new ParticlePreset { Rate = 40f, Speed = 2.5f, Size = 0.35f, Color = EColor.FromHex("#FFD166") })
+            .Play();
         var mover = new SceneNode("Mover") { LocalPosition = new Vector3(4f, 0.6f, -3f) };
         var trail = mover.AddComponent<TrailRenderer>();
         trail.Color = EColor.FromHex("#4D96FF");

@@ -29,11 +29,53 @@ public struct Particle
 }
 
 /// <summary>
+/// The settings of a particle effect as plain data, written once by name and handed to an emitter
+/// in one <see cref="ParticleEmitter.Apply"/>. A member left out is the emitter's own default (a new
+/// emitter starts from <see cref="Default"/>); a variant of a preset is written with <c>with</c>.
+/// </summary>
+public sealed record ParticlePreset
+{
+    public static readonly ParticlePreset Default = new();
+
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float Duration { get; init; } = 1f;
+    public bool Loop { get; init; } = true;
+    /// <summary>Particles per second while emitting.</summary>
+    public float Rate { get; init; } = 10f;
+    /// <summary>Particles emitted at once when it starts playing.</summary>
+    public int Burst { get; init; }
+    public float Lifetime { get; init; } = 1f;
+    public float Speed { get; init; } = 2f;
+    public float Size { get; init; } = 0.2f;
+    /// <summary>Size at the end of a particle's life, as a multiple of its start size.</summary>
+    public float EndScale { get; init; } = 1f;
+    public Color Color { get; init; } = Color.White;
+    /// <summary>Colour a particle turns to over its life; none keeps <see cref="Color"/>.</summary>
+    public Color? EndColor { get; init; }
+    /// <summary>Alpha falls to zero over a particle's life.</summary>
+    public bool FadeOut { get; init; } = true;
+    /// <summary>Downward pull in units per second squared.</summary>
+    public float Gravity { get; init; }
+    public EmitShape Shape { get; init; } = EmitShape.Cone;
+    /// <summary>Half-angle of the emission cone in degrees.</summary>
+    public float Spread { get; init; } = 25f;
+    /// <summary>Particles start anywhere within this distance of the node.</summary>
+    public float Radius { get; init; }
+    public ParticleSpace Space { get; init; } = ParticleSpace.World;
+    public bool PlayOnEnable { get; init; }
+    /// <summary>Fixes the random sequence; 0 derives one from the emitter's creation order.</summary>
+    public int Seed { get; init; }
+    /// <summary>How many particles can be alive at once (at least one).</summary>
+    public int MaxParticles { get; init; } = 64;
+}
+
+/// <summary>
 /// A small deterministic particle effect the host can draw as it is: a fixed array of live
 /// particles, emitted at <see cref="Rate"/> per second for <see cref="Duration"/> seconds (again
 /// and again when it loops), each flying from the node along its up axis within a cone.
 /// <see cref="IsPlaying"/> is true from <see cref="Play"/> until <see cref="Stop"/>, or, for an
 /// effect that does not loop, until its last particle has died. Disabling it stops and clears it.
+/// Its settings mean what <see cref="ParticlePreset"/>'s members say.
 /// </summary>
 public sealed class ParticleEmitter : Component, IRegistrySlot
 {
@@ -46,35 +88,27 @@ public sealed class ParticleEmitter : Component, IRegistrySlot
     [NotCloned] private bool _playing, _emitting;
     [NotCloned] private uint _rng;
 
-    private int _maxParticles = 64;
+    private int _maxParticles;
 
-    /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration { get; set; } = 1f;
-    public bool Loop { get; set; } = true;
-    /// <summary>Particles per second while emitting.</summary>
-    public float Rate { get; set; } = 10f;
-    /// <summary>Particles emitted at once when it starts playing.</summary>
+    public ParticleEmitter() => Apply(ParticlePreset.Default);
+
+    public float Duration { get; set; }
+    public bool Loop { get; set; }
+    public float Rate { get; set; }
     public int Burst { get; set; }
-    public float Lifetime { get; set; } = 1f;
-    public float Speed { get; set; } = 2f;
-    public float Size { get; set; } = 0.2f;
-    /// <summary>Size at the end of a particle's life, as a multiple of its start size.</summary>
-    public float EndScale { get; set; } = 1f;
-    public Color Color { get; set; } = Color.White;
-    /// <summary>Colour a particle turns to over its life; none keeps <see cref="Color"/>.</summary>
+    public float Lifetime { get; set; }
+    public float Speed { get; set; }
+    public float Size { get; set; }
+    public float EndScale { get; set; }
+    public Color Color { get; set; }
     public Color? EndColor { get; set; }
-    /// <summary>Alpha falls to zero over a particle's life.</summary>
-    public bool FadeOut { get; set; } = true;
-    /// <summary>Downward pull in units per second squared.</summary>
+    public bool FadeOut { get; set; }
     public float Gravity { get; set; }
-    public EmitShape Shape { get; set; } = EmitShape.Cone;
-    /// <summary>Half-angle of the emission cone in degrees.</summary>
-    public float Spread { get; set; } = 25f;
-    /// <summary>Particles start anywhere within this distance of the node.</summary>
+    public EmitShape Shape { get; set; }
+    public float Spread { get; set; }
     public float Radius { get; set; }
-    public ParticleSpace Space { get; set; } = ParticleSpace.World;
+    public ParticleSpace Space { get; set; }
     public bool PlayOnEnable { get; set; }
-    /// <summary>Fixes the random sequence; 0 derives one from the emitter's creation order.</summary>
     public int Seed { get; set; }
 
     public int MaxParticles
@@ -97,6 +131,31 @@ public sealed class ParticleEmitter : Component, IRegistrySlot
     {
         get => Space == ParticleSpace.Parent;
         set => Space = value ? ParticleSpace.Parent : ParticleSpace.World;
+    }
+
+    /// <summary>Takes every setting of <paramref name="preset"/>; what is playing goes on with them.</summary>
+    public ParticleEmitter Apply(ParticlePreset preset)
+    {
+        Duration = preset.Duration;
+        Loop = preset.Loop;
+        Rate = preset.Rate;
+        Burst = preset.Burst;
+        Lifetime = preset.Lifetime;
+        Speed = preset.Speed;
+        Size = preset.Size;
+        EndScale = preset.EndScale;
+        Color = preset.Color;
+        EndColor = preset.EndColor;
+        FadeOut = preset.FadeOut;
+        Gravity = preset.Gravity;
+        Shape = preset.Shape;
+        Spread = preset.Spread;
+        Radius = preset.Radius;
+        Space = preset.Space;
+        PlayOnEnable = preset.PlayOnEnable;
+        Seed = preset.Seed;
+        MaxParticles = preset.MaxParticles;
+        return this;
     }
 
     public bool IsPlaying => _playing;

@@ -37,28 +37,23 @@ public static class CashContent
         Shape("Face", MeshShape.Box, at + new Vector3(0, 0.012f, 0), new Vector3(0.38f, 0.04f, 0.64f), BillGreen, parent);
     }
 
+    /// <summary>A bill picked up: a small green burst that falls back and fades.</summary>
+    private static readonly ParticlePreset CashBurst = new()
+    {
+        Loop = false, Duration = 0.1f, Burst = 8, Rate = 0f,
+        Lifetime = 0.45f, Speed = 2.5f, Size = 0.14f, EndScale = 0.2f, Gravity = 4f,
+        Spread = 50f,
+        Color = BillGreen, EndColor = BillEdge.WithAlpha(0f),
+    };
+
     public static ParticlePool CollectBurstTemplate()
     {
         if (_burst != null) return _burst;
         var node = SceneNode.CreateAsset("CashBurst");
-        var ps = node.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.1f;
-        ps.Burst = 8;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.45f;
-        ps.Speed = 2.5f;
-        ps.Size = 0.14f;
-        ps.EndScale = 0.2f;
-        ps.Gravity = 4f;
-        ps.Spread = 50f;
-        ps.Color = BillGreen;
-        ps.EndColor = BillEdge.WithAlpha(0f);
+        var ps = node.AddComponent<ParticleEmitter>().Apply(CashBurst);
         node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
-        var pool = node.AddComponent<ParticlePool>();
-        pool.Particle = ps;
-        pool.ParticleDuration = 0.6f;
-        pool.initialPoolSize = 4;
+        var pool = new ParticlePool { Particle = ps, ParticleDuration = 0.6f, initialPoolSize = 4 };
+        node.AddComponent(pool);
         _burst = pool;
         return pool;
     }
@@ -69,13 +64,9 @@ public static class CashContent
         if (_bill != null) return _bill;
         var node = SceneNode.CreateAsset("Cash");
         BillShape(node, new Vector3(0, 0.025f, 0));
-        var bill = node.AddComponent<Cash>();
-        bill.Value = Denomination;
-        bill.CurveAmount = 1.5f;
-        bill.TrasnferDuration = 0.4f;
-        bill.DropCurve = Curve.EaseInOut(0, 0, 1, 1);
+        var bill = new Cash { Value = Denomination, CurveAmount = 1.5f, TrasnferDuration = 0.4f, DropCurve = Curve.EaseInOut(0, 0, 1, 1), initialPoolSize = 30 };
+        node.AddComponent(bill);
         bill.Collect_ps = CollectBurstTemplate();
-        bill.initialPoolSize = 30;
         _bill = bill;
         return bill;
     }
@@ -85,14 +76,11 @@ public static class CashContent
         var node = SceneNode.CreateAsset(name);
         for (int i = 0; i < bills; i++)
             BillShape(node, new Vector3((i % 2) * 0.12f - 0.06f, 0.025f + 0.05f * i, (i % 3) * 0.08f - 0.08f));
-        var trigger = node.AddComponent<SphereCollider>();
-        trigger.Radius = 0.7f;
-        trigger.IsTrigger = true;
-        var pickup = node.AddComponent<T>();
-        pickup.col = trigger;
+        var trigger = new SphereCollider { Radius = 0.7f, IsTrigger = true };
+        node.AddComponent(trigger);
+        var pickup = new T { col = trigger, Curve = Curve.Linear(0, 0, 1, 1), initialPoolSize = 2 };
+        node.AddComponent(pickup);
         pickup.Popup_pref = WalletHud.MoneyPopUpTemplate();
-        pickup.Curve = Curve.Linear(0, 0, 1, 1);
-        pickup.initialPoolSize = 2;
         return pickup;
     }
 

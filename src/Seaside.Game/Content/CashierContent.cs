@@ -24,31 +24,28 @@ public static class CashierContent
     public static readonly Vector3 StandZoneAt = ShopLayout.StandZoneOffset;
     public static readonly Vector3 StandZoneSize = ShopLayout.StandZoneSize;
 
+    /// <summary>The stand zone calling for service: a thin orange column rising off the pad.</summary>
+    private static readonly ParticlePreset StandZoneGlow = new()
+    {
+        Loop = true, Rate = 6f,
+        Lifetime = 0.8f, Speed = 1.2f, Size = 0.18f, EndScale = 0.3f,
+        Spread = 15f,
+        Color = ZoneEdge, EndColor = ZoneEdge.WithAlpha(0f),
+    };
+
     /// <summary>A flat pad that reports the player stepping on and off, with a glow that calls for service.</summary>
     public static EntranceZone BuildStandZone(SceneNode parent, Vector3 at, Vector3 size)
     {
         var node = Node(StandZoneName, at, parent);
         Shape("Edge", MeshShape.Box, new Vector3(0, 0.08f, 0), new Vector3(size.X, 0.04f, size.Z), ZoneEdge, node);
         Shape("Face", MeshShape.Box, new Vector3(0, 0.1f, 0), new Vector3(size.X - 0.2f, 0.04f, size.Z - 0.2f), ZoneFace, node);
-        var box = node.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0, size.Y * 0.5f, 0);
-        box.Size = size;
-        box.IsTrigger = true;
+        var box = new BoxCollider { Center = new Vector3(0, size.Y * 0.5f, 0), Size = size, IsTrigger = true };
+        node.AddComponent(box);
         var glowNode = Node("Glow", new Vector3(0, 0.1f, 0), node);
         glowNode.LocalRotation = MathEx.FromEuler(-90, 0, 0);
-        var glow = glowNode.AddComponent<ParticleEmitter>();
-        glow.Loop = true;
-        glow.Rate = 6f;
-        glow.Lifetime = 0.8f;
-        glow.Speed = 1.2f;
-        glow.Size = 0.18f;
-        glow.EndScale = 0.3f;
-        glow.Spread = 15f;
-        glow.Color = ZoneEdge;
-        glow.EndColor = ZoneEdge.WithAlpha(0f);
-        var zone = node.AddComponent<EntranceZone>();
-        zone.col = box;
-        zone.MainPs = glow;
+        var glow = glowNode.AddComponent<ParticleEmitter>().Apply(StandZoneGlow);
+        var zone = new EntranceZone { col = box, MainPs = glow };
+        node.AddComponent(zone);
         return zone;
     }
 
@@ -56,13 +53,8 @@ public static class CashierContent
     /// hidden until the checkout shows it.</summary>
     public static LineRenderer BuildGuideLine(SceneNode parent)
     {
-        var line = Node(GuideLineName, Vector3.Zero, parent).AddComponent<LineRenderer>();
-        line.PositionCount = 2;
-        line.UseWorldSpace = true;
-        line.Width = 0.18f;
-        line.Color = ZoneEdge;
-        line.Dashed = true;
-        line.Visible = false;
+        var line = new LineRenderer { PositionCount = 2, UseWorldSpace = true, Width = 0.18f, Color = ZoneEdge, Dashed = true, Visible = false };
+        Node(GuideLineName, Vector3.Zero, parent).AddComponent(line);
         return line;
     }
 

@@ -9,10 +9,11 @@ using Seaside.Game.Fish;
 namespace Seaside.Game.Content;
 
 /// <summary>
-/// The creature templates of every kind and their tuning. A creature's resistance grows with its
-/// level (20 + 15 per level), so with the player's fishing power a catch takes about a second at
-/// first and a little longer each level. Models come from <see cref="ModelBuilder"/>, a plain
-/// coloured capsule until the kinds' own models are plugged in.
+/// The creature templates of every kind and their tuning. A creature's resistance is 20 + 15 per
+/// rank, its rank being its place among its own world's kinds plus <see cref="WorldHealthStep"/>
+/// for each world before its own (<see cref="HealthFor"/>), so with the player's fishing power a
+/// catch takes about a second at first and a little longer each rank. Models come from
+/// <see cref="ModelBuilder"/>, each kind's own, or a plain coloured capsule where a kind has none.
 /// </summary>
 [RunScoped]
 public static class CreatureTemplates
@@ -49,13 +50,13 @@ public static class CreatureTemplates
 
     private static readonly IReadOnlyDictionary<ItemType, Tuning> Tunings = new Dictionary<ItemType, Tuning>
     {
-        [ItemType.Prawn] = new(Color.FromHex("#FF8C69"), 0.8f, 1f, 1.6f, 2.2f, false, 0.8f),
-        [ItemType.ClownFish] = new(Color.FromHex("#FF7F11"), 0.8f, 1f, 2f, 2.4f, true, 0.8f),
-        [ItemType.Lobster] = new(Color.FromHex("#D7263D"), 0.9f, 1.1f, 1.3f, 2f, false, 1f),
-        [ItemType.SeaHorse] = new(Color.FromHex("#FFC93C"), 0.8f, 1f, 1.2f, 2f, false, 0.8f),
-        [ItemType.Narwhale] = new(Color.FromHex("#9AD1D4"), 1.3f, 1.5f, 2.2f, 1.8f, true, 1.6f),
-        [ItemType.Octopus] = new(Color.FromHex("#B36BFF"), 1.2f, 1.4f, 1.5f, 2.2f, false, 1.4f),
-        [ItemType.GoldenFish] = new(Color.FromHex("#FFD23F"), 0.9f, 1f, 1.4f, 1.5f, false, 0.8f, Consumable: true),
+        [ItemType.Prawn]      = new(Color: Color.FromHex("#FF8C69"), MinSize: 0.8f, MaxSize: 1f,   Speed: 1.6f, Flee: 2.2f, CanJump: false, Splash: 0.8f),
+        [ItemType.ClownFish]  = new(Color: Color.FromHex("#FF7F11"), MinSize: 0.8f, MaxSize: 1f,   Speed: 2f,   Flee: 2.4f, CanJump: true,  Splash: 0.8f),
+        [ItemType.Lobster]    = new(Color: Color.FromHex("#D7263D"), MinSize: 0.9f, MaxSize: 1.1f, Speed: 1.3f, Flee: 2f,   CanJump: false, Splash: 1f),
+        [ItemType.SeaHorse]   = new(Color: Color.FromHex("#FFC93C"), MinSize: 0.8f, MaxSize: 1f,   Speed: 1.2f, Flee: 2f,   CanJump: false, Splash: 0.8f),
+        [ItemType.Narwhale]   = new(Color: Color.FromHex("#9AD1D4"), MinSize: 1.3f, MaxSize: 1.5f, Speed: 2.2f, Flee: 1.8f, CanJump: true,  Splash: 1.6f),
+        [ItemType.Octopus]    = new(Color: Color.FromHex("#B36BFF"), MinSize: 1.2f, MaxSize: 1.4f, Speed: 1.5f, Flee: 2.2f, CanJump: false, Splash: 1.4f),
+        [ItemType.GoldenFish] = new(Color: Color.FromHex("#FFD23F"), MinSize: 0.9f, MaxSize: 1f,   Speed: 1.4f, Flee: 1.5f, CanJump: false, Splash: 0.8f, Consumable: true),
     };
 
     private static readonly Dictionary<ItemType, Creature> Made = new();
@@ -133,9 +134,8 @@ public static class CreatureTemplates
         tune.Speed > 0f ? Math.Max(1f, Math.Min(tune.Flee, FleeShareOfSwim * PlayerFigure.SwimSpeed / tune.Speed)) : tune.Flee;
 
     public static Tuning TuningOf(ItemType type) =>
-        Tunings.TryGetValue(type, out var t) ? t : new Tuning(ColorOf(type), 0.9f, 1.1f, 1.6f, 2f, false);
+        Tunings.TryGetValue(type, out var t) ? t : new Tuning(Color: ColorOf(type), MinSize: 0.9f, MaxSize: 1.1f, Speed: 1.6f, Flee: 2f, CanJump: false);
 
-    /// <summary>A creature template: the hookable collider on its node, model, bar, level label and padlock.</summary>
     /// <summary>
     /// A creature's resistance grows with its rank among its own world's kinds and a little with each
     /// world, not with the fishing level across all worlds: at the player's base fishing power the
@@ -149,14 +149,13 @@ public static class CreatureTemplates
         return BaseHealth + HealthPerLevel * rank;
     }
 
+    /// <summary>A creature template: the hookable collider on its node, model, bar, level label and padlock.</summary>
     public static Creature Make(ItemType type, int level)
     {
         var tune = TuningOf(type);
         var root = SceneNode.CreateAsset("Creature_" + type);
         root.Tag = Carrier.HookableTag;
-        var col = root.AddComponent<SphereCollider>();
-        col.Radius = ColliderRadius;
-        col.IsTrigger = true;
+        root.AddComponent(new SphereCollider { Radius = ColliderRadius, IsTrigger = true });
 
         var model = ModelBuilder(type, root) ?? DefaultModel(type, root);
         // Drawn after the water it swims in, so the sea and the glass tint it rather than grey it;
@@ -166,37 +165,40 @@ public static class CreatureTemplates
             if (!r.Material.Transparent) r.Material.SetFloat(Material.SubmergedProperty, 1f);
             r.Material.OutlineColor = GlintColor;
         }
-        var fish = root.AddComponent<Creature>();
-        fish.Type = type;
-        fish.Graphics = model;
-        fish.PickDuration = PickDuration;
-        fish.IsConsumable = tune.Consumable;
-        fish.initialPoolSize = 4;
-        fish.FishLevel = level;
-        fish.MaxHealth = HealthFor(type, level);
-        fish.WaterSplashSize = tune.Splash;
         // Seen from the camera's height, a creature at its true length is a speck; the sea shows them larger.
         var (low, high) = CreatureModels.Bounds(model, model);
         var extent = high - low;
         float length = MathF.Max(MathF.Max(extent.X, extent.Y), MathF.Max(extent.Z, 0.01f));
-        fish.ModelLength = length;
-        fish.ModelTop = MathF.Max(high.Y, 0f);
-        // The model turns about its centre: its farthest corner across the ground bounds its reach,
-        // with a little more for fins, tails and bells that move.
-        fish.ModelRadius = AnimatedReach * 0.5f * MathF.Sqrt(extent.X * extent.X + extent.Z * extent.Z) + MathF.Max(MathF.Abs(low.X + high.X), MathF.Abs(low.Z + high.Z)) * 0.5f;
-        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * MathF.Max(SeaScale, MinSeaLength / length);
-        fish.MoveSpeed = tune.Speed;
-        fish.FleeSpeedMultiplier = FleeFactorOf(tune);
-        fish.RotateSpeedRange = new Vector2(1.2f, 2.2f);
-        fish.RandomiseDelayRange = new Vector2(1.5f, 3.5f);
-        fish.XMaxAngle = MaxAngle;
-        fish._CanJump = tune.CanJump;
-        fish.Range = 3f;
-        fish.Duration = 0.8f;
-        fish.JumpSpeedMultiplier = 1.6f;
-        fish.CoolDownRange = new Vector2(6f, 14f);
-        fish.DropOutline = true;
-        fish.BlendShape_renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        var fish = new Creature
+        {
+            Type = type,
+            Graphics = model,
+            PickDuration = PickDuration,
+            IsConsumable = tune.Consumable,
+            initialPoolSize = 4,
+            FishLevel = level,
+            MaxHealth = HealthFor(type, level),
+            WaterSplashSize = tune.Splash,
+            ModelLength = length,
+            ModelTop = MathF.Max(high.Y, 0f),
+            // The model turns about its centre: its farthest corner across the ground bounds its reach,
+            // with a little more for fins, tails and bells that move.
+            ModelRadius = AnimatedReach * 0.5f * MathF.Sqrt(extent.X * extent.X + extent.Z * extent.Z) + MathF.Max(MathF.Abs(low.X + high.X), MathF.Abs(low.Z + high.Z)) * 0.5f,
+            RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * MathF.Max(SeaScale, MinSeaLength / length),
+            MoveSpeed = tune.Speed,
+            FleeSpeedMultiplier = FleeFactorOf(tune),
+            RotateSpeedRange = new Vector2(1.2f, 2.2f),
+            RandomiseDelayRange = new Vector2(1.5f, 3.5f),
+            XMaxAngle = MaxAngle,
+            _CanJump = tune.CanJump,
+            Range = 3f,
+            Duration = 0.8f,
+            JumpSpeedMultiplier = 1.6f,
+            CoolDownRange = new Vector2(6f, 14f),
+            DropOutline = true,
+            BlendShape_renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true),
+        };
+        root.AddComponent(fish);
         fish.bar = BuildBar(root);
         fish.Level_txt = BuildLabel(root, level);
         fish.Lock = BuildLock(root);
@@ -204,8 +206,8 @@ public static class CreatureTemplates
         outline.Model = model;
         fish.FishOutline = outline;
         fish.CatchPs = PlayerFigure.SplashTemplate();
-        fish.Catch_sfx = SoundAt(root, "fish_catch", 0.4f);
-        fish.WaterHit_sfx = SoundAt(root, "splash_small", 0.4f);
+        fish.Catch_sfx = SoundAt(root, "fish_catch", length: 0.4f);
+        fish.WaterHit_sfx = SoundAt(root, "splash_small", length: 0.4f);
         return fish;
     }
 
@@ -258,9 +260,8 @@ public static class CreatureTemplates
         // The fill's node is scaled along x by the bar, so its box sits under a node of unit scale.
         var fill = Node("Fill", new Vector3(0, 0, -0.08f), face);
         Shape("FillBox", MeshShape.Box, Vector3.Zero, new Vector3(BarWidth, BarHeight, 0.03f), Color.FromHex("#5DBB63"), fill);
-        var bar = node.AddComponent<HPBar>();
-        bar.FillBar = fill;
-        bar.FullWidth = BarWidth;
+        var bar = new HPBar { FillBar = fill, FullWidth = BarWidth };
+        node.AddComponent(bar);
         node.AddComponent<Player.LookAtCamera>();
         node.SetActive(false);
         return bar;
@@ -268,11 +269,14 @@ public static class CreatureTemplates
 
     private static TextMesh3D BuildLabel(SceneNode root, int level)
     {
-        var label = Node("Level", new Vector3(0, 0.55f, 0), root).AddComponent<TextMesh3D>();
-        label.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        label.Size = LevelTextSize;
-        label.Color = Color.White;
-        label.Outline = true;
+        var label = new TextMesh3D
+        {
+            Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Size = LevelTextSize,
+            Color = Color.White,
+            Outline = true,
+        };
+        Node("Level", new Vector3(0, 0.55f, 0), root).AddComponent(label);
         return label;
     }
 
@@ -286,15 +290,15 @@ public static class CreatureTemplates
         Shape("Keyhole", MeshShape.Sphere, new Vector3(0, 0, -0.08f), new Vector3(0.08f, 0.08f, 0.04f), Ink, sign);
         sign.LocalScale = Vector3.Zero;
         sign.SetActive(false);
-        var lockSign = node.AddComponent<LockSign>();
-        lockSign.Sign = sign;
+        var lockSign = new LockSign { Sign = sign };
+        node.AddComponent(lockSign);
         return lockSign;
     }
 
     private static AudioSource SoundAt(SceneNode root, string clip, float length)
     {
-        var a = root.AddComponent<AudioSource>();
-        a.Clip = new AudioClipRef(clip, length);
+        var a = new AudioSource { Clip = new AudioClipRef(clip, length) };
+        root.AddComponent(a);
         return a;
     }
 

@@ -45,10 +45,8 @@ public static class PlayerFigure
         var root = Node("Player", at);
         root.Tag = DiveBoard.CarrierTag;
         var body = root.AddComponent<RigidBody>();
-        var capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = ColliderRadius;
-        capsule.Height = Height;
-        capsule.Center = new Vector3(0, Height * 0.5f, 0);
+        var capsule = new CapsuleCollider { Radius = ColliderRadius, Height = Height, Center = new Vector3(0, Height * 0.5f, 0) };
+        root.AddComponent(capsule);
 
         var model = Node("Model", Vector3.Zero, root);
         var rig = Node("Rig", new Vector3(0, 0.62f, 0), model);
@@ -71,10 +69,10 @@ public static class PlayerFigure
         Shape("Smile", MeshShape.Box, new Vector3(0, 0.16f, 0.28f), new Vector3(0.12f, 0.03f, 0.03f), Color.FromHex("#C0392B"), head);
 
         // Stubby arms hang from the shoulders, legs from the hips; pivots sit at the joints.
-        var armL = Limb("ArmL", rig, new Vector3(-0.38f, 0.52f, 0), 0.17f, 0.5f, Skin, Shirt, out _);
-        var armR = Limb("ArmR", rig, new Vector3(0.38f, 0.52f, 0), 0.17f, 0.5f, Skin, Shirt, out _);
-        var legL = Limb("LegL", rig, new Vector3(-0.15f, -0.02f, 0), 0.2f, 0.58f, Skin, Shorts, out var footL);
-        var legR = Limb("LegR", rig, new Vector3(0.15f, -0.02f, 0), 0.2f, 0.58f, Skin, Shorts, out var footR);
+        var armL = Limb("ArmL", rig, new Vector3(-0.38f, 0.52f, 0), thickness: 0.17f, length: 0.5f, Skin, Shirt, out _);
+        var armR = Limb("ArmR", rig, new Vector3(0.38f, 0.52f, 0), thickness: 0.17f, length: 0.5f, Skin, Shirt, out _);
+        var legL = Limb("LegL", rig, new Vector3(-0.15f, -0.02f, 0), thickness: 0.2f, length: 0.58f, Skin, Shorts, out var footL);
+        var legR = Limb("LegR", rig, new Vector3(0.15f, -0.02f, 0), thickness: 0.2f, length: 0.58f, Skin, Shorts, out var footR);
         Shape("ShoeL", MeshShape.Box, new Vector3(0, 0.02f, 0.06f), new Vector3(0.22f, 0.12f, 0.32f), Shoe, footL);
         Shape("ShoeR", MeshShape.Box, new Vector3(0, 0.02f, 0.06f), new Vector3(0.22f, 0.12f, 0.32f), Shoe, footR);
         var finL = Shape("FinL", MeshShape.Box, new Vector3(0, 0f, 0.32f), new Vector3(0.26f, 0.04f, 0.5f), FinColor, footL).Node;
@@ -101,44 +99,38 @@ public static class PlayerFigure
         poser.Bind(anim, rig, head, armL, armR, legL, legR);
         poser.Bag = bag;
 
-        var character = root.AddComponent<Character>();
-        character.Graphics = model;
-        character.PlayerObject = torso;
-        character.BackPack_render = bagBody;
-        character.MoveSpeed = WalkSpeed;
-        character.RotationSpeed = 10f;
-        character.SwimSpeedMultiplier = PlayerController.RoomSwimMultiplier;
+        var character = new Character
+        {
+            Graphics = model,
+            PlayerObject = torso,
+            BackPack_render = bagBody,
+            MoveSpeed = WalkSpeed,
+            RotationSpeed = 10f,
+            SwimSpeedMultiplier = PlayerController.RoomSwimMultiplier,
+        };
+        root.AddComponent(character);
 
-        var feet = model.AddComponent<FootEffect>();
-        feet.ConnectedChar = character;
-        feet.LeftFoot_transform = footL;
-        feet.RightFoot_transform = footR;
+        var feet = new FootEffect { ConnectedChar = character, LeftFoot_transform = footL, RightFoot_transform = footR, FootstepSfx = true };
+        model.AddComponent(feet);
         feet.footPrint = FootPrintTemplate();
-        feet.FootstepSfx = true;
-        feet.NormalFootstep = Sound(root, "step", 0.12f, 0.5f);
-        feet.BeachFootstep = Sound(root, "step_sand", 0.14f, 0.5f);
+        feet.NormalFootstep = Sound(root, "step", length: 0.12f, volume: 0.5f);
+        feet.BeachFootstep = Sound(root, "step_sand", length: 0.14f, volume: 0.5f);
 
-        var deep = model.AddComponent<DeepDive>();
-        deep.Anim = anim;
-        deep.rb = body;
-        deep.col = capsule;
+        var deep = new DeepDive { Anim = anim, rb = body, col = capsule };
+        model.AddComponent(deep);
 
-        character.Dive_sfx = Sound(root, "dive", 0.5f);
-        character.WaterEnter_sfx = Sound(root, "splash_small", 0.4f);
-        character.DiveEnd_sfx = Sound(root, "splash_big", 0.7f);
-        var swim = Sound(root, "swim", 1.2f, 0.5f);
+        character.Dive_sfx = Sound(root, "dive", length: 0.5f);
+        character.WaterEnter_sfx = Sound(root, "splash_small", length: 0.4f);
+        character.DiveEnd_sfx = Sound(root, "splash_big", length: 0.7f);
+        var swim = Sound(root, "swim", length: 1.2f, volume: 0.5f);
         swim.Loop = true;
         character.swim_sfx = swim;
 
         character.SwimPs = SwimSplashes(root);
         character.WetPs = Drips(root);
         character.DivePs = SplashTemplate();
-        var trailNode = Node("SwimTrail", new Vector3(0, 0.05f, 0), root);
-        var trail = trailNode.AddComponent<TrailRenderer>();
-        trail.Time = 0.8f;
-        trail.Width = 0.7f;
-        trail.Color = Color.White.WithAlpha(0.55f);
-        trail.Emitting = false;
+        var trail = new TrailRenderer { Time = 0.8f, Width = 0.7f, Color = Color.White.WithAlpha(0.55f), Emitting = false };
+        Node("SwimTrail", new Vector3(0, 0.05f, 0), root).AddComponent(trail);
         character.SwimTrail = trail;
 
         return new FigureParts(root, character, body, capsule, model, anim, poser, feet, deep, bag, bagBody, bike, new[] { finL, finR })
@@ -159,15 +151,18 @@ public static class PlayerFigure
     public static PlayerController AddController(FigureParts p)
     {
         var root = p.Root;
-        var pc = root.AddComponent<PlayerController>();
+        var pc = new PlayerController
+        {
+            FishingPower = StartFishingPower,
+            deepDive = p.DeepDive,
+            Bike = p.Bike,
+            ShowFins = p.Fins,
+            CharOutlines = p.Outlined,
+            Figure = p.Poser,
+        };
+        root.AddComponent(pc);
         // The camera follows the player: what stands in front of it is drawn see-through.
         RenderRegistry.Of(root.Runtime).Subject = root;
-        pc.FishingPower = StartFishingPower;
-        pc.deepDive = p.DeepDive;
-        pc.Bike = p.Bike;
-        pc.ShowFins = p.Fins;
-        pc.CharOutlines = p.Outlined;
-        pc.Figure = p.Poser;
 
         // The bag: a pack that keeps counts, beside the bag graphic that gulps.
         var bagAnim = p.Bag.AddComponent<AnimController>();
@@ -176,10 +171,8 @@ public static class PlayerFigure
         var upgrade = bagAnim.AddState(BackPack.UpgradeState, 1.4f);
         upgrade.AddEvent(0.3f, BackPack.PlayPsEvent);
         upgrade.AddTransition("Still").AfterExitTime(1f);
-        var graphic = p.Bag.AddComponent<BackPack>();
-        graphic.Anim = bagAnim;
-        graphic.Body = p.Bag.FindChild("BagBody");
-        graphic.PlayerObject = p.Model;
+        var graphic = new BackPack { Anim = bagAnim, Body = p.Bag.FindChild("BagBody"), PlayerObject = p.Model };
+        p.Bag.AddComponent(graphic);
         graphic.UpgradePs = Sparkles(p.Bag);
         var bagPack = Node("BagPack", p.Bag.LocalPosition, p.Bag.Parent).AddComponent<Economy.CarrierPack_Bag>();
         bagPack.Graphic = p.Bag;
@@ -206,9 +199,7 @@ public static class PlayerFigure
     {
         var n = Node(name, new Vector3(0, 0.5f, 0), root);
         n.LocalScale = new Vector3(scale, scale, scale);
-        var sphere = n.AddComponent<SphereCollider>();
-        sphere.Radius = CatchVolumeRadius;
-        sphere.IsTrigger = true;
+        n.AddComponent(new SphereCollider { Radius = CatchVolumeRadius, IsTrigger = true });
         n.AddComponent<Economy.CatchVolume>();
         return n;
     }
@@ -218,13 +209,10 @@ public static class PlayerFigure
     {
         var n = Node(name, new Vector3(0, 0.06f, 0), root);
         n.LocalRotation = MathEx.FromEuler(90, 0, 0);
-        var sprite = n.AddComponent<SpriteRenderer>();
-        sprite.Sprite = "ring";
-        sprite.Size = new Vector2(radius * 2f, radius * 2f);
-        sprite.Color = Color.White.WithAlpha(0f);
-        var fade = n.AddComponent<Economy.FadingSprite>();
-        fade.Sprite = sprite;
-        fade.ShownAlpha = 0.6f;
+        var sprite = new SpriteRenderer { Sprite = "ring", Size = new Vector2(radius * 2f, radius * 2f), Color = Color.White.WithAlpha(0f) };
+        n.AddComponent(sprite);
+        var fade = new Economy.FadingSprite { Sprite = sprite, ShownAlpha = 0.6f };
+        n.AddComponent(fade);
         return fade;
     }
 
@@ -233,19 +221,12 @@ public static class PlayerFigure
     {
         var n = Node("MaxedSign", new Vector3(0, Height + 0.75f, 0), root);
         var visual = Node("Sign", Vector3.Zero, n);
-        var pill = Node("Pill", Vector3.Zero, visual).AddComponent<SpriteRenderer>();
-        pill.Sprite = "pill";
-        pill.Billboard = true;
-        pill.Size = new Vector2(1.9f, 0.9f);
-        pill.Color = SignRed;
-        var text = Node("Text", new Vector3(0, 0, -0.01f), visual).AddComponent<TextMesh3D>();
-        text.Text = MaxedSign.FullText;
-        text.Size = 0.7f;
-        text.Board = pill.Size;
-        text.Color = Color.White;
-        text.Outline = true;
-        var sign = n.AddComponent<MaxedSign>();
-        sign.Sign = visual;
+        var pill = new SpriteRenderer { Sprite = "pill", Billboard = true, Size = new Vector2(1.9f, 0.9f), Color = SignRed };
+        Node("Pill", Vector3.Zero, visual).AddComponent(pill);
+        var text = new TextMesh3D { Text = MaxedSign.FullText, Size = 0.7f, Board = pill.Size, Color = Color.White, Outline = true };
+        Node("Text", new Vector3(0, 0, -0.01f), visual).AddComponent(text);
+        var sign = new MaxedSign { Sign = visual };
+        n.AddComponent(sign);
         return sign;
     }
 
@@ -257,54 +238,71 @@ public static class PlayerFigure
         Shape("Glass", MeshShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.5f, 0.4f, 0.5f), Color.FromHex("#BDF0FF").WithAlpha(0.35f), bucket, transparent: true);
         Shape("Water", MeshShape.Cylinder, new Vector3(0, 0.16f, 0), new Vector3(0.46f, 0.3f, 0.46f), Color.FromHex("#4FC3E8").WithAlpha(0.6f), bucket, transparent: true);
         Shape("Rim", MeshShape.Cylinder, new Vector3(0, 0.41f, 0), new Vector3(0.54f, 0.04f, 0.54f), Accent, bucket);
-        var tong = n.AddComponent<Economy.CarrierPack_tong>();
-        tong.Graphic = bucket;
-        tong.LocalPoses = new[] { new Vector3(0, 0.18f, 0), new Vector3(0.08f, 0.22f, 0.05f), new Vector3(-0.08f, 0.26f, -0.05f), new Vector3(0, 0.3f, 0.08f) };
-        tong.Size = new[] { 1f, 1.1f, 1.2f, 1.3f };
-        tong.SpecialTankSize = 1.6f;
-        tong.SpecialTankPos = new Vector3(0, 0.25f, 0);
-        tong.BigFish = new List<Economy.ItemType>(Catalogue.BigFish);
+        var tong = new Economy.CarrierPack_tong
+        {
+            Graphic = bucket,
+            LocalPoses = new[] { new Vector3(0, 0.18f, 0), new Vector3(0.08f, 0.22f, 0.05f), new Vector3(-0.08f, 0.26f, -0.05f), new Vector3(0, 0.3f, 0.08f) },
+            Size = new[] { 1f, 1.1f, 1.2f, 1.3f },
+            SpecialTankSize = 1.6f,
+            SpecialTankPos = new Vector3(0, 0.25f, 0),
+            BigFish = new List<Economy.ItemType>(Catalogue.BigFish),
+        };
+        n.AddComponent(tong);
         return tong;
     }
 
-    private static ParticleEmitter Sparkles(SceneNode bag)
+    /// <summary>The bag's upgrade: a ball of orange sparks that floats up and pales.</summary>
+    private static readonly ParticlePreset UpgradeSparkles = new()
     {
-        var n = Node("UpgradeSparkles", Vector3.Zero, bag);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.Burst = 24;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.7f;
-        ps.Speed = 2.4f;
-        ps.Size = 0.12f;
-        ps.EndScale = 0.2f;
-        ps.Gravity = -1f;
-        ps.Shape = EmitShape.Sphere;
-        ps.Radius = 0.3f;
-        ps.Color = Accent;
-        ps.EndColor = Color.White.WithAlpha(0f);
-        return ps;
-    }
+        Loop = false, Duration = 0.2f, Burst = 24, Rate = 0f,
+        Lifetime = 0.7f, Speed = 2.4f, Size = 0.12f, EndScale = 0.2f, Gravity = -1f,
+        Shape = EmitShape.Sphere, Radius = 0.3f,
+        Color = Accent, EndColor = Color.White.WithAlpha(0f),
+    };
+
+    /// <summary>Mounting or leaving the bike: a white cloud that swells and rises.</summary>
+    private static readonly ParticlePreset BikePuff = new()
+    {
+        Loop = false, Duration = 0.2f, Burst = 18, Rate = 0f,
+        Lifetime = 0.6f, Speed = 1.6f, Size = 0.35f, EndScale = 1.6f, Gravity = -0.5f,
+        Shape = EmitShape.Sphere, Radius = 0.5f,
+        Color = Color.White.WithAlpha(0.85f), EndColor = Color.White.WithAlpha(0f),
+    };
+
+    /// <summary>Spray kicked up all the while the player swims.</summary>
+    private static readonly ParticlePreset SwimSpray = new()
+    {
+        Loop = true, Rate = 14f,
+        Lifetime = 0.6f, Speed = 1.8f, Size = 0.16f, EndScale = 0.3f, Gravity = 6f,
+        Spread = 40f, Radius = 0.35f,
+        Color = Color.White.WithAlpha(0.85f),
+    };
+
+    /// <summary>Sea water dripping off the player for a while after leaving the water.</summary>
+    private static readonly ParticlePreset WetDrips = new()
+    {
+        Loop = false, Duration = 2.5f, Rate = 10f,
+        Lifetime = 0.5f, Speed = 0.3f, Size = 0.08f, Gravity = 9f,
+        Shape = EmitShape.Sphere, Radius = 0.35f,
+        Color = SeaShallow,
+    };
+
+    /// <summary>The dive's landing: a ring of white spray that falls back into the sea's colour.</summary>
+    private static readonly ParticlePreset DiveSplash = new()
+    {
+        Loop = false, Duration = 0.2f, Burst = 36, Rate = 0f,
+        Lifetime = 0.9f, Speed = 5f, Size = 0.3f, EndScale = 0.2f, Gravity = 9f,
+        Spread = 35f, Radius = 0.4f,
+        Color = Color.White, EndColor = SeaShallow.WithAlpha(0f),
+    };
+
+    private static ParticleEmitter Sparkles(SceneNode bag) =>
+        Node("UpgradeSparkles", Vector3.Zero, bag).AddComponent<ParticleEmitter>().Apply(UpgradeSparkles);
 
     private static ParticleEmitter Puff(SceneNode root)
     {
         var n = Node("BikePuff", new Vector3(0, 0.4f, 0), root);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.Burst = 18;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.6f;
-        ps.Speed = 1.6f;
-        ps.Size = 0.35f;
-        ps.EndScale = 1.6f;
-        ps.Gravity = -0.5f;
-        ps.Shape = EmitShape.Sphere;
-        ps.Radius = 0.5f;
-        ps.Color = Color.White.WithAlpha(0.85f);
-        ps.EndColor = Color.White.WithAlpha(0f);
-        return ps;
+        return n.AddComponent<ParticleEmitter>().Apply(BikePuff);
     }
 
     /// <summary>A limb hanging down from its pivot: sleeve, limb, and the end node (hand or foot).</summary>
@@ -397,26 +395,15 @@ public static class PlayerFigure
     private static AudioSource Sound(SceneNode root, string clip, float length, float volume = 1f)
     {
         var n = Node("Sfx-" + clip, Vector3.Zero, root);
-        var a = n.AddComponent<AudioSource>();
-        a.Clip = new AudioClipRef(clip, length);
-        a.Volume = volume;
+        var a = new AudioSource { Clip = new AudioClipRef(clip, length), Volume = volume };
+        n.AddComponent(a);
         return a;
     }
 
     private static ParticleEmitter SwimSplashes(SceneNode root)
     {
         var n = Node("SwimSplash", new Vector3(0, 0.1f, 0), root);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = true;
-        ps.Rate = 14f;
-        ps.Lifetime = 0.6f;
-        ps.Speed = 1.8f;
-        ps.Size = 0.16f;
-        ps.EndScale = 0.3f;
-        ps.Gravity = 6f;
-        ps.Spread = 40f;
-        ps.Radius = 0.35f;
-        ps.Color = Color.White.WithAlpha(0.85f);
+        var ps = n.AddComponent<ParticleEmitter>().Apply(SwimSpray);
         n.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         return ps;
     }
@@ -424,18 +411,7 @@ public static class PlayerFigure
     private static ParticleEmitter Drips(SceneNode root)
     {
         var n = Node("Drips", new Vector3(0, 1.1f, 0), root);
-        var ps = n.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 2.5f;
-        ps.Rate = 10f;
-        ps.Lifetime = 0.5f;
-        ps.Speed = 0.3f;
-        ps.Size = 0.08f;
-        ps.Gravity = 9f;
-        ps.Shape = EmitShape.Sphere;
-        ps.Radius = 0.35f;
-        ps.Color = SeaShallow;
-        return ps;
+        return n.AddComponent<ParticleEmitter>().Apply(WetDrips);
     }
 
     private static ParticlePool? _splash;
@@ -446,25 +422,10 @@ public static class PlayerFigure
     {
         if (_splash != null) return _splash;
         var node = SceneNode.CreateAsset("DiveSplash");
-        var ps = node.AddComponent<ParticleEmitter>();
-        ps.Loop = false;
-        ps.Duration = 0.2f;
-        ps.Burst = 36;
-        ps.Rate = 0f;
-        ps.Lifetime = 0.9f;
-        ps.Speed = 5f;
-        ps.Size = 0.3f;
-        ps.EndScale = 0.2f;
-        ps.Gravity = 9f;
-        ps.Spread = 35f;
-        ps.Radius = 0.4f;
-        ps.Color = Color.White;
-        ps.EndColor = SeaShallow.WithAlpha(0f);
+        var ps = node.AddComponent<ParticleEmitter>().Apply(DiveSplash);
         node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
-        var pool = node.AddComponent<ParticlePool>();
-        pool.Particle = ps;
-        pool.ParticleDuration = 1.2f;
-        pool.initialPoolSize = 2;
+        var pool = new ParticlePool { Particle = ps, ParticleDuration = 1.2f, initialPoolSize = 2 };
+        node.AddComponent(pool);
         _splash = pool;
         return pool;
     }
@@ -479,9 +440,8 @@ public static class PlayerFigure
         anim.AddState("Parked", 0f);
         var fade = anim.AddState(FootPrint.FadeState, 3f);
         fade.AddEvent(3f, FootPrint.DeactiveEvent);
-        var print = node.AddComponent<FootPrint>();
-        print.Decal = decal;
-        print.initialPoolSize = 16;
+        var print = new FootPrint { Decal = decal, initialPoolSize = 16 };
+        node.AddComponent(print);
         _footPrint = print;
         return print;
     }

@@ -94,6 +94,15 @@ public static class Tanks
         return storage;
     }
 
+    /// <summary>A tank bought: orange confetti shot up out of the water, turning pink as it falls.</summary>
+    private static readonly ParticlePreset OpenConfetti = new()
+    {
+        Loop = false, Duration = 0.1f, Burst = 36, Rate = 0f,
+        Lifetime = 1.1f, Speed = 7f, Size = 0.22f, EndScale = 0.5f, Gravity = 9f,
+        Spread = 40f,
+        Color = Accent, EndColor = Color.FromHex("#FF6B9A").WithAlpha(0f),
+    };
+
     public static Aquarium Build(ItemType kind, SceneNode place, int index)
     {
         var root = Node("Tank_" + kind, Vector3.Zero, place);
@@ -106,58 +115,47 @@ public static class Tanks
         // The case stops the figures; the wider trigger around it is where a carrier hands over.
         var solid = new SceneNode("Case", root);
         solid.LocalPosition = new Vector3(0, ShopLayout.CaseSize.Y * 0.5f, 0);
-        var caseBox = solid.AddComponent<BoxCollider>();
-        caseBox.Size = ShopLayout.CaseSize;
+        var caseBox = new BoxCollider { Size = ShopLayout.CaseSize };
+        solid.AddComponent(caseBox);
 
-        var water = root.AddComponent<TankCalculator_Cube>();
-        // Creatures swim at the volume's bottom face: put it halfway up the water.
-        water.Offset = new Vector3(0, SwimHeight + 1.3f, 0);
         // The kind is shown no longer than the glass lets it turn; its volume leaves it room to turn
         // before the glass, and the glass holds it if it still swims on.
         float length = CreatureTemplates.TankLength(kind);
         float reach = length + 2f * TurnRoom;
-        water.Size = new Vector3(MathF.Max(WaterInner.X - reach, 0.4f), 2.6f, MathF.Max(WaterInner.Y - reach, 0.4f));
-        water.Walls = WaterInner;
-        water.MaxCreatureLength = length;
+        var water = new TankCalculator_Cube
+        {
+            // Creatures swim at the volume's bottom face: put it halfway up the water.
+            Offset = new Vector3(0, SwimHeight + 1.3f, 0),
+            Size = new Vector3(MathF.Max(WaterInner.X - reach, 0.4f), 2.6f, MathF.Max(WaterInner.Y - reach, 0.4f)),
+            Walls = WaterInner,
+            MaxCreatureLength = length,
+        };
+        root.AddComponent(water);
         root.AddComponent<FishSpawner>();
-        var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(5.2f, 3f, 4.8f);
-        trigger.Center = new Vector3(0, 1.5f, 0);
-        trigger.IsTrigger = true;
+        var trigger = new BoxCollider { Size = new Vector3(5.2f, 3f, 4.8f), Center = new Vector3(0, 1.5f, 0), IsTrigger = true };
+        root.AddComponent(trigger);
 
-        var iconNode = Node("Icon", new Vector3(0, 6.3f, 0), root);
-        var icon = iconNode.AddComponent<SpriteRenderer>();
-        icon.Size = new Vector2(1.6f, 1.6f);
-        icon.Billboard = true;
-        icon.Sprite = Catalogue.IconOf(kind);
+        var icon = new SpriteRenderer { Size = new Vector2(1.6f, 1.6f), Billboard = true, Sprite = Catalogue.IconOf(kind) };
+        Node("Icon", new Vector3(0, 6.3f, 0), root).AddComponent(icon);
 
         // Confetti when the tank is bought.
-        var confetti = Node("OpenBurst", new Vector3(0, 1.2f, 0), root).AddComponent<ParticleEmitter>();
-        confetti.Loop = false;
-        confetti.Duration = 0.1f;
-        confetti.Burst = 36;
-        confetti.Rate = 0f;
-        confetti.Lifetime = 1.1f;
-        confetti.Speed = 7f;
-        confetti.Size = 0.22f;
-        confetti.EndScale = 0.5f;
-        confetti.Gravity = 9f;
-        confetti.Spread = 40f;
-        confetti.Color = Accent;
-        confetti.EndColor = Color.FromHex("#FF6B9A").WithAlpha(0f);
+        var confetti = Node("OpenBurst", new Vector3(0, 1.2f, 0), root).AddComponent<ParticleEmitter>().Apply(OpenConfetti);
         confetti.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
 
-        var tank = root.AddComponent<Aquarium>();
-        tank.UnlockPS = confetti;
-        tank.FishType = kind;
-        tank.Tank = water;
-        tank.CollectCol = trigger;
-        tank.Case = caseBox;
-        tank.Icon = icon;
-        tank.MaxCount = 10;
-        tank.index = index;
-        tank.ItemData = Catalogue.Shared;
-        root.AddComponent<SaveKey_Aquarium>().ConnectedAquarium = tank;
+        var tank = new Aquarium
+        {
+            UnlockPS = confetti,
+            FishType = kind,
+            Tank = water,
+            CollectCol = trigger,
+            Case = caseBox,
+            Icon = icon,
+            MaxCount = 10,
+            index = index,
+            ItemData = Catalogue.Shared,
+        };
+        root.AddComponent(tank);
+        root.AddComponent(new SaveKey_Aquarium { ConnectedAquarium = tank });
         return tank;
     }
 }

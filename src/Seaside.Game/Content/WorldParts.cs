@@ -11,14 +11,15 @@ namespace Seaside.Game.Content;
 /// <summary>The colours a world's pieces are built in.</summary>
 public readonly record struct WorldColours(Color Wall, Color Trim, Color Roof, Color Ground, Color Decor)
 {
-    public static readonly WorldColours World1 = new(Color.FromHex("#FFF4DC"), Color.FromHex("#4D96FF"), Color.FromHex("#FF9F1C"), Sand, Palm);
+    public static readonly WorldColours World1 = new(
+        Wall: Color.FromHex("#FFF4DC"), Trim: Color.FromHex("#4D96FF"), Roof: Color.FromHex("#FF9F1C"), Ground: Sand, Decor: Palm);
     public static readonly WorldColours World2 = FromLook(ShopWorlds.World2.Look);
     public static readonly WorldColours World3 = FromLook(ShopWorlds.World3.Look);
     public static readonly WorldColours World4 = FromLook(ShopWorlds.World4.Look);
 
     /// <summary>A building wears its world's look: pale walls of its sand, trim of its fence posts, roof of its arch.</summary>
     public static WorldColours FromLook(WorldLook look) =>
-        new(Color.Lerp(look.Sand, Color.White, 0.55f), look.FencePost, look.Arch, look.Sand, look.TreeLeaf);
+        new(Wall: Color.Lerp(look.Sand, Color.White, 0.55f), Trim: look.FencePost, Roof: look.Arch, Ground: look.Sand, Decor: look.TreeLeaf);
 
     /// <summary>The colours of world <paramref name="index"/> (1..4; others get world 1's).</summary>
     public static WorldColours Of(int index) => index switch { 2 => World2, 3 => World3, 4 => World4, _ => World1 };
@@ -210,20 +211,20 @@ public static class WorldParts
         segment.Open_sfx = Sound(segment.Node, "segment_open", 0.8f);
     }
 
+    /// <summary>A segment opening: thick white dust settling into the colour of its ground (set where it plays).</summary>
+    private static readonly ParticlePreset OpeningDust = new()
+    {
+        Loop = true, Rate = 40f,
+        Lifetime = 0.8f, Speed = 3f, Size = 0.5f, EndScale = 0.3f,
+        Shape = EmitShape.Sphere,
+        Color = Color.White.WithAlpha(0.9f),
+    };
+
     /// <summary>The puff of dust that plays while a segment opens, over a disc of <paramref name="radius"/>.</summary>
     private static ParticleEmitter OpeningBurst(SceneNode node, float radius, Color ground)
     {
-        var burst = Node("OpenPuff", new Vector3(0, 0.3f, 0), node).AddComponent<ParticleEmitter>();
-        burst.Loop = true;
-        burst.Rate = 40f;
-        burst.Lifetime = 0.8f;
-        burst.Speed = 3f;
-        burst.Size = 0.5f;
-        burst.EndScale = 0.3f;
-        burst.Shape = EmitShape.Sphere;
-        burst.Radius = radius;
-        burst.Color = Color.White.WithAlpha(0.9f);
-        burst.EndColor = ground.WithAlpha(0f);
+        var burst = Node("OpenPuff", new Vector3(0, 0.3f, 0), node).AddComponent<ParticleEmitter>()
+            .Apply(OpeningDust with { Radius = radius, EndColor = ground.WithAlpha(0f) });
         burst.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         return burst;
     }
@@ -287,6 +288,15 @@ public static class WorldParts
     // ---- overworld building ---------------------------------------------------------------------
 
     public const float BuildingWidth = 10f, BuildingDepth = 13f, BuildingHeight = 6f, DoorWidth = 3.2f;
+
+    /// <summary>A building's welcome: a slow haze over its stand in its roof's colour (set where it is built).</summary>
+    private static readonly ParticlePreset BuildingGlow = new()
+    {
+        Rate = 6f,
+        Lifetime = 1.4f, Speed = 0.8f, Size = 0.3f, EndScale = 0.2f,
+        Shape = EmitShape.Sphere, Radius = 1.4f,
+        EndColor = Color.White.WithAlpha(0f),
+    };
 
     /// <summary>
     /// The overworld building of world <paramref name="world"/> at <paramref name="at"/> (local to
@@ -367,16 +377,8 @@ public static class WorldParts
         locked.AddTransition(opening).WhenTrigger(BuildingManager.LockOpenTrigger);
         manager.DoorLock = lockAnim;
 
-        var glow = Node("StandGlow", new Vector3(0, 0.2f, -2f), root).AddComponent<ParticleEmitter>();
-        glow.Rate = 6f;
-        glow.Lifetime = 1.4f;
-        glow.Speed = 0.8f;
-        glow.Size = 0.3f;
-        glow.EndScale = 0.2f;
-        glow.Shape = EmitShape.Sphere;
-        glow.Radius = 1.4f;
-        glow.Color = colours.Roof.WithAlpha(0.8f);
-        glow.EndColor = Color.White.WithAlpha(0f);
+        var glow = Node("StandGlow", new Vector3(0, 0.2f, -2f), root).AddComponent<ParticleEmitter>()
+            .Apply(BuildingGlow with { Color = colours.Roof.WithAlpha(0.8f) });
         glow.Node.LocalRotation = MathEx.FromEuler(-90, 0, 0);
         manager.StandPS = glow;
 

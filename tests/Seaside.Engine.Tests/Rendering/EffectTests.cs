@@ -66,6 +66,63 @@ public class EffectTests
         Assert.False(e.IsPlaying);
     }
 
+    /// <summary>A value of <paramref name="type"/> other than <paramref name="current"/>.</summary>
+    private static object OtherThan(Type type, object? current) => type switch
+    {
+        _ when type == typeof(float) => (float)current! + 0.75f,
+        _ when type == typeof(int) => (int)current! + 3,
+        _ when type == typeof(bool) => !(bool)current!,
+        _ when type.IsEnum => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(current)),
+        _ when type == typeof(Color) || type == typeof(Color?) => new Color(0.1f, 0.2f, 0.3f, 0.4f),
+        _ => throw new InvalidOperationException($"no other value of {type.Name}: teach this test the new member's type"),
+    };
+
+    [Fact]
+    public void A_preset_sets_every_setting_of_the_emitter_and_a_new_emitter_starts_from_the_default_preset()
+    {
+        var members = typeof(ParticlePreset).GetProperties().Where(p => p.CanWrite).ToArray();
+        var fresh = new ParticleEmitter();
+        var preset = new ParticlePreset();
+        foreach (var m in members)
+        {
+            var setting = typeof(ParticleEmitter).GetProperty(m.Name);
+            Assert.True(setting is { CanWrite: true } && setting.PropertyType == m.PropertyType, $"the emitter has no setting {m.Name} of the preset's type");
+            Assert.Equal(m.GetValue(ParticlePreset.Default), setting!.GetValue(fresh));
+            m.SetValue(preset, OtherThan(m.PropertyType, m.GetValue(preset)));
+        }
+
+        var e = new ParticleEmitter();
+        Assert.Same(e, e.Apply(preset));
+        foreach (var m in members)
+        {
+            Assert.NotEqual(m.GetValue(ParticlePreset.Default), m.GetValue(preset));
+            Assert.Equal(m.GetValue(preset), typeof(ParticleEmitter).GetProperty(m.Name)!.GetValue(e));
+        }
+
+        // A variant changes what it names and keeps the rest.
+        var wide = preset with { Radius = 9f };
+        e.Apply(wide);
+        Assert.Equal(9f, e.Radius);
+        Assert.Equal(preset.Rate, e.Rate);
+        Assert.Equal(preset.EndColor, e.EndColor);
+    }
+
+    [Fact]
+    public void A_preset_applied_to_a_playing_effect_takes_its_new_cap_and_keeps_playing()
+    {
+        using var world = new RenderWorld();
+        var e = Emitter(new SceneNode("spray"), loop: true, rate: 200f, lifetime: 2f);
+        e.Play();
+        world.Frames(30);
+        Assert.True(e.ParticleCount > 8);
+        e.Apply(new ParticlePreset { Rate = 200f, Lifetime = 2f, MaxParticles = 8 });
+        Assert.True(e.IsPlaying);
+        Assert.Equal(8, e.ParticleCount);
+        world.Frames(5);
+        Assert.Equal(8, e.ParticleCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => e.Apply(new ParticlePreset { MaxParticles = 0 }));
+    }
+
     [Fact]
     public void A_looping_effect_keeps_playing()
     {
