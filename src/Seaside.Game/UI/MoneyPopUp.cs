@@ -17,6 +17,13 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
     public int Amount;
     public float FadeDelay;
     [NotCloned] public Action? FadeCallBack;
+    private readonly Action _startFade, _fade;
+
+    public MoneyPopUp()
+    {
+        _startFade = StartFade;
+        _fade = Fade;
+    }
 
     public override void ObjectInitiated() => Anim = Node.GetComponent<ClipPlayer>();
 
@@ -32,7 +39,7 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
         pop.Anim?.Play();
         pop.FadeCallBack = FadeCallBack;
         pop.FadeDelay = FadeDelay;
-        pop.Schedule(pop.StartFade, 0.4f);
+        pop.Schedule(pop._startFade, 0.4f);
         if (pop.Amount_txt != null) pop.Amount_txt.Font = CurrencyManager.MoneyMultiplier > 1f ? pop.GoldenFont : pop.NormalFont;
         return pop;
     }
@@ -44,8 +51,8 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
 
     public void StartFade()
     {
-        Cancel(Fade);
-        Schedule(Fade, FadeDelay);
+        Cancel(_fade);
+        Schedule(_fade, FadeDelay);
     }
 
     public void Fade()
