@@ -8,7 +8,7 @@ namespace Seaside.Desktop.Autoplay;
 /// folder is a fresh game), the autopilot on the pointer, fixed 1/60 s frames as fast as the
 /// machine runs them, a save at the end as on quit, then the report and the chart. Only the
 /// engine's own step is timed and its allocations counted, over the steady frames (those that
-/// neither build anything nor write the save); the autopilot's reading of the world is not part
+/// neither build anything nor write a file); the autopilot's reading of the world is not part
 /// of the game's cost.
 /// </summary>
 public static class AutoplayRun
@@ -48,7 +48,7 @@ public static class AutoplayRun
                 if (session.App.QuitRequested || stop.Requested) { frames = f; break; }
                 pilot.Tick(Step);
                 long made0 = session.Runtime.CreatedComponentCount, saved0 = session.Store.Generation;
-                int scene0 = session.Runtime.Scenes.ActiveSceneIndex;
+                int scene0 = session.Runtime.Scenes.ActiveSceneIndex, logged0 = session.LogLinesTried;
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 session.BeginFrame(Step, Step);
@@ -56,9 +56,10 @@ public static class AutoplayRun
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
                 times.Add(ms);
-                // A frame that builds (a world, a copy out of a template) or writes the save is allowed its garbage.
+                // A frame that builds (a world, a copy out of a template) or writes a file (the save, a
+                // telemetry line) is allowed its garbage.
                 bool steady = made0 == session.Runtime.CreatedComponentCount && saved0 == session.Store.Generation
-                    && scene0 == session.Runtime.Scenes.ActiveSceneIndex;
+                    && scene0 == session.Runtime.Scenes.ActiveSceneIndex && logged0 == session.LogLinesTried;
                 if (f >= warmFrames && steady) { steadyBytes += bytes; steadyFrames++; }
             }
         }

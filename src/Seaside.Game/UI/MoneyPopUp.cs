@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
@@ -18,6 +17,7 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
     public float FadeDelay;
     [NotCloned] public Action? FadeCallBack;
     private readonly Action _startFade, _fade;
+    [NotCloned] private string? _format, _formatOf;
 
     public MoneyPopUp()
     {
@@ -46,7 +46,14 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
 
     private void ShowAmount()
     {
-        if (Amount_txt != null) Amount_txt.Text = Prefix + Amount.ToString(CultureInfo.InvariantCulture);
+        if (Amount_txt == null) return;
+        // The amount goes in as a number: the words are made when the pop-up is drawn, not at every bill.
+        if (!ReferenceEquals(_formatOf, Prefix))
+        {
+            _format = Prefix.Replace("{", "{{").Replace("}", "}}") + "{0}";
+            _formatOf = Prefix;
+        }
+        Amount_txt.SetFormatted(_format!, Amount);
     }
 
     public void StartFade()
