@@ -6,7 +6,8 @@ namespace Seaside.Game.Tests.Frame;
 /// <summary>
 /// A frame of play allocates nothing: the fullest world, with buyers coming and the player swimming
 /// circles across land and sea, runs its frames on the memory it already holds. A frame that
-/// builds something (a copy made, a world loaded) or writes the save is allowed its garbage.
+/// builds something (a copy made, a world loaded), writes the save or sends an event to the
+/// platform is allowed its garbage.
 /// </summary>
 public class FrameBudgetTests
 {
