@@ -24,19 +24,7 @@ public static class WorldBench
         visit.SetInt("Level_", 2);
         visit.SetInt("player_Level_", 4);
         Measure("World 2, first visit: its pads unpaid", visit, 2, 0);
-        var full = new MemoryStore();
-        var plan = ShopWorlds.World4;
-        full.SetInt("Level_", plan.Index);
-        full.SetInt("player_Level_", 28);
-        foreach (var kind in plan.Kinds)
-        {
-            full.SetInt("World_4_" + kind + "CashArea", 0);
-            full.SetInt("World_4Aquarium_" + kind, 10);
-        }
-        full.SetInt("World_4_CashierCashArea", 0);
-        full.SetInt("World_4_Wing_1CashArea", 0);
-        full.SetInt("World_4_Wing_2CashArea", 0);
-        Measure("World 4, every pad paid and every tank stocked", full, plan.Index, 3 * 60 * 60);
+        Measure("World 4, every pad paid and every tank stocked", SampleSaves.FullestWorld(), ShopWorlds.World4.Index, 3 * 60 * 60);
     }
 
     /// <summary>How long each world takes to build and run its first frame: a switch hides behind a 0.7 s fade.</summary>

@@ -7,8 +7,9 @@ namespace Seaside.Desktop.Autoplay;
 /// The game playing itself with no window: the desktop's services over the data folder (a fresh
 /// folder is a fresh game), the autopilot on the pointer, fixed 1/60 s frames as fast as the
 /// machine runs them, a save at the end as on quit, then the report and the chart. Only the
-/// engine's own step is timed and its allocations counted; the autopilot's reading of the world
-/// is not part of the game's cost.
+/// engine's own step is timed and its allocations counted, over the steady frames (those that
+/// neither build anything nor write a file); the autopilot's reading of the world is not part
+/// of the game's cost.
 /// </summary>
 public static class AutoplayRun
 {
@@ -46,6 +47,8 @@ public static class AutoplayRun
             {
                 if (session.App.QuitRequested || stop.Requested) { frames = f; break; }
                 pilot.Tick(Step);
+                long made0 = session.Runtime.CreatedComponentCount, saved0 = session.Store.Generation;
+                int scene0 = session.Runtime.Scenes.ActiveSceneIndex, logged0 = session.LogLinesTried;
                 long bytes0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 session.BeginFrame(Step, Step);
@@ -53,7 +56,11 @@ public static class AutoplayRun
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
                 times.Add(ms);
-                if (f >= warmFrames) { steadyBytes += bytes; steadyFrames++; }
+                // A frame that builds (a world, a copy out of a template) or writes a file (the save, a
+                // telemetry line) is allowed its garbage.
+                bool steady = made0 == session.Runtime.CreatedComponentCount && saved0 == session.Store.Generation
+                    && scene0 == session.Runtime.Scenes.ActiveSceneIndex && logged0 == session.LogLinesTried;
+                if (f >= warmFrames && steady) { steadyBytes += bytes; steadyFrames++; }
             }
         }
         catch (Exception e)

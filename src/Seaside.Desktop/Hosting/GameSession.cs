@@ -46,6 +46,11 @@ public sealed class GameSession
     public MainThreadQueue Queue { get; }
     public string DataDir { get; }
     public int CallbackErrors { get; private set; }
+    /// <summary>The lines the SDKs write (events, ads, channel) and the notifications scheduled.</summary>
+    public TelemetryLog Telemetry { get; private init; } = null!;
+    public TelemetryLog NotificationLog { get; private init; } = null!;
+    /// <summary>Lines written to, or refused by, the two logs: a frame that moves it did file work.</summary>
+    public int LogLinesTried => Telemetry.Written + Telemetry.Failed + NotificationLog.Written + NotificationLog.Failed;
 
     /// <summary>Exceptions the game's callbacks raised (the engine reports and goes on) and SDK callbacks that threw.</summary>
     public int Failures => Runtime.ExceptionCount + CallbackErrors;
@@ -97,7 +102,7 @@ public sealed class GameSession
         runtime.SetService(services);
         runtime.Input.ScreenWidth = width;
         runtime.Input.ScreenHeight = height;
-        session = new GameSession(runtime, store, services, ads, app, queue, log, dataDir);
+        session = new GameSession(runtime, store, services, ads, app, queue, log, dataDir) { Telemetry = telemetry, NotificationLog = notifications };
         runtime.ExceptionReported.Add(session.EngineFailed);
         if (store.LoadResult.Problems.Count > 0) log.WriteLine($"save: {store.LoadResult}");
         return session;

@@ -25,6 +25,8 @@ internal sealed class Lifecycle
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
     public int LiveComponentCount => _liveCount;
+    /// <summary>Every component created so far, pooled copies and scene builds alike.</summary>
+    public long CreatedComponentCount { get; private set; }
 
     // ---- registration ------------------------------------------------------------------------
 
@@ -77,6 +79,7 @@ internal sealed class Lifecycle
     {
         c.Created = true;
         _liveCount++;
+        CreatedComponentCount++;
         if ((c.Hooks & HookMask.PhysicsStep) != 0) PhysicsList.Add(c);
         if ((c.Hooks & HookMask.Frame) != 0) FrameList.Add(c);
         if ((c.Hooks & HookMask.LateFrame) != 0) LateList.Add(c);

@@ -77,6 +77,8 @@ public sealed class Runtime
     internal long NextSerial() => ++_serial;
 
     public int LiveComponentCount => Lifecycle.LiveComponentCount;
+    /// <summary>Components created since the runtime started: a frame that moves it built something.</summary>
+    public long CreatedComponentCount => Lifecycle.CreatedComponentCount;
     public int PendingScheduledCalls => Scheduler.PendingCount;
     public int RunningSequences => Sequences.RunningCount;
 

@@ -48,7 +48,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private float _cellSize = DefaultCellSize;
     private float _invCell = 1f / DefaultCellSize;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    // Room for the cells of a whole world from the start: cells are only ever added, as things
+    // move into them, and a table that doubles does so in the middle of play.
+    private readonly Dictionary<long, List<Collider>> _cells = new(1024);
     private readonly List<Collider> _oversized = new();
 
     private readonly List<Collider> _pairDirty = new();

@@ -242,6 +242,13 @@ public sealed class ParticleEmitter : Component, IRegistrySlot
 
     // ---- simulation ---------------------------------------------------------------------------
 
+    // The buffer is made with the emitter, not at its first play, which for a pooled burst comes in
+    // the middle of play. The random sequence still starts at the first play, from the seed set by then.
+    protected internal override void OnCreated()
+    {
+        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
+    }
+
     protected internal override void OnEnabled()
     {
         RenderRegistry.Of(Node.Runtime).Particles.Add(this);

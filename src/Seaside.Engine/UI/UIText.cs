@@ -23,14 +23,14 @@ public sealed class UIText : UIGraphic
 
     public string Text
     {
-        get => _text;
-        set { value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _memo.Forget(); Version++; } }
+        get { Resolve(); return _text; }
+        set { Resolve(); value ??= ""; if (!string.Equals(_text, value, StringComparison.Ordinal)) { _text = value; _memo.Forget(); _version++; } }
     }
 
-    public int FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = Math.Max(1, value); Version++; } } }
+    public int FontSize { get => _fontSize; set { if (_fontSize != value) { _fontSize = Math.Max(1, value); _version++; } } }
 
     /// <summary>Font id, <see cref="NormalFont"/> or <see cref="GoldenFont"/>.</summary>
-    public string Font { get => _font; set { value ??= NormalFont; if (_font != value) { _font = value; Version++; } } }
+    public string Font { get => _font; set { value ??= NormalFont; if (_font != value) { _font = value; _version++; } } }
 
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool BestFit { get; set; }
@@ -45,20 +45,23 @@ public sealed class UIText : UIGraphic
     public float PixelFontSize => _fontSize * MathF.Abs(Node.LossyScale.Y);
 
     /// <summary>Bumped when the text, size or font changes (the host re-measures then).</summary>
-    public int Version { get; private set; }
+    public int Version { get { Resolve(); return _version; } }
+    private int _version;
 
     /// <summary>Sets the text from a format and numbers; repeats with the same values build nothing.</summary>
     public void SetFormatted(string format, long a) => ApplyFormat(format, 1, a, 0, 0);
     public void SetFormatted(string format, long a, long b) => ApplyFormat(format, 2, a, b, 0);
     public void SetFormatted(string format, long a, long b, long c) => ApplyFormat(format, 3, a, b, c);
 
-    private void ApplyFormat(string format, int count, long a, long b, long c)
+    private void ApplyFormat(string format, int count, long a, long b, long c) => _memo.Set(format, count, a, b, c);
+
+    /// <summary>Builds the text of the numbers last set, once someone asks for the text or its version.</summary>
+    private void Resolve()
     {
-        var t = _text;
-        if (_memo.TryUpdate(format, count, a, b, c, ref t) && !string.Equals(t, _text, StringComparison.Ordinal))
+        if (_memo.TakePending(out var t) && !string.Equals(t, _text, StringComparison.Ordinal))
         {
             _text = t;
-            Version++;
+            _version++;
         }
     }
 }

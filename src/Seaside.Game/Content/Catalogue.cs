@@ -94,7 +94,19 @@ public static class Catalogue
     /// <summary>The shared asset holds templates of the run's engine, so a new run builds its own.</summary>
     public static void ResetForNewRun() => _shared = null;
 
-    public static string IconOf(ItemType type) => "icon:" + type;
+    public static string IconOf(ItemType type) =>
+        (uint)type < (uint)IconNames.Length ? IconNames[(int)type] : "icon:" + type;
+
+    // Made once: every icon that flies to the HUD asks for its name.
+    private static readonly string[] IconNames = MakeIconNames();
+
+    private static string[] MakeIconNames()
+    {
+        var kinds = Enum.GetValues<ItemType>();
+        var names = new string[kinds.Max(k => (int)k) + 1];
+        for (int i = 0; i < names.Length; i++) names[i] = "icon:" + (ItemType)i;
+        return names;
+    }
 
     /// <summary>The world a kind belongs to (0 for currencies and bonus kinds).</summary>
     public static int WorldOf(ItemType type)

@@ -31,6 +31,9 @@ public class Item : PooledComponent
     // Bumped by every flight start and stop, so a flight can tell it was replaced from inside its
     // own arrival callback.
     [NotCloned] private int _flight;
+    private readonly Flight _flightRoutine;
+
+    public Item() => _flightRoutine = new Flight(this);
 
     public RigidBody? rb => _rb;
     public Collider? Col => _col;
@@ -105,10 +108,7 @@ public class Item : PooledComponent
         StopFlight();
         OnArrive = Callback;
         int flight = ++_flight;
-        var routine = TargetHeight != 0f
-            ? HighFlight(flight, Parent, Pos, SizeIncreaseAmount, TargetHeight, CheckWater)
-            : LevelFlight(flight, Parent, Pos, SizeIncreaseAmount);
-        var handle = StartSequence(routine);
+        var handle = StartSequence(_flightRoutine.Begin(flight, Parent, Pos, SizeIncreaseAmount, TargetHeight, CheckWater));
         // The first step may already have ended a zero-length flight.
         if (_flight == flight && handle.IsRunning) CurrentGo = handle;
     }
@@ -132,68 +132,110 @@ public class Item : PooledComponent
         return u;
     }
 
-    private IEnumerator LevelFlight(int flight, SceneNode? parent, Vector3 pos, float sizeIncrease)
+    /// <summary>
+    /// A flight to a place under a parent, one step at the end of each frame: a level arc, or with a
+    /// target height a high curve through that height, as into a tank. Written out as a class so that
+    /// one instance serves every flight of the item: items fly all the time, into bags and tanks.
+    /// </summary>
+    private sealed class Flight : IEnumerator
     {
-        float t = 0f;
-        float startSize = Node.LocalScale.X;
-        Vector3 a = Node.Position;
-        while (t < PickDuration)
+        private readonly Item _item;
+        private int _flight;
+        private SceneNode? _parent;
+        private Vector3 _pos, _a, _previous;
+        private float _sizeIncrease, _targetHeight, _t, _startSize, _previousHeight, _water;
+        private bool _checkWater, _hitWater, _started;
+
+        public Flight(Item item) => _item = item;
+
+        public Flight Begin(int flight, SceneNode? parent, Vector3 pos, float sizeIncrease, float targetHeight, bool checkWater)
         {
-            Vector3 e = EndPoint(parent, pos);
-            float u = Step(ref t, startSize, sizeIncrease);
-            Vector3 p = a + (e - a) * u;
-            p.Y += (HeightCurve?.Evaluate(u) ?? 0f) * ArcAmount;
-            Node.Position = p;
-            yield return Wait.EndOfFrame;
+            _flight = flight; _parent = parent; _pos = pos; _sizeIncrease = sizeIncrease;
+            _targetHeight = targetHeight; _checkWater = checkWater;
+            _started = false;
+            return this;
         }
 
-        var arrive = OnArrive;
-        OnArrive = null;
-        arrive?.Invoke(this);
-        if (_flight != flight && Node.ActiveSelf) yield break; // the callback sent it on another flight
-        CurrentGo = null;
-        Attach(parent, pos);
-    }
+        private bool High => _targetHeight != 0f;
 
-    private IEnumerator HighFlight(int flight, SceneNode? parent, Vector3 pos, float sizeIncrease, float targetHeight, bool checkWater)
-    {
-        float t = 0f;
-        float startSize = Node.LocalScale.X;
-        Vector3 a = Node.Position;
-        Vector3 previous = a;
-        float previousHeight = a.Y;
-        bool hitWater = false;
-        float water = targetHeight - WaterBelowArc;
-        while (t < PickDuration)
+        public object? Current => Wait.EndOfFrame;
+
+        public bool MoveNext()
         {
-            Vector3 e = EndPoint(parent, pos);
-            var m = new Vector3((a.X + e.X) * 0.5f, targetHeight, (a.Z + e.Z) * 0.5f);
-            float u = Step(ref t, startSize, sizeIncrease);
-            Vector3 p = TriLerp(a, m, e, u);
-            Node.Position = p;
-            if (checkWater)
+            var item = _item;
+            if (!_started)
             {
-                var dir = p - previous;
-                if (Graphics != null && dir.LengthSquared() > 1e-12f)
-                    Graphics.Rotation = MathEx.LookRotation(dir, Vector3.UnitY);
-                previous = p;
-                if (!hitWater && p.Y < previousHeight && p.Y - water < 0.1f)
+                _started = true;
+                _t = 0f;
+                _startSize = item.Node.LocalScale.X;
+                _a = item.Node.Position;
+                _previous = _a;
+                _previousHeight = _a.Y;
+                _hitWater = false;
+                _water = _targetHeight - WaterBelowArc;
+            }
+            if (_t < item.PickDuration)
+            {
+                if (High) HighStep(item); else LevelStep(item);
+                return true;
+            }
+            // The landing may send the item off again, which begins this flight anew: what is
+            // needed after it is read first.
+            int flight = _flight;
+            var parent = _parent;
+            var pos = _pos;
+            if (!High)
+            {
+                var arrive = item.OnArrive;
+                item.OnArrive = null;
+                arrive?.Invoke(item);
+                if (item._flight != flight && item.Node.ActiveSelf) return false; // the callback sent it on another flight
+                item.CurrentGo = null;
+                item.Attach(parent, pos);
+                return false;
+            }
+            item.OnReach();
+            if (item._flight != flight && item.Node.ActiveSelf) return false;
+            item.CurrentGo = null;
+            item.Attach(parent, pos);
+            var reached = item.OnArrive;
+            item.OnArrive = null;
+            reached?.Invoke(item);
+            return false;
+        }
+
+        private void LevelStep(Item item)
+        {
+            Vector3 e = EndPoint(_parent, _pos);
+            float u = item.Step(ref _t, _startSize, _sizeIncrease);
+            Vector3 p = _a + (e - _a) * u;
+            p.Y += (item.HeightCurve?.Evaluate(u) ?? 0f) * item.ArcAmount;
+            item.Node.Position = p;
+        }
+
+        private void HighStep(Item item)
+        {
+            Vector3 e = EndPoint(_parent, _pos);
+            var m = new Vector3((_a.X + e.X) * 0.5f, _targetHeight, (_a.Z + e.Z) * 0.5f);
+            float u = item.Step(ref _t, _startSize, _sizeIncrease);
+            Vector3 p = TriLerp(_a, m, e, u);
+            item.Node.Position = p;
+            if (_checkWater)
+            {
+                var dir = p - _previous;
+                if (item.Graphics != null && dir.LengthSquared() > 1e-12f)
+                    item.Graphics.Rotation = MathEx.LookRotation(dir, Vector3.UnitY);
+                _previous = p;
+                if (!_hitWater && p.Y < _previousHeight && p.Y - _water < 0.1f)
                 {
-                    hitWater = true;
-                    HitWaterSurface(water);
+                    _hitWater = true;
+                    item.HitWaterSurface(_water);
                 }
             }
-            previousHeight = p.Y;
-            yield return Wait.EndOfFrame;
+            _previousHeight = p.Y;
         }
 
-        OnReach();
-        if (_flight != flight && Node.ActiveSelf) yield break;
-        CurrentGo = null;
-        Attach(parent, pos);
-        var arrive = OnArrive;
-        OnArrive = null;
-        arrive?.Invoke(this);
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Attach(SceneNode? parent, Vector3 pos)

@@ -68,6 +68,17 @@ public class Fish : Item, IHookable, INeutralisable
     public Vector2 CoolDownRange = new(6f, 14f);
     public float JumpTime;
     [NotCloned] public SequenceHandle? CurrentJump;
+    private readonly JumpRoutine _jump;
+
+    public Fish()
+    {
+        _jump = new JumpRoutine(this);
+        // Made with the creature rather than at first use, which comes in the middle of play.
+        _randomise = RandomiseDirection;
+        _calmDown = CalmDown;
+        _resetRotation = ResetRotationSpeed;
+        _deactiveOutline = DeactiveOutline;
+    }
     public float _SpeedMultiplier = 1f;
     public float PreFleeTime = -1e6f;
     public bool CanJump;
@@ -105,14 +116,6 @@ public class Fish : Item, IHookable, INeutralisable
     public void SetCanMove(bool value) => CanMove = value;
 
     // ---- life ----------------------------------------------------------------------------------
-
-    public Fish()
-    {
-        _randomise = RandomiseDirection;
-        _calmDown = CalmDown;
-        _resetRotation = ResetRotationSpeed;
-        _deactiveOutline = DeactiveOutline;
-    }
 
     public override void ObjectInitiated()
     {
@@ -330,22 +333,46 @@ public class Fish : Item, IHookable, INeutralisable
         if (!(now > JumpTime || Force)) return;
         if (!Tank.IsInTank(Node.Position + MoveDirection * Range)) return;
         JumpTime = now + JumpCooldown;
-        var handle = StartSequence(JumpRoutine());
+        var handle = StartSequence(_jump.Begin());
         if (handle.IsRunning) CurrentJump = handle;
     }
 
-    private IEnumerator JumpRoutine()
+    /// <summary>A jump: the creature leaps ahead, holding its heading, then swims on as before.
+    /// Written out as a class so one instance serves every jump of the creature.</summary>
+    private sealed class JumpRoutine : IEnumerator
     {
-        float speed = MoveSpeed;
-        Anim?.Play(IdleState);
-        Anim?.SetTrigger(JumpTrigger);
-        Anim?.SetInt(JumpTypeParam, Platform.Random.Range(0, 2));
-        RotateSpeedMultiplier = 0f;
-        MoveSpeed *= JumpSpeedMultiplier;
-        yield return Wait.Seconds(Duration);
-        RotateSpeedMultiplier = 1f;
-        MoveSpeed = speed;
-        CurrentJump = null;
+        private readonly Fish _fish;
+        private float _speed;
+        private int _step;
+        private WaitSeconds? _wait;
+
+        public JumpRoutine(Fish fish) => _fish = fish;
+
+        public JumpRoutine Begin() { _step = 0; return this; }
+
+        public object? Current => _wait;
+
+        public bool MoveNext()
+        {
+            var f = _fish;
+            if (_step++ == 0)
+            {
+                _speed = f.MoveSpeed;
+                f.Anim?.Play(IdleState);
+                f.Anim?.SetTrigger(JumpTrigger);
+                f.Anim?.SetInt(JumpTypeParam, Platform.Random.Range(0, 2));
+                f.RotateSpeedMultiplier = 0f;
+                f.MoveSpeed *= f.JumpSpeedMultiplier;
+                if (_wait == null || _wait.Duration != f.Duration) _wait = Wait.Seconds(f.Duration);
+                return true;
+            }
+            f.RotateSpeedMultiplier = 1f;
+            f.MoveSpeed = _speed;
+            f.CurrentJump = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void SetForceJump() => CanJump = true;

@@ -27,6 +27,10 @@ public sealed class SwimTrack : Component
         _save = Save;
     }
 
+    // The event's name changes only with the minutes and the level; most swims send the last one again.
+    [NotCloned] private string? _event;
+    [NotCloned] private int _eventMinutes = -1, _eventLevel = -1;
+
     protected override void OnFirstFrame()
     {
         _char = Node.GetComponentInParent<Character>() ?? PlayerController.Char;
@@ -59,7 +63,13 @@ public sealed class SwimTrack : Component
             Minutes++;
         }
         int level = PlayerController.Instance?.FishingLevel ?? 0;
-        AnalyticsManager.TrackDesignEvent(EventPrefix + Minutes.ToString(CultureInfo.InvariantCulture) + ":" + level.ToString(CultureInfo.InvariantCulture));
+        if (_event == null || _eventMinutes != Minutes || _eventLevel != level)
+        {
+            _event = EventPrefix + Minutes.ToString(CultureInfo.InvariantCulture) + ":" + level.ToString(CultureInfo.InvariantCulture);
+            _eventMinutes = Minutes;
+            _eventLevel = level;
+        }
+        AnalyticsManager.TrackDesignEvent(_event);
     }
 
     private void Save()

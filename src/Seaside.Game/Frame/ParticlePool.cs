@@ -13,6 +13,9 @@ public sealed class ParticlePool : PooledComponent
     public ParticleEmitter? Particle;
     public float ParticleDuration = 1f;
     [NotCloned] private Pool? pool;
+    private readonly Action _finish;
+
+    public ParticlePool() => _finish = Finish;
 
     public override void ObjectInitiated() => OnReturnEvent?.Invoke();
 
@@ -44,8 +47,8 @@ public sealed class ParticlePool : PooledComponent
 
     public void CountDown()
     {
-        Cancel(Finish);
-        Schedule(Finish, ParticleDuration);
+        Cancel(_finish);
+        Schedule(_finish, ParticleDuration);
     }
 
     public void Finish()

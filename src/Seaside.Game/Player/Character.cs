@@ -372,21 +372,46 @@ public sealed class Character : Component
         if (!wet) WetPs?.Play(withChildren: true);
         if (WetSequence.IsRunning) StopSequence(WetSequence);
         WetSequence = default;
-        WetSequence = StartSequence(WetLook(wet, wet ? 0.5f : 3f));
+        WetSequence = StartSequence(_wetLook.Begin(wet, wet ? 0.5f : 3f));
     }
 
-    private IEnumerator WetLook(bool wet, float duration)
+    private readonly WetLook _wetLook;
+
+    public Character() => _wetLook = new WetLook(this);
+
+    /// <summary>The fade between the wet and the dry look, one step a frame. Written out as a class so
+    /// that one instance serves every dip: the figure goes in and out of the water all the time.</summary>
+    private sealed class WetLook : IEnumerator
     {
-        float time = 0f;
-        var dryBag = BackPackDryColor;
-        while (time < duration)
+        private readonly Character _c;
+        private bool _wet, _started;
+        private float _duration, _time;
+
+        public WetLook(Character c) => _c = c;
+
+        public WetLook Begin(bool wet, float duration)
         {
-            yield return FrameWait;
-            time = MathF.Min(time + Time.Delta, duration);
-            float t = wet ? 1f - time / duration : time / duration;
-            PlayerObject?.Material.SetColor(Material.SpecColorProperty, Color.Lerp(CharWetColor, Color.Black, t));
-            BackPack_render?.Material.SetColor(Material.ColorProperty, Color.Lerp(BackPackWetColor, dryBag, t));
+            _wet = wet; _duration = duration; _time = 0f; _started = false;
+            return this;
         }
-        WetSequence = default;
+
+        public object? Current => _c.FrameWait;
+
+        public bool MoveNext()
+        {
+            if (_started)
+            {
+                _time = MathF.Min(_time + Time.Delta, _duration);
+                float t = _wet ? 1f - _time / _duration : _time / _duration;
+                _c.PlayerObject?.Material.SetColor(Material.SpecColorProperty, Color.Lerp(_c.CharWetColor, Color.Black, t));
+                _c.BackPack_render?.Material.SetColor(Material.ColorProperty, Color.Lerp(_c.BackPackWetColor, BackPackDryColor, t));
+            }
+            _started = true;
+            if (_time < _duration) return true;
+            _c.WetSequence = default;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -21,6 +21,9 @@ public sealed class Cash : PooledComponent
     [NotCloned] public SequenceHandle CurrentMove;
     /// <summary>Seconds flown so far in the running flight (equal to the duration once it has landed).</summary>
     [NotCloned] public float FlightTime;
+    private readonly Flight _flight;
+
+    public Cash() => _flight = new Flight(this);
 
     public override void ObjectInitiated() => FrameWait = Wait.EndOfFrame;
 
@@ -42,32 +45,69 @@ public sealed class Cash : PooledComponent
     {
         StopSequence(CurrentMove);
         Node.LocalRotation = MathEx.FromEuler(0, Platform.Random.Range(0, 360), 0);
-        CurrentMove = StartSequence(Flight(TargetPoint, CallBack));
+        CurrentMove = StartSequence(_flight.Begin(TargetPoint, CallBack));
     }
 
-    private IEnumerator Flight(Vector3 target, Action<Cash>? callBack)
+    /// <summary>
+    /// A bill's flight along its arc, one step at the end of each frame, after whatever moved the
+    /// pile this frame. Written out as a class so that one instance serves every flight of the bill:
+    /// bills fly by the hundred a minute.
+    /// </summary>
+    private sealed class Flight : IEnumerator
     {
-        FrameWait ??= Wait.EndOfFrame;
-        FlightTime = 0f;
-        var startRotation = Node.Rotation;
-        var endRotation = MathEx.FromEuler(0, Platform.Random.Range(-8f, 8f), 0);
-        // Bills land a little higher or lower than their cell, so the pile looks handled.
-        target.Y += Platform.Random.Range(-0.05f, 0.05f);
-        var start = Node.Position;
-        var mid = (start + target) * 0.5f + Vector3.UnitY * CurveAmount;
-        float duration = TrasnferDuration;
-        // Every step runs at the end of a frame, after whatever moved the pile this frame.
-        yield return FrameWait;
-        while (FlightTime < duration)
+        private readonly Cash _bill;
+        private Vector3 _target, _start, _mid;
+        private Quaternion _startRotation, _endRotation;
+        private float _duration;
+        private Action<Cash>? _callBack;
+        private bool _started;
+
+        public Flight(Cash bill) => _bill = bill;
+
+        public Flight Begin(Vector3 target, Action<Cash>? callBack)
         {
-            FlightTime = MathF.Min(FlightTime + Time.Delta, duration);
-            float fraction = duration > 0f ? FlightTime / duration : 1f;
-            float s = MathEx.Clamp01(DropCurve != null ? DropCurve.Evaluate(fraction) : fraction);
-            Node.SetPositionAndRotation(Arc(start, mid, target, s), Quaternion.Slerp(startRotation, endRotation, fraction));
-            yield return FrameWait;
+            _target = target;
+            _callBack = callBack;
+            _started = false;
+            return this;
         }
-        if (duration <= 0f) Node.Position = target;
-        callBack?.Invoke(this);
+
+        public object? Current => _bill.FrameWait;
+
+        public bool MoveNext()
+        {
+            var bill = _bill;
+            if (!_started)
+            {
+                _started = true;
+                bill.FrameWait ??= Wait.EndOfFrame;
+                bill.FlightTime = 0f;
+                _startRotation = bill.Node.Rotation;
+                _endRotation = MathEx.FromEuler(0, Platform.Random.Range(-8f, 8f), 0);
+                // Bills land a little higher or lower than their cell, so the pile looks handled.
+                _target.Y += Platform.Random.Range(-0.05f, 0.05f);
+                _start = bill.Node.Position;
+                _mid = (_start + _target) * 0.5f + Vector3.UnitY * bill.CurveAmount;
+                _duration = bill.TrasnferDuration;
+                return true;
+            }
+            if (bill.FlightTime < _duration)
+            {
+                bill.FlightTime = MathF.Min(bill.FlightTime + Time.Delta, _duration);
+                float fraction = _duration > 0f ? bill.FlightTime / _duration : 1f;
+                float s = MathEx.Clamp01(bill.DropCurve != null ? bill.DropCurve.Evaluate(fraction) : fraction);
+                bill.Node.SetPositionAndRotation(Arc(_start, _mid, _target, s), Quaternion.Slerp(_startRotation, _endRotation, fraction));
+                return true;
+            }
+            if (_duration <= 0f) bill.Node.Position = _target;
+            // The landing may send the bill off again, which begins this flight anew: nothing is read after it.
+            var callBack = _callBack;
+            _callBack = null;
+            callBack?.Invoke(bill);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The point at <paramref name="s"/> of the quadratic arc from <paramref name="start"/>

@@ -22,6 +22,9 @@ public sealed class Collectible_UI : PooledComponent, IFlyingIconSource<Collecti
     public int Amount;
     public ItemType type;
     public bool Move;
+    private readonly Action _beginMoving;
+
+    public Collectible_UI() => _beginMoving = BeginMoving;
 
     public static Collectible_UI Create(Collectible_UI template, SceneNode Parent, Vector3 StartPos, Vector3 EndPos, int Amount,
         Action<ItemType, int>? CallBack, ItemType Type, float Delay)
@@ -85,7 +88,7 @@ public sealed class Collectible_UI : PooledComponent, IFlyingIconSource<Collecti
         else
         {
             if (Icon != null) Icon.Enabled = false;
-            Schedule(BeginMoving, StartDelay);
+            Schedule(_beginMoving, StartDelay);
         }
         Created.Raise();
     }

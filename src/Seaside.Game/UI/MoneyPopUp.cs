@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
@@ -17,6 +16,14 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
     public int Amount;
     public float FadeDelay;
     [NotCloned] public Action? FadeCallBack;
+    private readonly Action _startFade, _fade;
+    [NotCloned] private string? _format, _formatOf;
+
+    public MoneyPopUp()
+    {
+        _startFade = StartFade;
+        _fade = Fade;
+    }
 
     public override void ObjectInitiated() => Anim = Node.GetComponent<ClipPlayer>();
 
@@ -32,20 +39,27 @@ public sealed class MoneyPopUp : PooledComponent, IAnimEventReceiver
         pop.Anim?.Play();
         pop.FadeCallBack = FadeCallBack;
         pop.FadeDelay = FadeDelay;
-        pop.Schedule(pop.StartFade, 0.4f);
+        pop.Schedule(pop._startFade, 0.4f);
         if (pop.Amount_txt != null) pop.Amount_txt.Font = CurrencyManager.MoneyMultiplier > 1f ? pop.GoldenFont : pop.NormalFont;
         return pop;
     }
 
     private void ShowAmount()
     {
-        if (Amount_txt != null) Amount_txt.Text = Prefix + Amount.ToString(CultureInfo.InvariantCulture);
+        if (Amount_txt == null) return;
+        // The amount goes in as a number: the words are made when the pop-up is drawn, not at every bill.
+        if (!ReferenceEquals(_formatOf, Prefix))
+        {
+            _format = Prefix.Replace("{", "{{").Replace("}", "}}") + "{0}";
+            _formatOf = Prefix;
+        }
+        Amount_txt.SetFormatted(_format!, Amount);
     }
 
     public void StartFade()
     {
-        Cancel(Fade);
-        Schedule(Fade, FadeDelay);
+        Cancel(_fade);
+        Schedule(_fade, FadeDelay);
     }
 
     public void Fade()

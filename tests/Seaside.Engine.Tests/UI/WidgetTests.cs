@@ -152,6 +152,26 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Formatted_numbers_set_between_two_reads_show_the_last_and_a_set_text_wins_over_them()
+    {
+        var label = new UIText();
+        var board = new TextMesh3D();
+        label.SetFormatted("{0}", 1);
+        board.SetFormatted("{0}", 1);
+        int labelVersion = label.Version, boardVersion = board.Version;
+        for (int n = 2; n <= 5; n++) { label.SetFormatted("{0}", n); board.SetFormatted("{0}", n); }
+        Assert.Equal(("5", labelVersion + 1), (label.Text, label.Version));
+        Assert.Equal(("5", boardVersion + 1), (board.Text, board.Version));
+
+        // Numbers then plain words before anyone reads: the words stand, and the numbers come back when set again.
+        label.SetFormatted("{0}", 6);
+        label.Text = "full";
+        Assert.Equal("full", label.Text);
+        label.SetFormatted("{0}", 6);
+        Assert.Equal("6", label.Text);
+    }
+
+    [Fact]
     public void Texts_default_to_letting_the_pointer_through_and_fonts_have_two_variants()
     {
         var text = new UIText();
