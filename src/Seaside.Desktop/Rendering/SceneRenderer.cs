@@ -300,6 +300,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, bool flat, float gray = LitShader.NoGray)
     {
+        _shader.UseWide(Frustum.BoundingRadius(world) > LitShader.WideRadius);
         _shader.SetFlat(flat);
         _shader.SetGrayLine(gray);
         _shader.SetSpecular(specular);
