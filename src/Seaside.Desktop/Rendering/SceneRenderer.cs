@@ -27,6 +27,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts;
 
     private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private double[] _opaqueKeys = new double[256];
+    private int[] _opaqueOrder = new int[256];
+    private int _opaqueCount;
     private DrawItem[] _submerged = new DrawItem[64];
     private int _submergedCount;
     private float[] _transparentKeys = new float[64];
@@ -199,6 +203,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         _transparentCount = 0;
         _submergedCount = 0;
+        _opaqueCount = 0;
         foreach (var r in registry.Meshes)
         {
             if (!r.IsShown) continue;
@@ -229,6 +234,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Submit(part.Shape, partWorld, c.WithAlpha(c.A * OccluderAlpha), specular, gray, true, false, false, mat.OutlineColor, view);
                 else
                     Submit(part.Shape, partWorld, c, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
+            }
+        }
+
+        if (_opaqueCount > 0)
+        {
+            // Near to far, so the depth test turns away hidden pixels before they are shaded; the
+            // big planes and slabs last, as they lie under everything else.
+            Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                ref var item = ref _opaque[_opaqueOrder[i]];
+                DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
             }
         }
 
@@ -283,7 +300,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             };
             return;
         }
-        DrawOpaque(shape, world, color, specular, gray, outline, outlineColor);
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaqueCount * 2);
+            Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
+            Array.Resize(ref _opaqueOrder, _opaqueCount * 2);
+        }
+        // The submission order breaks ties, so shapes at one depth keep a steady order from frame to frame.
+        float near = Vector3.Transform(world.Translation, view).Z;
+        bool wide = Frustum.BoundingRadius(world) > LitShader.WideRadius;
+        _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + near + _opaqueCount * 1e-7;
+        _opaqueOrder[_opaqueCount] = _opaqueCount;
+        _opaque[_opaqueCount++] = new DrawItem
+        {
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+        };
     }
 
     private void DrawOpaque(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool outline, EColor outlineColor)
