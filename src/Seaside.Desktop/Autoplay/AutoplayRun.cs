@@ -13,7 +13,10 @@ namespace Seaside.Desktop.Autoplay;
 public static class AutoplayRun
 {
     public const float Step = 1f / 60f;
-    /// <summary>Allocations are averaged after this much game time: loading and first pools are not steady state.</summary>
+    /// <summary>
+    /// Step times and allocations are taken after this much game time (a quarter of a shorter run):
+    /// loading, first pools and the JIT's first compilations are not steady state.
+    /// </summary>
     public const double WarmUpSeconds = 120;
 
     public static int Run(DesktopOptions o, string dataDir, TextWriter stdout, TextWriter log)
@@ -52,7 +55,7 @@ public static class AutoplayRun
                 session.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-                times.Add(ms);
+                if (f >= warmFrames) times.Add(ms);
                 if (f >= warmFrames) { steadyBytes += bytes; steadyFrames++; }
             }
         }
