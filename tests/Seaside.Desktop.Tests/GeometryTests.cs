@@ -224,3 +224,66 @@ public class FrustumTests
         Assert.Equal(0.8661f * 4f, Frustum.BoundingRadius(m), 3);
     }
 }
+
+/// <summary>The shapes as uploaded for lighting once per triangle.</summary>
+public class FacetTests
+{
+    [Theory]
+    [InlineData(MeshShape.Box)]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cone)]
+    [InlineData(MeshShape.Plane)]
+    public void Facets_keep_every_triangle_and_give_its_corners_one_outward_normal(MeshShape shape)
+    {
+        var smooth = ShapeGeometry.Build(shape);
+        var f = ShapeGeometry.Facets(smooth);
+        Assert.Equal(smooth.TriangleCount, f.TriangleCount);
+        Assert.Equal(f.Indices.Length, f.Positions.Length);
+        for (int t = 0; t < smooth.Indices.Length; t += 3)
+        {
+            var mean = Vector3.Zero;
+            for (int c = 0; c < 3; c++)
+            {
+                // The same corners in the same order, so the winding the culling relies on holds.
+                Assert.Equal(smooth.Positions[smooth.Indices[t + c]], f.Positions[f.Indices[t + c]]);
+                mean += smooth.Normals[smooth.Indices[t + c]];
+            }
+            var n = f.Normals[f.Indices[t]];
+            Assert.Equal(n, f.Normals[f.Indices[t + 1]]);
+            Assert.Equal(n, f.Normals[f.Indices[t + 2]]);
+            Assert.Equal(1f, n.Length(), 3);
+            Assert.True(Vector3.Distance(Vector3.Normalize(mean), n) < 1e-5f, $"{shape} facet {t / 3} is not lit from its middle");
+            Vector3 a = f.Positions[f.Indices[t]], b = f.Positions[f.Indices[t + 1]], c2 = f.Positions[f.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c2 - a), n) > 0f, $"{shape} facet {t / 3} faces away from its normal");
+        }
+    }
+}
+
+/// <summary>Only the part of a panel's shadow that shows past the panel is filled.</summary>
+public class PanelShadowTests
+{
+    [Theory]
+    // x, y, width, height, corner radius
+    [InlineData(10f, 20f, 150f, 48f, 12f)]
+    [InlineData(0f, 0f, 400f, 600f, 30f)]
+    [InlineData(5f, 5f, 60f, 41f, 20.5f)]
+    [InlineData(0f, 100f, 300f, 200f, 0.8f)]
+    public void The_strip_holds_all_of_the_shadow_below_the_panel_and_hides_its_own_top_corners(float x, float y, float w, float h, float radius)
+    {
+        var panel = new Raylib_cs.Rectangle(x, y, w, h);
+        var strip = UIRenderer.ShadowStrip(panel, radius);
+        const float drop = 4f;
+        // The full shadow is the panel dropped by a few pixels: the strip ends where it ends, as wide.
+        Assert.Equal(panel.X, strip.X);
+        Assert.Equal(panel.Width, strip.Width);
+        Assert.Equal(panel.Y + panel.Height + drop, strip.Y + strip.Height, 3);
+        Assert.True(strip.Y >= panel.Y + drop - 1e-3f, "the strip reaches above the full shadow");
+        // Its rounded top corners end where the panel is still full width (above its own corners),
+        // unless the strip is the whole shadow.
+        bool whole = Math.Abs(strip.Y - (panel.Y + drop)) < 1e-3f;
+        Assert.True(whole || strip.Y + radius <= panel.Y + panel.Height - radius + 1e-3f, "the strip's upper corners show past the panel");
+        Assert.True(strip.Height >= 2f * MathF.Min(radius, (panel.Height) * 0.5f) - 1e-3f, "the strip is too short for its corners");
+    }
+}

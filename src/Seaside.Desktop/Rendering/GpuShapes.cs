@@ -5,9 +5,8 @@ using Seaside.Engine;
 namespace Seaside.Desktop.Rendering;
 
 /// <summary>
-/// One uploaded mesh per engine shape, shared by every renderer that draws it. Each triangle gets
-/// its own three corners with one normal (the mean of its corners' normals), since the shader lights
-/// a triangle once, at the vertex stage: round shapes show as even facets, lit from their middle.
+/// One uploaded mesh per engine shape, shared by every renderer that draws it, in facets, since
+/// the shader lights a triangle once, at the vertex stage.
 /// </summary>
 public sealed unsafe class GpuShapes : IDisposable
 {
@@ -18,7 +17,7 @@ public sealed unsafe class GpuShapes : IDisposable
     {
         for (int s = 0; s < _meshes.Length; s++)
         {
-            var data = ShapeGeometry.Build((MeshShape)s, segments);
+            var data = ShapeGeometry.Facets(ShapeGeometry.Build((MeshShape)s, segments));
             _meshes[s] = Upload(data);
             _triangles[s] = data.TriangleCount;
         }
@@ -30,24 +29,16 @@ public sealed unsafe class GpuShapes : IDisposable
 
     private static Mesh Upload(MeshData data)
     {
-        var corners = data.Indices;
-        var mesh = new Mesh(corners.Length, data.TriangleCount);
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var i = mesh.IndicesAs<ushort>();
-        for (int k = 0; k < corners.Length; k += 3)
-        {
-            var face = Vector3.Normalize(data.Normals[corners[k]] + data.Normals[corners[k + 1]] + data.Normals[corners[k + 2]]);
-            for (int c = 0; c < 3; c++)
-            {
-                v[k + c] = data.Positions[corners[k + c]];
-                n[k + c] = face;
-                i[k + c] = (ushort)(k + c);
-            }
-        }
+        data.Positions.CopyTo(v);
+        data.Normals.CopyTo(n);
+        data.Indices.CopyTo(i);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

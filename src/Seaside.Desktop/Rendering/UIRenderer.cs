@@ -174,11 +174,21 @@ public sealed class UIRenderer
     /// </summary>
     private static void DrawShadow(Rectangle panel, float radius, RColor color)
     {
-        float bottom = panel.Y + panel.Height + ShadowDrop;
-        float top = MathF.Max(panel.Y + ShadowDrop, bottom - 2f * radius - 2f * ShadowDrop);
-        var strip = new Rectangle(panel.X, top, panel.Width, bottom - top);
+        var strip = ShadowStrip(panel, radius);
         float shortSide = MathF.Min(strip.Width, strip.Height);
         Raylib.DrawRectangleRounded(strip, Math.Clamp(2f * radius / MathF.Max(1f, shortSide), 0f, 1f), 10, color);
+    }
+
+    /// <summary>
+    /// The part of a panel's shadow (window pixels, y down; corners of <paramref name="radius"/>)
+    /// that is filled: the shadow's bottom, reaching far enough up that its own upper corners lie
+    /// under the panel's full width.
+    /// </summary>
+    public static Rectangle ShadowStrip(Rectangle panel, float radius)
+    {
+        float bottom = panel.Y + panel.Height + ShadowDrop;
+        float top = MathF.Max(panel.Y + ShadowDrop, bottom - 2f * radius - 2f * ShadowDrop);
+        return new Rectangle(panel.X, top, panel.Width, bottom - top);
     }
 
     private static void FitAspect(Span<Vector2> q, float aspect, float width, float height)
