@@ -261,6 +261,51 @@ public sealed unsafe class LitShader : IDisposable
 
     public void SetGrayLine(float y) => _current.SetGrayLine(y);
 
+    private Matrix4x4 _viewProjection;
+    private bool _drawing;
+
+    /// <summary>
+    /// Starts a run of shape draws under the current 3D matrices. The run keeps its program and
+    /// vertex arrays bound from one shape to the next, where a general mesh draw would bind and
+    /// unbind a texture set and the program around every shape: with hundreds of shapes a frame,
+    /// that is much of the software renderer's time spent before a pixel is touched.
+    /// </summary>
+    public void BeginShapes()
+    {
+        // In raylib's order, a model matrix M is placed by the view V and the projection P as P·V·M.
+        _viewProjection = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+        _drawing = true;
+    }
+
+    /// <summary>Draws one mesh with the chosen program; <paramref name="transform"/> is in raylib's order, as for DrawMesh.</summary>
+    public void Draw(in Mesh mesh, Matrix4x4 transform)
+    {
+        if (!_drawing || !Rlgl.EnableVertexArray(mesh.VaoId))
+        {
+            Raylib.DrawMesh(mesh, Material, transform);
+            return;
+        }
+        var shader = _current.Shader;
+        Rlgl.EnableShader(shader.Id);
+        var c = Material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        var diffuse = new Vector4(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        Rlgl.SetUniform(shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixModel], transform);
+        Matrix4x4.Invert(transform, out var inverse);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixNormal], Matrix4x4.Transpose(inverse));
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], _viewProjection * transform);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+    }
+
+    /// <summary>Ends a run of shape draws, leaving the state as the 2D and quad batches expect it.</summary>
+    public void EndShapes()
+    {
+        if (!_drawing) return;
+        _drawing = false;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
+
     public static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),

@@ -118,7 +118,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
 
         FindPlayer();
+        _shader.BeginShapes();
         DrawMeshes(registry, view);
+        _shader.EndShapes();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -336,7 +338,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetGrayLine(gray);
         _shader.SetSpecular(specular);
         _shader.SetColor(color);
-        Raylib.DrawMesh(_shapes[shape], _shader.Material, Matrix4x4.Transpose(world));
+        _shader.Draw(_shapes[shape], Matrix4x4.Transpose(world));
         LastTriangles += _shapes.Triangles(shape);
         LastDraws++;
     }
@@ -346,11 +348,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        _shader.BeginShapes();
         for (int i = 0; i < parts.Length; i++)
         {
             var c = parts[i].Color ?? tint;
             DrawShape(parts[i].Shape, parts[i].Local * world, c, new Vector4(1f, 1f, 1f, 0.35f), flat: false);
         }
+        _shader.EndShapes();
         Rlgl.SetCullFace(CullBack);
     }
 
