@@ -276,7 +276,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool submerged, bool outline, EColor outlineColor, Matrix4x4 view)
     {
-        if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
+        float radius = Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f);
+        // Wholly past the fog's end a shape is drawn in the fog's colour, which is the clear colour:
+        // leaving it out changes no pixel.
+        if (!_frustum.Intersects(world.Translation, radius) || Vector3.Distance(world.Translation, _camPos) - radius > FogRange.Y)
         {
             LastCulled++;
             return;
