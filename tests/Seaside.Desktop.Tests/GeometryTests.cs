@@ -225,42 +225,6 @@ public class FrustumTests
     }
 }
 
-/// <summary>The shapes as uploaded for lighting once per triangle.</summary>
-public class FacetTests
-{
-    [Theory]
-    [InlineData(MeshShape.Box)]
-    [InlineData(MeshShape.Sphere)]
-    [InlineData(MeshShape.Cylinder)]
-    [InlineData(MeshShape.Capsule)]
-    [InlineData(MeshShape.Cone)]
-    [InlineData(MeshShape.Plane)]
-    public void Facets_keep_every_triangle_and_give_its_corners_one_outward_normal(MeshShape shape)
-    {
-        var smooth = ShapeGeometry.Build(shape);
-        var f = ShapeGeometry.Facets(smooth);
-        Assert.Equal(smooth.TriangleCount, f.TriangleCount);
-        Assert.Equal(f.Indices.Length, f.Positions.Length);
-        for (int t = 0; t < smooth.Indices.Length; t += 3)
-        {
-            var mean = Vector3.Zero;
-            for (int c = 0; c < 3; c++)
-            {
-                // The same corners in the same order, so the winding the culling relies on holds.
-                Assert.Equal(smooth.Positions[smooth.Indices[t + c]], f.Positions[f.Indices[t + c]]);
-                mean += smooth.Normals[smooth.Indices[t + c]];
-            }
-            var n = f.Normals[f.Indices[t]];
-            Assert.Equal(n, f.Normals[f.Indices[t + 1]]);
-            Assert.Equal(n, f.Normals[f.Indices[t + 2]]);
-            Assert.Equal(1f, n.Length(), 3);
-            Assert.True(Vector3.Distance(Vector3.Normalize(mean), n) < 1e-5f, $"{shape} facet {t / 3} is not lit from its middle");
-            Vector3 a = f.Positions[f.Indices[t]], b = f.Positions[f.Indices[t + 1]], c2 = f.Positions[f.Indices[t + 2]];
-            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c2 - a), n) > 0f, $"{shape} facet {t / 3} faces away from its normal");
-        }
-    }
-}
-
 /// <summary>Only the part of a panel's shadow that shows past the panel is filled.</summary>
 public class PanelShadowTests
 {

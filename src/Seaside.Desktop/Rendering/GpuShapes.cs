@@ -4,10 +4,7 @@ using Seaside.Engine;
 
 namespace Seaside.Desktop.Rendering;
 
-/// <summary>
-/// One uploaded mesh per engine shape, shared by every renderer that draws it, in facets, since
-/// the shader lights a triangle once, at the vertex stage.
-/// </summary>
+/// <summary>One uploaded mesh per engine shape, shared by every renderer that draws it.</summary>
 public sealed unsafe class GpuShapes : IDisposable
 {
     private readonly Mesh[] _meshes = new Mesh[7];
@@ -17,7 +14,7 @@ public sealed unsafe class GpuShapes : IDisposable
     {
         for (int s = 0; s < _meshes.Length; s++)
         {
-            var data = ShapeGeometry.Facets(ShapeGeometry.Build((MeshShape)s, segments));
+            var data = ShapeGeometry.Build((MeshShape)s, segments);
             _meshes[s] = Upload(data);
             _triangles[s] = data.TriangleCount;
         }

@@ -7,11 +7,12 @@ namespace Seaside.Desktop.Rendering;
 /// The game's surface shading: Lambert light cut into three soft bands, a rim light on the
 /// shadow side, an optional banded highlight in the material's "_SpecColor", and distance fog of
 /// the sky's colour. <c>flatShade</c> switches lighting off for outlines and icons' silhouettes.
-/// The shapes are flat-faced, so all of it is worked out once per vertex and held flat across each
-/// triangle: the software renderer's fragment stage, where most of a frame goes, only multiplies a
-/// colour. Two programs share that vertex stage: <see cref="Facet"/> for the many small shapes, and
+/// What needs square roots and powers (the light's angle, the rim's raw strength, the highlight,
+/// the fog) is worked out once per vertex and blended across each triangle; the pixels only cut
+/// the bands and mix colours. The software renderer's fragment stage is where most of a frame goes.
+/// Two programs share that vertex stage: <see cref="Facet"/> for the many small shapes, and
 /// <see cref="Wide"/> for the big planes and slabs (ground, seabed, sea), whose fog and rim change
-/// across one triangle and so are worked out per pixel.
+/// too much across one triangle to blend, and so are worked out per pixel.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -24,16 +25,14 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 specColor;
         uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform float flatShade;
-        uniform vec3 tint;
-        // What multiplies the surface colour, what is added to it, and how much fog covers it.
-        flat out vec3 vLight;
-        flat out vec3 vAdd;
-        flat out float vFog;
+        // The light's angle, the rim's raw strength, the highlight and the fog, for the pixels.
+        out float vNdl;
+        out float vRim;
+        out vec3 vSpec;
+        out float vFog;
         out float vHeight;
         float fogOf(float d)
         {
@@ -42,7 +41,7 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The lighting of one vertex; <c>band</c> and <c>n</c> are left for the wide program's per-pixel rim.</summary>
+    /// <summary>The lighting of one vertex; <c>n</c> and <c>toEye</c> are left for the wide program.</summary>
     private const string VertexLight = """
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -53,79 +52,81 @@ public sealed unsafe class LitShader : IDisposable
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 0.0001);
             float ndl = max(dot(n, l), 0.0);
-            // Three bands with soft steps: shadow, half light, full light.
-            float band = 0.45 * smoothstep(0.02, 0.08, ndl) + 0.55 * smoothstep(0.42, 0.5, ndl);
+            vNdl = ndl;
             vec3 h = normalize(l + v);
             float s = smoothstep(0.88, 0.92, max(dot(n, h), 0.0)) * step(0.001, ndl);
-            vec3 spec = specColor.rgb * specColor.a * s;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * (1.0 - band);
-            float lit = 1.0 - flatShade;
-            vLight = mix(vec3(1.0), tint * (ambientColor + lightColor * band), lit);
+            vSpec = specColor.rgb * specColor.a * s * (1.0 - flatShade);
         """;
 
     public const string FacetVertexSource = VertexHead + """
         void main()
         {
         """ + VertexLight + """
-            vAdd = (spec + vec3(0.22) * smoothstep(0.35, 0.6, rim)) * lit;
-            vFog = fogOf(dist) * lit;
+            vRim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            vFog = fogOf(dist) * (1.0 - flatShade);
         }
         """;
 
     public const string WideVertexSource = VertexHead + """
         out vec3 vToEye;
-        flat out vec3 vNormal;
-        flat out float vShade;
+        out vec3 vNormal;
         void main()
         {
         """ + VertexLight + """
-            vAdd = spec * lit;
-            vFog = lit;
+            vRim = 0.0;
+            vFog = 1.0 - flatShade;
             vToEye = toEye;
             vNormal = n;
-            vShade = (1.0 - band) * lit;
         }
         """;
 
     private const string FragmentHead = """
         #version 330
-        flat in vec3 vLight;
-        flat in vec3 vAdd;
-        flat in float vFog;
+        in float vNdl;
+        in float vRim;
+        in vec3 vSpec;
+        in float vFog;
         in float vHeight;
         uniform vec4 colDiffuse;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float grayLine;
+        uniform float flatShade;
+        uniform vec3 tint;
         out vec4 finalColor;
-        vec3 surface()
+        vec3 surface(float rim)
         {
             vec3 base = colDiffuse.rgb;
             // A soft edge where the colour starts, so the reveal reads as a wave, not a cut.
             float grey = 1.0 - smoothstep(grayLine - 0.15, grayLine + 0.15, vHeight);
             base = mix(base, vec3(dot(base, vec3(0.3, 0.59, 0.11)) * 0.85 + 0.1), grey);
-            return base * vLight + vAdd;
+            // Three bands with soft steps: shadow, half light, full light; cut here, per pixel,
+            // so their edges stay crisp on round shapes.
+            float band = 0.45 * smoothstep(0.02, 0.08, vNdl) + 0.55 * smoothstep(0.42, 0.5, vNdl);
+            vec3 lit = base * tint * (ambientColor + lightColor * band);
+            lit += vec3(0.22) * smoothstep(0.35, 0.6, rim * (1.0 - band)) + vSpec;
+            return mix(lit, base, flatShade);
         }
         """;
 
     public const string FacetFragmentSource = FragmentHead + """
         void main()
         {
-            finalColor = vec4(mix(surface(), fogColor, vFog), colDiffuse.a);
+            finalColor = vec4(mix(surface(vRim), fogColor, vFog), colDiffuse.a);
         }
         """;
 
     public const string WideFragmentSource = FragmentHead + """
         in vec3 vToEye;
-        flat in vec3 vNormal;
-        flat in float vShade;
+        in vec3 vNormal;
         void main()
         {
             float d = length(vToEye);
-            float rim = 1.0 - max(dot(vNormal, vToEye) / max(d, 0.0001), 0.0);
-            vec3 lit = surface() + vec3(0.22) * smoothstep(0.35, 0.6, rim * rim * rim * vShade);
+            float r = 1.0 - max(dot(vNormal, vToEye) / max(d, 0.0001), 0.0);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, f * f * (3.0 - 2.0 * f) * vFog), colDiffuse.a);
+            finalColor = vec4(mix(surface(r * r * r), fogColor, f * f * (3.0 - 2.0 * f) * vFog), colDiffuse.a);
         }
         """;
 

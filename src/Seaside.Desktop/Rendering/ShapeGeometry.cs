@@ -45,29 +45,6 @@ public static class ShapeGeometry
         return b.ToMesh();
     }
 
-    /// <summary>
-    /// The same triangles with their own three corners each, all with the triangle's normal (the
-    /// mean of its corners'): a shape lit once per triangle shows even facets, lit from their middle.
-    /// </summary>
-    public static MeshData Facets(MeshData smooth)
-    {
-        var corners = smooth.Indices;
-        var p = new Vector3[corners.Length];
-        var n = new Vector3[corners.Length];
-        var i = new ushort[corners.Length];
-        for (int k = 0; k < corners.Length; k += 3)
-        {
-            var face = Vector3.Normalize(smooth.Normals[corners[k]] + smooth.Normals[corners[k + 1]] + smooth.Normals[corners[k + 2]]);
-            for (int c = 0; c < 3; c++)
-            {
-                p[k + c] = smooth.Positions[corners[k + c]];
-                n[k + c] = face;
-                i[k + c] = (ushort)(k + c);
-            }
-        }
-        return new MeshData { Positions = p, Normals = n, Indices = i };
-    }
-
     private static void Box(Builder b)
     {
         const float h = 0.5f;
