@@ -7,8 +7,8 @@ using RColor = Raylib_cs.Color;
 namespace Seaside.Desktop.Rendering;
 
 /// <summary>
-/// Draws a runtime's world through its main camera with the one lit shader: opaque surfaces
-/// first, then translucent ones back to front without depth write (with whatever stands between
+/// Draws a runtime's world through its main camera with the lit shader: opaque surfaces
+/// first, near to far, then translucent ones back to front without depth write (with whatever stands between
 /// the camera and the player among them, so the player is never hidden), then what swims, tinted
 /// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
 /// looking down +z) and its matrices are used as they are, so +x is on the right of the picture;
