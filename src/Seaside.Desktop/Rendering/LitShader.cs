@@ -23,17 +23,27 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec4 specColor;
         uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
         uniform vec3 viewPos;
         uniform vec2 fogRange;
         uniform float flatShade;
-        // The light's angle, the rim's raw strength, the highlight and the fog, for the pixels.
+        uniform float grayLine;
+        uniform vec3 tint;
+        // For the pixels: the light's angle, the rim's raw strength, the highlight, the fog, and
+        // where the grey of a surface being revealed fades (0 coloured, 1 grey, blended linearly);
+        // the same for a whole draw: its grey, its ambient and its key light (tinted; none when flat).
         out float vNdl;
         out float vRim;
         out vec3 vSpec;
         out float vFog;
-        out float vHeight;
+        out float vGray;
+        flat out vec3 vGrayColor;
+        flat out vec3 vAmbient;
+        flat out vec3 vKey;
         float fogOf(float d)
         {
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -41,12 +51,17 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    /// <summary>The lighting of one vertex; <c>n</c> and <c>toEye</c> are left for the wide program.</summary>
+    /// <summary>The lighting of one vertex; <c>n</c>, <c>v</c>, <c>dist</c> and <c>toEye</c> are left for the programs.</summary>
     private const string VertexLight = """
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            vHeight = p.y;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            float lit = 1.0 - flatShade;
+            // Grey below the line, coloured above, across a soft edge 0.3 high.
+            vGray = (grayLine + 0.15 - p.y) / 0.3 * lit;
+            vGrayColor = vec3(dot(colDiffuse.rgb, vec3(0.3, 0.59, 0.11)) * 0.85 + 0.1);
+            vAmbient = mix(vec3(1.0), tint * ambientColor, lit);
+            vKey = tint * lightColor * lit;
             vec3 l = normalize(-lightDir);
             vec3 toEye = viewPos - p;
             float dist = length(toEye);
@@ -55,15 +70,15 @@ public sealed unsafe class LitShader : IDisposable
             vNdl = ndl;
             vec3 h = normalize(l + v);
             float s = smoothstep(0.88, 0.92, max(dot(n, h), 0.0)) * step(0.001, ndl);
-            vSpec = specColor.rgb * specColor.a * s * (1.0 - flatShade);
+            vSpec = specColor.rgb * specColor.a * s * lit;
         """;
 
     public const string FacetVertexSource = VertexHead + """
         void main()
         {
         """ + VertexLight + """
-            vRim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            vFog = fogOf(dist) * (1.0 - flatShade);
+            vRim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * lit;
+            vFog = fogOf(dist) * lit;
         }
         """;
 
@@ -73,8 +88,8 @@ public sealed unsafe class LitShader : IDisposable
         void main()
         {
         """ + VertexLight + """
-            vRim = 0.0;
-            vFog = 1.0 - flatShade;
+            vRim = lit;
+            vFog = lit;
             vToEye = toEye;
             vNormal = n;
         }
@@ -86,28 +101,22 @@ public sealed unsafe class LitShader : IDisposable
         in float vRim;
         in vec3 vSpec;
         in float vFog;
-        in float vHeight;
+        in float vGray;
+        flat in vec3 vGrayColor;
+        flat in vec3 vAmbient;
+        flat in vec3 vKey;
         uniform vec4 colDiffuse;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform float grayLine;
-        uniform float flatShade;
-        uniform vec3 tint;
         out vec4 finalColor;
         vec3 surface(float rim)
         {
-            vec3 base = colDiffuse.rgb;
-            // A soft edge where the colour starts, so the reveal reads as a wave, not a cut.
-            float grey = 1.0 - smoothstep(grayLine - 0.15, grayLine + 0.15, vHeight);
-            base = mix(base, vec3(dot(base, vec3(0.3, 0.59, 0.11)) * 0.85 + 0.1), grey);
-            // Three bands with soft steps: shadow, half light, full light; cut here, per pixel,
-            // so their edges stay crisp on round shapes.
-            float band = 0.45 * smoothstep(0.02, 0.08, vNdl) + 0.55 * smoothstep(0.42, 0.5, vNdl);
-            vec3 lit = base * tint * (ambientColor + lightColor * band);
-            lit += vec3(0.22) * smoothstep(0.35, 0.6, rim * (1.0 - band)) + vSpec;
-            return mix(lit, base, flatShade);
+            vec3 base = mix(colDiffuse.rgb, vGrayColor, clamp(vGray, 0.0, 1.0));
+            // Three bands with short soft steps: shadow, half light, full light; cut here, per
+            // pixel, so their edges stay crisp on round shapes.
+            float band = 0.45 * clamp(vNdl * 16.6667 - 0.3333, 0.0, 1.0) + 0.55 * clamp(vNdl * 12.5 - 5.25, 0.0, 1.0);
+            vec3 lit = base * (vAmbient + vKey * band) + vSpec;
+            return lit + vec3(0.22) * clamp(rim * (1.0 - band) * 4.0 - 1.4, 0.0, 1.0);
         }
         """;
 
@@ -126,7 +135,7 @@ public sealed unsafe class LitShader : IDisposable
             float d = length(vToEye);
             float r = 1.0 - max(dot(vNormal, vToEye) / max(d, 0.0001), 0.0);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(surface(r * r * r), fogColor, f * f * (3.0 - 2.0 * f) * vFog), colDiffuse.a);
+            finalColor = vec4(mix(surface(r * r * r * vRim), fogColor, f * f * (3.0 - 2.0 * f) * vFog), colDiffuse.a);
         }
         """;
 
