@@ -224,3 +224,30 @@ public class FrustumTests
         Assert.Equal(0.8661f * 4f, Frustum.BoundingRadius(m), 3);
     }
 }
+
+/// <summary>Only the part of a panel's shadow that shows past the panel is filled.</summary>
+public class PanelShadowTests
+{
+    [Theory]
+    // x, y, width, height, corner radius
+    [InlineData(10f, 20f, 150f, 48f, 12f)]
+    [InlineData(0f, 0f, 400f, 600f, 30f)]
+    [InlineData(5f, 5f, 60f, 41f, 20.5f)]
+    [InlineData(0f, 100f, 300f, 200f, 0.8f)]
+    public void The_strip_holds_all_of_the_shadow_below_the_panel_and_hides_its_own_top_corners(float x, float y, float w, float h, float radius)
+    {
+        var panel = new Raylib_cs.Rectangle(x, y, w, h);
+        var strip = UIRenderer.ShadowStrip(panel, radius);
+        const float drop = 4f;
+        // The full shadow is the panel dropped by a few pixels: the strip ends where it ends, as wide.
+        Assert.Equal(panel.X, strip.X);
+        Assert.Equal(panel.Width, strip.Width);
+        Assert.Equal(panel.Y + panel.Height + drop, strip.Y + strip.Height, 3);
+        Assert.True(strip.Y >= panel.Y + drop - 1e-3f, "the strip reaches above the full shadow");
+        // Its rounded top corners end where the panel is still full width (above its own corners),
+        // unless the strip is the whole shadow.
+        bool whole = Math.Abs(strip.Y - (panel.Y + drop)) < 1e-3f;
+        Assert.True(whole || strip.Y + radius <= panel.Y + panel.Height - radius + 1e-3f, "the strip's upper corners show past the panel");
+        Assert.True(strip.Height >= 2f * MathF.Min(radius, (panel.Height) * 0.5f) - 1e-3f, "the strip is too short for its corners");
+    }
+}

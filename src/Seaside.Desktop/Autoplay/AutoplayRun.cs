@@ -14,7 +14,10 @@ namespace Seaside.Desktop.Autoplay;
 public static class AutoplayRun
 {
     public const float Step = 1f / 60f;
-    /// <summary>Allocations are averaged after this much game time: loading and first pools are not steady state.</summary>
+    /// <summary>
+    /// Step times and allocations are taken after this much game time (a quarter of a shorter run):
+    /// loading, first pools and the JIT's first compilations are not steady state.
+    /// </summary>
     public const double WarmUpSeconds = 120;
 
     public static int Run(DesktopOptions o, string dataDir, TextWriter stdout, TextWriter log)
@@ -55,7 +58,7 @@ public static class AutoplayRun
                 session.EndFrame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-                times.Add(ms);
+                if (f >= warmFrames) times.Add(ms);
                 // A frame that builds (a world, a copy out of a template) or writes a file (the save, a
                 // telemetry line) is allowed its garbage.
                 bool steady = made0 == session.Runtime.CreatedComponentCount && saved0 == session.Store.Generation

@@ -7,8 +7,8 @@ using RColor = Raylib_cs.Color;
 namespace Seaside.Desktop.Rendering;
 
 /// <summary>
-/// Draws a runtime's world through its main camera with the one lit shader: opaque surfaces
-/// first, then translucent ones back to front without depth write (with whatever stands between
+/// Draws a runtime's world through its main camera with the lit shader: opaque surfaces
+/// first, near to far, then translucent ones back to front without depth write (with whatever stands between
 /// the camera and the player among them, so the player is never hidden), then what swims, tinted
 /// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
 /// looking down +z) and its matrices are used as they are, so +x is on the right of the picture;
@@ -26,6 +26,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts;
 
     private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private double[] _opaqueKeys = new double[256];
+    private int[] _opaqueOrder = new int[256];
+    private int _opaqueCount;
     private DrawItem[] _submerged = new DrawItem[64];
     private int _submergedCount;
     private float[] _transparentKeys = new float[64];
@@ -113,7 +117,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shader.SetScene(lightDir, lightColor, new Vector3(0.55f, 0.57f, 0.64f), _camPos, new Vector3(fog.R, fog.G, fog.B), FogRange);
 
         FindPlayer(registry);
+        _shader.BeginShapes();
         DrawMeshes(registry, view);
+        _shader.EndShapes();
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -198,6 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
         _transparentCount = 0;
         _submergedCount = 0;
+        _opaqueCount = 0;
         foreach (var r in registry.Meshes)
         {
             if (!r.IsShown) continue;
@@ -231,6 +238,18 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        if (_opaqueCount > 0)
+        {
+            // Near to far, so the depth test turns away hidden pixels before they are shaded; the
+            // big planes and slabs last, as they lie under everything else.
+            Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+            for (int i = 0; i < _opaqueCount; i++)
+            {
+                ref var item = ref _opaque[_opaqueOrder[i]];
+                DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
+            }
+        }
+
         if (_transparentCount > 0)
         {
             // Back to front, without writing depth, so water and glass show what lies beneath.
@@ -256,7 +275,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool submerged, bool outline, EColor outlineColor, Matrix4x4 view)
     {
-        if (!_frustum.Intersects(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f)))
+        float radius = Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f);
+        // Wholly past the fog's end a shape is drawn in the fog's colour, which is the clear colour:
+        // leaving it out changes no pixel.
+        if (!_frustum.Intersects(world.Translation, radius) || Vector3.Distance(world.Translation, _camPos) - radius > FogRange.Y)
         {
             LastCulled++;
             return;
@@ -282,7 +304,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             };
             return;
         }
-        DrawOpaque(shape, world, color, specular, gray, outline, outlineColor);
+        if (_opaqueCount == _opaque.Length)
+        {
+            Array.Resize(ref _opaque, _opaqueCount * 2);
+            Array.Resize(ref _opaqueKeys, _opaqueCount * 2);
+            Array.Resize(ref _opaqueOrder, _opaqueCount * 2);
+        }
+        // The submission order breaks ties, so shapes at one depth keep a steady order from frame to frame.
+        float near = Vector3.Transform(world.Translation, view).Z;
+        bool wide = Frustum.BoundingRadius(world) > LitShader.WideRadius;
+        _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + near + _opaqueCount * 1e-7;
+        _opaqueOrder[_opaqueCount] = _opaqueCount;
+        _opaque[_opaqueCount++] = new DrawItem
+        {
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+        };
     }
 
     private void DrawOpaque(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool outline, EColor outlineColor)
@@ -299,11 +335,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShape(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, bool flat, float gray = LitShader.NoGray)
     {
+        _shader.UseWide(Frustum.BoundingRadius(world) > LitShader.WideRadius);
         _shader.SetFlat(flat);
         _shader.SetGrayLine(gray);
         _shader.SetSpecular(specular);
         _shader.SetColor(color);
-        Raylib.DrawMesh(_shapes[shape], _shader.Material, Matrix4x4.Transpose(world));
+        _shader.Draw(_shapes[shape], Matrix4x4.Transpose(world));
         LastTriangles += _shapes.Triangles(shape);
         LastDraws++;
     }
@@ -313,11 +350,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
+        _shader.BeginShapes();
         for (int i = 0; i < parts.Length; i++)
         {
             var c = parts[i].Color ?? tint;
             DrawShape(parts[i].Shape, parts[i].Local * world, c, new Vector4(1f, 1f, 1f, 0.35f), flat: false);
         }
+        _shader.EndShapes();
         Rlgl.SetCullFace(CullBack);
     }
 

@@ -98,7 +98,7 @@ public sealed class UIRenderer
             float roundness = Math.Clamp(2f * radius / MathF.Max(1f, shortSide), 0f, 1f);
             // White panels get the soft shadow of the look; small or faint ones stay flat.
             if (color.A > 0.85f && color.R > 0.9f && color.G > 0.9f && color.B > 0.9f && shortSide > 40f)
-                Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y + 4f, r.Width, r.Height), roundness, 10, new RColor((byte)0, (byte)0, (byte)0, (byte)(30 * color.A)));
+                DrawShadow(r, shortSide * roundness * 0.5f, new RColor((byte)0, (byte)0, (byte)0, (byte)(30 * color.A)));
             Raylib.DrawRectangleRounded(r, roundness, 10, rc);
             return;
         }
@@ -162,6 +162,33 @@ public sealed class UIRenderer
                 break;
             }
         }
+    }
+
+    /// <summary>Pixels the soft shadow of a white panel falls below it.</summary>
+    private const float ShadowDrop = 4f;
+
+    /// <summary>
+    /// A panel's shadow: its own rounded shape dropped a few pixels. Only the bottom of it shows
+    /// past the panel, so only the bottom is filled (its rounded corners and a margin above them);
+    /// the rest would be painted over at once, and filling pixels is the software renderer's cost.
+    /// </summary>
+    private static void DrawShadow(Rectangle panel, float radius, RColor color)
+    {
+        var strip = ShadowStrip(panel, radius);
+        float shortSide = MathF.Min(strip.Width, strip.Height);
+        Raylib.DrawRectangleRounded(strip, Math.Clamp(2f * radius / MathF.Max(1f, shortSide), 0f, 1f), 10, color);
+    }
+
+    /// <summary>
+    /// The part of a panel's shadow (window pixels, y down; corners of <paramref name="radius"/>)
+    /// that is filled: the shadow's bottom, reaching far enough up that its own upper corners lie
+    /// under the panel's full width.
+    /// </summary>
+    public static Rectangle ShadowStrip(Rectangle panel, float radius)
+    {
+        float bottom = panel.Y + panel.Height + ShadowDrop;
+        float top = MathF.Max(panel.Y + ShadowDrop, bottom - 2f * radius - 2f * ShadowDrop);
+        return new Rectangle(panel.X, top, panel.Width, bottom - top);
     }
 
     private static void FitAspect(Span<Vector2> q, float aspect, float width, float height)
