@@ -1,47 +1,68 @@
 namespace Seaside.Engine;
 
 /// <summary>
-/// A multicast callback list. The listeners are held in an array that is replaced, never changed,
-/// when a listener is added or removed, so raising walks a snapshot: a listener may remove itself
-/// (or add others) while the list is raised, and the change applies from the next raise. Raising
-/// allocates nothing. Removal compares by target object and routine, like delegate equality. A
-/// listener that throws is reported and the rest still run.
+/// A multicast callback list. Raising walks the listeners as they were when it began: a listener
+/// may remove itself (or add others) while the list is raised, and the change applies from the next
+/// raise. Outside a raise the listeners are changed in place, so raising, adding and removing
+/// allocate nothing once the list has room; a change during a raise goes to a fresh array, leaving
+/// the one being walked untouched. Removal compares by target object and routine, like delegate
+/// equality. A listener that throws is reported and the rest still run.
 /// </summary>
 public abstract class CallbackListBase<TDelegate> where TDelegate : Delegate
 {
-    protected TDelegate[] Listeners = Array.Empty<TDelegate>();
+    private TDelegate[] _listeners = Array.Empty<TDelegate>();
+    private int _count;
+    private int _raising;
 
-    public int Count => Listeners.Length;
-    public bool HasListeners => Listeners.Length > 0;
+    public int Count => _count;
+    public bool HasListeners => _count > 0;
 
     public void Add(TDelegate listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
-        var next = new TDelegate[Listeners.Length + 1];
-        Listeners.CopyTo(next, 0);
-        next[^1] = listener;
-        Listeners = next;
+        if (_count == _listeners.Length) Replace(Math.Max(4, _count * 2));
+        else if (_raising > 0) Replace(_listeners.Length);
+        _listeners[_count++] = listener;
     }
 
     /// <summary>Removes the last matching listener, as removing from a multicast delegate does.</summary>
     public bool Remove(TDelegate listener)
     {
-        var current = Listeners;
-        for (int i = current.Length - 1; i >= 0; i--)
+        for (int i = _count - 1; i >= 0; i--)
         {
-            if (!current[i].Equals(listener)) continue;
-            var next = new TDelegate[current.Length - 1];
-            Array.Copy(current, 0, next, 0, i);
-            Array.Copy(current, i + 1, next, i, current.Length - i - 1);
-            Listeners = next;
+            if (!_listeners[i].Equals(listener)) continue;
+            if (_raising > 0) Replace(_listeners.Length);
+            Array.Copy(_listeners, i + 1, _listeners, i, _count - i - 1);
+            _listeners[--_count] = null!;
             return true;
         }
         return false;
     }
 
-    public bool Contains(TDelegate listener) => Array.IndexOf(Listeners, listener) >= 0;
+    public bool Contains(TDelegate listener) => Array.IndexOf(_listeners, listener, 0, _count) >= 0;
 
-    public void Clear() => Listeners = Array.Empty<TDelegate>();
+    public void Clear()
+    {
+        if (_raising > 0) _listeners = Array.Empty<TDelegate>();
+        else Array.Clear(_listeners, 0, _count);
+        _count = 0;
+    }
+
+    private void Replace(int size)
+    {
+        var next = new TDelegate[size];
+        Array.Copy(_listeners, next, _count);
+        _listeners = next;
+    }
+
+    /// <summary>The listeners to walk; until <see cref="EndRaise"/>, changes leave them untouched.</summary>
+    protected ReadOnlySpan<TDelegate> BeginRaise()
+    {
+        _raising++;
+        return new ReadOnlySpan<TDelegate>(_listeners, 0, _count);
+    }
+
+    protected void EndRaise() => _raising--;
 
     protected static void Report(Exception e, TDelegate listener) =>
         Runtime.ReportException(e, listener.Method.DeclaringType?.Name + "." + listener.Method.Name);
@@ -51,11 +72,16 @@ public sealed class CallbackList : CallbackListBase<Action>
 {
     public void Raise()
     {
-        foreach (var l in Listeners)
+        var listeners = BeginRaise();
+        try
         {
-            try { l(); }
-            catch (Exception e) when (!Runtime.FailFastActive) { Report(e, l); }
+            foreach (var l in listeners)
+            {
+                try { l(); }
+                catch (Exception e) when (!Runtime.FailFastActive) { Report(e, l); }
+            }
         }
+        finally { EndRaise(); }
     }
 
     public static CallbackList operator +(CallbackList list, Action listener) { list.Add(listener); return list; }
@@ -66,11 +92,16 @@ public sealed class CallbackList<T> : CallbackListBase<Action<T>>
 {
     public void Raise(T arg)
     {
-        foreach (var l in Listeners)
+        var listeners = BeginRaise();
+        try
         {
-            try { l(arg); }
-            catch (Exception e) when (!Runtime.FailFastActive) { Report(e, l); }
+            foreach (var l in listeners)
+            {
+                try { l(arg); }
+                catch (Exception e) when (!Runtime.FailFastActive) { Report(e, l); }
+            }
         }
+        finally { EndRaise(); }
     }
 
     public static CallbackList<T> operator +(CallbackList<T> list, Action<T> listener) { list.Add(listener); return list; }
@@ -81,11 +112,16 @@ public sealed class CallbackList<T1, T2> : CallbackListBase<Action<T1, T2>>
 {
     public void Raise(T1 a, T2 b)
     {
-        foreach (var l in Listeners)
+        var listeners = BeginRaise();
+        try
         {
-            try { l(a, b); }
-            catch (Exception e) when (!Runtime.FailFastActive) { Report(e, l); }
+            foreach (var l in listeners)
+            {
+                try { l(a, b); }
+                catch (Exception e) when (!Runtime.FailFastActive) { Report(e, l); }
+            }
         }
+        finally { EndRaise(); }
     }
 
     public static CallbackList<T1, T2> operator +(CallbackList<T1, T2> list, Action<T1, T2> listener) { list.Add(listener); return list; }

@@ -278,8 +278,11 @@ internal enum HookKind { Created, Enabled, FirstFrame, PhysicsStep, Frame, LateF
 /// <summary>Creation-ordered list of components with an allocation-free snapshot for walking.</summary>
 internal sealed class HookList
 {
-    private readonly List<Component> _items = new();
-    private Component[] _snapshot = new Component[16];
+    // Room for a full world's components from the start: pooled things switched on in play would
+    // otherwise grow the list and its copy in the middle of a frame.
+    private const int Room = 1024;
+    private readonly List<Component> _items = new(Room);
+    private Component[] _snapshot = new Component[Room];
     private int _count;
     private bool _dirty;
 

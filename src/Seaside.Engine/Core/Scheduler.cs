@@ -28,7 +28,9 @@ internal sealed class Scheduler
     }
 
     private readonly Runtime _runtime;
-    private readonly List<Entry> _entries = new();
+    // Room for every creature of a full world to have its timers pending at once: a list that
+    // doubles does so in the middle of play.
+    private readonly List<Entry> _entries = new(512);
     private long _nextId;
     private bool _running;
     private int _cancelledCount;

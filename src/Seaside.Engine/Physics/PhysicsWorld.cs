@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     // Room for the cells of a whole world from the start: cells are only ever added, as things
     // move into them, and a table that doubles does so in the middle of play.
     private readonly Dictionary<long, List<Collider>> _cells = new(1024);
+    // Lists for cells not entered yet (see MakeRoom).
+    private const int SpareCells = 512;
+    private readonly Stack<List<Collider>> _spareCells = new(SpareCells);
     private readonly List<Collider> _oversized = new();
 
     private readonly List<Collider> _pairDirty = new();
@@ -116,6 +119,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.World?.Unregister(c);
         c.World = this;
         c.Registration++;
+        if (c.Registration == 1) MakeRoom();
         c.Index = _colliders.Count;
         _colliders.Add(c);
         c.PairId = _freePairIds.Count > 0 ? _freePairIds.Pop() : _nextPairId++;
@@ -127,6 +131,31 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.Binned = false;
         c.Oversized = false;
         _membershipDirty = true;
+    }
+
+    /// <summary>
+    /// Grows the grid and the contact tables ahead of need while a collider is first added (a frame
+    /// that builds anyway), so walking onto new ground or a crowd of touches in the middle of play
+    /// makes no garbage: room for as many contacts and events as there are colliders.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (_spareCells.Count < SpareCells)
+        {
+            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+            _cells.EnsureCapacity(_cells.Count + SpareCells);
+        }
+        int n = _colliders.Count;
+        if (_contacts.Length >= n) return;
+        int size = _contacts.Length;
+        while (size < n) size *= 2;
+        Array.Resize(ref _contacts, size);
+        _contactIndex.EnsureCapacity(size);
+        if (_events.Length < size)
+        {
+            Array.Resize(ref _events, size);
+            Array.Resize(ref _eventKeys, size);
+        }
     }
 
     internal void Unregister(Collider c)
@@ -298,7 +327,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = new List<Collider>(4);
+                    list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
                     _cells.Add(key, list);
                 }
                 list.Add(c);

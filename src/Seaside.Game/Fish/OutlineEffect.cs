@@ -12,14 +12,24 @@ public sealed class OutlineEffect : Component
 
     public bool IsOn => _on;
 
+    // A copy knows its model when it is made (a frame that builds anyway): finding the shapes then
+    // keeps a creature's first glint in play from growing the list. Without a model yet, the first
+    // SetOn looks.
+    protected override void OnCreated()
+    {
+        if (Model != null) FindRenderers();
+    }
+
     public void SetOn(bool on)
     {
         _on = on;
-        if (!_found)
-        {
-            _found = true;
-            (Model ?? Node).GetComponentsInChildren(_renderers, includeInactive: true);
-        }
+        if (!_found) FindRenderers();
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].Outline = on;
+    }
+
+    private void FindRenderers()
+    {
+        _found = true;
+        (Model ?? Node).GetComponentsInChildren(_renderers, includeInactive: true);
     }
 }

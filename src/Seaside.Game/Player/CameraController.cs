@@ -27,6 +27,8 @@ public sealed class CameraController : Component
     public float ZoomAmount = 1f;
     public Vector3 CamFaceDirection;
     [NotCloned] public ICameraFollowable? MainController;
+    [NotCloned] private ICameraFollowable? _leadFor;
+    [NotCloned] private Func<Vector3>? _mainLead;
     private readonly Action _resetZoom;
 
     public CameraController()
@@ -99,7 +101,13 @@ public sealed class CameraController : Component
     {
         var main = MainController;
         if (main == null) return;
-        SetTarget(main.FollowNode, false, () => main.CamVelocity);
+        // One lead per main controller, so each focus that ends makes no new delegate.
+        if (!ReferenceEquals(_leadFor, main))
+        {
+            _leadFor = main;
+            _mainLead = () => main.CamVelocity;
+        }
+        SetTarget(main.FollowNode, false, _mainLead);
     }
 
     /// <summary>Gives the main controller its steering back (true) or holds it for a focus (false).</summary>

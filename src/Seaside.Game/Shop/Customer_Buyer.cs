@@ -49,6 +49,7 @@ public class Customer_Buyer : Customer
     [NotCloned] public BuyerState State;
     [NotCloned] public readonly List<Creature> HeldFish = new();
     [NotCloned] public WaitSeconds? CashDropWait;
+    [NotCloned] private readonly GameSecondsWait _payDelay = new();
 
     private readonly Action _waitForCashier, _updateQueuePos, _paid, _leave, _dropTip;
     private readonly Func<bool> _onAquariumCollect;
@@ -316,7 +317,8 @@ public class Customer_Buyer : Customer
     /// <summary>It stays in its place while it throws its bills, one every tenth of a second, then leaves.</summary>
     private IEnumerator Payment()
     {
-        yield return new WaitSeconds(Platform.Random.Range(0f, 0.2f));
+        _payDelay.Duration = Platform.Random.Range(0f, 0.2f);
+        yield return _payDelay;
         var pile = _payTo;
         if (pile == null)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Ads;
@@ -67,6 +66,11 @@ public sealed class ADWatchRequestDouble : Component
     [NotCloned] public int price;
 
     [NotCloned] private WorldAnchoredUI? _follow;
+    // Names built once, so opening the pop-up on a pad in play builds no strings.
+    [NotCloned] private readonly Dictionary<string, string> _countKeys = new();
+    [NotCloned] private string? _animNamesFor;
+    [NotCloned] private string _openAnim = "", _closeAnim = "";
+    private const string AdTextFormat = AdTextPrefix + "{0}/{1}";
     private readonly Action _rewarded;
 
     public static void ResetForNewRun() => Instance = null;
@@ -136,8 +140,8 @@ public sealed class ADWatchRequestDouble : Component
             price = _price;
             key = _key;
             IsActive = true;
-            int watched = Platform.Store.GetInt(key + CashArea.AdNumSuffix, 0);
-            if (Price_txt != null) Price_txt.Text = price.ToString(CultureInfo.InvariantCulture);
+            int watched = Platform.Store.GetInt(CountKey(key), 0);
+            Price_txt?.SetFormatted("{0}", price);
             WriteAdText(watched);
             this.CallBack = CallBack;
             bool enough = CurrencyManager.Instance?.Has(ItemType.Cash, price) ?? false;
@@ -156,7 +160,7 @@ public sealed class ADWatchRequestDouble : Component
                 PaySlot.SetAnchors(anchor, anchor);
             }
             PayWaiting?.SetActive(video);
-            if (PayWaitingPrice_txt != null) PayWaitingPrice_txt.Text = Price_txt?.Text ?? price.ToString(CultureInfo.InvariantCulture);
+            PayWaitingPrice_txt?.SetFormatted("{0}", price);
             StartSequence(ShowPayButton(video ? PayButtonDelay : 0f));
         }
         else
@@ -169,7 +173,13 @@ public sealed class ADWatchRequestDouble : Component
         if (Anim != null)
         {
             Anim.Rewind();
-            Anim.Play(AnimPrefix + (activate ? OpenSuffix : CloseSuffix));
+            if (!ReferenceEquals(_animNamesFor, AnimPrefix))
+            {
+                _animNamesFor = AnimPrefix;
+                _openAnim = AnimPrefix + OpenSuffix;
+                _closeAnim = AnimPrefix + CloseSuffix;
+            }
+            Anim.Play(activate ? _openAnim : _closeAnim);
         }
         if (activate && (Body ?? Panel) is { } pop) Pop(pop);
     }
@@ -186,8 +196,13 @@ public sealed class ADWatchRequestDouble : Component
     private void WriteAdText(int watched)
     {
         if (Ad_txt == null) return;
-        Ad_txt.Text = AdTextPrefix + watched.ToString(CultureInfo.InvariantCulture) + "/"
-            + GetLookAdNum(price).ToString(CultureInfo.InvariantCulture);
+        Ad_txt.SetFormatted(AdTextFormat, watched, GetLookAdNum(price));
+    }
+
+    private string CountKey(string padKey)
+    {
+        if (!_countKeys.TryGetValue(padKey, out var k)) _countKeys.Add(padKey, k = padKey + CashArea.AdNumSuffix);
+        return k;
     }
 
     /// <summary>Videos that pay for a price: one up to 3000, two up to 10000, then one more per 10000, at most nine.</summary>
@@ -220,7 +235,7 @@ public sealed class ADWatchRequestDouble : Component
             Anim.Stop();
         }
         var store = Platform.Store;
-        string countKey = key + CashArea.AdNumSuffix;
+        string countKey = CountKey(key);
         int watched = store.GetInt(countKey, 0) + 1;
         store.SetInt(countKey, watched);
         store.Save();

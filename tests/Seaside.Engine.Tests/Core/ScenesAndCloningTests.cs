@@ -304,4 +304,56 @@ public class ScenesAndCloningTests
         list -= Always;
         Assert.False(list.HasListeners);
     }
+
+    [Fact]
+    public void A_callback_list_changed_while_raised_walks_what_it_began_with_and_changes_in_place_otherwise()
+    {
+        var list = new CallbackList<int>();
+        var seen = new List<string>();
+        void Late(int v) => seen.Add("late" + v);
+        void Added(int v) => seen.Add("added" + v);
+        void Nested(int v)
+        {
+            seen.Add("nested" + v);
+            if (v == 1) list.Raise(10); // a raise inside a raise sees the changes made so far
+        }
+        void First(int v)
+        {
+            seen.Add("first" + v);
+            if (v != 1) return;
+            list.Remove(Late);  // still called in this raise, gone from the next
+            list.Add(Added);    // called from the next raise on
+            list.Remove(First);
+        }
+        list += First;
+        list += Nested;
+        list += Late;
+        list.Raise(1);
+        Assert.Equal(new[] { "first1", "nested1", "nested10", "added10", "late1" }, seen);
+        seen.Clear();
+        list.Raise(2);
+        Assert.Equal(new[] { "nested2", "added2" }, seen);
+
+        // Cleared while raised: the raise finishes, the next finds nobody.
+        seen.Clear();
+        var cleared = new CallbackList();
+        cleared.Add(() => { seen.Add("a"); cleared.Clear(); });
+        cleared.Add(() => seen.Add("b"));
+        cleared.Raise();
+        cleared.Raise();
+        Assert.Equal(new[] { "a", "b" }, seen);
+        Assert.False(cleared.HasListeners);
+
+        // With room made, switching a listener on and off in play builds nothing.
+        var steady = new CallbackList<int>();
+        int sum = 0;
+        Action<int> l = v => sum += v;
+        steady.Add(l);
+        steady.Remove(l);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) { steady.Add(l); steady.Raise(i); steady.Remove(l); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(45, sum);
+        Assert.True(steady.Count == 0 && !steady.Contains(l));
+    }
 }

@@ -132,6 +132,15 @@ public class TimingTests
             Log.Add("end");
         }
 
+        public IEnumerator Pauses(float[] lengths, Func<float, object> wait)
+        {
+            foreach (var l in lengths)
+            {
+                yield return wait(l);
+                Log.Add("woke@" + Time.FrameCount);
+            }
+        }
+
         public IEnumerator Waits()
         {
             Log.Add("start@" + Time.FrameCount);
@@ -191,6 +200,32 @@ public class TimingTests
         s.StartSequence(s.Waits());
         f.Frames(20, 0.1f);
         Assert.Equal(new[] { "start@1", "next@2", "sec@7", "frames@10", "inner@10", "inner2@11", "after-inner@11" }, s.Log);
+    }
+
+    [Fact]
+    public void A_reused_game_seconds_wait_wakes_on_the_same_frames_as_fresh_waits_of_each_length()
+    {
+        var f = new EngineFixture();
+        using var _ = f;
+        Seq fresh = null!, reused = null!;
+        f.Load(sc =>
+        {
+            fresh = new SceneNode("fresh").AddComponent<Seq>();
+            reused = new SceneNode("reused").AddComponent<Seq>();
+        });
+        f.Frames(1, 0.07f);
+        // Lengths on and off frame borders, a zero, and a stretch at half speed.
+        float[] lengths = { 0.21f, 0f, 0.14f, 0.5f, 0.07f, 1.3f, 0.2f };
+        var one = new GameSecondsWait();
+        fresh.StartSequence(fresh.Pauses(lengths, l => new WaitSeconds(l)));
+        reused.StartSequence(reused.Pauses(lengths, l => { one.Duration = l; return one; }));
+        f.Frames(20, 0.07f);
+        Time.Scale = 0.5f;
+        f.Frames(30, 0.07f);
+        Time.Scale = 1f;
+        f.Frames(20, 0.07f);
+        Assert.Equal(lengths.Length, fresh.Log.Count);
+        Assert.Equal(fresh.Log, reused.Log);
     }
 
     [Fact]
