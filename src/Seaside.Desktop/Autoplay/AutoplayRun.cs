@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using Seaside.Desktop.Hosting;
 
 namespace Seaside.Desktop.Autoplay;
@@ -44,6 +45,11 @@ public static class AutoplayRun
         var wall = Stopwatch.StartNew();
         // Stopped from outside, the run ends as if its minutes were up: it saves and reports what it played.
         using var stop = Hosting.StopSignals.Listen();
+        // No window waits on a frame here, so the collector need not work beside the game: a
+        // background collection hands back the rest of this thread's allocation block, which the
+        // byte count then takes for garbage the game made on whichever frame it fell.
+        var latency = GCSettings.LatencyMode;
+        GCSettings.LatencyMode = GCLatencyMode.Batch;
         try
         {
             for (long f = 0; f < frames; f++)
@@ -71,6 +77,7 @@ public static class AutoplayRun
             log.WriteLine($"seaside: the host failed after {pilot.GameSeconds:0.0} game seconds: {e}");
             return Program.ExitFailed;
         }
+        finally { GCSettings.LatencyMode = latency; }
         pilot.Finish();
         bool saved = session.Quit();
 

@@ -67,6 +67,9 @@ public sealed class SceneNode
     public SceneNode? Parent => _parent;
     public IReadOnlyList<SceneNode> Children => _children;
     public int ChildCount => _children.Count;
+    /// <summary>Makes room for this many children, so a holder that takes its things back in play
+    /// (a pool) does not grow its list then.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public SceneNode GetChild(int index) => _children[index];
     public SceneNode Root { get { var n = this; while (n._parent != null) n = n._parent; return n; } }
 

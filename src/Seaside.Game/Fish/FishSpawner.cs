@@ -34,6 +34,8 @@ public sealed class FishSpawner : Component
     public static List<FishSpawner>? Spawners;
 
     private readonly Action<Item> _respawn, _untrack;
+    // Waits that have finished, to be started again: a catch in play builds no routine.
+    private readonly Stack<RespawnRoutine> _idleRespawns = new(8);
     private readonly Action<int> _checkLevel;
     [NotCloned] private PlayerController? _player;
 
@@ -161,7 +163,7 @@ public sealed class FishSpawner : Component
     {
         Untrack(item);
         InRespawnCount++;
-        var handle = StartSequence(RespawnAfterDelay(item.Type));
+        var handle = StartSequence((_idleRespawns.Count > 0 ? _idleRespawns.Pop() : new RespawnRoutine(this)).Begin(item.Type));
         if (!handle.IsValid) InRespawnCount--; // a hidden zone makes nothing
     }
 
@@ -170,11 +172,45 @@ public sealed class FishSpawner : Component
         if (AvailableFish.TryGetValue(item.Type, out var list)) list.Remove(item);
     }
 
-    private IEnumerator RespawnAfterDelay(ItemType type)
+    /// <summary>Waits the respawn delay, then lets one creature of its kind in again; back with
+    /// its spawner once done (one stopped on the way is simply dropped).</summary>
+    private sealed class RespawnRoutine : IEnumerator
     {
-        yield return RespawnDelay;
-        InRespawnCount--;
-        SpawnMany(type, 1);
+        private readonly FishSpawner _spawner;
+        private ItemType _type;
+        private object? _current;
+        private int _step;
+
+        public RespawnRoutine(FishSpawner spawner) => _spawner = spawner;
+
+        public RespawnRoutine Begin(ItemType type)
+        {
+            _type = type;
+            _step = 0;
+            _current = null;
+            return this;
+        }
+
+        public object? Current => _current;
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                _current = _spawner.RespawnDelay;
+                return true;
+            }
+            if (_step != 1) return false;
+            _step = 2;
+            _current = null;
+            _spawner.InRespawnCount--;
+            _spawner.SpawnMany(_type, 1);
+            _spawner._idleRespawns.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Live tracked creatures of a kind (0 for a kind not yet let in).</summary>

@@ -78,6 +78,7 @@ public sealed class Pool : Component
     public PooledComponent? template;
     public readonly Queue<PooledComponent> objects = new();
     public readonly List<PooledComponent> disabledObjects = new();
+    private int _made;
 
     public static Pool GetPool(PooledComponent template) => GetPool(template, -1);
 
@@ -121,6 +122,11 @@ public sealed class Pool : Component
             copy.ObjectInitiated();
             copy.Node.SetActive(false);
         }
+        // Everything made may come back at once: room for it now, while building, not on its return.
+        _made += Math.Max(0, count);
+        Node.EnsureChildCapacity(_made);
+        objects.EnsureCapacity(_made);
+        disabledObjects.EnsureCapacity(_made);
     }
 
     public void AddObjectToAvailable(PooledComponent obj)

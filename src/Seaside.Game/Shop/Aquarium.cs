@@ -47,6 +47,8 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     [NotCloned] public SequenceHandle? CurrentDeplete;
     [NotCloned] public FishSpawner? Spawner;
     [NotCloned] public IItemContainer? CurrentContainer;
+    // One pouring at a time, so one routine started again on each visit: walking up builds nothing.
+    private readonly DepleteRoutine _deplete;
     /// <summary>Waiting persistent buyers, oldest first. A buyer answers true when it took a creature, false when it no longer waits.</summary>
     [NotCloned] public Queue<Func<bool>> PersistantRequest = new();
 
@@ -66,6 +68,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     {
         _save = SaveData;
         _onFishReach = OnFishReach;
+        _deplete = new DepleteRoutine(this);
         _callFishCollect = CallFishCollect;
     }
 
@@ -133,31 +136,68 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
         if (carrier == null || !_started) return;
         if (CurrentFishs.Count >= MaxCount || CurrentDeplete != null) return;
         CurrentContainer = carrier;
-        var handle = StartSequence(Deplete());
+        var handle = StartSequence(_deplete.Begin());
         // A collection of no steps has already ended on its first step.
         if (handle.IsRunning) CurrentDeplete = handle;
     }
 
-    private IEnumerator Deplete()
+    /// <summary>Pours the carrier's creatures of this tank's kind in, one per wait, as many as fit
+    /// at the start and while the carrier still has them and the tank has room.</summary>
+    private sealed class DepleteRoutine : IEnumerator
     {
-        var from = CurrentContainer!;
-        int count = Math.Min(MaxCount - CurrentFishs.Count, from.ItemCount(FishType));
-        for (int i = 0; i < count; i++)
+        private readonly Aquarium _tank;
+        private IItemContainer? _from;
+        private object? _current;
+        private int _count, _i, _state;
+
+        public DepleteRoutine(Aquarium tank) => _tank = tank;
+
+        public DepleteRoutine Begin()
         {
-            // Fixed at the start, but others may have emptied the carrier or filled the tank since.
-            if (from.ItemCount(FishType) <= 0 || CurrentFishs.Count >= MaxCount) break;
-            Platform.Services.Haptics.Vibrate(PourPulseMs);
-            if (from.GetItems(FishType, out var item) && item is Creature fish)
-            {
-                fish.CanMove = false;
-                AddFish(fish);
-                fish.GoTo(Node, SpawnPoint(), _onFishReach, PourSizeIncrease, PourHeight, true);
-            }
-            yield return DepleteWait;
+            _state = 0;
+            _current = null;
+            _from = null;
+            return this;
         }
-        OnFullDeplete();
-        CurrentDeplete = null;
-        CurrentContainer = null;
+
+        public object? Current => _current;
+
+        public bool MoveNext()
+        {
+            var t = _tank;
+            if (_state == 0)
+            {
+                _from = t.CurrentContainer!;
+                _count = Math.Min(t.MaxCount - t.CurrentFishs.Count, _from.ItemCount(t.FishType));
+                _i = 0;
+            }
+            else if (_state == 1) _i++;
+            else return false;
+            var from = _from!;
+            // Fixed at the start, but others may have emptied the carrier or filled the tank since.
+            if (_i < _count && !(from.ItemCount(t.FishType) <= 0 || t.CurrentFishs.Count >= t.MaxCount))
+            {
+                Platform.Services.Haptics.Vibrate(PourPulseMs);
+                if (from.GetItems(t.FishType, out var item) && item is Creature fish)
+                {
+                    fish.CanMove = false;
+                    t.AddFish(fish);
+                    fish.GoTo(t.Node, t.SpawnPoint(), t._onFishReach, PourSizeIncrease, PourHeight, true);
+                }
+                _current = t.DepleteWait;
+                _state = 1;
+                return true;
+            }
+            _state = 2;
+            _current = null;
+            _from = null;
+            t.OnFullDeplete();
+            t.CurrentDeplete = null;
+            t.CurrentContainer = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A spawn point of the water volume, relative to the tank's node.</summary>

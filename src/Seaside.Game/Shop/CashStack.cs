@@ -73,8 +73,9 @@ public class CashStack : Component
 
     protected override void OnCreated()
     {
-        Cashes = new Stack<Cash>();
         Space = new GridSpace(Vector3.Zero, CellsCount, Size);
+        // Room for a full pile from the start: bills land in play, when nothing should be built.
+        Cashes = new Stack<Cash>(Math.Max(0, Space.CellCount.Cells));
         FrameWait = new CashDropWait();
     }
 

@@ -72,12 +72,14 @@ public sealed class ADWatchRequestDouble : Component
     [NotCloned] private string _openAnim = "", _closeAnim = "";
     private const string AdTextFormat = AdTextPrefix + "{0}/{1}";
     private readonly Action _rewarded;
+    private readonly PayButtonShow _showPay;
 
     public static void ResetForNewRun() => Instance = null;
 
     public ADWatchRequestDouble()
     {
         _rewarded = OnRewarded;
+        _showPay = new PayButtonShow(this);
     }
 
     protected override void OnCreated()
@@ -161,7 +163,7 @@ public sealed class ADWatchRequestDouble : Component
             }
             PayWaiting?.SetActive(video);
             PayWaitingPrice_txt?.SetFormatted("{0}", price);
-            StartSequence(ShowPayButton(video ? PayButtonDelay : 0f));
+            StartSequence(_showPay.Begin(video));
         }
         else
         {
@@ -184,11 +186,37 @@ public sealed class ADWatchRequestDouble : Component
         if (activate && (Body ?? Panel) is { } pop) Pop(pop);
     }
 
-    private IEnumerator ShowPayButton(float wait)
+    /// <summary>Shows the pay button after its wait; one per pop-up, started again on each opening
+    /// (a closing stops it first), so walking onto pads in play builds no routine.</summary>
+    private sealed class PayButtonShow : IEnumerator
     {
-        yield return Wait.Seconds(wait);
-        normal?.SetActive(true);
-        if (normal != null) Pop(normal);
+        private static readonly WaitSeconds Delayed = Wait.Seconds(PayButtonDelay), AtOnce = Wait.Seconds(0f);
+        private readonly ADWatchRequestDouble _popup;
+        private WaitSeconds _wait = AtOnce;
+        private int _step;
+
+        public PayButtonShow(ADWatchRequestDouble popup) => _popup = popup;
+
+        public PayButtonShow Begin(bool delayed)
+        {
+            _wait = delayed ? Delayed : AtOnce;
+            _step = 0;
+            return this;
+        }
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            if (_step > 2) return false;
+            var normal = _popup.normal;
+            normal?.SetActive(true);
+            if (normal != null) Pop(normal);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static void Pop(SceneNode node) => Tweens.Of(node.Runtime).Pop(node, new Vector3(0.6f, 0.6f, 1f), 0.25f);
