@@ -59,25 +59,7 @@ public static class FrameBench
             t.ScheduleRepeating(t.Tick, 0.1f, 0.1f);
         }
 
-        const float dt = 1f / 60f;
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 1.5) runtime.RunFrame(dt);
-
-        const int frames = 3000;
-        var times = new double[frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        int gcBefore = GC.CollectionCount(0);
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.RunFrame(dt);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Array.Sort(times);
-        Console.WriteLine("Engine frame: 2000 components, 500 trigger volumes + 40 movers, 300 sequences, 300 scheduled calls");
-        Console.WriteLine($"  mean {times.Average():0.000} ms   p50 {times[frames / 2]:0.000} ms   p99 {times[frames * 99 / 100]:0.000} ms");
-        Console.WriteLine($"  allocated {bytes / (double)frames:0.0} bytes/frame, gen0 collections {GC.CollectionCount(0) - gcBefore}");
+        SteadyFrames.Measure(runtime, "Engine frame: 2000 components, 500 trigger volumes + 40 movers, 300 sequences, 300 scheduled calls", warmSeconds: 1.5);
         Console.WriteLine($"  live components {runtime.LiveComponentCount}, sequences {runtime.RunningSequences}, scheduled {runtime.PendingScheduledCalls}");
         Runtime.ClearCurrent();
     }

@@ -40,24 +40,7 @@ public static class PoseBench
         runtime.Scenes.SetBuildList(new[] { new SceneDefinition("pose", Build) });
         runtime.Scenes.LoadSceneNow(0);
 
-        const float dt = 1f / 60f;
-        var warm = Stopwatch.StartNew();
-        while (warm.Elapsed.TotalSeconds < 1.0) runtime.RunFrame(dt);
-
-        const int frames = 3000;
-        var times = new double[frames];
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.RunFrame(dt);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Array.Sort(times);
-        Console.WriteLine($"Posed rigs: {Rigs} rigs of {Joints} joints with {ShapesPerJoint} shapes each, posed and read every frame");
-        Console.WriteLine($"  mean {times.Average():0.000} ms   p50 {times[frames / 2]:0.000} ms   p99 {times[frames * 99 / 100]:0.000} ms");
-        Console.WriteLine($"  allocated {bytes / (double)frames:0.0} bytes/frame");
+        SteadyFrames.Measure(runtime, $"Posed rigs: {Rigs} rigs of {Joints} joints with {ShapesPerJoint} shapes each, posed and read every frame", warmSeconds: 1.0);
         Runtime.ClearCurrent();
     }
 
