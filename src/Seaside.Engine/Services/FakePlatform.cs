@@ -35,6 +35,15 @@ public sealed class FakePlatform
         };
     }
 
+    /// <summary>These fakes with another mediation SDK in place of <see cref="Mediation"/>, for a test that needs
+    /// one that fails or waits.</summary>
+    public PlatformServices WithMediation(IMediationSdk mediation) => new()
+    {
+        MainThread = MainThread, Clock = Clock, Random = Random, Mediation = mediation,
+        Channel = Channel, Analytics = Analytics, Notifications = Notifications,
+        Haptics = Haptics, Toasts = Toasts, Application = Application,
+    };
+
     public PlatformServices Services { get; }
 
     public MainThreadQueue MainThread { get; }

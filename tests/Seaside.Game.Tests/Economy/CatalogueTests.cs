@@ -205,12 +205,7 @@ public class DvrTests
         var sdk = new ThrowingMediationSdk(new FakeMediationSdk(fakes.MainThread)) { ThrowAfter = 10 };
         sdk.Inner.SetRemoteValue("I_AQUARIUM_PRICE_ONE", 5);
         sdk.Inner.SetRemoteValue("I_GOLDFISH_PRICE", 999);
-        var services = new PlatformServices
-        {
-            MainThread = fakes.MainThread, Clock = fakes.Clock, Random = fakes.Random, Mediation = sdk,
-            Channel = fakes.Channel, Analytics = fakes.Analytics, Notifications = fakes.Notifications,
-            Haptics = fakes.Haptics, Toasts = fakes.Toasts, Application = fakes.Application,
-        };
+        var services = fakes.WithMediation(sdk);
         using var host = new HeadlessHost(new[] { new SceneDefinition("s", _ => { }) }, new MemoryStore(), services: services);
         Seaside.Game.Frame.GameRun.ResetStatics();
         EconomyRun.Reset();
@@ -236,12 +231,7 @@ public class DvrTests
     {
         var fakes = new FakePlatform(1);
         var sdk = new FakeMediationSdk(fakes.MainThread, initialised: false);
-        var services = new PlatformServices
-        {
-            MainThread = fakes.MainThread, Clock = fakes.Clock, Random = fakes.Random, Mediation = sdk,
-            Channel = fakes.Channel, Analytics = fakes.Analytics, Notifications = fakes.Notifications,
-            Haptics = fakes.Haptics, Toasts = fakes.Toasts, Application = fakes.Application,
-        };
+        var services = fakes.WithMediation(sdk);
         using var host = new HeadlessHost(new[] { new SceneDefinition("s", _ => { }) }, new MemoryStore(), services: services);
         Seaside.Game.Frame.GameRun.ResetStatics();
         EconomyRun.Reset();

@@ -16,12 +16,7 @@ public class PriceOverrideTests
     {
         var fakes = new FakePlatform(1);
         var sdk = new FakeMediationSdk(fakes.MainThread, initialised: false);
-        var services = new PlatformServices
-        {
-            MainThread = fakes.MainThread, Clock = fakes.Clock, Random = fakes.Random, Mediation = sdk,
-            Channel = fakes.Channel, Analytics = fakes.Analytics, Notifications = fakes.Notifications,
-            Haptics = fakes.Haptics, Toasts = fakes.Toasts, Application = fakes.Application,
-        };
+        var services = fakes.WithMediation(sdk);
         return (services, sdk);
     }
 
