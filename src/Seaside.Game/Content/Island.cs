@@ -214,6 +214,7 @@ public static class Island
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
+        VideoPromptContent.BuildMini(hud);
         pads(hud, rig);
         // No focus pans while a panel is up.
         var focus = rig.Node.GetComponent<CameraFocusManager>();
