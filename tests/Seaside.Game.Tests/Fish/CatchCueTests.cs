@@ -65,16 +65,18 @@ public class CatchCueTests
         prawn.GotInRadious(player);
         Assert.True(prawn.Hook(player));
         Assert.True(prawn.bar!.IsShown);
-        Assert.False(prawn.WaterHit_sfx!.IsPlaying);
+        // The sea's creatures share their splash: count the plays the calls below make.
+        var splash = prawn.WaterHit_sfx!.clip!;
+        long mark = SoundsHeard.Mark(g.Host.Runtime);
 
         prawn.UnHook();
         Assert.False(prawn.IsHooked);
         Assert.False(prawn.bar.IsShown);
-        Assert.True(prawn.WaterHit_sfx.IsPlaying, "no sound when the creature got away");
+        Assert.True(SoundsHeard.PlaysSince(g.Host.Runtime, splash, mark) == 1, "no sound when the creature got away");
 
         // Letting go of one that is not on the hook (its pool clearing it) says nothing.
         var other = SeaCreature(g, f => f != prawn && f.FishLevel <= 1);
         other.UnHook();
-        Assert.False(other.WaterHit_sfx!.IsPlaying);
+        Assert.Equal(1, SoundsHeard.PlaysSince(g.Host.Runtime, splash, mark));
     }
 }
