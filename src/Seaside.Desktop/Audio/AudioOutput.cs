@@ -4,35 +4,68 @@ using Seaside.Engine;
 namespace Seaside.Desktop.Audio;
 
 /// <summary>
-/// Plays what the game's audio log records, by clip id, through the made sounds. With no audio
-/// device the game runs silent: nothing is loaded and every play is skipped. Each effect has a
-/// few aliases so overlapping plays of one sound do not cut each other off.
+/// Plays what the game's sources ask for, through the made sounds of <see cref="SoundSynth.Table"/>.
+/// The looping clips (the tune, the sea, the swim loop) are streams that follow their source every
+/// frame: they start and stop with it, fall silent the frame it is muted and come back where they
+/// were when it is unmuted, and take its volume while they sound; a stream that is not heard is
+/// paused or stopped, so the mixer does no work for it. The effects play on a few voices each, so
+/// overlapping plays of one sound do not cut each other off. With no audio device nothing is
+/// loaded and every play is skipped: the game runs silent.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int Voices = 4;
 
-    private readonly Dictionary<string, Sound[]> _sounds = new(StringComparer.Ordinal);
+    private enum StreamState { Stopped, Playing, Paused }
+
+    /// <summary>One looping made sound and the source it follows.</summary>
+    private sealed class LoopStream
+    {
+        public Music Music;
+        /// <summary>The stream reads from this buffer for as long as it plays, so it is kept alive.</summary>
+        public byte[] Wav = Array.Empty<byte>();
+        public float Gain;
+        public AudioSource? Source;
+        public string? ClipId;
+        public bool Restart;
+        public StreamState State;
+        public float Volume = -1f;
+    }
+
+    private readonly Dictionary<string, Sound[]> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _next = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
-    private Music _music;
-    private bool _musicLoaded, _musicOn;
-    private byte[]? _musicWav;
-    private AudioSource? _musicSource;
+    private readonly Dictionary<string, LoopStream> _loops = new(StringComparer.Ordinal);
+    private readonly LoopStream[] _loopList;
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly TextWriter? _log;
     private long _nextEvent;
 
     public bool Ready { get; }
+    /// <summary>Effects started (or skipped for want of a device) since the start.</summary>
     public int Played { get; private set; }
 
-    public AudioOutput(bool wanted)
+    public AudioOutput(bool wanted, TextWriter? log = null)
     {
+        _log = log;
+        _loopList = Array.Empty<LoopStream>();
         if (!wanted) return;
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) return;
-        foreach (var id in SoundSynth.Effects)
+        var loops = new List<LoopStream>();
+        foreach (var name in SoundSynth.Sounds)
         {
-            var samples = SoundSynth.Make(id);
+            var samples = SoundSynth.Make(name);
+            if (SoundSynth.IsLoop(name))
+            {
+                var loop = new LoopStream { Wav = SoundSynth.ToWav(samples) };
+                loop.Music = Raylib.LoadMusicStreamFromMemory(".wav", loop.Wav);
+                if (loop.Music.FrameCount == 0) continue;
+                loop.Music.Looping = true;
+                _loops[name] = loop;
+                loops.Add(loop);
+                continue;
+            }
             Sound sound;
             fixed (short* p = samples)
             {
@@ -43,18 +76,14 @@ public sealed unsafe class AudioOutput : IDisposable
             var voices = new Sound[Voices];
             voices[0] = sound;
             for (int v = 1; v < Voices; v++) voices[v] = Raylib.LoadSoundAlias(sound);
-            _sounds[id] = voices;
-            _next[id] = 0;
+            _effects[name] = voices;
+            _next[name] = 0;
         }
-        // The stream reads from this buffer for as long as it plays, so keep it alive.
-        _musicWav = SoundSynth.ToWav(SoundSynth.Make(SoundSynth.Music));
-        _music = Raylib.LoadMusicStreamFromMemory(".wav", _musicWav);
-        _musicLoaded = _music.FrameCount > 0;
-        if (_musicLoaded) _music.Looping = true;
+        _loopList = loops.ToArray();
     }
 
-    /// <summary>Plays the events recorded since the last call; keeps the music stream fed.</summary>
-    public void Update(Runtime runtime, bool musicWanted)
+    /// <summary>Plays the events recorded since the last call and keeps the loops in step with their sources.</summary>
+    public void Update(Runtime runtime)
     {
         var log = AudioLog.Of(runtime);
         if (_nextEvent < log.TotalRecorded - AudioLog.Capacity) _nextEvent = log.TotalRecorded - AudioLog.Capacity;
@@ -64,65 +93,126 @@ public sealed unsafe class AudioOutput : IDisposable
             if (log.TryGet(_nextEvent, out var e)) Handle(e, master);
             _nextEvent++;
         }
-        if (!Ready || !_musicLoaded) return;
-        bool on = musicWanted && (_musicSource == null ? _musicOn : _musicSource.IsPlaying && !_musicSource.Mute);
-        if (on)
-        {
-            if (!Raylib.IsMusicStreamPlaying(_music)) Raylib.PlayMusicStream(_music);
-            Raylib.SetMusicVolume(_music, 0.45f * master * (_musicSource?.Volume ?? 1f));
-            Raylib.UpdateMusicStream(_music);
-        }
-        else if (Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
+        for (int i = 0; i < _loopList.Length; i++) Follow(_loopList[i], master);
     }
 
-    /// <summary>Skips what the game played before this output was ready: late sounds would all come at once.</summary>
-    public void CatchUp(Runtime runtime) => _nextEvent = AudioLog.Of(runtime).TotalRecorded;
+    /// <summary>
+    /// Skips what the game played before this output was ready (late effects would all come at
+    /// once), but picks up the loops that are sounding by now: the tune and the sea start early.
+    /// </summary>
+    public void CatchUp(Runtime runtime)
+    {
+        var log = AudioLog.Of(runtime);
+        _nextEvent = log.TotalRecorded;
+        foreach (var source in log.Sources)
+        {
+            if (source.Clip == null || !source.Loop || !source.IsPlayingClip) continue;
+            if (Lookup(source.Clip.Id) is { Loop: true } made && _loops.TryGetValue(made.Sound, out var loop)) Bind(loop, source);
+        }
+    }
 
-    /// <summary>Starts the tune without a game source asking for it (the game has no music clip yet).</summary>
-    public void StartDefaultMusic() => _musicOn = true;
+    private SoundSynth.Made? Lookup(string clipId)
+    {
+        if (SoundSynth.Table.TryGetValue(clipId, out var made)) return made;
+        if (_unknown.Add(clipId)) _log?.WriteLine($"audio: no sound is made for the clip '{clipId}'; it plays silent");
+        return null;
+    }
 
     private void Handle(in AudioEvent e, float master)
     {
-        if (e.Clip == null) return;
-        if (!_resolved.TryGetValue(e.Clip.Id, out var id))
+        if (e.Clip == null || Lookup(e.Clip.Id) is not { } made) return;
+        if (made.Loop)
         {
-            id = SoundSynth.Resolve(e.Clip.Id);
-            _resolved[e.Clip.Id] = id;
-        }
-        if (id == SoundSynth.Music)
-        {
-            if (e.Kind == AudioEventKind.Stop) { if (_musicSource == e.Source) _musicSource = null; _musicOn = false; }
-            else { _musicSource = e.Source; _musicOn = true; }
+            if (!_loops.TryGetValue(made.Sound, out var loop)) return;
+            if (e.Kind == AudioEventKind.Play) { Bind(loop, e.Source); loop.Gain = made.Gain; }
+            else if (e.Kind == AudioEventKind.Stop && loop.Source == e.Source) loop.Source = null;
             return;
         }
         if (e.Kind == AudioEventKind.Stop || e.Source.Mute) return;
         Played++;
-        if (!Ready || !_sounds.TryGetValue(id, out var voices)) return;
-        int v = _next[id];
-        _next[id] = (v + 1) % voices.Length;
-        Raylib.SetSoundVolume(voices[v], Math.Clamp(e.Volume * master, 0f, 1f));
+        if (!_effects.TryGetValue(made.Sound, out var voices)) return;
+        PlayVoice(made.Sound, voices, Math.Clamp(e.Volume * made.Gain * master, 0f, 1f));
+    }
+
+    private static void Bind(LoopStream loop, AudioSource source)
+    {
+        loop.Source = source;
+        loop.ClipId = source.Clip?.Id;
+        loop.Restart = true;
+        if (SoundSynth.Table.TryGetValue(loop.ClipId ?? "", out var made)) loop.Gain = made.Gain;
+    }
+
+    private static void Follow(LoopStream loop, float master)
+    {
+        var s = loop.Source;
+        bool wanted = s != null && !s.IsDestroyed && s.NodeOrNull != null && s.IsActiveAndEnabled && s.IsPlayingClip
+            && s.Clip != null && string.Equals(s.Clip.Id, loop.ClipId, StringComparison.Ordinal);
+        if (!wanted)
+        {
+            if (loop.State != StreamState.Stopped) Raylib.StopMusicStream(loop.Music);
+            loop.State = StreamState.Stopped;
+            loop.Restart = false;
+            return;
+        }
+        if (s!.Mute)
+        {
+            // Paused, not stopped: unmuted, it comes back where it was, as a muted source runs on.
+            if (loop.State == StreamState.Playing) Raylib.PauseMusicStream(loop.Music);
+            if (loop.State != StreamState.Stopped) loop.State = StreamState.Paused;
+            return;
+        }
+        if (loop.Restart || loop.State == StreamState.Stopped)
+        {
+            Raylib.StopMusicStream(loop.Music);
+            Raylib.PlayMusicStream(loop.Music);
+            loop.Restart = false;
+        }
+        else if (loop.State == StreamState.Paused) Raylib.ResumeMusicStream(loop.Music);
+        loop.State = StreamState.Playing;
+        float volume = Math.Clamp(s.Volume * loop.Gain * master, 0f, 1f);
+        if (volume != loop.Volume)
+        {
+            Raylib.SetMusicVolume(loop.Music, volume);
+            loop.Volume = volume;
+        }
+        Raylib.UpdateMusicStream(loop.Music);
+    }
+
+    private void PlayVoice(string sound, Sound[] voices, float volume)
+    {
+        int v = _next[sound];
+        _next[sound] = (v + 1) % voices.Length;
+        Raylib.SetSoundVolume(voices[v], volume);
         Raylib.PlaySound(voices[v]);
     }
 
-    /// <summary>Plays one made effect directly (the overlay's own buttons).</summary>
-    public void PlayEffect(string id, float volume = 0.8f)
+    /// <summary>Plays the sound made for clip <paramref name="clipId"/> directly (the overlay's own buttons).</summary>
+    public void PlayEffect(string clipId, float volume = 0.8f)
     {
-        if (!Ready || !_sounds.TryGetValue(id, out var voices)) return;
-        int v = _next[id];
-        _next[id] = (v + 1) % voices.Length;
-        Raylib.SetSoundVolume(voices[v], volume);
-        Raylib.PlaySound(voices[v]);
+        if (!Ready || Lookup(clipId) is not { Loop: false } made || !_effects.TryGetValue(made.Sound, out var voices)) return;
+        PlayVoice(made.Sound, voices, Math.Clamp(volume * made.Gain, 0f, 1f));
+    }
+
+    /// <summary>How many loops are being streamed now (playing, not paused or stopped).</summary>
+    public int StreamsPlaying
+    {
+        get
+        {
+            int n = 0;
+            foreach (var l in _loopList) if (l.State == StreamState.Playing) n++;
+            return n;
+        }
     }
 
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var voices in _sounds.Values)
+        foreach (var voices in _effects.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             Raylib.UnloadSound(voices[0]);
         }
-        if (_musicLoaded) Raylib.UnloadMusicStream(_music);
+        foreach (var loop in _loopList) Raylib.UnloadMusicStream(loop.Music);
         Raylib.CloseAudioDevice();
     }
 }
