@@ -74,7 +74,7 @@ public sealed class SoundTests : IDisposable
                     }
                 }
         }
-        Assert.True(new[] { "music", "sea", "swim", "gull", "fish_catch", "step_sand_1", "locked" }.All(seen.Contains), "seen only: " + string.Join(", ", seen.Order()));
+        Assert.True(new[] { "music", "sea", "swim", "gull", "fish_catch", "step_sand_1", "locked", "toggle" }.All(seen.Contains), "seen only: " + string.Join(", ", seen.Order()));
     }
 
     [Fact]

@@ -42,6 +42,8 @@ public sealed class Setting : Component
     public HyperAudioEvent? ToggleSound;
 
     private TweenHandle _closing;
+    /// <summary>The panel-open event said true and not yet false: a screen still shrinking away is closed.</summary>
+    private bool _told;
 
     public static void ResetForNewRun()
     {
@@ -113,10 +115,9 @@ public sealed class Setting : Component
         _closing.Stop();
         if (animator != null) animator.LocalScale = Vector3.One;
         RefreshIcons();
-        bool wasShown = settingScreenObject != null && settingScreenObject.ActiveSelf;
         settingScreenObject?.SetActive(true);
         IsOpen = true;
-        if (!wasShown) UIManager.Instance?.OnOpenPanel.Raise(true);
+        Tell(true);
     }
 
     public void OnCloseButtonClicked()
@@ -124,7 +125,7 @@ public sealed class Setting : Component
         NativeAdManger.Instance.CloseNativeAd();
         bool wasShown = settingScreenObject != null && settingScreenObject.ActiveSelf;
         IsOpen = false;
-        if (wasShown) UIManager.Instance?.OnOpenPanel.Raise(false);
+        Tell(false);
         if (string.IsNullOrEmpty(closeAnimation) || animator == null || settingScreenObject == null || !wasShown)
         {
             SettingScreenActivation(false);
@@ -133,6 +134,14 @@ public sealed class Setting : Component
         var screen = settingScreenObject;
         _closing = Tweens.Of(Node.Runtime).LocalScale(animator, new Vector3(0.6f, 0.6f, 1f), CloseSeconds)
             .WithEase(EaseType.InBack).OnRealTime().WhenDone(() => screen.SetActive(false));
+    }
+
+    /// <summary>Tells the listeners (the player stops while the screen is up) once per opening and once per closing.</summary>
+    private void Tell(bool open)
+    {
+        if (_told == open) return;
+        _told = open;
+        UIManager.Instance?.OnOpenPanel.Raise(open);
     }
 
     public void OnVibrateClick()

@@ -79,4 +79,26 @@ public class CatchCueTests
         other.UnHook();
         Assert.Equal(1, SoundsHeard.PlaysSince(g.Host.Runtime, splash, mark));
     }
+
+    /// <summary>A catch sounds its clip and sends its pulse; with vibration off on the pause
+    /// panel or on the settings screen the sound stays and the pulse goes.</summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(Seaside.Game.UI.Settings.VibrationKey, false)]
+    [InlineData(Seaside.Game.UI.Setting.VibrateKey, false)]
+    public void A_catch_sounds_and_pulses_unless_vibration_is_off(string? off, bool pulse)
+    {
+        var store = GameRunHost.WithPrawnTankOpen();
+        if (off != null) store.SetInt(off, 0);
+        using var g = new GameRunHost(store);
+        g.StepUntilScene(GameScenes.FirstWorld);
+        g.Host.Steps(5);
+        var player = PlayerController.Instance!;
+        var prawn = SeaCreature(g, f => f.FishLevel <= 1);
+        long mark = SoundsHeard.Mark(g.Host.Runtime);
+        g.Host.Fakes.Haptics.Clear();
+        prawn.Catch(player);
+        Assert.Equal(1, SoundsHeard.PlaysSince(g.Host.Runtime, prawn.Catch_sfx!.clip!, mark));
+        Assert.Equal(pulse ? new[] { Creature.CatchPulseMs } : Array.Empty<int>(), g.Host.Fakes.Haptics.Pulses);
+    }
 }
