@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Seaside.Engine;
 
@@ -41,6 +42,8 @@ public sealed unsafe class AudioOutput : IDisposable
     private long _nextEvent;
 
     public bool Ready { get; }
+    /// <summary>The device took samples faster than they play (a null device), so the output was closed again.</summary>
+    public bool Unpaced { get; }
     /// <summary>Effects started (or skipped for want of a device) since the start.</summary>
     public int Played { get; private set; }
 
@@ -52,13 +55,21 @@ public sealed unsafe class AudioOutput : IDisposable
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) return;
+        if (!IsPaced())
+        {
+            // Nobody hears such a device, and feeding it keeps a core busy mixing as fast as it can.
+            Raylib.CloseAudioDevice();
+            Ready = false;
+            Unpaced = true;
+            return;
+        }
         var loops = new List<LoopStream>();
         foreach (var name in SoundSynth.Sounds)
         {
             var samples = SoundSynth.Make(name);
             if (SoundSynth.IsLoop(name))
             {
-                var loop = new LoopStream { Wav = SoundSynth.ToWav(samples) };
+                var loop = new LoopStream { Wav = Pinned(SoundSynth.ToWav(samples)) };
                 loop.Music = Raylib.LoadMusicStreamFromMemory(".wav", loop.Wav);
                 if (loop.Music.FrameCount == 0) continue;
                 loop.Music.Looping = true;
@@ -80,6 +91,42 @@ public sealed unsafe class AudioOutput : IDisposable
             _next[name] = 0;
         }
         _loopList = loops.ToArray();
+    }
+
+    /// <summary>
+    /// A stream reads its file from memory for as long as it plays: the bytes must not move, and a
+    /// buffer under the large-object size would be moved by the collector.
+    /// </summary>
+    private static byte[] Pinned(byte[] bytes)
+    {
+        var pinned = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
+        bytes.CopyTo(pinned, 0);
+        return pinned;
+    }
+
+    /// <summary>Plays a short silent stream and sees whether it lasts as long as it should: a
+    /// device that plays it out at once is not paced by any clock.</summary>
+    private static bool IsPaced()
+    {
+        const float probeSeconds = 1f;
+        var wav = Pinned(SoundSynth.ToWav(new short[(int)(SoundSynth.SampleRate * probeSeconds)]));
+        var probe = Raylib.LoadMusicStreamFromMemory(".wav", wav);
+        if (probe.FrameCount == 0) return true;
+        probe.Looping = false;
+        Raylib.SetMusicVolume(probe, 0f);
+        Raylib.PlayMusicStream(probe);
+        var clock = Stopwatch.StartNew();
+        bool paced = true;
+        while (clock.Elapsed.TotalSeconds < probeSeconds * 0.6)
+        {
+            Raylib.UpdateMusicStream(probe);
+            if (!Raylib.IsMusicStreamPlaying(probe)) { paced = false; break; }
+            Thread.Sleep(2);
+        }
+        Raylib.StopMusicStream(probe);
+        Raylib.UnloadMusicStream(probe);
+        GC.KeepAlive(wav);
+        return paced;
     }
 
     /// <summary>Plays the events recorded since the last call and keeps the loops in step with their sources.</summary>

@@ -225,7 +225,8 @@ public static class WindowHost
             log.WriteLine($"audio: {e.Message}");
             audio = new AudioOutput(wanted: false);
         }
-        if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
+        if (audio.Unpaced) log.WriteLine("audio: the sound device takes samples faster than they play (a null device?); the game runs silent");
+        else if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
         return audio;
     }
 
