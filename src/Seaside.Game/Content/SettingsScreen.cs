@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Game.Frame;
 using Seaside.Game.UI;
 using static Seaside.Game.Content.Build;
 
@@ -19,6 +20,8 @@ public static class SettingsScreen
     public const float Raise = 405f;
     public static readonly Vector2 RowSize = new(780, 120);
     public const float RowGap = 132f;
+    /// <summary>The line of the channel's own pages under the privacy policy and the user agreement.</summary>
+    public const float ChannelLine = 110f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color RowTint = Color.FromHex("#F4F6FA");
@@ -30,7 +33,10 @@ public static class SettingsScreen
     {
         var canvas = Canvas.Create("SettingsCanvas");
         canvas.SortOrder = SortOrder;
-        var shade = Hud.ModalPanel(canvas.Node, "SettingScreen", "设置", PanelSize, out var panel, Raise);
+        // The channel is known before any world is built: without pages of its own the panel is a line shorter.
+        bool channelPages = GlobalDate.gameChannel == Channel.VIVO || GlobalDate.IsOPPOChannel();
+        float shorter = channelPages ? 0f : ChannelLine;
+        var shade = Hud.ModalPanel(canvas.Node, "SettingScreen", "设置", PanelSize - new Vector2(0, shorter), out var panel, Raise + shorter * 0.5f);
         var toggle = Sounds.Effect(Sounds.Toggle, Sounds.Quiet);
 
         var setting = canvas.Node.AddComponent<Setting>();
@@ -62,7 +68,7 @@ public static class SettingsScreen
         setting.btnAgreement = agreement;
 
         // By channel: feedback on one, customer service and more games on the others; they share a line.
-        y -= 110f;
+        y -= ChannelLine;
         var feedback = Link(panel, "Feedback", new Vector2(0, y), "意见反馈");
         var service = Link(panel, "Service", new Vector2(-200, y), "客服");
         var more = Link(panel, "MoreGame", new Vector2(200, y), "更多游戏");
