@@ -204,11 +204,11 @@ public static class Island
     /// wallet, then the world's pads (<paramref name="pads"/>), and the camera's focus pans held
     /// back while a panel is up.
     /// </summary>
-    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true)
+    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true, Vector2? seaArea = null)
     {
         var player = PlayerFigure.Create(start);
         PlayerFigure.AddController(player);
-        Sounds.SeaAt(new Vector3(start.X, 0f, 0f));
+        Sounds.SeaAt(new Vector3(start.X, 0f, 0f), seaArea ?? Sounds.SeaArea);
         var mermaid = world(player);
         var rig = CameraRig(start, mermaid, withOpening, sky);
         var canvas = Canvas.Create("HUD");

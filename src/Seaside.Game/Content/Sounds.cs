@@ -82,8 +82,8 @@ public static class Sounds
 
     /// <summary>The sea, heard once the player is near <paramref name="at"/>; the same clip in
     /// every world, so it carries on unbroken through a world switch.</summary>
-    public static SFXPlayer SeaAt(Vector3 at) =>
-        (SFXPlayer)Build.Node("SeaAmbience", at).AddComponent(new SFXPlayer { Audio = new HyperAudioEvent(Sea, ClipType.bgm), SFArea = SeaArea });
+    public static SFXPlayer SeaAt(Vector3 at, Vector2 area) =>
+        (SFXPlayer)Build.Node("SeaAmbience", at).AddComponent(new SFXPlayer { Audio = new HyperAudioEvent(Sea, ClipType.bgm), SFArea = area });
 
     /// <summary>Gulls crying over <paramref name="at"/> when the player first comes near.</summary>
     public static SFXPlayer GullsAt(Vector3 at, SceneNode? parent = null) =>

@@ -257,4 +257,35 @@ public class AudioManagerTests
         rig.World.Step(2);
         Assert.Equal(2, SoundsHeard.PlaysSince(runtime, Sounds.Gull, mark));
     }
+
+    /// <summary>The whole game: silent on the loading screen, the tune as the first world comes in
+    /// and the sea at its beach; through a world switch both carry on without starting again.</summary>
+    [Fact]
+    public void The_tune_starts_with_the_first_world_and_it_and_the_sea_play_on_through_a_world_switch()
+    {
+        using var g = new GameRunHost();
+        g.Host.Step();
+        var m = HyperAudioManager.Instance!;
+        Assert.False(m.musicSource!.IsPlaying);
+        g.StepUntilScene(GameScenes.FirstWorld);
+        g.Host.Steps(10);
+        Assert.True(m.musicSource.IsPlaying && m.bgmSource!.IsPlaying);
+        Assert.Equal(Sounds.Tune, m.musicSource.Clip);
+        Assert.Equal(Sounds.Sea, m.bgmSource.Clip);
+
+        long mark = SoundsHeard.Mark(g.Runtime);
+        float into = m.musicSource.PlaybackTime;
+        LevelLoad.LoadLevel(LevelLoad.OverWorldIndex);
+        g.StepUntilScene(LevelLoad.OverWorldIndex);
+        g.Host.Steps(30);
+        Assert.Same(m, HyperAudioManager.Instance);
+        Assert.True(m.musicSource.IsPlaying && m.bgmSource.IsPlaying);
+        Assert.Equal(0, SoundsHeard.PlaysSince(g.Runtime, Sounds.Tune, mark));
+        Assert.Equal(0, SoundsHeard.PlaysSince(g.Runtime, Sounds.Sea, mark));
+        Assert.True(m.musicSource.PlaybackTime > into);
+        // The promenade's own sea player found the sea already sounding.
+        var seas = new List<SFXPlayer>();
+        g.Runtime.FindObjectsOfType(seas, includeInactive: true);
+        Assert.Contains(seas, p => p.Audio!.clip == Sounds.Sea && !p.Enabled);
+    }
 }
