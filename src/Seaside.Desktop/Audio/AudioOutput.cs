@@ -117,7 +117,8 @@ public sealed unsafe class AudioOutput : IDisposable
         Raylib.PlayMusicStream(probe);
         var clock = Stopwatch.StartNew();
         bool paced = true;
-        while (clock.Elapsed.TotalSeconds < probeSeconds * 0.6)
+        // A paced device cannot have played it all in a quarter of its length; an unpaced one does in a few milliseconds.
+        while (clock.Elapsed.TotalSeconds < probeSeconds * 0.25)
         {
             Raylib.UpdateMusicStream(probe);
             if (!Raylib.IsMusicStreamPlaying(probe)) { paced = false; break; }
