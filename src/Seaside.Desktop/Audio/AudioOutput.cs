@@ -7,9 +7,7 @@ namespace Seaside.Desktop.Audio;
 /// <summary>
 /// Plays what the game's sources ask for, through the made sounds of <see cref="SoundSynth.Table"/>.
 /// The looping clips (the tune, the sea, the swim loop) are streams that follow their source every
-/// frame: they start and stop with it, fall silent the frame it is muted and come back where they
-/// were when it is unmuted, and take its volume while they sound; a stream that is not heard is
-/// paused or stopped, so the mixer does no work for it. The effects play on a few voices each, so
+/// frame (<see cref="LoopChannel"/>). The effects play on a few voices each, so
 /// overlapping plays of one sound do not cut each other off. With no audio device nothing is
 /// loaded and every play is skipped: the game runs silent.
 /// </summary>
@@ -17,26 +15,11 @@ public sealed unsafe class AudioOutput : IDisposable
 {
     private const int Voices = 4;
 
-    private enum StreamState { Stopped, Playing, Paused }
-
-    /// <summary>One looping made sound and the source it follows.</summary>
-    private sealed class LoopStream
-    {
-        public Music Music;
-        /// <summary>The stream reads from this buffer for as long as it plays, so it is kept alive.</summary>
-        public byte[] Wav = Array.Empty<byte>();
-        public float Gain;
-        public AudioSource? Source;
-        public string? ClipId;
-        public bool Restart;
-        public StreamState State;
-        public float Volume = -1f;
-    }
-
     private readonly Dictionary<string, Sound[]> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _next = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LoopStream> _loops = new(StringComparer.Ordinal);
-    private readonly LoopStream[] _loopList;
+    private readonly Dictionary<string, LoopChannel> _loops = new(StringComparer.Ordinal);
+    private readonly LoopChannel[] _loopList;
+    private readonly List<RaylibLoopStream> _streams = new();
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly TextWriter? _log;
     private long _nextEvent;
@@ -50,7 +33,7 @@ public sealed unsafe class AudioOutput : IDisposable
     public AudioOutput(bool wanted, TextWriter? log = null)
     {
         _log = log;
-        _loopList = Array.Empty<LoopStream>();
+        _loopList = Array.Empty<LoopChannel>();
         if (!wanted) return;
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
@@ -63,16 +46,16 @@ public sealed unsafe class AudioOutput : IDisposable
             Unpaced = true;
             return;
         }
-        var loops = new List<LoopStream>();
+        var loops = new List<LoopChannel>();
         foreach (var name in SoundSynth.Sounds)
         {
             var samples = SoundSynth.Make(name);
             if (SoundSynth.IsLoop(name))
             {
-                var loop = new LoopStream { Wav = Pinned(SoundSynth.ToWav(samples)) };
-                loop.Music = Raylib.LoadMusicStreamFromMemory(".wav", loop.Wav);
-                if (loop.Music.FrameCount == 0) continue;
-                loop.Music.Looping = true;
+                var stream = new RaylibLoopStream(Pinned(SoundSynth.ToWav(samples)));
+                if (!stream.Valid) continue;
+                _streams.Add(stream);
+                var loop = new LoopChannel(stream, GainOf(name));
                 _loops[name] = loop;
                 loops.Add(loop);
                 continue;
@@ -141,7 +124,7 @@ public sealed unsafe class AudioOutput : IDisposable
             if (log.TryGet(_nextEvent, out var e)) Handle(e, master);
             _nextEvent++;
         }
-        for (int i = 0; i < _loopList.Length; i++) Follow(_loopList[i], master);
+        for (int i = 0; i < _loopList.Length; i++) _loopList[i].Follow(master);
     }
 
     /// <summary>
@@ -155,7 +138,7 @@ public sealed unsafe class AudioOutput : IDisposable
         foreach (var source in log.Sources)
         {
             if (source.Clip == null || !source.Loop || !source.IsPlayingClip) continue;
-            if (Lookup(source.Clip.Id) is { Loop: true } made && _loops.TryGetValue(made.Sound, out var loop)) Bind(loop, source);
+            if (Lookup(source.Clip.Id) is { Loop: true } made && _loops.TryGetValue(made.Sound, out var loop)) loop.Bind(source);
         }
     }
 
@@ -171,9 +154,7 @@ public sealed unsafe class AudioOutput : IDisposable
         if (e.Clip == null || Lookup(e.Clip.Id) is not { } made) return;
         if (made.Loop)
         {
-            if (!_loops.TryGetValue(made.Sound, out var loop)) return;
-            if (e.Kind == AudioEventKind.Play) { Bind(loop, e.Source); loop.Gain = made.Gain; }
-            else if (e.Kind == AudioEventKind.Stop && loop.Source == e.Source) loop.Source = null;
+            if (_loops.TryGetValue(made.Sound, out var loop)) loop.Hear(e);
             return;
         }
         if (e.Kind == AudioEventKind.Stop || e.Source.Mute) return;
@@ -182,48 +163,11 @@ public sealed unsafe class AudioOutput : IDisposable
         PlayVoice(made.Sound, voices, Math.Clamp(e.Volume * made.Gain * master, 0f, 1f));
     }
 
-    private static void Bind(LoopStream loop, AudioSource source)
+    /// <summary>A loop's level: the same for every clip id that plays it.</summary>
+    private static float GainOf(string sound)
     {
-        loop.Source = source;
-        loop.ClipId = source.Clip?.Id;
-        loop.Restart = true;
-        if (SoundSynth.Table.TryGetValue(loop.ClipId ?? "", out var made)) loop.Gain = made.Gain;
-    }
-
-    private static void Follow(LoopStream loop, float master)
-    {
-        var s = loop.Source;
-        bool wanted = s != null && !s.IsDestroyed && s.NodeOrNull != null && s.IsActiveAndEnabled && s.IsPlayingClip
-            && s.Clip != null && string.Equals(s.Clip.Id, loop.ClipId, StringComparison.Ordinal);
-        if (!wanted)
-        {
-            if (loop.State != StreamState.Stopped) Raylib.StopMusicStream(loop.Music);
-            loop.State = StreamState.Stopped;
-            loop.Restart = false;
-            return;
-        }
-        if (s!.Mute)
-        {
-            // Paused, not stopped: unmuted, it comes back where it was, as a muted source runs on.
-            if (loop.State == StreamState.Playing) Raylib.PauseMusicStream(loop.Music);
-            if (loop.State != StreamState.Stopped) loop.State = StreamState.Paused;
-            return;
-        }
-        if (loop.Restart || loop.State == StreamState.Stopped)
-        {
-            Raylib.StopMusicStream(loop.Music);
-            Raylib.PlayMusicStream(loop.Music);
-            loop.Restart = false;
-        }
-        else if (loop.State == StreamState.Paused) Raylib.ResumeMusicStream(loop.Music);
-        loop.State = StreamState.Playing;
-        float volume = Math.Clamp(s.Volume * loop.Gain * master, 0f, 1f);
-        if (volume != loop.Volume)
-        {
-            Raylib.SetMusicVolume(loop.Music, volume);
-            loop.Volume = volume;
-        }
-        Raylib.UpdateMusicStream(loop.Music);
+        foreach (var m in SoundSynth.Table.Values) if (m.Sound == sound) return m.Gain;
+        return 1f;
     }
 
     private void PlayVoice(string sound, Sound[] voices, float volume)
@@ -247,7 +191,7 @@ public sealed unsafe class AudioOutput : IDisposable
         get
         {
             int n = 0;
-            foreach (var l in _loopList) if (l.State == StreamState.Playing) n++;
+            foreach (var l in _loopList) if (l.Now == LoopChannel.State.Playing) n++;
             return n;
         }
     }
@@ -260,7 +204,7 @@ public sealed unsafe class AudioOutput : IDisposable
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             Raylib.UnloadSound(voices[0]);
         }
-        foreach (var loop in _loopList) Raylib.UnloadMusicStream(loop.Music);
+        foreach (var stream in _streams) stream.Dispose();
         Raylib.CloseAudioDevice();
     }
 }
