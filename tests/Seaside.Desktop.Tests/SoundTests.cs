@@ -28,7 +28,7 @@ public sealed class SoundTests : IDisposable
             float seconds = Made[made.Sound].Length / (float)SoundSynth.SampleRate;
             Assert.True(MathF.Abs(seconds - clip.Length) < 0.02f, $"'{clip.Id}' is {seconds:0.###} s made but {clip.Length} s to the game");
         }
-        // Ids the clips' names share with each other are not a way to fall back to one sound.
+        // One clip, one id: no two clips of the game stand for each other.
         Assert.Equal(clips.Count, clips.Select(c => c.Id).Distinct().Count());
         // The loops are the three looping channels' clips, and no effect.
         Assert.Equal(new[] { Sounds.Sea.Id, Sounds.Swim.Id, Sounds.Tune.Id }.Order(), SoundSynth.Table.Where(p => p.Value.Loop).Select(p => p.Key).Order());

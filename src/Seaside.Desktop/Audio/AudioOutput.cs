@@ -27,8 +27,6 @@ public sealed unsafe class AudioOutput : IDisposable
     public bool Ready { get; }
     /// <summary>The device took samples faster than they play (a null device), so the output was closed again.</summary>
     public bool Unpaced { get; }
-    /// <summary>Effects started (or skipped for want of a device) since the start.</summary>
-    public int Played { get; private set; }
 
     public AudioOutput(bool wanted, TextWriter? log = null)
     {
@@ -158,7 +156,6 @@ public sealed unsafe class AudioOutput : IDisposable
             return;
         }
         if (e.Kind == AudioEventKind.Stop || e.Source.Mute) return;
-        Played++;
         if (!_effects.TryGetValue(made.Sound, out var voices)) return;
         PlayVoice(made.Sound, voices, Math.Clamp(e.Volume * made.Gain * master, 0f, 1f));
     }
@@ -183,17 +180,6 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         if (!Ready || Lookup(clipId) is not { Loop: false } made || !_effects.TryGetValue(made.Sound, out var voices)) return;
         PlayVoice(made.Sound, voices, Math.Clamp(volume * made.Gain, 0f, 1f));
-    }
-
-    /// <summary>How many loops are being streamed now (playing, not paused or stopped).</summary>
-    public int StreamsPlaying
-    {
-        get
-        {
-            int n = 0;
-            foreach (var l in _loopList) if (l.Now == LoopChannel.State.Playing) n++;
-            return n;
-        }
     }
 
     public void Dispose()
