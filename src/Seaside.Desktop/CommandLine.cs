@@ -31,6 +31,8 @@ public sealed record DesktopOptions
     /// <summary>Draw this many shapes for the render benchmark; null: no benchmark.</summary>
     public int? BenchRenderObjects { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Write every made sound as a WAV file into this folder, print what each measures, and exit.</summary>
+    public string? WriteSoundsDir { get; init; }
     /// <summary>Print the start's timeline and, at the end, each scene's frame costs (frames uncapped).</summary>
     public bool FrameStats { get; init; }
     /// <summary>With --headless: the autopilot plays for <see cref="AutoplayMinutes"/> game minutes.</summary>
@@ -79,6 +81,8 @@ public static class CommandLine
             sb.AppendLine("  --smoke FRAMES         run FRAMES frames at 1/60 s with a scripted joystick drag, save, exit");
             sb.AppendLine("  --screenshot PATH      write a PNG of the last frame to PATH");
             sb.AppendLine("  --bench-render N       draw N low-poly shapes under a UI for 300 frames, print frame times");
+            sb.AppendLine("  --write-sounds DIR     write every sound the game makes as a WAV file into DIR, print their");
+            sb.AppendLine("                         lengths, peaks and loop seams, and exit");
             sb.AppendLine("  --frame-stats          print when the window, the first frame and the first world frame were shown,");
             sb.AppendLine("                         and at the end each scene's median and 5th-percentile frame (frames uncapped)");
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
@@ -226,6 +230,13 @@ public static class CommandLine
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return Fail($"--seed needs a whole number (got '{v}').");
                     o = o with { Seed = seed };
+                    break;
+                }
+                case "--write-sounds":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return Fail("--write-sounds needs a folder.");
+                    o = o with { WriteSoundsDir = v };
                     break;
                 }
                 case "--report":

@@ -27,6 +27,8 @@ public static class Program
             return ExitOk;
         }
 
+        if (o.WriteSoundsDir is { } soundsDir) return Audio.SoundFiles.Write(soundsDir, Console.Out);
+
         if (!o.Headless && Display.Problem() is { } problem)
         {
             Console.Error.WriteLine($"seaside: {problem}");

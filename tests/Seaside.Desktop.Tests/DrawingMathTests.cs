@@ -1,5 +1,4 @@
 using System.Numerics;
-using Seaside.Desktop.Audio;
 using Seaside.Desktop.Rendering;
 
 namespace Seaside.Desktop.Tests;
@@ -134,38 +133,6 @@ public class DrawingMathTests
         Assert.Equal(2 * SpriteBank.SpriteSize, SpriteArt.SizeOf("joy_pad"));
         Assert.Equal(SpriteBank.SpriteSize, SpriteArt.SizeOf("circle"));
     }
-
-    [Fact]
-    public void Every_sound_is_made_audible_and_starts_and_ends_quietly()
-    {
-        foreach (var id in SoundSynth.Effects.Append(SoundSynth.Music))
-        {
-            var s = SoundSynth.Make(id);
-            Assert.InRange(s.Length, SoundSynth.SampleRate / 30, SoundSynth.SampleRate * 60);
-            int peak = s.Max(v => Math.Abs((int)v));
-            Assert.InRange(peak, 1500, 32767);
-            Assert.True(Math.Abs((int)s[0]) < 2000, $"{id} starts with a click");
-            Assert.True(Math.Abs((int)s[^1]) < 2000, $"{id} ends with a click");
-        }
-        Assert.Equal(SoundSynth.Make("coin"), SoundSynth.Make("coin"));
-        var wav = SoundSynth.ToWav(new short[] { 1, -1 });
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
-        Assert.Equal(48, wav.Length);
-    }
-
-    [Theory]
-    [InlineData("coin", "coin")]
-    [InlineData("CashCollect", "coin")]
-    [InlineData("fish_catch", "catch")]
-    [InlineData("WaterPour", "splash")]
-    [InlineData("UIClick", "button")]
-    [InlineData("bgm_world1", "music")]
-    [InlineData("TankUnlock", "unlock")]
-    [InlineData("footstep", "footstep")]
-    [InlineData("something", "pop")]
-    [InlineData("", "pop")]
-    public void A_clip_the_game_names_plays_the_made_sound_its_name_says(string clip, string sound) =>
-        Assert.Equal(sound, SoundSynth.Resolve(clip));
 
     private sealed class Tol : IEqualityComparer<Vector2>
     {

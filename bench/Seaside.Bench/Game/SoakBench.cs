@@ -33,6 +33,7 @@ public static class SoakBench
         long pilotBytes = 0, pilotTicks = 0, pilotFrames = 0;
         var wall = Stopwatch.StartNew();
         int perMinute = (int)(60f / Step);
+        var effectSources = new List<int>();
         for (int m = 1; m <= minutes; m++)
         {
             for (int f = 0; f < perMinute; f++)
@@ -49,6 +50,7 @@ public static class SoakBench
             }
             long bytes = GC.GetTotalMemory(forceFullCollection: true);
             heap.Add((m, bytes, host.Runtime.LiveComponentCount, PooledWaiting(), pilot.Log.Unlocks.Count, Owed(pilot)));
+            effectSources.Add(Seaside.Game.UI.HyperAudioManager.Instance?.sfxSources.Count ?? 0);
             if (BadNumbers(pilot) is { } bad) { problems++; Console.WriteLine($"  minute {m}: {bad}"); }
         }
         pilot.Finish();
@@ -88,6 +90,13 @@ public static class SoakBench
             if (liveLast > liveFirst + liveFirst / 20) { problems++; Console.WriteLine("  FAIL: the pools keep growing"); }
         }
         else Console.WriteLine("  no stretch of six minutes without a purchase: pool growth not judged");
+
+        // The effect sources grow only while every one is busy at another volume: a few in the first minutes, then none.
+        int lastGrowth = 0;
+        for (int i = 1; i < effectSources.Count; i++) if (effectSources[i] > effectSources[i - 1]) lastGrowth = heap[i].Minute;
+        int sourcesAtEnd = effectSources.Count > 0 ? effectSources[^1] : 0;
+        Console.WriteLine($"  effect sources: {sourcesAtEnd}, last added in minute {lastGrowth}");
+        if (minutes >= 20 && lastGrowth > minutes / 2) { problems++; Console.WriteLine("  FAIL: the effect sources keep growing"); }
 
         var wallet = CurrencyManager.Instance!.Get(ItemType.Cash);
         int balance = wallet.Amount + wallet.InFlight;

@@ -141,6 +141,8 @@ public sealed class AdNetwork
     {
         ChannelPage.PrivacyPolicy => Open(new AdCard(AdCardKind.Page, "privacy", "隐私政策", PrivacyText, 0f, null)),
         ChannelPage.UserAgreement => Open(new AdCard(AdCardKind.Page, "agreement", "用户协议", AgreementText, 0f, null)),
+        ChannelPage.Feedback => Open(new AdCard(AdCardKind.Page, "feedback", "意见反馈", FeedbackText, 0f, null)),
+        ChannelPage.CustomerService => Open(new AdCard(AdCardKind.Page, "service", "客服", ServiceText, 0f, null)),
         _ => Open(new AdCard(AdCardKind.Page, "more-games", "更多游戏", MoreGamesText, 0f, null)),
     };
 
@@ -276,6 +278,20 @@ public sealed class AdNetwork
         "请合理安排游戏时间，注意休息。",
         "游戏中的现金与钻石仅用于游戏内。",
         "继续游戏即表示你同意本协议。",
+    };
+
+    private static readonly string[] FeedbackText =
+    {
+        "感谢你的反馈！",
+        "遇到问题或有好点子，",
+        "欢迎通过应用商店的评论告诉我们。",
+    };
+
+    private static readonly string[] ServiceText =
+    {
+        "客服时间：每天 9:00 - 21:00",
+        "游戏进度保存在本机，",
+        "换设备前请先备份数据文件夹。",
     };
 
     private static readonly string[] MoreGamesText =

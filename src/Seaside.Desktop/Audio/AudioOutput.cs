@@ -1,38 +1,63 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Seaside.Engine;
 
 namespace Seaside.Desktop.Audio;
 
 /// <summary>
-/// Plays what the game's audio log records, by clip id, through the made sounds. With no audio
-/// device the game runs silent: nothing is loaded and every play is skipped. Each effect has a
-/// few aliases so overlapping plays of one sound do not cut each other off.
+/// Plays what the game's sources ask for, through the made sounds of <see cref="SoundSynth.Table"/>.
+/// The looping clips (the tune, the sea, the swim loop) are streams that follow their source every
+/// frame (<see cref="LoopChannel"/>). The effects play on a few voices each, so
+/// overlapping plays of one sound do not cut each other off. With no audio device nothing is
+/// loaded and every play is skipped: the game runs silent.
 /// </summary>
 public sealed unsafe class AudioOutput : IDisposable
 {
     private const int Voices = 4;
 
-    private readonly Dictionary<string, Sound[]> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sound[]> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _next = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
-    private Music _music;
-    private bool _musicLoaded, _musicOn;
-    private byte[]? _musicWav;
-    private AudioSource? _musicSource;
+    private readonly Dictionary<string, LoopChannel> _loops = new(StringComparer.Ordinal);
+    private readonly LoopChannel[] _loopList;
+    private readonly List<RaylibLoopStream> _streams = new();
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly TextWriter? _log;
     private long _nextEvent;
 
     public bool Ready { get; }
-    public int Played { get; private set; }
+    /// <summary>The device took samples faster than they play (a null device), so the output was closed again.</summary>
+    public bool Unpaced { get; }
 
-    public AudioOutput(bool wanted)
+    public AudioOutput(bool wanted, TextWriter? log = null)
     {
+        _log = log;
+        _loopList = Array.Empty<LoopChannel>();
         if (!wanted) return;
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) return;
-        foreach (var id in SoundSynth.Effects)
+        if (!IsPaced())
         {
-            var samples = SoundSynth.Make(id);
+            // Nobody hears such a device, and feeding it keeps a core busy mixing as fast as it can.
+            Raylib.CloseAudioDevice();
+            Ready = false;
+            Unpaced = true;
+            return;
+        }
+        var loops = new List<LoopChannel>();
+        foreach (var name in SoundSynth.Sounds)
+        {
+            var samples = SoundSynth.Make(name);
+            if (SoundSynth.IsLoop(name))
+            {
+                var stream = new RaylibLoopStream(Pinned(SoundSynth.ToWav(samples)));
+                if (!stream.Valid) continue;
+                _streams.Add(stream);
+                var loop = new LoopChannel(stream, GainOf(name));
+                _loops[name] = loop;
+                loops.Add(loop);
+                continue;
+            }
             Sound sound;
             fixed (short* p = samples)
             {
@@ -43,18 +68,51 @@ public sealed unsafe class AudioOutput : IDisposable
             var voices = new Sound[Voices];
             voices[0] = sound;
             for (int v = 1; v < Voices; v++) voices[v] = Raylib.LoadSoundAlias(sound);
-            _sounds[id] = voices;
-            _next[id] = 0;
+            _effects[name] = voices;
+            _next[name] = 0;
         }
-        // The stream reads from this buffer for as long as it plays, so keep it alive.
-        _musicWav = SoundSynth.ToWav(SoundSynth.Make(SoundSynth.Music));
-        _music = Raylib.LoadMusicStreamFromMemory(".wav", _musicWav);
-        _musicLoaded = _music.FrameCount > 0;
-        if (_musicLoaded) _music.Looping = true;
+        _loopList = loops.ToArray();
     }
 
-    /// <summary>Plays the events recorded since the last call; keeps the music stream fed.</summary>
-    public void Update(Runtime runtime, bool musicWanted)
+    /// <summary>
+    /// A stream reads its file from memory for as long as it plays: the bytes must not move, and a
+    /// buffer under the large-object size would be moved by the collector.
+    /// </summary>
+    private static byte[] Pinned(byte[] bytes)
+    {
+        var pinned = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
+        bytes.CopyTo(pinned, 0);
+        return pinned;
+    }
+
+    /// <summary>Plays a short silent stream and sees whether it lasts as long as it should: a
+    /// device that plays it out at once is not paced by any clock.</summary>
+    private static bool IsPaced()
+    {
+        const float probeSeconds = 1f;
+        var wav = Pinned(SoundSynth.ToWav(new short[(int)(SoundSynth.SampleRate * probeSeconds)]));
+        var probe = Raylib.LoadMusicStreamFromMemory(".wav", wav);
+        if (probe.FrameCount == 0) return true;
+        probe.Looping = false;
+        Raylib.SetMusicVolume(probe, 0f);
+        Raylib.PlayMusicStream(probe);
+        var clock = Stopwatch.StartNew();
+        bool paced = true;
+        // A paced device cannot have played it all in a quarter of its length; an unpaced one does in a few milliseconds.
+        while (clock.Elapsed.TotalSeconds < probeSeconds * 0.25)
+        {
+            Raylib.UpdateMusicStream(probe);
+            if (!Raylib.IsMusicStreamPlaying(probe)) { paced = false; break; }
+            Thread.Sleep(2);
+        }
+        Raylib.StopMusicStream(probe);
+        Raylib.UnloadMusicStream(probe);
+        GC.KeepAlive(wav);
+        return paced;
+    }
+
+    /// <summary>Plays the events recorded since the last call and keeps the loops in step with their sources.</summary>
+    public void Update(Runtime runtime)
     {
         var log = AudioLog.Of(runtime);
         if (_nextEvent < log.TotalRecorded - AudioLog.Capacity) _nextEvent = log.TotalRecorded - AudioLog.Capacity;
@@ -64,65 +122,75 @@ public sealed unsafe class AudioOutput : IDisposable
             if (log.TryGet(_nextEvent, out var e)) Handle(e, master);
             _nextEvent++;
         }
-        if (!Ready || !_musicLoaded) return;
-        bool on = musicWanted && (_musicSource == null ? _musicOn : _musicSource.IsPlaying && !_musicSource.Mute);
-        if (on)
-        {
-            if (!Raylib.IsMusicStreamPlaying(_music)) Raylib.PlayMusicStream(_music);
-            Raylib.SetMusicVolume(_music, 0.45f * master * (_musicSource?.Volume ?? 1f));
-            Raylib.UpdateMusicStream(_music);
-        }
-        else if (Raylib.IsMusicStreamPlaying(_music)) Raylib.PauseMusicStream(_music);
+        for (int i = 0; i < _loopList.Length; i++) _loopList[i].Follow(master);
     }
 
-    /// <summary>Skips what the game played before this output was ready: late sounds would all come at once.</summary>
-    public void CatchUp(Runtime runtime) => _nextEvent = AudioLog.Of(runtime).TotalRecorded;
+    /// <summary>
+    /// Skips what the game played before this output was ready (late effects would all come at
+    /// once), but picks up the loops that are sounding by now: the tune and the sea start early.
+    /// </summary>
+    public void CatchUp(Runtime runtime)
+    {
+        var log = AudioLog.Of(runtime);
+        _nextEvent = log.TotalRecorded;
+        foreach (var source in log.Sources)
+        {
+            if (source.Clip == null || !source.Loop || !source.IsPlayingClip) continue;
+            if (Lookup(source.Clip.Id) is { Loop: true } made && _loops.TryGetValue(made.Sound, out var loop)) loop.Bind(source);
+        }
+    }
 
-    /// <summary>Starts the tune without a game source asking for it (the game has no music clip yet).</summary>
-    public void StartDefaultMusic() => _musicOn = true;
+    private SoundSynth.Made? Lookup(string clipId)
+    {
+        if (SoundSynth.Table.TryGetValue(clipId, out var made)) return made;
+        if (_unknown.Add(clipId)) _log?.WriteLine($"audio: no sound is made for the clip '{clipId}'; it plays silent");
+        return null;
+    }
 
     private void Handle(in AudioEvent e, float master)
     {
-        if (e.Clip == null) return;
-        if (!_resolved.TryGetValue(e.Clip.Id, out var id))
+        if (e.Clip == null || Lookup(e.Clip.Id) is not { } made) return;
+        if (made.Loop)
         {
-            id = SoundSynth.Resolve(e.Clip.Id);
-            _resolved[e.Clip.Id] = id;
-        }
-        if (id == SoundSynth.Music)
-        {
-            if (e.Kind == AudioEventKind.Stop) { if (_musicSource == e.Source) _musicSource = null; _musicOn = false; }
-            else { _musicSource = e.Source; _musicOn = true; }
+            if (_loops.TryGetValue(made.Sound, out var loop)) loop.Hear(e);
             return;
         }
         if (e.Kind == AudioEventKind.Stop || e.Source.Mute) return;
-        Played++;
-        if (!Ready || !_sounds.TryGetValue(id, out var voices)) return;
-        int v = _next[id];
-        _next[id] = (v + 1) % voices.Length;
-        Raylib.SetSoundVolume(voices[v], Math.Clamp(e.Volume * master, 0f, 1f));
+        if (!_effects.TryGetValue(made.Sound, out var voices)) return;
+        PlayVoice(made.Sound, voices, Math.Clamp(e.Volume * made.Gain * master, 0f, 1f));
+    }
+
+    /// <summary>A loop's level: the same for every clip id that plays it.</summary>
+    private static float GainOf(string sound)
+    {
+        foreach (var m in SoundSynth.Table.Values) if (m.Sound == sound) return m.Gain;
+        return 1f;
+    }
+
+    private void PlayVoice(string sound, Sound[] voices, float volume)
+    {
+        int v = _next[sound];
+        _next[sound] = (v + 1) % voices.Length;
+        Raylib.SetSoundVolume(voices[v], volume);
         Raylib.PlaySound(voices[v]);
     }
 
-    /// <summary>Plays one made effect directly (the overlay's own buttons).</summary>
-    public void PlayEffect(string id, float volume = 0.8f)
+    /// <summary>Plays the sound made for clip <paramref name="clipId"/> directly (the overlay's own buttons).</summary>
+    public void PlayEffect(string clipId, float volume = 0.8f)
     {
-        if (!Ready || !_sounds.TryGetValue(id, out var voices)) return;
-        int v = _next[id];
-        _next[id] = (v + 1) % voices.Length;
-        Raylib.SetSoundVolume(voices[v], volume);
-        Raylib.PlaySound(voices[v]);
+        if (!Ready || Lookup(clipId) is not { Loop: false } made || !_effects.TryGetValue(made.Sound, out var voices)) return;
+        PlayVoice(made.Sound, voices, Math.Clamp(volume * made.Gain, 0f, 1f));
     }
 
     public void Dispose()
     {
         if (!Ready) return;
-        foreach (var voices in _sounds.Values)
+        foreach (var voices in _effects.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             Raylib.UnloadSound(voices[0]);
         }
-        if (_musicLoaded) Raylib.UnloadMusicStream(_music);
+        foreach (var stream in _streams) stream.Dispose();
         Raylib.CloseAudioDevice();
     }
 }

@@ -7,6 +7,7 @@ using Seaside.Desktop.Audio;
 using Seaside.Desktop.Input;
 using Seaside.Desktop.Rendering;
 using Seaside.Game.Economy;
+using Seaside.Game.UI;
 
 namespace Seaside.Desktop.Hosting;
 
@@ -108,11 +109,10 @@ public static class WindowHost
         {
             frame++;
             bool last = smoke && frame >= o.SmokeFrames;
-            if (frame == 2) audioStart = Task.Run(() => new AudioOutput(wanted: true));
+            if (frame == 2) audioStart = Task.Run(() => new AudioOutput(wanted: true, log));
             if (audio == null && audioStart is { IsCompleted: true })
             {
                 audio = AudioOf(audioStart, log);
-                audio.StartDefaultMusic();
                 audio.CatchUp(session.Runtime);
             }
             if (frame > 1 && iconsQueued < icons.Length)
@@ -155,7 +155,7 @@ public static class WindowHost
                 bool blocked = ads.BlocksGameInput;
                 if (blocked)
                 {
-                    if (f.MousePressed && ads.Click(f.Mouse, w, h)) audio?.PlayEffect("button");
+                    if (f.MousePressed && ads.Click(f.Mouse, w, h) && Settings.IsSFXOn) audio?.PlayEffect("button");
                     if (f.EscapePressed) ads.Back();
                     // The press that closed a card must not reach the game when the card is gone.
                     swallowPress = true;
@@ -195,7 +195,7 @@ public static class WindowHost
                 if (stats.WorldShown && !uncapped) { uncapped = true; Raylib.SetTargetFPS(0); }
             }
             session.EndFrame();
-            audio?.Update(session.Runtime, musicWanted: true);
+            audio?.Update(session.Runtime);
 
             if (last || closing) break;
         }
@@ -225,7 +225,8 @@ public static class WindowHost
             log.WriteLine($"audio: {e.Message}");
             audio = new AudioOutput(wanted: false);
         }
-        if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
+        if (audio.Unpaced) log.WriteLine("audio: the sound device takes samples faster than they play (a null device?); the game runs silent");
+        else if (!audio.Ready) log.WriteLine("audio: no sound device; the game runs silent");
         return audio;
     }
 

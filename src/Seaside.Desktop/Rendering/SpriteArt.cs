@@ -13,6 +13,7 @@ public static class SpriteArt
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
         "star", "check", "close", "soft", "gear", "bag",
+        "note", "note_off", "wave", "wave_off", "speaker", "speaker_off", "phone", "phone_off",
     };
 
     /// <summary>Other names the game's screens use for the same pictures.</summary>
@@ -25,6 +26,14 @@ public static class SpriteArt
         "icon_close" => "close",
         "icon_arrow" => "arrow",
         "icon_bag" => "bag",
+        "icon_music" => "note",
+        "icon_music_off" => "note_off",
+        "icon_sea" => "wave",
+        "icon_sea_off" => "wave_off",
+        "icon_sfx" => "speaker",
+        "icon_sfx_off" => "speaker_off",
+        "icon_vibrate" => "phone",
+        "icon_vibrate_off" => "phone_off",
         // Stretched over a wide sign, the rounded square keeps its soft corners.
         "pill" => "rounded",
         _ => null,
@@ -107,6 +116,14 @@ public static class SpriteArt
 
     private static Vector4 Shade(string id, Vector2 p, float aa)
     {
+        if (id.EndsWith("_off", StringComparison.Ordinal))
+        {
+            // The picture, faded, with a stroke through it and a gap cut round the stroke.
+            var on = Shade(id[..^4], p, aa);
+            float stroke = Segment(p, new Vector2(-0.8f, 0.8f), new Vector2(0.8f, -0.8f));
+            float a = on.W * 0.55f * Math.Clamp((stroke - 0.1f) / aa, 0f, 1f);
+            return White(MathF.Max(a, Cover(stroke - 0.09f, aa)));
+        }
         switch (id)
         {
             case "circle": return White(Cover(Circle(p, 0.96f), aa));
@@ -226,6 +243,51 @@ public static class SpriteArt
                 float seam = Box(p - new Vector2(0f, -0.02f), new Vector2(0.62f, 0.055f));
                 return White(Cover(MathF.Min(body, handle), aa) * (1f - Cover(seam, aa)));
             }
+            case "note":
+            {
+                // Two quavers joined by a beam.
+                float heads = MathF.Min(Ellipse(p - new Vector2(-0.42f, -0.55f), new Vector2(0.27f, 0.2f)), Ellipse(p - new Vector2(0.43f, -0.38f), new Vector2(0.27f, 0.2f)));
+                float stems = MathF.Min(Box(p - new Vector2(-0.2f, 0.08f), new Vector2(0.065f, 0.62f)), Box(p - new Vector2(0.65f, 0.25f), new Vector2(0.065f, 0.62f)));
+                float beam = Quad(p, new Vector2(-0.265f, 0.7f), new Vector2(-0.265f, 0.5f), new Vector2(0.715f, 0.67f), new Vector2(0.715f, 0.87f));
+                return White(Cover(MathF.Min(heads, MathF.Min(stems, beam)), aa));
+            }
+            case "wave":
+            {
+                // Two rolling waves, one over the other.
+                float d = 10f;
+                for (int k = 0; k < 2; k++)
+                {
+                    float y0 = 0.28f - k * 0.55f;
+                    float curve = y0 + 0.16f * MathF.Sin(p.X * 3.6f + k * 1.2f);
+                    d = MathF.Min(d, MathF.Max(MathF.Abs(p.Y - curve) - 0.11f, MathF.Abs(p.X) - 0.88f));
+                }
+                return White(Cover(d, aa));
+            }
+            case "speaker":
+            {
+                // A speaker cone with two arcs of sound.
+                float body = MathF.Min(Box(p - new Vector2(-0.62f, 0f), new Vector2(0.18f, 0.24f)),
+                    Quad(p, new Vector2(-0.5f, 0.24f), new Vector2(-0.5f, -0.24f), new Vector2(-0.05f, -0.62f), new Vector2(-0.05f, 0.62f)));
+                float arcs = 10f;
+                foreach (float r in new[] { 0.38f, 0.68f })
+                    arcs = MathF.Min(arcs, MathF.Max(MathF.Abs(Circle(p - new Vector2(-0.05f, 0f), r)) - 0.065f, -(p.X - 0.05f) + MathF.Abs(p.Y) * 0.25f));
+                arcs = MathF.Max(arcs, MathF.Abs(p.Y) - 0.62f);
+                return White(Cover(MathF.Min(body, arcs), aa));
+            }
+            case "phone":
+            {
+                // A phone buzzing: its body, a screen cut out, and shakes either side.
+                float body = RoundedBox(p, new Vector2(0.34f, 0.62f), 0.12f);
+                float screen = RoundedBox(p - new Vector2(0, 0.04f), new Vector2(0.24f, 0.44f), 0.04f);
+                float shakes = 10f;
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    shakes = MathF.Min(shakes, Segment(p, new Vector2(side * 0.56f, -0.3f), new Vector2(side * 0.56f, 0.3f)) - 0.055f);
+                    shakes = MathF.Min(shakes, Segment(p, new Vector2(side * 0.78f, -0.16f), new Vector2(side * 0.78f, 0.16f)) - 0.055f);
+                }
+                float shape = MathF.Min(MathF.Max(body, -screen), shakes);
+                return White(Cover(shape, aa));
+            }
             default: return White(1f);
         }
     }
@@ -233,6 +295,9 @@ public static class SpriteArt
     // ---- signed distances (negative inside) ---------------------------------------------------
 
     private static float Circle(Vector2 p, float r) => p.Length() - r;
+
+    /// <summary>Close to a distance for an ellipse of half-axes <paramref name="r"/>, good for soft edges.</summary>
+    private static float Ellipse(Vector2 p, Vector2 r) => (new Vector2(p.X / r.X, p.Y / r.Y).Length() - 1f) * MathF.Min(r.X, r.Y);
 
     private static float Box(Vector2 p, Vector2 half)
     {

@@ -6,6 +6,8 @@ public enum ChannelPage
     PrivacyPolicy,
     UserAgreement,
     MoreGames,
+    Feedback,
+    CustomerService,
 }
 
 /// <summary>

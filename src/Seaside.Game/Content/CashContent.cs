@@ -109,6 +109,7 @@ public static class CashContent
         stack.CellsCount = new GridCount(2, 15, 2);
         stack.Size = new Vector3(0.5f, 0.06f, 0.8f);
         stack.DepleteRate = 0.05f;
+        stack.Collect_sfx = Sounds.Effect(Sounds.CashCollect);
         stack.PopUp = WalletHud.MoneyPopUpTemplate();
         stack.CashTemplate = BillTemplate();
         var footprint = new Vector3(stack.Size.X * stack.CellsCount.X, 0, stack.Size.Z * stack.CellsCount.Z);

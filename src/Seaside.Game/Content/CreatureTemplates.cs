@@ -206,8 +206,8 @@ public static class CreatureTemplates
         outline.Model = model;
         fish.FishOutline = outline;
         fish.CatchPs = PlayerFigure.SplashTemplate();
-        fish.Catch_sfx = SoundAt(root, "fish_catch", length: 0.4f);
-        fish.WaterHit_sfx = SoundAt(root, "splash_small", length: 0.4f);
+        fish.Catch_sfx = Sounds.Effect(Sounds.FishCatch);
+        fish.WaterHit_sfx = Sounds.Effect(Sounds.SplashSmall, Sounds.Quiet);
         return fish;
     }
 
@@ -293,13 +293,6 @@ public static class CreatureTemplates
         var lockSign = new LockSign { Sign = sign };
         node.AddComponent(lockSign);
         return lockSign;
-    }
-
-    private static AudioSource SoundAt(SceneNode root, string clip, float length)
-    {
-        var a = new AudioSource { Clip = new AudioClipRef(clip, length) };
-        root.AddComponent(a);
-        return a;
     }
 
     /// <summary>A stable colour per kind for the kinds without their own tuning.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
+using Seaside.Game.UI;
 using static Seaside.Game.Content.Build;
 
 namespace Seaside.Game.Content;
@@ -113,18 +114,16 @@ public static class PlayerFigure
         var feet = new FootEffect { ConnectedChar = character, LeftFoot_transform = footL, RightFoot_transform = footR, FootstepSfx = true };
         model.AddComponent(feet);
         feet.footPrint = FootPrintTemplate();
-        feet.NormalFootstep = Sound(root, "step", length: 0.12f, volume: 0.5f);
-        feet.BeachFootstep = Sound(root, "step_sand", length: 0.14f, volume: 0.5f);
+        feet.NormalFootstep = new HyperAudioEvent_Sequenced(Sounds.StepsPlank, ClipType.sfx, Sounds.Quiet);
+        feet.BeachFootstep = new HyperAudioEvent_Sequenced(Sounds.StepsSand, ClipType.sfx, Sounds.Quiet);
 
         var deep = new DeepDive { Anim = anim, rb = body, col = capsule };
         model.AddComponent(deep);
 
-        character.Dive_sfx = Sound(root, "dive", length: 0.5f);
-        character.WaterEnter_sfx = Sound(root, "splash_small", length: 0.4f);
-        character.DiveEnd_sfx = Sound(root, "splash_big", length: 0.7f);
-        var swim = Sound(root, "swim", length: 1.2f, volume: 0.5f);
-        swim.Loop = true;
-        character.swim_sfx = swim;
+        character.Dive_sfx = Sounds.Effect(Sounds.Dive);
+        character.WaterEnter_sfx = Sounds.Effect(Sounds.SplashSmall);
+        character.DiveEnd_sfx = Sounds.Effect(Sounds.SplashBig, Sounds.Full);
+        character.swim_sfx = new HyperAudioEvent(Sounds.Swim, ClipType.swim);
 
         character.SwimPs = SwimSplashes(root);
         character.WetPs = Drips(root);
@@ -390,14 +389,6 @@ public static class PlayerFigure
         dive.AddTransition(idle).WhenTrue(Character.OnGroundParameter);
         deep.AddTransition(swim).AfterExitTime(1f);
         fins.AddTransition(idle).AfterExitTime(1f);
-    }
-
-    private static AudioSource Sound(SceneNode root, string clip, float length, float volume = 1f)
-    {
-        var n = Node("Sfx-" + clip, Vector3.Zero, root);
-        var a = new AudioSource { Clip = new AudioClipRef(clip, length), Volume = volume };
-        n.AddComponent(a);
-        return a;
     }
 
     private static ParticleEmitter SwimSplashes(SceneNode root)

@@ -73,6 +73,7 @@ public static class Hud
 
         var settings = RoundButton("Settings", menuRect.Node, TopRight, new Vector2(-40, TopRow), 130, Color.White, "icon_settings");
         Text("Label", settings.Node, new Vector2(0.5f, 0f), new Vector2(0, -24), new Vector2(160, 44), "设置", 32, Ink);
+        SettingsScreen.Build(settings);
 
         var badge = Image("LevelBadge", menuRect.Node, TopCentre, new Vector2(0, TopRow - BadgeSize.Y * 0.5f), BadgeSize, Accent, rounded: 50f);
         Image("BadgeShadow", badge.Node, Centre, new Vector2(0, -6), BadgeSize, SoftShadow, rounded: 50f).Node.SetAsFirstSibling();
@@ -135,10 +136,22 @@ public static class Hud
 
         // The channel shows its native ad in the lower part of the screen while the exit panel is
         // up; the panel sits above it so its buttons stay in reach.
-        var exit = ModalPanel(root, "ExitPanel", "退出游戏", new Vector2(840, 560), out var exitBody, raise: 330f);
-        Text("Message", exitBody, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(740, 120), "确定要退出游戏吗？", 48, Ink);
-        var stay = PrimaryButton("Continue", exitBody, new Vector2(0.28f, 0.2f), Vector2.Zero, new Vector2(320, 120), "继续游戏", Accent);
-        var leave = PrimaryButton("Quit", exitBody, new Vector2(0.72f, 0.2f), Vector2.Zero, new Vector2(320, 120), "退出", Color.FromHex("#B8BCC8"));
+        // Over the game it stops, the two switches of the shared settings: effects and vibration.
+        var exit = ModalPanel(root, "ExitPanel", "退出游戏", new Vector2(840, 800), out var exitBody, raise: 330f);
+        Text("Message", exitBody, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(740, 100), "确定要退出游戏吗？", 48, Ink);
+        var toggle = Sounds.Effect(Sounds.Toggle, Sounds.Quiet);
+        var (sfxLook, sfxRow) = SettingsScreen.Row(exitBody, "Sfx", -330f, "icon_sfx", "音效", width: 740f);
+        var sfx = sfxRow.Node.AddComponent<SFXSettingBtn>();
+        sfx.image = sfxLook;
+        sfx.ClickSound = toggle;
+        sfxRow.OnClick.Add(sfx.OnClick);
+        var (vibrationLook, vibrationRow) = SettingsScreen.Row(exitBody, "Vibration", -480f, "icon_vibrate", "震动", width: 740f);
+        var vibration = vibrationRow.Node.AddComponent<VibrationSettingBtn>();
+        vibration.image = vibrationLook;
+        vibration.ClickSound = toggle;
+        vibrationRow.OnClick.Add(vibration.OnClick);
+        var stay = PrimaryButton("Continue", exitBody, new Vector2(0.28f, 0f), new Vector2(0, 110), new Vector2(320, 120), "继续游戏", Accent);
+        var leave = PrimaryButton("Quit", exitBody, new Vector2(0.72f, 0f), new Vector2(0, 110), new Vector2(320, 120), "退出", Color.FromHex("#B8BCC8"));
 
         var again = ModalPanel(root, "AgainPanel", "额外奖励", new Vector2(840, 620), out var againBody);
         Image("CashIcon", againBody, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(140, 100), VideoGreen, "icon_cash", rounded: 18f);
@@ -167,7 +180,7 @@ public static class Hud
 
     /// <summary>A shade over the screen that swallows the pointer, and a white rounded panel with an
     /// orange title band. Starts hidden.</summary>
-    private static SceneNode ModalPanel(SceneNode parent, string name, string title, Vector2 size, out SceneNode body, float raise = 0f)
+    internal static SceneNode ModalPanel(SceneNode parent, string name, string title, Vector2 size, out SceneNode body, float raise = 0f)
     {
         var shade = Stretch(name, parent).Node.AddComponent<UIImage>();
         shade.Color = Shade;
@@ -181,7 +194,7 @@ public static class Hud
         return shade.Node;
     }
 
-    private static UIButton PrimaryButton(string name, SceneNode parent, Vector2 anchor, Vector2 at, Vector2 size, string label, Color color)
+    internal static UIButton PrimaryButton(string name, SceneNode parent, Vector2 anchor, Vector2 at, Vector2 size, string label, Color color)
     {
         var img = Image(name, parent, anchor, at, size, color, rounded: size.Y * 0.5f, raycast: true);
         Text("Label", img.Node, Centre, Vector2.Zero, size - new Vector2(24, 16), label, 46, Color.White, shadow: true);
@@ -202,7 +215,7 @@ public static class Hud
         return img.Node.AddComponent<UIButton>();
     }
 
-    private static UIButton RoundButton(string name, SceneNode parent, Vector2 anchor, Vector2 at, float side, Color color, string icon)
+    internal static UIButton RoundButton(string name, SceneNode parent, Vector2 anchor, Vector2 at, float side, Color color, string icon)
     {
         var img = Image(name, parent, anchor, at, new Vector2(side, side), color, rounded: side * 0.5f, raycast: true);
         img.Rect!.Pivot = anchor;

@@ -204,10 +204,11 @@ public static class Island
     /// wallet, then the world's pads (<paramref name="pads"/>), and the camera's focus pans held
     /// back while a panel is up.
     /// </summary>
-    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true)
+    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true, Vector2? seaArea = null)
     {
         var player = PlayerFigure.Create(start);
         PlayerFigure.AddController(player);
+        Sounds.SeaAt(new Vector3(start.X, 0f, 0f), seaArea ?? Sounds.SeaArea);
         var mermaid = world(player);
         var rig = CameraRig(start, mermaid, withOpening, sky);
         var canvas = Canvas.Create("HUD");
@@ -286,6 +287,7 @@ public static class Island
         Shape("LifebuoyHole", MeshShape.Cylinder, new Vector3(-10.28f, 1.1f, 27.5f), new Vector3(0.45f, 0.2f, 0.45f), look.FloorDark, pier).Node.LocalRotation = MathEx.FromEuler(0, 0, 90);
         Shape("Bollard", MeshShape.Cylinder, new Vector3(-16.5f, 0.8f, 30.5f), new Vector3(0.45f, 0.6f, 0.45f), Ink, pier);
         Node("BoatDock", new Vector3(-19f, WaterLevel, 28.5f), pier);
+        Sounds.GullsAt(new Vector3(-13.5f, 0f, 28.5f), pier);
     }
 
     /// <summary>A tank's kept place: a marked base on the floor.</summary>

@@ -153,6 +153,7 @@ public static class Tanks
             MaxCount = 10,
             index = index,
             ItemData = Catalogue.Shared,
+            Open_sfx = Sounds.Effect(Sounds.TankOpen, Sounds.Full),
         };
         root.AddComponent(tank);
         root.AddComponent(new SaveKey_Aquarium { ConnectedAquarium = tank });

@@ -94,8 +94,8 @@ public static class WorldParts
         sw.Col = col;
         sw.RequiredLevel = requiredLevel;
         node.AddComponent<SaveKey_WorldSwitch>().ConnectedSwitch = sw;
-        sw.Use_sfx = Sound(node, "world_switch", 0.6f);
-        sw.Lock_sfx = Sound(node, "locked", 0.4f);
+        sw.Use_sfx = Sounds.Effect(Sounds.WorldSwitch, Sounds.Full);
+        sw.Lock_sfx = Sounds.Effect(Sounds.Locked);
 
         var lockNode = Node("Lock", lockAt - center, node);
         var sign = Node("Padlock", Vector3.Zero, lockNode);
@@ -123,13 +123,6 @@ public static class WorldParts
         zone.AddComponent<TriggerEnterRelay>().OnTrigger.Add(sw.CheckTriggerEnter);
         zone.AddComponent<TriggerExitRelay>().OnTrigger.Add(sw.CheckTriggerExit);
         return sw;
-    }
-
-    private static AudioSource Sound(SceneNode node, string clip, float length)
-    {
-        var a = node.AddComponent<AudioSource>();
-        a.Clip = new AudioClipRef(clip, length);
-        return a;
     }
 
     // ---- land segment ---------------------------------------------------------------------------
@@ -208,7 +201,7 @@ public static class WorldParts
     {
         segment.SegmentAnim = SegmentClips(segment.Node);
         segment.ps = new[] { OpeningBurst(puffAt, radius, ground) };
-        segment.Open_sfx = Sound(segment.Node, "segment_open", 0.8f);
+        segment.Open_sfx = Sounds.Effect(Sounds.SegmentOpen, Sounds.Full);
     }
 
     /// <summary>A segment opening: thick white dust settling into the colour of its ground (set where it plays).</summary>

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Seaside.Engine;
 using Seaside.Engine.Store;
+using Seaside.Engine;
 using Seaside.Game.Ads;
 using Seaside.Game.Frame;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.Economy;
 
@@ -184,7 +185,7 @@ public sealed class CurrencyManager : Component
     {
         // A wallet of a world already left, or an icon that lands a second time, owes nothing.
         if (!Exists(this) || !Currencies.TryGetValue(type, out var c) || c.InFlight <= 0) return;
-        Platform.Services.Haptics.Vibrate(CollectPulseMilliseconds);
+        HapticPulse.Send(CollectPulseMilliseconds);
         c.Land(Amount);
     }
 

@@ -4,6 +4,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Frame;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.Fish;
 
@@ -40,7 +41,7 @@ public class Fish : Item, IHookable, INeutralisable
     public HPBar? bar;
     public float WaterSplashSize = 1f;
     public float CurrentHealth;
-    public AudioSource? Catch_sfx, WaterHit_sfx;
+    public HyperAudioEvent? Catch_sfx, WaterHit_sfx;
     public MeshRenderer? BlendShape_renderer;
     public Vector2 RandomSizeRange = new(1f, 1f);
     /// <summary>The model's largest extent at a scale of 1, so a volume can fit it.</summary>
@@ -457,7 +458,7 @@ public class Fish : Item, IHookable, INeutralisable
         if (!escaped) return;
         var p = Node.Position;
         CatchPs?.PlayAndRelease(new Vector3(p.X, CatchSplashHeight, p.Z), WaterSplashSize);
-        WaterHit_sfx?.Play();
+        WaterHit_sfx?.PlayClip();
     }
 
     public void TakeDamage(Carrier dealer, float Damage)
@@ -471,7 +472,7 @@ public class Fish : Item, IHookable, INeutralisable
     public void Catch(Carrier dealer)
     {
         if (!dealer.CatchFish(this)) return;
-        Catch_sfx?.Play();
+        Catch_sfx?.PlayClip();
         var p = Node.Position;
         var away = MathEx.SafeNormalize(new Vector3(p.X - dealer.Node.Position.X, 0f, p.Z - dealer.Node.Position.Z));
         if (Graphics != null && away != Vector3.Zero) Graphics.Rotation = MathEx.LookRotation(away, Vector3.UnitY);
@@ -482,7 +483,7 @@ public class Fish : Item, IHookable, INeutralisable
         Anim?.Play(DeathState);
         CatchPs?.PlayAndRelease(new Vector3(p.X, CatchSplashHeight, p.Z), WaterSplashSize);
         ActivateCol(false);
-        Platform.Services.Haptics.Vibrate(CatchPulseMs);
+        HapticPulse.Send(CatchPulseMs);
     }
 
     // ---- item overrides ------------------------------------------------------------------------
@@ -504,7 +505,7 @@ public class Fish : Item, IHookable, INeutralisable
 
     public override void HitWaterSurface(float y)
     {
-        WaterHit_sfx?.Play();
+        WaterHit_sfx?.PlayClip();
         var p = Node.Position;
         CatchPs?.PlayAndRelease(new Vector3(p.X, y, p.Z), WaterSplashSize);
         ActivateOutline();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Frame;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.Player;
 
@@ -43,10 +44,10 @@ public sealed class Character : Component
 
     public MeshRenderer? PlayerObject;
     public MeshRenderer? BackPack_render;
-    public AudioSource? Dive_sfx;
-    public AudioSource? WaterEnter_sfx;
-    public AudioSource? DiveEnd_sfx;
-    public AudioSource? swim_sfx;
+    public HyperAudioEvent? Dive_sfx;
+    public HyperAudioEvent? WaterEnter_sfx;
+    public HyperAudioEvent? DiveEnd_sfx;
+    public HyperAudioEvent? swim_sfx;
     public SceneNode? Graphics;
     /// <summary>Base walking speed, units per second (the speed upgrade sets it).</summary>
     public float MoveSpeed = 5f;
@@ -166,7 +167,7 @@ public sealed class Character : Component
         if (!CanGetInput) return;
         if (CurrentState == FootingState.Water && swim_sfx != null)
         {
-            if (Move) swim_sfx.Play(); else swim_sfx.Stop();
+            if (Move) swim_sfx.PlayClip(); else swim_sfx.StopClip();
         }
         Speed = 0f;
         TargetAnimSpeed = 0f;
@@ -296,7 +297,7 @@ public sealed class Character : Component
                         Diving = false;
                         DiveEnd();
                     }
-                    else WaterEnter_sfx?.Play();
+                    else WaterEnter_sfx?.PlayClip();
                     ActivateSwimVFX(true);
                     break;
                 case FootingState.Air:
@@ -326,7 +327,7 @@ public sealed class Character : Component
     public void Dive()
     {
         OnDive.Raise();
-        Dive_sfx?.Play();
+        Dive_sfx?.PlayClip();
         Anim?.SetInt(DiveStyleParameter, DiveIndex);
         Anim?.SetTrigger(DiveTrigger);
         rb?.AddVelocityChange(new Vector3(0f, DivePush, 0f));
@@ -339,8 +340,8 @@ public sealed class Character : Component
 
     public void DiveEnd()
     {
-        DiveEnd_sfx?.Play();
-        Platform.Services.Haptics.Vibrate(DiveLandingPulseMs);
+        DiveEnd_sfx?.PlayClip();
+        HapticPulse.Send(DiveLandingPulseMs);
         CanMove = true;
         CanGetInput = true;
         Speed = 0f;
@@ -357,12 +358,12 @@ public sealed class Character : Component
         if (on)
         {
             SwimPs?.Play(withChildren: true);
-            swim_sfx?.Play();
+            swim_sfx?.PlayClip();
         }
         else
         {
             SwimPs?.Stop(withChildren: true);
-            swim_sfx?.Stop();
+            swim_sfx?.StopClip();
         }
     }
 

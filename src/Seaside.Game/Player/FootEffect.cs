@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Engine;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.Player;
 
@@ -16,8 +17,8 @@ public sealed class FootEffect : Component, IAnimEventReceiver
     public SceneNode? LeftFoot_transform;
     public Character? ConnectedChar;
     public bool FootstepSfx;
-    public AudioSource? NormalFootstep;
-    public AudioSource? BeachFootstep;
+    public HyperAudioEvent_Sequenced? NormalFootstep;
+    public HyperAudioEvent_Sequenced? BeachFootstep;
     public bool IsInBeach;
 
     /// <summary>1 for the right foot, any other value for the left.</summary>
@@ -33,7 +34,7 @@ public sealed class FootEffect : Component, IAnimEventReceiver
                 footPrint.Create(foot.Position, rotation);
             }
         }
-        if (FootstepSfx) (IsInBeach ? BeachFootstep : NormalFootstep)?.Play();
+        if (FootstepSfx) (IsInBeach ? BeachFootstep : NormalFootstep)?.PlayClip();
     }
 
     public void EnterBeach(bool Enter) => IsInBeach = Enter;

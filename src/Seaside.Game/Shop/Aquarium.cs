@@ -37,7 +37,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     public CustomerStandPoint? PointManager;
     public SpriteRenderer? Icon;
     public ParticleEmitter? UnlockPS;
-    public AudioSource? Open_sfx;
+    public HyperAudioEvent? Open_sfx;
     public ClipPlayer? UnlockAnim;
     public int index;
 
@@ -177,7 +177,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
             // Fixed at the start, but others may have emptied the carrier or filled the tank since.
             if (_i < _count && !(from.ItemCount(t.FishType) <= 0 || t.CurrentFishs.Count >= t.MaxCount))
             {
-                Platform.Services.Haptics.Vibrate(PourPulseMs);
+                HapticPulse.Send(PourPulseMs);
                 if (from.GetItems(t.FishType, out var item) && item is Creature fish)
                 {
                     fish.CanMove = false;
@@ -277,7 +277,7 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     private IEnumerator OpenShow()
     {
         yield return Wait.EndOfFrame;
-        Open_sfx?.Play();
+        Open_sfx?.PlayClip();
         UnlockPS?.Play();
         UnlockAnim?.Play();
         // A bought tank pops up from its base rather than just being there.

@@ -26,7 +26,7 @@ public class CashStack : Component
     public Vector3 Size = new(0.5f, 0.1f, 0.8f);
     public float DepleteRate = 0.05f;
     public MoneyPopUp? PopUp;
-    public AudioSource? Collect_sfx;
+    public HyperAudioEvent? Collect_sfx;
     /// <summary>The bill restored cash is rebuilt from; the same template buyers pay with.</summary>
     public Cash? CashTemplate;
     [NotCloned] public GridSpace? Space;
@@ -175,8 +175,8 @@ public class CashStack : Component
     public void Deplete()
     {
         if (CurrentDeplete.IsRunning || Cashes.Count == 0) return;
-        Collect_sfx?.Play();
-        Platform.Services.Haptics.Vibrate(CollectPulseMs);
+        Collect_sfx?.PlayClip();
+        HapticPulse.Send(CollectPulseMs);
         promptcashAmount = CashAmount;
         CurrentDeplete = StartSequence(Collection());
         Schedule(_spawnPrompt, PromptDelay);

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Creature = Seaside.Game.Fish.Fish;
 using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Fish;
 using Seaside.Game.Frame;
-using Creature = Seaside.Game.Fish.Fish;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.Shop;
 
@@ -186,7 +187,7 @@ public sealed class Storage : Component, IFishStorage
             int count = Math.Min(StorageMax - CurrentFishs.Count, worker.ItemCount(kind));
             for (int i = 0; i < count; i++)
             {
-                Platform.Services.Haptics.Vibrate(Aquarium.PourPulseMs);
+                HapticPulse.Send(Aquarium.PourPulseMs);
                 if (worker.GetItems(kind, out var item) && item is Creature fish)
                 {
                     fish.CanMove = false;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Frame;
 using Seaside.Game.Shop;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.World;
 
@@ -22,7 +23,7 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
     /// <summary>Briefcase spawn points of every open segment of the world in play, in registration order.</summary>
     public static readonly List<Vector3> BriefCaseSpawnPoints = new();
 
-    public AudioSource? Open_sfx;
+    public HyperAudioEvent? Open_sfx;
     public Segment? PreSegment;
     public ParticleEmitter[] ps = Array.Empty<ParticleEmitter>();
     public ClipPlayer? SegmentAnim;
@@ -66,7 +67,7 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
                 Graphic.LocalScale = new Vector3(_graphicScale.X, _graphicScale.Y * 0.01f, _graphicScale.Z);
             }
         }
-        Open_sfx?.Play();
+        Open_sfx?.PlayClip();
     }
 
     public void Upgrade(bool Active) { }

@@ -4,6 +4,7 @@ using Seaside.Game.Fish;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
 using Seaside.Game.Shop;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.World;
 
@@ -20,8 +21,8 @@ public class WorldSwitch : Component, ISpendable, ITargetSceneNamed, IDoorSwitch
     public LockSign? Lock;
     public BoxCollider? Col;
     public TextMesh3D? Locktext;
-    public AudioSource? Lock_sfx;
-    public AudioSource? Use_sfx;
+    public HyperAudioEvent? Lock_sfx;
+    public HyperAudioEvent? Use_sfx;
     public bool ToOverworld;
     public CallbackList OnBuy { get; } = new();
     public CallbackList OnLockEntrance { get; } = new();
@@ -68,7 +69,7 @@ public class WorldSwitch : Component, ISpendable, ITargetSceneNamed, IDoorSwitch
         if (Col == null || !Col.Enabled) return;
         // Back in before the fade is over: the switch under way already takes the player there.
         if (LevelLoad.instance is { IsSwitching: true }) return;
-        Use_sfx?.Play();
+        Use_sfx?.PlayClip();
         OnSwitch();
         LevelLoad.LoadLevel(ToOverworld ? LevelLoad.OverWorldIndex : TargetScene);
     }
@@ -78,7 +79,7 @@ public class WorldSwitch : Component, ISpendable, ITargetSceneNamed, IDoorSwitch
     {
         if (other.Tag != CarrierTag || PlayerLevel >= RequiredLevel) return;
         Lock?.Activate(true);
-        Lock_sfx?.Play();
+        Lock_sfx?.PlayClip();
         OnLockEntrance.Raise();
     }
 

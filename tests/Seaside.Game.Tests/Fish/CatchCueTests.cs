@@ -65,16 +65,40 @@ public class CatchCueTests
         prawn.GotInRadious(player);
         Assert.True(prawn.Hook(player));
         Assert.True(prawn.bar!.IsShown);
-        Assert.False(prawn.WaterHit_sfx!.IsPlaying);
+        // The sea's creatures share their splash: count the plays the calls below make.
+        var splash = prawn.WaterHit_sfx!.clip!;
+        long mark = SoundsHeard.Mark(g.Host.Runtime);
 
         prawn.UnHook();
         Assert.False(prawn.IsHooked);
         Assert.False(prawn.bar.IsShown);
-        Assert.True(prawn.WaterHit_sfx.IsPlaying, "no sound when the creature got away");
+        Assert.True(SoundsHeard.PlaysSince(g.Host.Runtime, splash, mark) == 1, "no sound when the creature got away");
 
         // Letting go of one that is not on the hook (its pool clearing it) says nothing.
         var other = SeaCreature(g, f => f != prawn && f.FishLevel <= 1);
         other.UnHook();
-        Assert.False(other.WaterHit_sfx!.IsPlaying);
+        Assert.Equal(1, SoundsHeard.PlaysSince(g.Host.Runtime, splash, mark));
+    }
+
+    /// <summary>A catch sounds its clip and sends its pulse; with vibration off on the pause
+    /// panel or on the settings screen the sound stays and the pulse goes.</summary>
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(Seaside.Game.UI.Settings.VibrationKey, false)]
+    [InlineData(Seaside.Game.UI.Setting.VibrateKey, false)]
+    public void A_catch_sounds_and_pulses_unless_vibration_is_off(string? off, bool pulse)
+    {
+        var store = GameRunHost.WithPrawnTankOpen();
+        if (off != null) store.SetInt(off, 0);
+        using var g = new GameRunHost(store);
+        g.StepUntilScene(GameScenes.FirstWorld);
+        g.Host.Steps(5);
+        var player = PlayerController.Instance!;
+        var prawn = SeaCreature(g, f => f.FishLevel <= 1);
+        long mark = SoundsHeard.Mark(g.Host.Runtime);
+        g.Host.Fakes.Haptics.Clear();
+        prawn.Catch(player);
+        Assert.Equal(1, SoundsHeard.PlaysSince(g.Host.Runtime, prawn.Catch_sfx!.clip!, mark));
+        Assert.Equal(pulse ? new[] { Creature.CatchPulseMs } : Array.Empty<int>(), g.Host.Fakes.Haptics.Pulses);
     }
 }

@@ -38,6 +38,10 @@ public class FrameBudgetTests
 
         // The stand-in platform keeps a record of each event sent; that record is its cost, not the game's.
         var sdk = (Seaside.Engine.Services.FakeMediationSdk)Seaside.Game.Frame.Platform.Services.Mediation;
+        // Sound is part of the frame: the tune and the sea loop, the swim loop and the effects come and go.
+        var audio = Seaside.Game.UI.HyperAudioManager.Instance!;
+        int effectSources = audio.sfxSources.Count;
+        long sounds = Seaside.Engine.AudioLog.Of(game.Runtime).TotalRecorded;
         var allocating = new List<string>();
         int steady = 0;
         for (int i = 0; i < MeasuredFrames; i++)
@@ -55,6 +59,10 @@ public class FrameBudgetTests
         }
 
         Assert.Equal(0, game.Runtime.ExceptionCount);
+        Assert.True(audio.musicSource!.IsPlaying && audio.bgmSource!.IsPlaying, "the tune or the sea was not playing");
+        Assert.True(Seaside.Engine.AudioLog.Of(game.Runtime).TotalRecorded > sounds + 10, "hardly a sound was played");
+        // The effect sources were all made in the first minutes; the list has stopped growing.
+        Assert.Equal(effectSources, audio.sfxSources.Count);
         // Most frames build nothing; were it otherwise the check above would prove little.
         Assert.True(steady >= MeasuredFrames * 9 / 10, $"only {steady} of {MeasuredFrames} frames were steady");
         Assert.True(allocating.Count == 0, $"{allocating.Count} steady frames allocated: {string.Join(", ", allocating)}");

@@ -34,7 +34,7 @@ public class CharacterTests
         Assert.True(r.SteerUntil(Up, () => r.Char.CurrentState == FootingState.Water, 120));
         Assert.Equal(new[] { FootingState.Water }, r.Changes);
         Assert.Equal(FootingState.Ground, water[^1]);
-        Assert.True(r.Player.Character.WaterEnter_sfx!.IsPlaying);
+        Assert.True(SoundsHeard.Sounding(r.World.Host.Runtime, r.Player.Character.WaterEnter_sfx));
         Assert.False(r.Char.Diving);
 
         r.World.Step(2);
@@ -83,8 +83,8 @@ public class CharacterTests
             Assert.False(r.Char.Diving);
             Assert.True(r.Char.CanGetInput);
             Assert.Equal(new[] { Character.DiveLandingPulseMs }, r.World.Host.Fakes.Haptics.Pulses);
-            Assert.True(r.Char.DiveEnd_sfx!.IsPlaying);
-            Assert.False(r.Char.WaterEnter_sfx!.IsPlaying);
+            Assert.True(SoundsHeard.Sounding(r.World.Host.Runtime, r.Char.DiveEnd_sfx));
+            Assert.False(SoundsHeard.Sounding(r.World.Host.Runtime, r.Char.WaterEnter_sfx));
             // The landing splash is a pooled effect on the water.
             Assert.True(Pool.pools.ContainsKey(r.Char.DivePs!));
             // Landed, the held stick steers again: back toward the shore, at swimming speed.
@@ -96,7 +96,7 @@ public class CharacterTests
         {
             Assert.True(r.Char.CanGetInput);
             Assert.True(r.World.Host.StepUntil(() => r.Char.CurrentState == FootingState.Water, 300));
-            Assert.True(r.Char.WaterEnter_sfx!.IsPlaying);
+            Assert.True(SoundsHeard.Sounding(r.World.Host.Runtime, r.Char.WaterEnter_sfx));
             Assert.Empty(r.World.Host.Fakes.Haptics.Pulses);
         }
     }

@@ -22,8 +22,12 @@ public sealed class PlayerRig : IDisposable
     public InputManager Input = null!;
     public HudLayout Hud = null!;
 
-    public PlayerRig(MemoryStore? store = null, int scenes = 1)
+    private readonly bool _audio;
+
+    /// <param name="audio">With the run's audio manager, as the loading scene makes it.</param>
+    public PlayerRig(MemoryStore? store = null, int scenes = 1, bool audio = false)
     {
+        _audio = audio;
         var defs = new Action<Scene>[scenes];
         for (int i = 0; i < scenes; i++) defs[i] = Beach;
         World = new TestWorld(store, defs);
@@ -34,6 +38,7 @@ public sealed class PlayerRig : IDisposable
     private void Beach(Scene s)
     {
         Build.SolidBox("Land", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60), Build.Sand, Character.GroundTag, Layers.Land);
+        if (_audio && HyperAudioManager.Instance == null) Build.Node("HyperAudioManager", Vector3.Zero).AddComponent<HyperAudioManager>();
         Player = PlayerFigure.Create(Vector3.Zero);
         Pc = PlayerFigure.AddController(Player);
         Build.MainCamera(new Vector3(0, 15, -12.6f), new Vector3(50, 0, 0));

@@ -35,6 +35,7 @@ public sealed class ShoreRig : IDisposable
             Build.SolidBox("Cliff", new Vector3(25, ledgeHeight * 0.5f - 0.5f, -5), new Vector3(10, ledgeHeight + 1f, 20), Build.Sand, "Ground", Layers.Land);
             // A low step into the sea for plain entries: 1 unit over the water.
             Build.SolidBox("Step", new Vector3(-25, 0.35f, -5), new Vector3(10, 0.7f, 20), Build.Sand, "Ground", Layers.Land);
+            Build.Node("Audio", Vector3.Zero).AddComponent<Seaside.Game.UI.HyperAudioManager>();
             Player = PlayerFigure.Create(start);
             Player.Root.AddComponent<CharacterInputLink>().Char = Player.Character;
             if (withRig)

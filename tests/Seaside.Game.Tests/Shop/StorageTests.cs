@@ -97,6 +97,8 @@ public class StorageTests
         Assert.Equal(2, worker.ItemCount(ItemType.ClownFish));
         Assert.Equal(10, s.CurrentFishs.Count);
         Assert.Equal("Filled!", Label(s));
+        // A short pulse for each creature moved in, none for the ones left.
+        Assert.Equal(Enumerable.Repeat(Aquarium.PourPulseMs, 5), r.W.Host.Fakes.Haptics.Pulses);
     }
 
     [Fact]
