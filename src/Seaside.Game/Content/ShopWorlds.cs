@@ -155,7 +155,8 @@ public static class ShopWorlds
         var first = WorldParts.BaseSegment(shop, gate);
         var wings = new Segment[Shop.Wings.Length];
         for (int w = 0; w < wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
-        Island.Pier(look);
+        // The boat waits for the world's first tank.
+        Boat.Build(look, Island.Pier(look), Catalogue.FirstLevelOf(plan.Index), MinX, MaxX);
         BuildDecor(plan);
         Island.Bounds(Shop, MinX, MaxX);
 
