@@ -165,6 +165,7 @@ public static class ShopWorlds
         {
             SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
             tanks = Tanks.BuildShop(shop, plan.Kinds, Shop.Workers.Storage);
+            LegendaryTank.Build(shop);
             Customers.BuildShop(shop, Shop);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
             return null;

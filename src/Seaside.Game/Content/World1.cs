@@ -70,6 +70,7 @@ public static class World1
         {
             SeaZones.BuildWorld1();
             tanks = Tanks.BuildWorld1(shop);
+            LegendaryTank.Build(shop);
             Customers.BuildWorld1(shop);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
             BuildBeachArea(player);
