@@ -37,7 +37,7 @@ public static class LegendaryTank
         {
             float a = i * 360f / rimPieces;
             var at = new Vector3(MathF.Sin(a * MathEx.Deg2Rad), 0, MathF.Cos(a * MathEx.Deg2Rad)) * (GlassRadius + 0.05f) + new Vector3(0, 6.95f, 0);
-            Shape("Rim", MeshShape.Box, at, new Vector3(rimLength, 0.22f, 0.22f), Gold, root).Node.LocalRotation = MathEx.FromEuler(0, a + 90f, 0);
+            Shape("Rim", MeshShape.Box, at, new Vector3(rimLength, 0.22f, 0.22f), Gold, root).Node.LocalRotation = MathEx.FromEuler(0, a, 0);
         }
         // A small crown over the rim: a gold band with five points and a purple jewel.
         var crown = Node("Crown", new Vector3(0, 7.05f, 0), root);

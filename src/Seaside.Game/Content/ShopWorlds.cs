@@ -166,10 +166,16 @@ public static class ShopWorlds
             SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
             tanks = Tanks.BuildShop(shop, plan.Kinds, Shop.Workers.Storage);
             LegendaryTank.Build(shop);
+            CollectionBook.BuildPad(shop);
             Customers.BuildShop(shop, Shop);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
             return null;
-        }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer));
+        }, (hud, rig) =>
+        {
+            Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer);
+            CollectionBook.Build(hud, Overworld.WorldCount);
+            CollectionBook.BuildShell(hud);
+        });
     }
 
     /// <summary>

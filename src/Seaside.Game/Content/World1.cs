@@ -71,12 +71,18 @@ public static class World1
             SeaZones.BuildWorld1();
             tanks = Tanks.BuildWorld1(shop);
             LegendaryTank.Build(shop);
+            CollectionBook.BuildPad(shop);
             Customers.BuildWorld1(shop);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
             BuildBeachArea(player);
             return BuildMermaid();
-        }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
-            Progression.World1CashierPrice, transfer));
+        }, (hud, rig) =>
+        {
+            Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
+                Progression.World1CashierPrice, transfer);
+            CollectionBook.Build(hud, Overworld.WorldCount);
+            CollectionBook.BuildShell(hud);
+        });
     }
 
     private static void BuildLedge()
