@@ -119,6 +119,7 @@ public static class Boat
         };
         root.AddComponent(ship);
         var hold = Node("Hold", new Vector3(0, 0.6f, 0), root).AddComponent<CarrierPack_Ship>();
+        hold.ItemData = Catalogue.Shared;
         ship.CurrentPack = hold;
         return ship;
     }

@@ -238,7 +238,7 @@ public sealed class Aquarium_legendary : Component, ITutorialTarget
         var data = ItemData ?? Content.Catalogue.Shared;
         if (count <= 0 || !data.IsLegendary(kind)) return;
         if (_waitForLegendary) StartTutorial();
-        if (DropZone == null || DropZone.ActiveSelf || IsDepleting) return;
+        if (DropZone == null || DropZone.ActiveSelf || CurrentContainer != null) return;
         DropZone.SetActive(true);
     }
 
@@ -283,6 +283,7 @@ public sealed class Aquarium_legendary : Component, ITutorialTarget
         if (CurrentDeplete is { } h) StopSequence(h);
         CurrentDeplete = null;
         CurrentContainer = null;
+        if (HoldsLegendary(_player)) DropZone?.SetActive(true);
         NextInLine();
     }
 
