@@ -167,7 +167,7 @@ public static class ShopWorlds
             tanks = Tanks.BuildShop(shop, plan.Kinds, Shop.Workers.Storage);
             LegendaryTank.Build(shop);
             CollectionBook.BuildPad(shop);
-            Customers.BuildShop(shop, Shop);
+            SpecialCustomers.Build(Customers.BuildShop(shop, Shop), ordinary: true);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
             return null;
         }, (hud, rig) =>

@@ -72,7 +72,7 @@ public static class World1
             tanks = Tanks.BuildWorld1(shop);
             LegendaryTank.Build(shop);
             CollectionBook.BuildPad(shop);
-            Customers.BuildWorld1(shop);
+            SpecialCustomers.Build(Customers.BuildWorld1(shop), ordinary: false);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
             BuildBeachArea(player);
             return BuildMermaid();

@@ -397,10 +397,12 @@ public class ShellScreenTests
         using var r = new LegendaryRig(level: 7);
         var hub = UIManager.Instance!;
         var shell = hub.shellScreen!.Node.GetComponent<ShellScreen>()!;
+        var panelEvents = new List<bool>();
+        hub.OnOpenPanel.Add(panelEvents.Add);
         hub.OpenShellScreen();
         Assert.True(hub.shellScreen.IsShown, name);
         Assert.Equal("+700", shell.rewardAmountText!.Text);
-        Assert.False(r.Player.IsPluged);
+        Assert.Equal(new[] { true }, panelEvents);
         var paid = new List<int>();
         int before = r.Cash, last = before;
         if (video is { } result)
@@ -424,7 +426,7 @@ public class ShellScreenTests
         }
         if (hub.shellScreen.IsShown) shell.CloseClicked();
         Assert.False(hub.shellScreen.IsShown);
-        Assert.True(r.Player.IsPluged);
+        Assert.Equal(new[] { true, false }, panelEvents);
         Assert.Equal(portions, paid);
         Assert.Equal(before + portions.Sum(), r.Cash);
     }

@@ -117,6 +117,8 @@ public class WorldContentTests
     {
         var store = new MemoryStore();
         store.SetInt("player_Level_", 4);
+        // The legendary collector was shown off in world 1 already.
+        store.SetInt(CustomerSpawner.FocusLegendarySpecialKey, 0);
         using var g = Open(2, store);
         var first = Pad(g, "TankPad_1");
         var player = PlayerController.Instance!;
@@ -210,6 +212,8 @@ public class WorldContentTests
         store.SetInt("player_Level_", 3);
         foreach (var kind in new[] { "Prawn", "ClownFish", "Lobster" }) store.SetInt("World_1_" + kind + "CashArea", 0);
         store.SetInt("Currency_Cash", 950);
+        // The legendary collector came with the third tank and was shown off then.
+        store.SetInt(CustomerSpawner.FocusLegendarySpecialKey, 0);
         using (var g = Open(1, store))
         {
             var exit = g.Runtime.FindObjectOfType<WorldSwitch>()!.Node.Parent!;
