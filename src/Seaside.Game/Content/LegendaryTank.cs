@@ -71,6 +71,11 @@ public static class LegendaryTank
         drop.AddComponent(new SpriteRenderer { Sprite = "ring", Size = new Vector2(2.4f, 2.4f), Color = Gold.WithAlpha(0.9f) });
         Node("Glow", Vector3.Zero, drop).AddComponent(new SpriteRenderer { Sprite = "soft", Size = new Vector2(2.2f, 2.2f), Color = Gold.WithAlpha(0.35f) });
 
+        // The line across the way in front of the tank that counts the player's visits.
+        var line = Node("VisitLine", new Vector3(0, 1f, GlassRadius + 2.3f), root);
+        line.AddComponent(new BoxCollider { Size = new Vector3(8f, 2f, 0.6f), IsTrigger = true });
+        line.AddComponent<EntranceEvent>();
+
         var tank = new Aquarium_legendary
         {
             Tank = water,

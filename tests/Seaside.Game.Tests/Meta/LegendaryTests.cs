@@ -431,3 +431,43 @@ public class ShellScreenTests
         Assert.Equal(before + portions.Sum(), r.Cash);
     }
 }
+
+public class LegendaryVisitTests
+{
+    [Fact]
+    public void Each_walk_up_to_the_tank_counts_once_per_interval_for_the_player_only_and_the_count_outlives_the_run()
+    {
+        var store = GameRunHost.WithPrawnTankOpen();
+        using (var r = new LegendaryRig(store))
+        {
+            var visits = r.G.Runtime.FindObjectOfType<EntranceEvent>()!;
+            var line = visits.Node.Position;
+            Assert.Equal(0, visits.EntranceNum);
+            var before = line + new Vector3(0, -0.9f, 3f);
+            var across = line + new Vector3(0, -0.9f, 0f);
+            r.R.StandAt(before); r.R.Seconds(0.1f);
+            r.R.StandAt(across); r.R.Seconds(0.1f);
+            Assert.Equal(1, visits.EntranceNum);
+            // Back and forth within the interval: the same visit.
+            r.R.StandAt(before); r.R.Seconds(0.1f);
+            r.R.StandAt(across); r.R.Seconds(0.1f);
+            Assert.Equal(1, visits.EntranceNum);
+            r.R.StandAt(before);
+            r.R.Seconds(visits.Interval);
+            r.R.StandAt(across); r.R.Seconds(0.1f);
+            Assert.Equal(2, visits.EntranceNum);
+            // A worker crossing is no visit of the player's.
+            r.R.StandAt(before);
+            r.R.Seconds(visits.Interval);
+            var worker = new SceneNode("Worker") { Tag = Aquarium.CarrierTag };
+            worker.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+            worker.Position = across;
+            r.R.Seconds(0.2f);
+            Assert.Equal(2, visits.EntranceNum);
+            r.G.Host.Quit();
+        }
+        Assert.Equal(2, store.GetInt(EntranceEvent.EntranceKey, 0));
+        using var again = new LegendaryRig(store);
+        Assert.Equal(2, again.G.Runtime.FindObjectOfType<EntranceEvent>()!.EntranceNum);
+    }
+}
