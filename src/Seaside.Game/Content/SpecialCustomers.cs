@@ -16,8 +16,8 @@ namespace Seaside.Game.Content;
 /// </summary>
 public static class SpecialCustomers
 {
-    public static readonly Vector3 OrdinaryStand = new(14f, 0f, 1f);
-    public static readonly Vector3 LegendaryStand = new(-3f, 0f, 1.5f);
+    public static readonly Vector3 OrdinaryStand = new(13f, 0f, 0f);
+    public static readonly Vector3 LegendaryStand = new(0f, 0f, 2.5f);
     public const float HandOverRadius = 1.6f, ShowRadius = 7f;
     public const string OrdinaryTitle = "特别顾客", LegendaryTitle = "传奇收藏家";
     private static readonly Color Suit = Color.FromHex("#2D3142"), Gold = LegendaryTank.Gold, Cape = Color.FromHex("#C0392B");

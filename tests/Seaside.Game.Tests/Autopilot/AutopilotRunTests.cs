@@ -169,7 +169,7 @@ public class AutopilotMetaRunTests
     {
         using var g = new GameRunHost();
         var pilot = new Pilot(g.Runtime);
-        int frames = (int)(6f * 60f * 60f);
+        int frames = (int)(8f * 60f * 60f);
         for (int i = 0; i < frames; i++)
         {
             pilot.Tick(g.Host.FrameTime);

@@ -141,6 +141,9 @@ public class WorldContentTests
         foreach (var kind in new[] { "Crocodile", "JellyFish", "CatFish", "Turtle" }) store.SetInt("World_2_" + kind + "CashArea", 0);
         store.SetInt("World_2_CashierCashArea", 0);
         store.SetInt("Currency_Cash", 6000);
+        // Every tank bought: both special customers have been met already.
+        foreach (var key in new[] { CustomerSpawner.FirstSpecialKey, CustomerSpawner.FocusSpecialKey, CustomerSpawner.FirstLegendarySpecialKey, CustomerSpawner.FocusLegendarySpecialKey })
+            store.SetInt(key, 0);
         using var g = Open(2, store);
         var wingPad = Pad(g, "WingPad_1");
         Assert.True(wingPad.Node.ActiveInHierarchy);
