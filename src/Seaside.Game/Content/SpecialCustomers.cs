@@ -70,20 +70,21 @@ public static class SpecialCustomers
         show.AddComponent(new SphereCollider { Radius = ShowRadius, IsTrigger = true });
 
         // The list over its head, three rows at most, and the "!" shown while the player is away.
-        var panel = Node("List", new Vector3(0, 3f, 0), root);
-        var back = new SpriteRenderer { Sprite = "rounded", Billboard = true, Size = new Vector2(2.4f, 2.7f), Color = Color.White.WithAlpha(0.95f) };
-        Node("Back", new Vector3(0, -0.55f, 0.02f), panel).AddComponent(back);
+        // Over its head: the first row at the top, the card growing down with the rows.
+        var panel = Node("List", new Vector3(0, 4.6f, 0), root);
+        var back = new SpriteRenderer { Sprite = "rounded", Billboard = true, Size = new Vector2(2.4f, 1.2f), Color = Color.White.WithAlpha(0.95f) };
+        Node("Back", new Vector3(0, 0, 0.02f), panel).AddComponent(back);
         var icons = new SpriteRenderer[3];
         var counts = new TextMesh3D[3];
         for (int i = 0; i < 3; i++)
         {
-            var row = Node("Row_" + i, new Vector3(0, -i * 0.8f + 0.25f, 0), panel);
-            icons[i] = new SpriteRenderer { Billboard = true, Size = new Vector2(0.75f, 0.75f) };
+            var row = Node("Row_" + i, new Vector3(0, -i * 0.8f, 0), panel);
+            icons[i] = new SpriteRenderer { Billboard = true, Size = new Vector2(0.9f, 0.9f) };
             Node("Icon", new Vector3(-0.5f, 0, 0), row).AddComponent(icons[i]);
             counts[i] = new TextMesh3D { Text = "", Size = 0.64f, Color = Ink, Board = new Vector2(1.1f, 0.75f) };
             Node("Count", new Vector3(0.5f, 0, -0.01f), row).AddComponent(counts[i]);
         }
-        var mark = Node("Exclamation", new Vector3(0, 2.9f, 0), root);
+        var mark = Node("Exclamation", new Vector3(0, 3.1f, 0), root);
         var bubble = new SpriteRenderer { Sprite = "circle", Billboard = true, Size = new Vector2(1f, 1f), Color = legendary ? Gold : Accent };
         Node("Bubble", Vector3.Zero, mark).AddComponent(bubble);
         Node("Mark", new Vector3(0, 0, -0.01f), mark).AddComponent(new TextMesh3D { Text = "!", Size = 0.8f, Color = Color.White, Outline = true });
@@ -103,6 +104,7 @@ public static class SpecialCustomers
             Panel = panel,
             RowIcons = icons,
             RowCounts = counts,
+            PanelBack = back,
             exclamation = mark,
             PayoutTemplate = CashContent.PileTemplate(),
             Body = body,

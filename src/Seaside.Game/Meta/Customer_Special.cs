@@ -37,6 +37,9 @@ public sealed class Customer_Special : Component
     /// <summary>The list over its head: one row (icon and count) per kind.</summary>
     public SceneNode? Panel;
     public SpriteRenderer[] RowIcons = Array.Empty<SpriteRenderer>();
+    /// <summary>The card behind the rows, sized to the rows in use.</summary>
+    public SpriteRenderer? PanelBack;
+    public float RowStep = 0.8f;
     public TextMesh3D[] RowCounts = Array.Empty<TextMesh3D>();
     public SceneNode? exclamation;
     public CurrencyPickup? PayoutTemplate;
@@ -199,6 +202,12 @@ public sealed class Customer_Special : Component
     private void FillPanel()
     {
         _rowOf.Clear();
+        int rows = Math.Clamp(_order.Count, 1, Math.Max(RowIcons.Length, 1));
+        if (PanelBack != null)
+        {
+            PanelBack.Size = new Vector2(PanelBack.Size.X, RowStep * rows + 0.4f);
+            PanelBack.Node.LocalPosition = new Vector3(0f, -RowStep * (rows - 1) * 0.5f, 0.02f);
+        }
         for (int i = 0; i < RowIcons.Length; i++)
         {
             bool used = i < _order.Count;
