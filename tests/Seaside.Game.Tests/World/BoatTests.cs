@@ -334,6 +334,28 @@ public class PierTests
         Assert.Equal(mooring, r.Ship.Node.LocalPosition);
     }
 
+    [Fact]
+    public void Quitting_aboard_restarts_ashore_with_the_boat_moored_and_the_whole_catch_in_the_bag()
+    {
+        var store = GameRunHost.WithPrawnTankOpen();
+        Vector3 mooring;
+        using (var r = new PierRig(store: store))
+        {
+            r.Board();
+            mooring = r.Ship.startPos;
+            r.SailTo(new Vector3(4f, 0, 40f));
+            r.Player.AddFish(ItemType.Prawn, r.Player.FishCapacity);
+            Assert.True(r.Player.InventoryItems > PlayerController.StartCapacity);
+            r.G.Host.Quit();
+        }
+        using var again = new PierRig(store: store);
+        Assert.False(again.Player.IsBoarded);
+        Assert.False(again.Ship.IsBoarded);
+        Assert.Equal(mooring, again.Ship.Node.LocalPosition);
+        Assert.Equal(PlayerController.StartCapacity + PlayerController.BoatExtraCapacity, again.Player.ItemCount(ItemType.Prawn));
+        Assert.True(again.Player.IsPluged);
+    }
+
     [Theory]
     [InlineData(30f, 1)]
     [InlineData(61f, 2)]
