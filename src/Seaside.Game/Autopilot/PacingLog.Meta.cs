@@ -13,6 +13,8 @@ namespace Seaside.Game.Autopilot;
 /// </summary>
 public sealed partial class PacingLog
 {
+    /// <summary>How long a world that has just come up takes to restore what it holds.</summary>
+    public const double SettleSeconds = 1.0;
     private bool _wasBoarded;
     private int _shown = -1, _collected = -1;
     private bool _complete;
@@ -36,8 +38,11 @@ public sealed partial class PacingLog
             progress = true;
         }
 
+        // A world that has just come up is still restoring its tank and loading its book: what they
+        // hold then was there before, not something that happened.
+        bool settling = t - w.WorldSince < SettleSeconds;
         var tank = w.LegendaryTank;
-        if (!ReferenceEquals(tank, _tank)) { _tank = tank; _shown = tank?.CurrentFishs.Count ?? -1; }
+        if (!ReferenceEquals(tank, _tank) || settling) { _tank = tank; _shown = tank?.CurrentFishs.Count ?? -1; }
         if (tank != null && Component.Exists(tank))
         {
             int n = tank.CurrentFishs.Count;
@@ -51,7 +56,7 @@ public sealed partial class PacingLog
         }
 
         var book = w.Book;
-        if (!ReferenceEquals(book, _book)) { _book = book; _collected = book?.CollectedTypes.Count ?? -1; _complete = book?.IsComplete ?? false; }
+        if (!ReferenceEquals(book, _book) || settling) { _book = book; _collected = book?.CollectedTypes.Count ?? -1; _complete = book?.IsComplete ?? false; }
         if (book != null && Component.Exists(book))
         {
             int c = book.CollectedTypes.Count;
