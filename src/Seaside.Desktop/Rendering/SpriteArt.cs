@@ -7,12 +7,13 @@ namespace Seaside.Desktop.Rendering;
 /// signed distances. White sprites are tinted by whoever draws them; the cash bill and the gem
 /// carry their own colours. Pure code, so the pictures are the same on every machine.
 /// </summary>
-public static class SpriteArt
+public static partial class SpriteArt
 {
     public static readonly string[] Ids =
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
         "star", "check", "close", "soft", "gear", "bag",
+        "boost_x2", "boost_frenzy", "boost_rush", "boost_net", "boost_bike", "clock_coins", "gift", "suitcase", "chest",
     };
 
     /// <summary>Other names the game's screens use for the same pictures.</summary>
@@ -226,7 +227,7 @@ public static class SpriteArt
                 float seam = Box(p - new Vector2(0f, -0.02f), new Vector2(0.62f, 0.055f));
                 return White(Cover(MathF.Min(body, handle), aa) * (1f - Cover(seam, aa)));
             }
-            default: return White(1f);
+            default: return OfferShade(id, p, aa);
         }
     }
 

@@ -36,6 +36,7 @@ public static class LoadingSceneBuilder
         cover.RaycastTarget = false;
 
         Hud.BuildChannelLayer();
+        Node("InterstitialManager", Vector3.Zero).AddComponent<Ads.InterstitialManager>();
         Node("PlayTime", Vector3.Zero).AddComponent<TimerEvent>();
         Node("Retention", Vector3.Zero).AddComponent<RetentionEvent>();
         Node("Preload", Vector3.Zero).AddComponent<AssetPreload>();

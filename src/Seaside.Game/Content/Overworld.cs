@@ -41,7 +41,7 @@ public static class Overworld
 
         // The player comes before the manager, so the manager's arrival walk runs after the
         // player has plugged itself in on its first frame.
-        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false);
+        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false, shopWorld: false);
 
         var manager = Node("OverWorldManager", Vector3.Zero).AddComponent<OverWorldManager>();
         manager.Buildings = buildings;
