@@ -93,6 +93,7 @@ public static class AdManager
         var watched = onRewardedVideoAdWatched;
         onRewardedVideoAdWatched = null;
         onRewardedVideoAdFailed = null;
+        AdLedger.Rewarded++;
         watched?.Invoke();
         RewardedAdWatched.Raise(_key);
         TrackEvent(AnalyticsManager.ProgressionStatus.Complete);

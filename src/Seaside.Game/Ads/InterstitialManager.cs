@@ -174,6 +174,7 @@ public sealed class InterstitialManager : Component
     private void OnShown()
     {
         if (!IsInAD) return;
+        AdLedger.Interstitials++;
         isLocked = false;
         IsInAD = false;
         ResetTimer(-1f);

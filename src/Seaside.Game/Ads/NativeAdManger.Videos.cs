@@ -55,6 +55,7 @@ public sealed partial class NativeAdManger
                 PopTip(NotWatchedTip);
                 break;
             case RewardedPlayStatus.Succeeded:
+                AdLedger.Rewarded++;
                 if (result.PlayAgainMarker == 0) OpenAgainPanel();
                 if (action != null)
                 {

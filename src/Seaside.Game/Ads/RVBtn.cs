@@ -54,6 +54,7 @@ public abstract class RVBtn : Component
     // draws of the world (customers, creatures) that a seed pins.
     private readonly SeededRandom _delays;
     private UIRect? _visualRect;
+    private AdLedger.Entry? _ledger;
     private readonly Action<FootingState> _onState;
     private readonly Action _clicked;
     private readonly Action _rewarded;
@@ -63,7 +64,6 @@ public abstract class RVBtn : Component
     public static void ResetForNewRun()
     {
         _running = 0;
-        BoostStarted = null;
     }
 
     protected RVBtn()
@@ -150,6 +150,7 @@ public abstract class RVBtn : Component
         float dt = Time.Delta;
         if (IsBoosting)
         {
+            if (_ledger != null) _ledger.Seconds += MathF.Min(dt, BoostTimer);
             BoostTimer = MathF.Max(BoostTimer - dt, 0f);
             if (FillBar != null) FillBar.FillAmount = BoostTimer / BoostDuration;
             SecondsText?.SetFormatted("{0}", (long)MathF.Ceiling(BoostTimer));
@@ -241,9 +242,6 @@ public abstract class RVBtn : Component
         isPromptActive = false;
         _running++;
         UIManager.IsInBoost = true;
-        BoostStarted?.Invoke(this);
+        _ledger = AdLedger.Boost(SaveKey);
     }
-
-    /// <summary>Told when any boost starts (the autopilot's progress and report listen).</summary>
-    public static Action<RVBtn>? BoostStarted;
 }

@@ -27,6 +27,9 @@ public static partial class OfferHud
     public static void Build(HudLayout hud, bool shopWorld)
     {
         BuildBoosts(hud, shopWorld);
+        if (shopWorld) BuildShowCase(hud);
+        BuildIdle(hud);
+        BuildGifts(hud, shopWorld);
     }
 
     private static void BuildBoosts(HudLayout hud, bool shopWorld)

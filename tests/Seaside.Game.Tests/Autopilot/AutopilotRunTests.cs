@@ -25,10 +25,19 @@ public class AutopilotRunTests
         return pilot;
     }
 
+    /// <summary>A run where no channel video ever loads: the shop's own pacing, without the boosts'
+    /// rushes and doubled bills that a watched video brings.</summary>
+    private static GameRunHost WithoutVideos(MemoryStore? store = null)
+    {
+        var g = new GameRunHost(store);
+        g.Host.Fakes.Channel.DefaultAdReady = false;
+        return g;
+    }
+
     [Fact]
     public void A_few_minutes_of_world_one_open_the_first_tank_and_buyers_pay_without_a_fault()
     {
-        using var g = new GameRunHost();
+        using var g = WithoutVideos();
         var pilot = Play(g, 2.5f);
         var log = pilot.Log;
         _out.WriteLine($"served {log.CustomersServed}, earned {log.CashEarned}, caught {log.CreaturesCaught}, delivered {log.CreaturesDelivered}, stalls {log.Stalls.Count}");
@@ -116,13 +125,13 @@ public class AutopilotRunTests
     {
         var store = new MemoryStore();
         int tanksBefore;
-        using (var g = new GameRunHost(store))
+        using (var g = WithoutVideos(store))
         {
             tanksBefore = Play(g, 1.5f).Log.TanksOpened;
             g.Host.Quit();
         }
         int saved = store.GetInt(Currency.BaseKey + ItemType.Cash, -1);
-        using var again = new GameRunHost(store);
+        using var again = WithoutVideos(store);
         var pilot = Play(again, 1.5f);
         Assert.Equal(0, again.Runtime.ExceptionCount);
         Assert.Equal(0, pilot.Log.TopUps); // the world was entered before: no second top-up
