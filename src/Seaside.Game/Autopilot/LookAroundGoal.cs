@@ -19,12 +19,17 @@ public sealed class LookAroundGoal : IAutopilotGoal
     /// <summary>A leg that has not arrived by then (a wall, the sea's edge) gives way to the next.</summary>
     public const double LegSeconds = 6;
     public const int Legs = 8;
+    /// <summary>How far east and west of the middle the promenade walk turns: past the outer buildings.</summary>
+    public static readonly float PromenadeEnd = Content.Overworld.IslandX(Content.Overworld.WorldCount) + 2f;
     /// <summary>Nothing ahead for this long starts a sweep; after one, the next waits this much longer.</summary>
     public const double BoredAfter = 20, SweepPause = 30;
 
     private Vector3 _from;
     private int _leg = -1;
     private double _legSince;
+    /// <summary>The world the legs were laid out in: a point of another world's ground means nothing here.</summary>
+    private double _fromWorld = double.NaN;
+    private bool _alongPromenade;
     private double _nothingSince = -1, _sweepUntil = double.NegativeInfinity, _nextSweep;
 
     public string Name => "look around";
@@ -53,7 +58,12 @@ public sealed class LookAroundGoal : IAutopilotGoal
     public GoalStep Plan(WorldView world)
     {
         var at = world.PlayerPosition;
-        if (_leg < 0) { _from = at; _leg = 0; _legSince = world.GameTime; }
+        if (_leg < 0 || _fromWorld != world.WorldSince)
+        {
+            _from = at; _leg = 0; _legSince = world.GameTime;
+            _fromWorld = world.WorldSince;
+            _alongPromenade = world.IsOverworld;
+        }
         var target = Target();
         if (MathEx.HorizontalDistanceSquared(at, target) < 1f || world.GameTime - _legSince > LegSeconds)
         {
@@ -66,6 +76,10 @@ public sealed class LookAroundGoal : IAutopilotGoal
 
     private Vector3 Target()
     {
+        // Every door faces the promenade: walking its length end to end shows them all, where a star
+        // of legs would walk north into the doors themselves and be carried off into a world.
+        if (_alongPromenade)
+            return new Vector3(_leg % 2 == 0 ? PromenadeEnd : -PromenadeEnd, 0f, _from.Z);
         // Three eighths of a turn per leg: each leg crosses near the start to a far side not yet looked at.
         float angle = (_leg % Legs) * MathF.PI / 4f * 3f;
         return _from + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * Reach;

@@ -215,6 +215,7 @@ public static class Island
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
         OfferHud.Build(hud, shopWorld);
+        VideoPromptContent.BuildMini(hud);
         pads(hud, rig);
         // No focus pans while a panel is up.
         var focus = rig.Node.GetComponent<CameraFocusManager>();

@@ -211,4 +211,28 @@ public class HumanProfileTests
         Assert.Contains(pilot.Log.Unlocks, u => u.What == "pad DoorPad_2");
         Assert.Equal(2, pilot.Log.World);
     }
+
+    [Fact]
+    public void A_human_who_bought_a_world_out_finds_the_next_door_on_the_promenade_and_goes_back_to_earn_its_price()
+    {
+        // World 2 bought out and the level for world 3's door reached, with too little for the door:
+        // the promenade has to be looked along for it, and then the world left is where its price is earned.
+        var store = new Seaside.Engine.Store.MemoryStore();
+        var plan = Seaside.Game.Content.ShopWorlds.World2;
+        store.SetInt("SeenMermaid", 1);
+        store.SetInt("Level_", plan.Index);
+        store.SetInt("player_Level_", Seaside.Game.Content.Overworld.RequiredLevels[2]);
+        foreach (var kind in plan.Kinds) store.SetInt("World_2_" + kind + "CashArea", 0);
+        foreach (var pad in new[] { "Cashier", "Wing_1", "Wing_2" }) store.SetInt("World_2_" + pad + "CashArea", 0);
+        store.SetInt("World_7_SwitchTo_2CashArea", 0);
+        store.SetInt("Currency_Cash", 500);
+        using var g = new GameRunHost(store);
+        var pilot = PlayHuman(g, 4f, 3);
+        foreach (var u in pilot.Log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        var visits = pilot.Log.Unlocks.Where(u => u.What.StartsWith("world ", StringComparison.Ordinal)).Select(u => u.What).ToList();
+        Assert.Equal(new[] { "world 7", "world 2" }, visits);
+        Assert.Equal(2, pilot.Log.World);
+    }
 }

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Ads;
+using Seaside.Game.World;
+using static Seaside.Game.Content.Build;
+
+namespace Seaside.Game.Content;
+
+/// <summary>
+/// The small video offer on the HUD: a white card floating over its object, with the offer's icon
+/// in a green disc across its top edge, the header in a band under it, and the green video button.
+/// </summary>
+public static class VideoPromptContent
+{
+    /// <summary>How high over the followed point the card's foot floats.</summary>
+    public const float FloatHeight = 2.6f;
+    public const float OpenSeconds = 0.25f, CloseSeconds = 0.15f;
+    private static readonly Vector2 Size = new(560, 330);
+    private static readonly Vector2 Centre = new(0.5f);
+
+    /// <summary>Builds the world's small video offer; once per world, after <see cref="Hud.Build"/>.</summary>
+    public static ADWatchRequest_Mini BuildMini(HudLayout hud)
+    {
+        var holder = Stretch("VideoPrompt", hud.Manager.Node);
+        var prompt = holder.Node.AddComponent<ADWatchRequest_Mini>();
+
+        var panel = Rect("Panel", holder.Node, Centre, Vector2.Zero, Size, pivot: new Vector2(0.5f, 0f));
+        var follow = panel.Node.AddComponent<WorldAnchoredUI>();
+        follow.Offset = new Vector3(0f, FloatHeight, 0f);
+        var body = Node("Body", Vector3.Zero, panel.Node);
+        body.AddComponent<UIRect>().FillParent();
+        Image("Shadow", body, Centre, new Vector2(0, -8), Size, Hud.SoftShadow, "rounded", rounded: 36f);
+        Image("Back", body, Centre, Vector2.Zero, Size, Panel, "rounded", rounded: 36f);
+        Image("IconBack", body, new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(160, 160), Hud.VideoGreen, "circle");
+        var icon = Image("Icon", body, new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(124, 124), Color.White);
+        icon.PreserveAspect = true;
+
+        var band = Image("TitleBand", body, new Vector2(0.5f, 1f), new Vector2(0, -126), new Vector2(440, 76), Hud.AccentDark, "rounded", rounded: 38f);
+        var header = Text("Header", band.Node, Centre, Vector2.Zero, new Vector2(410, 64), "", 44, Color.White, shadow: true);
+        header.BestFit = true;
+        header.MinFontSize = 22;
+
+        var video = Image("Video", body, new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(360, 120), Hud.VideoGreen, "rounded", rounded: 60f, raycast: true);
+        Image("Film", video.Node, new Vector2(0f, 0.5f), new Vector2(56, 0), new Vector2(58, 44), Color.White, "icon_film", rounded: 8f);
+        var adText = Text("Label", video.Node, Centre, new Vector2(30, 0), new Vector2(250, 100), "", 44, Color.White, shadow: true);
+        adText.BestFit = true;
+        adText.MinFontSize = 24;
+        var videoButton = video.Node.AddComponent<UIButton>();
+
+        var clips = panel.Node.AddComponent<ClipPlayer>();
+        clips.AddClip(prompt.AnimPrefix + ADWatchRequest.OpenSuffix, OpenSeconds);
+        clips.AddClip(prompt.AnimPrefix + ADWatchRequest.CloseSuffix, CloseSeconds);
+
+        prompt.Panel = panel.Node;
+        prompt.Body = body;
+        prompt.Icon = icon;
+        prompt.Header_txt = header;
+        prompt.Ad_txt = adText;
+        prompt.AdWatchUI = video.Node;
+        videoButton.OnClick.Add(prompt.Watch);
+        return prompt;
+    }
+}
