@@ -224,8 +224,10 @@ public abstract class RVBtn : Component
 
     public void Clicked()
     {
-        if (IsBoosting) return;
-        NativeAdManger.Instance.OpenAd(adpos, _rewarded, null);
+        var ads = NativeAdManger.Instance;
+        // One video at a time: a second tap while one plays would queue another behind it.
+        if (IsBoosting || ads.IsAdOnScreen) return;
+        ads.OpenAd(adpos, _rewarded, null);
     }
 
     private void OnRewarded() => AdCallBack(true);

@@ -134,7 +134,8 @@ public sealed class ShowCasePanel : Component, IShowCasePanel
             Grant();
             return;
         }
-        NativeAdManger.Instance.OpenAd(VideoPlacement, _granted, null);
+        var ads = NativeAdManger.Instance;
+        if (!ads.IsAdOnScreen) ads.OpenAd(VideoPlacement, _granted, null);
     }
 
     private void OnVideoWatched()

@@ -68,6 +68,8 @@ public sealed class OfferTaps
         }
         double t = world.GameTime;
         if (_panelSeen < 0) _panelSeen = t;
+        // A video on screen first plays out.
+        if (AdPlaying) return GoalStep.Hold;
         if (target == null || t - _panelSeen < SettleSeconds + world.Profile.PerceptionDelay || t < _nextTap) return GoalStep.Hold;
         _nextTap = t + TapGap;
         return GoalStep.ClickOn(target);
@@ -77,7 +79,7 @@ public sealed class OfferTaps
     public GoalStep? TapStep(WorldView world, IAutopilotGoal? current)
     {
         double t = world.GameTime;
-        if (t < _nextTap || world.Player == null) return null;
+        if (t < _nextTap || world.Player == null || AdPlaying) return null;
         if (DailyGem.Instance is { } gem && Component.Exists(gem) && gem.CanBeCollected && Shown(gem.Button) && Rect(gem.Button) is { } gemRect)
         {
             _nextTap = t + TapGap;
@@ -177,6 +179,8 @@ public sealed class OfferTaps
         _lastTipTime = ads.cur_time;
         if (ads.cur_tip == NativeAdManger.NotLoadedTip || ads.cur_tip == NativeAdManger.NotWatchedTip) _backOffUntil = t + BackOffSeconds;
     }
+
+    private static bool AdPlaying => NativeAdManger.IsInstantiated() && NativeAdManger.Instance.IsAdOnScreen || AdManager.IsRewardedPending;
 
     private static bool Shown(SceneNode? node) => node != null && !node.IsDestroyed && node.ActiveInHierarchy;
 

@@ -130,8 +130,9 @@ public sealed class GuestHonorariaPanel : Component, IPanelScreen
 
     public void TryShowAd()
     {
-        if (!isPop) return;
-        NativeAdManger.Instance.OpenAd(VideoPlacement, _watched, null);
+        var ads = NativeAdManger.Instance;
+        if (!isPop || ads.IsAdOnScreen) return;
+        ads.OpenAd(VideoPlacement, _watched, null);
     }
 
     private void OnVideoWatched()

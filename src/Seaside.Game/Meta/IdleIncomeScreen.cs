@@ -179,8 +179,9 @@ public sealed class WorldIdleIncomeDisplayer : Component
 
     public void OnCollectButtonClicked_Ad()
     {
-        if (!IsReady) return;
-        NativeAdManger.Instance.OpenAd(VideoPlacement, _watched, null);
+        var ads = NativeAdManger.Instance;
+        if (!IsReady || ads.IsAdOnScreen) return;
+        ads.OpenAd(VideoPlacement, _watched, null);
     }
 
     private void OnVideoWatched()

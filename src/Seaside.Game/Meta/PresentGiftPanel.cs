@@ -88,8 +88,9 @@ public sealed class PresentGiftPanel : Component
 
     public void OnClickAd()
     {
-        if (!_open) return;
-        NativeAdManger.Instance.OpenAd(VideoPlacement, _watched, null);
+        var ads = NativeAdManger.Instance;
+        if (!_open || ads.IsAdOnScreen) return;
+        ads.OpenAd(VideoPlacement, _watched, null);
     }
 
     private void OnVideoWatched()
