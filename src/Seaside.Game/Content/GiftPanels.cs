@@ -15,7 +15,7 @@ public static partial class OfferHud
         {
             var guestHolder = new SceneNode("GuestGift", root);
             guestHolder.AddComponent<UIRect>();
-            var shade = Modal(guestHolder, "Shade", "客人的谢礼", new Vector2(860, 820), Accent, out var body, out var title);
+            var shade = Modal(guestHolder, "Shade", "客人的谢礼", new Vector2(860, 760), Accent, out var body, out var title);
             var guest = guestHolder.AddComponent<GuestHonorariaPanel>();
             Image("Gift", body, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(170, 170), Accent, "gift");
             var message = Text("Message", body, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(740, 120), "", 38, Ink);

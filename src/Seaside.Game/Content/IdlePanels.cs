@@ -8,8 +8,8 @@ namespace Seaside.Game.Content;
 
 public static partial class OfferHud
 {
-    public static readonly Vector2 IdlePanelSize = new(920, 1240);
-    public const float IdleRowHeight = 220f;
+    public static readonly Vector2 IdlePanelSize = new(920, 940);
+    public const float IdleRowHeight = 170f;
 
     /// <summary>The idle income screen with its rows and the welcome-back card, and the HUD's button that opens it.</summary>
     private static void BuildIdle(HudLayout hud)
@@ -30,17 +30,17 @@ public static partial class OfferHud
         int worlds = IdleIncomeManager.GetTotalWorldCount();
         for (int w = 1; w <= worlds; w++)
         {
-            float y = -170 - (w - 1) * (IdleRowHeight + 26);
+            float y = -140 - (w - 1) * (IdleRowHeight + 18);
             var row = Image("World" + w, body, new Vector2(0.5f, 1f), new Vector2(0, y - IdleRowHeight * 0.5f), new Vector2(IdlePanelSize.X - 70, IdleRowHeight), Color.FromHex("#F4F6FA"), "rounded", rounded: 28f);
-            var title = Text("Title", row.Node, new Vector2(0f, 1f), new Vector2(250, -36), new Vector2(460, 50), "", 36, Ink, TextAlign.MiddleLeft);
-            var barBack = Image("BarBack", row.Node, new Vector2(0f, 1f), new Vector2(250, -92), new Vector2(440, 34), Color.FromHex("#E1E4EB"), "rounded", rounded: 17f);
+            var title = Text("Title", row.Node, new Vector2(0f, 1f), new Vector2(250, -30), new Vector2(460, 50), "", 36, Ink, TextAlign.MiddleLeft);
+            var barBack = Image("BarBack", row.Node, new Vector2(0f, 1f), new Vector2(250, -76), new Vector2(440, 30), Color.FromHex("#E1E4EB"), "rounded", rounded: 17f);
             var bar = Image("Bar", barBack.Node, Middle, Vector2.Zero, new Vector2(436, 30), Accent, "rounded", rounded: 15f);
             bar.FillMethod = FillMethod.Horizontal;
-            Image("Cash", row.Node, new Vector2(0f, 0f), new Vector2(70, 56), new Vector2(84, 60), Color.White, "icon_cash");
-            var amount = Text("Amount", row.Node, new Vector2(0f, 0f), new Vector2(250, 56), new Vector2(200, 60), "0", 46, Hud.VideoGreenDark, TextAlign.MiddleLeft);
-            var collect = Pill("Collect", row.Node, new Vector2(1f, 0.5f), new Vector2(-116, 46), new Vector2(190, 84), "领取", Accent, out _, 38);
-            var video = VideoPill("Double", row.Node, new Vector2(1f, 0.5f), new Vector2(-116, -50), new Vector2(190, 84), "双倍领取", out _, 32);
-            var timer = Text("Timer", row.Node, new Vector2(1f, 0.5f), new Vector2(-116, -50), new Vector2(200, 60), "00:00:00", 40, Ink);
+            Image("Cash", row.Node, new Vector2(0f, 0f), new Vector2(70, 44), new Vector2(84, 60), Color.White, "icon_cash");
+            var amount = Text("Amount", row.Node, new Vector2(0f, 0f), new Vector2(250, 44), new Vector2(200, 60), "0", 46, Hud.VideoGreenDark, TextAlign.MiddleLeft);
+            var collect = Pill("Collect", row.Node, new Vector2(1f, 0.5f), new Vector2(-116, 40), new Vector2(190, 76), "领取", Accent, out _, 38);
+            var video = VideoPill("Double", row.Node, new Vector2(1f, 0.5f), new Vector2(-116, -42), new Vector2(190, 76), "双倍领取", out _, 32);
+            var timer = Text("Timer", row.Node, new Vector2(1f, 0.5f), new Vector2(-116, -42), new Vector2(200, 60), "00:00:00", 40, Ink);
             var d = new SceneNode("Row", row.Node).AddComponent<WorldIdleIncomeDisplayer>();
             d.worldNumber = w;
             d.titleText = title;
@@ -55,7 +55,7 @@ public static partial class OfferHud
         }
 
         // The welcome-back card over the rows.
-        var card = Image("WelcomeBack", body, Middle, new Vector2(0, 40), new Vector2(760, 640), Color.White, "rounded", rounded: 36f, raycast: true);
+        var card = Image("WelcomeBack", body, Middle, new Vector2(0, -20), new Vector2(760, 640), Color.White, "rounded", rounded: 36f, raycast: true);
         Image("CardShadow", card.Node, Middle, new Vector2(0, -8), new Vector2(760, 640), Hud.SoftShadow, "rounded", rounded: 36f).Node.SetAsFirstSibling();
         var band = Image("Band", card.Node, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 96), Hud.VideoGreen, "rounded", rounded: 30f);
         Text("Title", band.Node, Middle, Vector2.Zero, new Vector2(680, 86), "欢迎回来", 52, Color.White, shadow: true);

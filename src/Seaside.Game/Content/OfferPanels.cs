@@ -13,14 +13,18 @@ public static partial class OfferHud
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>A shade that swallows the pointer and a white rounded panel with a coloured title
-    /// band, under <paramref name="parent"/>. Starts hidden.</summary>
+    /// band, under <paramref name="parent"/>, its foot above the channel's native ad in the lower
+    /// part of the screen, so its buttons stay in reach. Starts hidden.</summary>
     public static SceneNode Modal(SceneNode parent, string name, string title, Vector2 size, Color band, out SceneNode body, out UIText titleText)
     {
+        // The native ad's top edge, from the screen's middle; the panel stands on it.
+        const float nativeTop = 880f - 960f + 24f;
+        float raise = MathF.Max(0f, nativeTop + size.Y * 0.5f);
         var shade = Stretch(name, parent).Node.AddComponent<UIImage>();
         shade.Color = Hud.Shade;
         shade.RaycastTarget = true;
-        Image("Shadow", shade.Node, Middle, new Vector2(0, -10), size, Hud.SoftShadow, "rounded", rounded: 40f);
-        var panel = Image("Panel", shade.Node, Middle, Vector2.Zero, size, Panel, "rounded", rounded: 40f, raycast: true);
+        Image("Shadow", shade.Node, Middle, new Vector2(0, raise - 10), size, Hud.SoftShadow, "rounded", rounded: 40f);
+        var panel = Image("Panel", shade.Node, Middle, new Vector2(0, raise), size, Panel, "rounded", rounded: 40f, raycast: true);
         var bandImg = Image("TitleBand", panel.Node, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(size.X - 40, 104), band, "rounded", rounded: 32f);
         titleText = Text("Title", bandImg.Node, Middle, Vector2.Zero, new Vector2(size.X - 80, 92), title, 54, Color.White, shadow: true);
         body = panel.Node;
@@ -63,15 +67,15 @@ public static partial class OfferHud
     {
         var holder = new SceneNode("ShowCasePanel", hud.Manager.Node);
         holder.AddComponent<UIRect>();
-        var shade = Modal(holder, "Shade", "新的鱼缸!", new Vector2(880, 1060), Accent, out var body, out _);
+        var shade = Modal(holder, "Shade", "新的鱼缸!", new Vector2(880, 900), Accent, out var body, out _);
         var panel = holder.AddComponent<ShowCasePanel>();
-        var name = Text("Name", body, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(760, 90), "", 62, Ink);
+        var name = Text("Name", body, new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(760, 90), "", 62, Ink);
         var level = Text("Level", body, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(500, 60), "", 40, Hud.AccentDark);
-        Image("Stage", body, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(420, 420), SeaTint, "circle");
-        var preview = Image("Creature", body, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(360, 360), Color.White, null);
+        Image("Stage", body, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(340, 340), SeaTint, "circle");
+        var preview = Image("Creature", body, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(300, 300), Color.White, null);
         preview.PreserveAspect = true;
 
-        var ad = Rect("Reward", body, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(760, 130));
+        var ad = Rect("Reward", body, new Vector2(0.5f, 0.205f), Vector2.Zero, new Vector2(760, 130));
         var free = Pill("Free", ad.Node, Middle, new Vector2(-120, 0), new Vector2(460, 124), "免费领取 ×5", Hud.VideoGreen, out _);
         var video = VideoPill("Video", ad.Node, Middle, new Vector2(-120, 0), new Vector2(460, 124), "领取 ×5", out _);
         var gem = GemPill("Gems", ad.Node, Middle, new Vector2(250, 0), new Vector2(230, 124), out var gemPrice);

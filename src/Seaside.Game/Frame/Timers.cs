@@ -191,10 +191,8 @@ public sealed class Timer : Component
 
     public string TimeText => Hour.ToString(CultureInfo.InvariantCulture) + ":" + Minute.ToString("D2", CultureInfo.InvariantCulture) + ":" + Second.ToString("D2", CultureInfo.InvariantCulture);
 
-    public void UpdateUI()
-    {
-        if (Time_txt != null) Time_txt.Text = TimeText;
-    }
+    // The same text as TimeText, rebuilt only when the shown second changes.
+    public void UpdateUI() => Time_txt?.SetFormatted("{0}:{1:D2}:{2:D2}", Hour, Minute, Second);
 }
 
 /// <summary>Counts play time across runs and reports each whole minute.</summary>
