@@ -71,6 +71,7 @@ public sealed class Autopilot
         new DeliverGoal(),
         new ServeGoal(),
         new CollectCashGoal(),
+        new VideoOfferGoal(),
         new StandByGoal(),
         new LookAroundGoal(),
     };
