@@ -96,7 +96,7 @@ public static class SoakBench
         if (expected != balance) { problems++; Console.WriteLine("  FAIL: the wallet does not balance"); }
         int onPiles = pilot.World.CashOnPiles;
         int owed = Owed(pilot);
-        Console.WriteLine($"  buyers paid {log.CashPaidByBuyers} + found {log.CashFound} = collected {log.CashEarned} + on the piles {onPiles} + not yet thrown {owed}");
+        Console.WriteLine($"  buyers paid {log.CashPaidByBuyers} + found {log.CashFound} + double income's extra {Seaside.Game.Ads.AdLedger.BoostedExtra} + offers {Seaside.Game.Ads.AdLedger.OfferCash} = collected {log.CashEarned} + on the piles {onPiles} + not yet thrown {owed}");
         // Bills leave a paying buyer a tenth of a second apart: at most a few buyers' worth can be on the way.
         if (owed < 0 || owed > 2000) { problems++; Console.WriteLine("  FAIL: buyers' money went missing or appeared from nowhere"); }
         Console.WriteLine(problems == 0 ? "  soak OK" : $"  soak: {problems} problems");
@@ -107,7 +107,9 @@ public static class SoakBench
     private static int Owed(Pilot pilot)
     {
         var log = pilot.Log;
-        return log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
+        // Double income pays the pile's bills twice over, and the offers pay cash no buyer paid.
+        long ads = Seaside.Game.Ads.AdLedger.BoostedExtra + Seaside.Game.Ads.AdLedger.OfferCash;
+        return (int)(log.CashPaidByBuyers + log.CashFound + ads - log.CashEarned - pilot.World.CashOnPiles);
     }
 
     /// <summary>The first and last index of the longest run of equal unlock counts.</summary>

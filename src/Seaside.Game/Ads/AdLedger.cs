@@ -24,6 +24,10 @@ public static class AdLedger
     public static int Interstitials;
     public static long IdleIncome;
     public static long Gems;
+    /// <summary>Cash that double income added on top of the bills' own value.</summary>
+    public static long BoostedExtra;
+    /// <summary>Cash the offers paid (containers, gifts, idle income, the play-again reward).</summary>
+    public static long OfferCash;
     /// <summary>Rises with every offer or gift collected and every boost started.</summary>
     public static int Progress;
 
@@ -35,6 +39,8 @@ public static class AdLedger
         Interstitials = 0;
         IdleIncome = 0;
         Gems = 0;
+        BoostedExtra = 0;
+        OfferCash = 0;
         Progress = 0;
     }
 
@@ -51,6 +57,7 @@ public static class AdLedger
         var e = Get(Offers, name);
         e.Times++;
         e.Cash += cash;
+        OfferCash += cash;
         e.Creatures += creatures;
         Gems += gems;
         Progress++;

@@ -68,6 +68,7 @@ public sealed partial class NativeAdManger
 
     public void OpenAgainPanel()
     {
+        AdLedger.Offer("play_again", cash: AgainRewardCash);
         OnAgainReward.Raise(AgainRewardCash);
         agaginPanel?.SetActive(true);
     }

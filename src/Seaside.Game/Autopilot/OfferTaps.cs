@@ -30,6 +30,17 @@ public sealed class OfferTaps
     private double _backOffUntil;
     private float _lastTipTime = -1f;
     private readonly List<RVBtn> _boosts = new();
+    private IdleIncomeButtonController? _idleButton;
+
+    private static bool AnyIdleReady()
+    {
+        for (int w = 1; w <= IdleIncomeManager.GetTotalWorldCount(); w++)
+        {
+            var timer = IdleIncomeManager.GetTimer(w);
+            if (timer != null && timer.IsStarted && timer.IsFinished && IdleIncomeManager.GetIncomeAmount(w) > 0) return true;
+        }
+        return false;
+    }
     private int _boostScene = -1;
 
     /// <summary>A tap that answers an open offer panel, or null when none is open.</summary>
@@ -90,6 +101,14 @@ public sealed class OfferTaps
             _boostScene = world.SceneIndex;
             _boosts.Clear();
             world.Runtime.FindObjectsOfType(_boosts);
+            _idleButton = world.Runtime.FindObjectOfType<IdleIncomeButtonController>();
+        }
+        // Idle income waiting: open its screen (the panel's own taps collect it).
+        if (_idleButton != null && Component.Exists(_idleButton) && Shown(_idleButton.idleIncomeButton) && AnyIdleReady()
+            && Rect(_idleButton.idleIncomeButton) is { } idleRect)
+        {
+            _nextTap = t + TapGap;
+            return GoalStep.ClickOn(idleRect);
         }
         if (t < _backOffUntil) return null;
         for (int i = 0; i < _boosts.Count; i++)
