@@ -248,6 +248,7 @@ public sealed class Chest : ADMoney
     public string TimeKey = "Chest_Time";
     public DateTime chectTime;
     public int chestNum;
+    public const string TimerKey = "Chest";
 
     private readonly Action _activate;
 
@@ -260,7 +261,12 @@ public sealed class Chest : ADMoney
     protected override void OnFirstFrame()
     {
         TargetObject?.SetActive(false);
-        chectTimer?.Node.SetActive(false);
+        if (chectTimer != null)
+        {
+            // Its key names what it clears as well as what it starts.
+            chectTimer.TimerKey = TimerKey;
+            chectTimer.Node.SetActive(false);
+        }
         var store = Platform.Store;
         chestNum = store.GetInt(Key, 0);
         // A claim time ahead of now (the clock went back) or unreadable counts as now.
@@ -282,7 +288,7 @@ public sealed class Chest : ADMoney
         if (chectTimer == null) return;
         seconds = Math.Clamp(seconds, 1, CooldownMinutes * 60);
         chectTimer.ClearData();
-        chectTimer.StartTimer(seconds / 3600, seconds / 60 % 60, seconds % 60, "Chest", _activate);
+        chectTimer.StartTimer(seconds / 3600, seconds / 60 % 60, seconds % 60, TimerKey, _activate);
     }
 
     public void Activate()
