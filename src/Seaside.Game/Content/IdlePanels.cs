@@ -55,18 +55,20 @@ public static partial class OfferHud
         }
 
         // The welcome-back card over the rows.
-        var card = Image("WelcomeBack", body, Middle, new Vector2(0, -20), new Vector2(760, 640), Color.White, "rounded", rounded: 36f, raycast: true);
-        Image("CardShadow", card.Node, Middle, new Vector2(0, -8), new Vector2(760, 640), Hud.SoftShadow, "rounded", rounded: 36f).Node.SetAsFirstSibling();
+        var cardHolder = Rect("WelcomeBackHolder", body, Middle, Vector2.Zero, IdlePanelSize);
+        Image("CardShade", cardHolder.Node, Middle, Vector2.Zero, IdlePanelSize, Hud.Shade, "rounded", rounded: 40f);
+        Image("CardShadow", cardHolder.Node, Middle, new Vector2(0, -28), new Vector2(760, 640), Hud.SoftShadow, "rounded", rounded: 36f);
+        var card = Image("WelcomeBack", cardHolder.Node, Middle, new Vector2(0, -20), new Vector2(760, 640), Color.White, "rounded", rounded: 36f, raycast: true);
         var band = Image("Band", card.Node, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(700, 96), Hud.VideoGreen, "rounded", rounded: 30f);
         Text("Title", band.Node, Middle, Vector2.Zero, new Vector2(680, 86), "欢迎回来", 52, Color.White, shadow: true);
         Text("Message", card.Node, new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(680, 60), "你不在的时候，顾客们留下了这些：", 34, Ink);
         Image("Cash", card.Node, new Vector2(0.5f, 0.52f), new Vector2(-120, 0), new Vector2(130, 92), Color.White, "icon_cash");
-        var reward = Text("Amount", card.Node, new Vector2(0.5f, 0.52f), new Vector2(60, 0), new Vector2(300, 90), "0", 64, Hud.VideoGreenDark, TextAlign.MiddleLeft);
+        var reward = Text("Amount", card.Node, new Vector2(0.5f, 0.52f), new Vector2(100, 0), new Vector2(300, 90), "0", 64, Hud.VideoGreenDark, TextAlign.MiddleLeft);
         var adButton = VideoPill("Double", card.Node, new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(440, 116), "双倍领取", out var adLabel);
         var loading = Text("Loading", adButton.Node, Middle, Vector2.Zero, new Vector2(400, 100), "加载中…", 42, Color.White, shadow: true);
         var confirm = Pill("Confirm", card.Node, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(300, 92), "领取", Accent, out _, 40);
         var welcome = card.Node.AddComponent<IdleRewardScreen>();
-        welcome.content = card.Node;
+        welcome.content = cardHolder.Node;
         welcome.rewardText = reward;
         welcome.adButtonContent_idle = adLabel.Node;
         welcome.adButtonContent_loading = loading.Node;
@@ -75,7 +77,7 @@ public static partial class OfferHud
         adButton.OnClick.Add(welcome.OnConfirm_Ad);
         confirm.OnClick.Add(welcome.OnConfirm);
         loading.Node.SetActive(false);
-        card.Node.SetActive(false);
+        cardHolder.Node.SetActive(false);
         screen.RewardScreen = welcome;
         hud.Manager.IdleIncomePanel = screen;
 
