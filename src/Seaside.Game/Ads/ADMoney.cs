@@ -269,7 +269,9 @@ public sealed class Chest : ADMoney
         }
         var store = Platform.Store;
         chestNum = store.GetInt(Key, 0);
-        // A claim time ahead of now (the clock went back) or unreadable counts as now.
+        // A claim time ahead of now (the clock went back) or unreadable counts as now. With none
+        // stored the first arrival is kept, so the first ten minutes do not start again on every restart.
+        if (!store.HasKey(TimeKey)) StoredDate.Write(store, TimeKey, Platform.Now);
         chectTime = WallClock.Anchored(TimeKey) ?? Platform.Now;
         var since = Platform.Now - chectTime;
         if (since.TotalDays >= 1)

@@ -22,16 +22,16 @@ public static class AdContent
     public static readonly Color VideoPadGreen = Color.FromHex("#5DBB63");
 
     /// <summary>The beach of the land a world starts with, in front of the shop.</summary>
-    public static readonly Vector3[] BaseLandPoints = { new(3f, 0, 1.8f), new(-13.5f, 0, 2.6f), new(10.5f, 0, 2.8f) };
+    public static readonly Vector3[] BaseLandPoints = { new(-2.5f, 0, 2.4f), new(-13.5f, 0, 2.6f), new(12.5f, 0, 1f) };
     /// <summary>The beach in front of each wing, east of the first room.</summary>
     public static readonly Vector3[][] WingPoints =
     {
-        new Vector3[] { new(17.5f, 0, 2.2f), new(14f, 0, 0.2f) },
+        new Vector3[] { new(17.5f, 0, 2.2f), new(15.5f, 0, -1.4f) },
         new Vector3[] { new(31f, 0, 2.4f), new(36.5f, 0, -0.5f), new(27f, 0, 3.2f) },
     };
-    /// <summary>Where each world's chest stands on its beach.</summary>
-    public static readonly Vector3 ChestAt = new(-9.5f, 0, 3.4f);
-    public static readonly Vector3 World1ChestAt = new(-10.5f, 0, 2.4f);
+    /// <summary>Where each world's chest stands on its beach, clear of the umbrellas: its video pad is to its east.</summary>
+    public static readonly Vector3 ChestAt = new(6.8f, 0, 3.3f);
+    public static readonly Vector3 World1ChestAt = new(5.5f, 0, 2.8f);
     /// <summary>The fifth tank's video pad, from its pay pad.</summary>
     public static readonly Vector3 TankVideoPadOffset = new(0f, 0, 3.1f);
     public const float TriggerSide = 2.6f;

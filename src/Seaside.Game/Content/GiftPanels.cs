@@ -18,11 +18,11 @@ public static partial class OfferHud
             var shade = Modal(guestHolder, "Shade", "客人的谢礼", new Vector2(860, 760), Accent, out var body, out var title);
             var guest = guestHolder.AddComponent<GuestHonorariaPanel>();
             Image("Gift", body, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(170, 170), Accent, "gift");
-            var message = Text("Message", body, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(740, 120), "", 38, Ink);
-            Image("Cash", body, new Vector2(0.5f, 0.33f), new Vector2(-90, 0), new Vector2(96, 68), Color.White, "icon_cash");
-            var price = Text("Amount", body, new Vector2(0.5f, 0.33f), new Vector2(60, 0), new Vector2(260, 80), "0", 58, Hud.VideoGreenDark, TextAlign.MiddleLeft);
-            var five = VideoPill("FiveTimes", body, new Vector2(0.5f, 0.17f), Vector2.Zero, new Vector2(420, 112), "五倍领取", out _);
-            var plain = Pill("Collect", body, new Vector2(0.5f, 0.05f), new Vector2(0, 10), new Vector2(260, 80), "领取", Mute, out _, 36);
+            var message = Text("Message", body, new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(740, 120), "", 38, Ink);
+            Image("Cash", body, new Vector2(0.5f, 0.36f), new Vector2(-90, 0), new Vector2(96, 68), Color.White, "icon_cash");
+            var price = Text("Amount", body, new Vector2(0.5f, 0.36f), new Vector2(100, 0), new Vector2(260, 80), "0", 58, Hud.VideoGreenDark, TextAlign.MiddleLeft);
+            var five = VideoPill("FiveTimes", body, new Vector2(0.5f, 0.215f), Vector2.Zero, new Vector2(420, 112), "五倍领取", out _);
+            var plain = Pill("Collect", body, new Vector2(0.5f, 0.06f), new Vector2(0, 14), new Vector2(260, 80), "领取", Mute, out _, 36);
             guest.content = shade;
             guest.btnAd = five.Node;
             guest.btnNormal = plain.Node;
@@ -41,7 +41,7 @@ public static partial class OfferHud
             var icon = Image("Creature", bagBody, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(250, 250), Color.White, null);
             icon.PreserveAspect = true;
             var count = Text("Count", bagBody, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(300, 80), "x 0", 58, Ink);
-            var draw = VideoPill("Draw", bagBody, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(420, 112), "免费领取", out _);
+            var draw = VideoPill("Draw", bagBody, new Vector2(0.5f, 0.22f), Vector2.Zero, new Vector2(420, 112), "免费领取", out _);
             var no = Pill("NoThanks", bagBody, new Vector2(0.5f, 0.05f), new Vector2(0, 10), new Vector2(260, 80), "不用了", Mute, out _, 36);
             bag.content = bagShade;
             bag.btnDraw = draw.Node;
