@@ -140,7 +140,7 @@ public static class AdContent
     {
         var root = Node("VideoPad", Vector3.Zero, parent);
         root.LocalPosition = localAt;
-        root.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 2f, 2.2f), Center = new Vector3(0, 1f, 0), IsTrigger = true });
+        root.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 2f, 2.6f), Center = new Vector3(0, 1f, 0), IsTrigger = true });
         var graphic = Node("Graphic", Vector3.Zero, root);
         Shape("Face", MeshShape.Box, new Vector3(0, 0.06f, 0), new Vector3(2f, 0.06f, 2f), VideoPadGreen, graphic);
         Shape("Edge", MeshShape.Box, new Vector3(0, 0.04f, 0), new Vector3(2.3f, 0.04f, 2.3f), Color.White, graphic);

@@ -79,9 +79,10 @@ public static partial class OfferHud
         var free = Pill("Free", ad.Node, Middle, new Vector2(-120, 0), new Vector2(460, 124), "免费领取 ×5", Hud.VideoGreen, out _);
         var video = VideoPill("Video", ad.Node, Middle, new Vector2(-120, 0), new Vector2(460, 124), "领取 ×5", out _);
         var gem = GemPill("Gems", ad.Node, Middle, new Vector2(250, 0), new Vector2(230, 124), out var gemPrice);
-        var ok = Pill("Ok", body, new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(320, 100), "好的", Accent, out _);
-        var tut = Pill("Continue", body, new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(320, 100), "继续", Accent, out _);
-        var no = Pill("NoThanks", body, new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(300, 90), "不用了", Mute, out _, 40);
+        // The plain OK on the left; the thank-you or the tutorial's face (never both) on the right.
+        var ok = Pill("Ok", body, new Vector2(0.5f, 0.075f), new Vector2(-170, 0), new Vector2(300, 96), "好的", Accent, out _);
+        var tut = Pill("Continue", body, new Vector2(0.5f, 0.075f), new Vector2(170, 0), new Vector2(300, 96), "继续", Accent, out _);
+        var no = Pill("NoThanks", body, new Vector2(0.5f, 0.075f), new Vector2(170, 0), new Vector2(300, 96), "不用了", Mute, out _, 40);
 
         panel.Content = shade;
         panel.PlayerLevel = level;
