@@ -22,7 +22,7 @@ public static class AdContent
     public static readonly Color VideoPadGreen = Color.FromHex("#5DBB63");
 
     /// <summary>The beach of the land a world starts with, in front of the shop.</summary>
-    public static readonly Vector3[] BaseLandPoints = { new(-2.5f, 0, 2.4f), new(-13.5f, 0, 2.6f), new(12.5f, 0, 1f) };
+    public static readonly Vector3[] BaseLandPoints = { new(-2.5f, 0, 2.4f), new(-13.5f, 0, 2.6f), new(13.8f, 0, 0.4f) };
     /// <summary>The beach in front of each wing, east of the first room.</summary>
     public static readonly Vector3[][] WingPoints =
     {
@@ -31,9 +31,10 @@ public static class AdContent
     };
     /// <summary>Where each world's chest stands on its beach, clear of the umbrellas: its video pad is to its east.</summary>
     public static readonly Vector3 ChestAt = new(6.8f, 0, 3.3f);
-    public static readonly Vector3 World1ChestAt = new(5.5f, 0, 2.8f);
-    /// <summary>The fifth tank's video pad, from its pay pad.</summary>
-    public static readonly Vector3 TankVideoPadOffset = new(0f, 0, 3.1f);
+    public static readonly Vector3 World1ChestAt = new(5.5f, 0, 3.2f);
+    /// <summary>The fifth tank's video pad, from its pay pad: on the beach before the wing, clear of
+    /// the wing's own pad and the queue's lane (inside there is no free floor beside the pay pad).</summary>
+    public static readonly Vector3 TankVideoPadOffset = new(-1.3f, 0, 8.1f);
     public const float TriggerSide = 2.6f;
 
     /// <summary>A world with wings: the briefcase over its open land, the chest, and the fifth tank's video pad.</summary>
@@ -112,7 +113,8 @@ public static class AdContent
         Shape("Band", MeshShape.Box, new Vector3(0, 0.55f, 0), new Vector3(1.44f, 0.12f, 0.94f), Color.Lerp(Gold, Color.White, 0.4f), shell);
         var timer = countdown.AddComponent<Timer>();
         timer.Time_txt = text;
-        var pad = VideoPad(countdown, new Vector3(2.8f, 0, 0), null);
+        // An aisle's width from the chest, so the two never share ground.
+        var pad = VideoPad(countdown, new Vector3(4.2f, 0, 0), null);
         pad.timer = timer;
         pad.Custom = true;
         pad.CustomIcon = "chest";
