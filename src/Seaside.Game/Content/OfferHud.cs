@@ -47,6 +47,7 @@ public static partial class OfferHud
             Boost<RVBtn_CustomerRush>(column.Node, brains, "CustomerRush", "顾客涌入", "boost_rush", RushPlacement);
             Boost<RVBtn_Frenzy>(column.Node, brains, "Frenzy", "疯狂捕鱼", "boost_frenzy", FrenzyPlacement);
             Boost<RVBtn_URF>(column.Node, brains, "URF", "超级渔网", "boost_net", URFPlacement);
+            new SceneNode("GroundOffers", brains).AddComponent<GroundRVButtonManager>();
         }
         Boost<MenuBtn_Bike>(column.Node, brains, "Bike", "骑车加速", "boost_bike", BikePlacement);
     }
