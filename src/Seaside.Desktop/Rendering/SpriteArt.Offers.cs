@@ -23,7 +23,7 @@ public static partial class SpriteArt
             {
                 float bolt = MathF.Min(
                     Quad(p, new Vector2(0.25f, 0.98f), new Vector2(-0.55f, -0.05f), new Vector2(-0.05f, -0.05f), new Vector2(0.45f, 0.98f)),
-                    Quad(p, new Vector2(0.05f, 0.12f), new Vector2(-0.35f, -0.98f), new Vector2(0.6f, 0.12f), new Vector2(0.05f, 0.12f)));
+                    Triangle(p, new Vector2(-0.1f, 0.12f), new Vector2(-0.35f, -0.98f), new Vector2(0.6f, 0.12f)));
                 bolt = MathF.Min(bolt, Box(p - new Vector2(0.02f, 0.04f), new Vector2(0.4f, 0.1f)));
                 return White(Cover(bolt, aa));
             }
