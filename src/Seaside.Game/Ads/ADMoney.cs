@@ -85,7 +85,7 @@ public abstract class ADMoney : Component
     {
         int value = Value;
         TargetObject?.SetActive(false);
-        AdLedger.Offer(ADName, cash: value);
+        AdLedger.Offer(ADName);
         StartSequence(PayOut(value));
     }
 
@@ -99,7 +99,11 @@ public abstract class ADMoney : Component
         while (left > 0)
         {
             int now = Math.Min(left, step);
-            CurrencyManager.Instance?.CollectCurrency(ItemType.Cash, p, now, ADName);
+            if (CurrencyManager.Instance is { } wallet && Exists(wallet))
+            {
+                wallet.CollectCurrency(ItemType.Cash, p, now, ADName);
+                AdLedger.Paid(ADName, now);
+            }
             left -= now;
             yield return _portionWait;
         }

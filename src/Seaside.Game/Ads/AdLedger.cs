@@ -63,6 +63,14 @@ public static class AdLedger
         Progress++;
     }
 
+    /// <summary>Cash an offer pays in portions, counted as each portion is handed over, so a
+    /// payout cut short by a world switch counts only what it paid.</summary>
+    public static void Paid(string name, long cash)
+    {
+        Get(Offers, name).Cash += cash;
+        OfferCash += cash;
+    }
+
     private static Entry Get(Dictionary<string, Entry> table, string key)
     {
         if (!table.TryGetValue(key, out var e))

@@ -24,6 +24,8 @@ public sealed class OfferTaps
     public const double BackOffSeconds = 20;
     /// <summary>A walk at least this long is worth the bike.</summary>
     public const float LongWalk = 14f;
+    /// <summary>With this many buyers about, a rush would only make the line longer.</summary>
+    public const int CrowdedShop = 8;
 
     private double _nextTap;
     private double _panelSeen = -1;
@@ -133,6 +135,8 @@ public sealed class OfferTaps
                     if (world.Piles[i].CashAmount > 0) return true;
                 return world.ActiveBuyers.Count > 0;
             case RVBtn_CustomerRush:
+                // A shop still busy with the last crowd gains nothing from another.
+                if (world.ActiveBuyers.Count >= CrowdedShop) return false;
                 for (int i = 0; i < world.Tanks.Count; i++)
                     if (WorldView.IsOpen(world.Tanks[i]) && world.Tanks[i].HasFish) return true;
                 return false;

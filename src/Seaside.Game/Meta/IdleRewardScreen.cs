@@ -144,8 +144,7 @@ public sealed class IdleRewardScreen : Component
         IsTryingToLoadAd = false;
         content?.SetActive(false);
         _paying = true;
-        AdLedger.IdleIncome += rewardAmount;
-        AdLedger.Offer("welcome_back", cash: rewardAmount);
+        AdLedger.Offer("welcome_back");
         StartSequence(PayOut(rewardAmount));
     }
 
@@ -158,7 +157,12 @@ public sealed class IdleRewardScreen : Component
             int now = Math.Min(step, amount);
             amount -= now;
             var from = PlayerController.Instance?.Position ?? Node.Position;
-            CurrencyManager.Instance?.CollectCurrency(ItemType.Cash, from, now, CollectName);
+            if (CurrencyManager.Instance is { } wallet && Exists(wallet))
+            {
+                wallet.CollectCurrency(ItemType.Cash, from, now, CollectName);
+                AdLedger.Paid("welcome_back", now);
+                AdLedger.IdleIncome += now;
+            }
             yield return null;
         }
     }
