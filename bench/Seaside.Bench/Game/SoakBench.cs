@@ -109,7 +109,21 @@ public static class SoakBench
         var log = pilot.Log;
         // Double income pays the pile's bills twice over, and the offers pay cash no buyer paid.
         long ads = Seaside.Game.Ads.AdLedger.BoostedExtra + Seaside.Game.Ads.AdLedger.OfferCash;
-        return (int)(log.CashPaidByBuyers + log.CashFound + ads - log.CashEarned - pilot.World.CashOnPiles);
+        return (int)(log.CashPaidByBuyers + log.CashFound + ads - log.CashEarned - pilot.World.CashOnPiles - LeftOnOtherWorldsPiles());
+    }
+
+    /// <summary>Bills lying on the piles of the worlds the autopilot has left: kept in the save until it comes back.</summary>
+    private static int LeftOnOtherWorldsPiles()
+    {
+        var store = Seaside.Game.Frame.Platform.Store;
+        int sum = 0;
+        for (int w = 1; w <= Overworld.WorldCount; w++)
+        {
+            if (w == LevelLoad.CurrentSceneIndex) continue;
+            string key = "World_" + w + CashStack.KeySuffix;
+            if (store.HasKey(key)) sum += store.GetInt(key, 0);
+        }
+        return sum;
     }
 
     /// <summary>The first and last index of the longest run of equal unlock counts.</summary>
