@@ -48,6 +48,8 @@ public sealed record DesktopOptions
     public AutopilotProfile Profile { get; init; } = AutopilotProfile.Expert;
     /// <summary>True when --profile was given.</summary>
     public bool ProfileGiven { get; init; }
+    /// <summary>Hours the wall clock the game reads is moved by (negative: back).</summary>
+    public double ClockOffsetHours { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or the reason they are unusable.</summary>
@@ -59,6 +61,7 @@ public readonly record struct ParseResult(DesktopOptions? Options, string? Error
 public static class CommandLine
 {
     public const int MinSide = 160;
+    public const double MaxClockOffsetHours = 87600;
     public const int MaxSide = 8192;
     /// <summary>A week of game time is more than any pacing question needs.</summary>
     public const double MaxMinutes = 10_080;
@@ -92,6 +95,8 @@ public static class CommandLine
             sb.AppendLine("  --seed N               seed of the game's random source (default: a new one each run)");
             sb.AppendLine("  --report FILE          write the autoplay's pacing report (JSON) to FILE (default: standard output)");
             sb.AppendLine("  --chart FILE.svg       draw the autoplay's cash over game time, with its unlocks, to FILE.svg");
+            sb.AppendLine("  --clock-offset HOURS   move the wall clock the game reads by HOURS (decimal, negative allowed,");
+            sb.AppendLine("                         at most 87600 either way), to try clock jumps between runs");
             sb.AppendLine();
             sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
             sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
@@ -222,6 +227,15 @@ public static class CommandLine
                     var profile = AutopilotProfile.Named(v);
                     if (profile == null) return Fail($"--profile must be expert or human (got '{v}').");
                     o = o with { Profile = profile, ProfileGiven = true };
+                    break;
+                }
+                case "--clock-offset":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double hours)
+                        || !double.IsFinite(hours) || Math.Abs(hours) > MaxClockOffsetHours)
+                        return Fail($"--clock-offset needs a number of hours between -{MaxClockOffsetHours} and {MaxClockOffsetHours} (got '{v}').");
+                    o = o with { ClockOffsetHours = hours };
                     break;
                 }
                 case "--seed":

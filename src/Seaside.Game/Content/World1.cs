@@ -82,6 +82,7 @@ public static class World1
                 Progression.World1CashierPrice, transfer);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);
+            AdContent.BuildWorld1();
         });
     }
 
