@@ -22,6 +22,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuShapes _shapes;
     private readonly ModelRegistry _models;
+    private readonly ShapeInstances _instances;
     private readonly SpriteBank _sprites;
     private readonly FontSet _fonts;
 
@@ -47,9 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
     public const float OccluderAlpha = 0.35f;
 
-    public SceneRenderer(LitShader shader, GpuShapes shapes, ModelRegistry models, SpriteBank sprites, FontSet fonts)
+    public SceneRenderer(LitShader shader, GpuShapes shapes, ShapeInstances instances, ModelRegistry models, SpriteBank sprites, FontSet fonts)
     {
-        _shader = shader; _shapes = shapes; _models = models; _sprites = sprites; _fonts = fonts;
+        _shader = shader; _shapes = shapes; _instances = instances; _models = models; _sprites = sprites; _fonts = fonts;
     }
 
     /// <summary>Fog starts and ends at these distances from the camera, in world units.</summary>
@@ -70,6 +71,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public MeshShape Shape;
         public bool Outline;
         public EColor OutlineColor;
+        /// <summary>Distance in front of the camera's plane (opaque shapes).</summary>
+        public float Depth;
     }
 
     /// <summary>Water's tint on what swims in it: cooler, never greyer.</summary>
@@ -238,39 +241,185 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        if (_opaqueCount > 0)
+        // Near to far, so the depth test turns away hidden pixels before they are shaded; the
+        // big planes and slabs last, as they lie under everything else.
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+        // Back to front, without writing depth, so water and glass show what lies beneath.
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+
+        // Shapes of one kind and look go out as one draw of many copies: the opaque ones by depth
+        // band, each band's copies near to far; the see-through ones only where they follow one
+        // another in their back-to-front order, which the picture depends on.
+        _instances.Clear();
+        _runCount = 0;
+        int opaqueRuns = GroupOpaque(_opaque, _opaqueOrder, _opaqueCount, banded: true);
+        int transparentStart = _runCount;
+        ChainTransparent();
+        int submergedStart = _runCount;
+        for (int i = 0; i < _submergedCount; i++) _submergedOrder[i] = i;
+        GroupOpaque(_submerged, _submergedOrder, _submergedCount, banded: false);
+        _instances.Upload();
+
+        DrawRuns(0, opaqueRuns, _opaque);
+        // What is drawn alone (outlined shapes, big slabs) follows, still near to far.
+        for (int i = 0; i < _opaqueCount; i++)
         {
-            // Near to far, so the depth test turns away hidden pixels before they are shaded; the
-            // big planes and slabs last, as they lie under everything else.
-            Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
-            for (int i = 0; i < _opaqueCount; i++)
-            {
-                ref var item = ref _opaque[_opaqueOrder[i]];
-                DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
-            }
+            ref var item = ref _opaque[_opaqueOrder[i]];
+            if (Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
         }
 
-        if (_transparentCount > 0)
+        if (transparentStart < submergedStart)
         {
-            // Back to front, without writing depth, so water and glass show what lies beneath.
-            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++)
-            {
-                ref var item = ref _transparent[i];
-                DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
-            }
+            DrawRuns(transparentStart, submergedStart, _transparent);
             Rlgl.EnableDepthMask();
         }
 
         if (_submergedCount == 0) return;
         _shader.SetTint(WaterTint);
+        DrawRuns(submergedStart, _runCount, _submerged);
         for (int i = 0; i < _submergedCount; i++)
         {
             ref var item = ref _submerged[i];
-            DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
+            if (Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
         }
         _shader.SetTint(Vector3.One);
+    }
+
+    // ---- shapes drawn together ----------------------------------------------------------------
+
+    /// <summary>
+    /// Opaque copies are grouped within bands of view depth (metres from the camera's plane), so
+    /// the bands still go near to far and most hidden pixels are still turned away unshaded.
+    /// </summary>
+    private static readonly float[] DepthBands = { 14f, 28f, 48f };
+
+    /// <summary>A run of copies of one shape and look, or (with <see cref="Single"/> set) one shape drawn on its own.</summary>
+    private struct Run
+    {
+        public MeshShape Shape;
+        public Vector4 Specular;
+        public float GrayLine;
+        public int Band;
+        public int First, Count;
+        /// <summary>The item drawn alone, or −1; while grouping, the first and last member's item.</summary>
+        public int Single, Head, Tail;
+    }
+
+    private Run[] _runs = new Run[64];
+    private int _runCount;
+    private int[] _nextInRun = new int[256];
+    private int[] _submergedOrder = new int[64];
+
+    /// <summary>Outlined shapes keep their hull drawn just before them; the big slabs keep their own program.</summary>
+    private static bool Alone(in DrawItem item) => item.Outline || Frustum.BoundingRadius(item.World) > LitShader.WideRadius;
+
+    private static int BandOf(float depth)
+    {
+        int b = 0;
+        while (b < DepthBands.Length && depth >= DepthBands[b]) b++;
+        return b;
+    }
+
+    private int NewRun(MeshShape shape, Vector4 specular, float gray, int band)
+    {
+        if (_runCount == _runs.Length) Array.Resize(ref _runs, _runCount * 2);
+        _runs[_runCount] = new Run { Shape = shape, Specular = specular, GrayLine = gray, Band = band, Single = -1, Head = -1, Tail = -1 };
+        return _runCount++;
+    }
+
+    /// <summary>Groups the items (in the given order) by shape, look and band, writes their copies, and returns the end of the runs made.</summary>
+    private int GroupOpaque(DrawItem[] items, int[] order, int count, bool banded)
+    {
+        int start = _runCount;
+        if (_nextInRun.Length < count) _nextInRun = new int[count * 2];
+        for (int k = 0; k < count; k++)
+        {
+            int i = order[k];
+            ref var item = ref items[i];
+            if (Alone(item)) continue;
+            int band = banded ? BandOf(item.Depth) : 0;
+            int run = -1;
+            for (int r = start; r < _runCount; r++)
+            {
+                ref var g = ref _runs[r];
+                if (g.Shape == item.Shape && g.Band == band && g.GrayLine == item.GrayLine && g.Specular == item.Specular) { run = r; break; }
+            }
+            if (run < 0) run = NewRun(item.Shape, item.Specular, item.GrayLine, band);
+            ref var into = ref _runs[run];
+            _nextInRun[i] = -1;
+            if (into.Head < 0) into.Head = i; else _nextInRun[into.Tail] = i;
+            into.Tail = i;
+            into.Count++;
+        }
+        // Bands near to far, each band's runs in the order their nearest copy came.
+        if (banded) SortRunsByBand(start, _runCount);
+        var vp = _shader.ViewProjection;
+        for (int r = start; r < _runCount; r++)
+        {
+            ref var run = ref _runs[r];
+            run.First = _instances.Count;
+            for (int i = run.Head; i >= 0; i = _nextInRun[i]) _instances.Add(items[i].World, vp, items[i].Color);
+        }
+        return _runCount;
+    }
+
+    private void SortRunsByBand(int start, int end)
+    {
+        // Few runs and already nearly in order: an insertion sort that keeps equal bands in place.
+        for (int i = start + 1; i < end; i++)
+        {
+            var run = _runs[i];
+            int j = i - 1;
+            while (j >= start && _runs[j].Band > run.Band) { _runs[j + 1] = _runs[j]; j--; }
+            _runs[j + 1] = run;
+        }
+    }
+
+    /// <summary>Runs of the back-to-front list: neighbours of one shape and look share a draw.</summary>
+    private void ChainTransparent()
+    {
+        var vp = _shader.ViewProjection;
+        int current = -1;
+        for (int i = 0; i < _transparentCount; i++)
+        {
+            ref var item = ref _transparent[i];
+            if (Frustum.BoundingRadius(item.World) > LitShader.WideRadius)
+            {
+                current = -1;
+                _runs[NewRun(item.Shape, item.Specular, item.GrayLine, 0)].Single = i;
+                continue;
+            }
+            if (current < 0 || _runs[current].Shape != item.Shape || _runs[current].GrayLine != item.GrayLine || _runs[current].Specular != item.Specular)
+            {
+                current = NewRun(item.Shape, item.Specular, item.GrayLine, 0);
+                _runs[current].First = _instances.Count;
+            }
+            _instances.Add(item.World, vp, item.Color);
+            _runs[current].Count++;
+        }
+    }
+
+    private void DrawRuns(int start, int end, DrawItem[] items)
+    {
+        for (int r = start; r < end; r++)
+        {
+            ref var run = ref _runs[r];
+            if (run.Single >= 0)
+            {
+                ref var item = ref items[run.Single];
+                DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
+                continue;
+            }
+            if (run.Count == 0) continue;
+            _shader.UseInstanced();
+            _shader.SetFlat(false);
+            _shader.SetGrayLine(run.GrayLine);
+            _shader.SetSpecular(run.Specular);
+            _shader.DrawInstances(_instances, run.Shape, run.First, run.Count);
+            LastTriangles += _instances.Triangles(run.Shape) * run.Count;
+            LastDraws++;
+        }
     }
 
     private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool submerged, bool outline, EColor outlineColor, Matrix4x4 view)
@@ -297,7 +446,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         if (submerged)
         {
-            if (_submergedCount == _submerged.Length) Array.Resize(ref _submerged, _submergedCount * 2);
+            if (_submergedCount == _submerged.Length)
+            {
+                Array.Resize(ref _submerged, _submergedCount * 2);
+                Array.Resize(ref _submergedOrder, _submergedCount * 2);
+            }
             _submerged[_submergedCount++] = new DrawItem
             {
                 World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
@@ -317,7 +470,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaqueOrder[_opaqueCount] = _opaqueCount;
         _opaque[_opaqueCount++] = new DrawItem
         {
-            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = near,
         };
     }
 
