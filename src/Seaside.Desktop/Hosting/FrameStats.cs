@@ -19,7 +19,7 @@ public sealed class FrameStats
     private readonly TextWriter _log;
     private readonly DateTime _processStart;
     private readonly float[] _frame = new float[Capacity], _step = new float[Capacity], _draw = new float[Capacity],
-        _world = new float[Capacity], _ui = new float[Capacity], _present = new float[Capacity], _calls = new float[Capacity];
+        _world = new float[Capacity], _ui = new float[Capacity], _present = new float[Capacity], _calls = new float[Capacity], _triangles = new float[Capacity];
     private readonly byte[] _scene = new byte[Capacity];
     private int _count, _lastScene = -1, _inScene;
     private bool _firstShown, _worldShown;
@@ -56,6 +56,7 @@ public sealed class FrameStats
         _ui[_count] = (float)split.UI;
         _present[_count] = (float)split.Present;
         _calls[_count] = split.WorldDraws;
+        _triangles[_count] = split.WorldTriangles;
         _scene[_count] = (byte)scene;
         _count++;
     }
@@ -71,12 +72,13 @@ public sealed class FrameStats
             var step = Pick(_step, s);
             var draw = Pick(_draw, s);
             var calls = Pick(_calls, s);
+            var triangles = Pick(_triangles, s);
             var world = Pick(_world, s);
             var ui = Pick(_ui, s);
             var present = Pick(_present, s);
             double median = Quantile(frame, 0.5), slow = Quantile(frame, 0.95);
             _log.WriteLine(FormattableString.Invariant(
-                $"frames: scene {s}, {frame.Length} frames: median {median:0.00} ms ({1000 / median:0} fps), 5th percentile {slow:0.00} ms ({1000 / slow:0} fps); median step {Quantile(step, 0.5):0.00} ms, drawing {Quantile(draw, 0.5):0.00} ms (world {Quantile(world, 0.5):0.00}, UI {Quantile(ui, 0.5):0.00}, present {Quantile(present, 0.5):0.00}); median {Quantile(calls, 0.5):0} world draws"));
+                $"frames: scene {s}, {frame.Length} frames: median {median:0.00} ms ({1000 / median:0} fps), 5th percentile {slow:0.00} ms ({1000 / slow:0} fps); median step {Quantile(step, 0.5):0.00} ms, drawing {Quantile(draw, 0.5):0.00} ms (world {Quantile(world, 0.5):0.00}, UI {Quantile(ui, 0.5):0.00}, present {Quantile(present, 0.5):0.00}); median {Quantile(calls, 0.5):0} world draws, {Quantile(triangles, 0.5):0} triangles"));
         }
     }
 

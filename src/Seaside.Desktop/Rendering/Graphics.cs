@@ -56,7 +56,7 @@ public sealed class Graphics : IDisposable
         Raylib.EndDrawing();
         long end = Stopwatch.GetTimestamp();
         LastSplit = new DrawSplit(Stopwatch.GetElapsedTime(start, world).TotalMilliseconds, Stopwatch.GetElapsedTime(world, ui).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds, World.LastDraws);
+            Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds, World.LastDraws, World.LastTriangles);
     }
 
     /// <summary>Where the last frame's drawing went.</summary>
@@ -87,6 +87,6 @@ public sealed class Graphics : IDisposable
 /// <summary>
 /// One frame's drawing in milliseconds: handing the world to the GPU, the UI and overlay, and
 /// presenting (which waits for the software renderer's raster threads to finish the picture),
-/// with the world's draw calls.
+/// with the world's draw calls and triangles.
 /// </summary>
-public readonly record struct DrawSplit(double World, double UI, double Present, int WorldDraws);
+public readonly record struct DrawSplit(double World, double UI, double Present, int WorldDraws, int WorldTriangles = 0);
