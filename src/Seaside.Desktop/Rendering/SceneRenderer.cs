@@ -45,6 +45,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private SightLine _toChest, _toHead;
     private SceneNode? _player;
 
+    /// <summary>
+    /// A round shape whose bounding radius covers fewer pixels than this is drawn coarse (a far
+    /// creature's eye, a bill's band): at that size its outline moves by under a pixel, and the
+    /// software renderer pays per triangle, seen or not.
+    /// </summary>
+    public const float CoarsePixels = 5f;
+    private float _pixelsPerUnit;
+
     /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
     public const float OccluderAlpha = 0.35f;
 
@@ -73,6 +81,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public EColor OutlineColor;
         /// <summary>Distance in front of the camera's plane (opaque shapes).</summary>
         public float Depth;
+        /// <summary>Drawn with the shape's coarse version: it is only a few pixels across.</summary>
+        public bool Coarse;
     }
 
     /// <summary>Water's tint on what swims in it: cooler, never greyer.</summary>
@@ -113,6 +123,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateTranslation(-nudge) * camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         _frustum = new Frustum(view * proj);
+        _pixelsPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad));
         Begin3D(view, proj);
 
         FindLight(registry, out var lightDir, out var lightColor);
@@ -298,6 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private struct Run
     {
         public MeshShape Shape;
+        public bool Coarse;
         public Vector4 Specular;
         public float GrayLine;
         public int Band;
@@ -314,6 +326,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Outlined shapes keep their hull drawn just before them; the big slabs keep their own program.</summary>
     private static bool Alone(in DrawItem item) => item.Outline || Frustum.BoundingRadius(item.World) > LitShader.WideRadius;
 
+    private static bool Joins(in Run run, in DrawItem item) =>
+        run.Shape == item.Shape && run.Coarse == item.Coarse && run.GrayLine == item.GrayLine && run.Specular == item.Specular;
+
     private static int BandOf(float depth)
     {
         int b = 0;
@@ -321,10 +336,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         return b;
     }
 
-    private int NewRun(MeshShape shape, Vector4 specular, float gray, int band)
+    private int NewRun(in DrawItem item, int band)
     {
         if (_runCount == _runs.Length) Array.Resize(ref _runs, _runCount * 2);
-        _runs[_runCount] = new Run { Shape = shape, Specular = specular, GrayLine = gray, Band = band, Single = -1, Head = -1, Tail = -1 };
+        _runs[_runCount] = new Run
+        {
+            Shape = item.Shape, Coarse = item.Coarse, Specular = item.Specular, GrayLine = item.GrayLine, Band = band, Single = -1, Head = -1, Tail = -1,
+        };
         return _runCount++;
     }
 
@@ -343,9 +361,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int r = start; r < _runCount; r++)
             {
                 ref var g = ref _runs[r];
-                if (g.Shape == item.Shape && g.Band == band && g.GrayLine == item.GrayLine && g.Specular == item.Specular) { run = r; break; }
+                if (g.Band == band && Joins(g, item)) { run = r; break; }
             }
-            if (run < 0) run = NewRun(item.Shape, item.Specular, item.GrayLine, band);
+            if (run < 0) run = NewRun(item, band);
             ref var into = ref _runs[run];
             _nextInRun[i] = -1;
             if (into.Head < 0) into.Head = i; else _nextInRun[into.Tail] = i;
@@ -387,12 +405,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (Frustum.BoundingRadius(item.World) > LitShader.WideRadius)
             {
                 current = -1;
-                _runs[NewRun(item.Shape, item.Specular, item.GrayLine, 0)].Single = i;
+                _runs[NewRun(item, 0)].Single = i;
                 continue;
             }
-            if (current < 0 || _runs[current].Shape != item.Shape || _runs[current].GrayLine != item.GrayLine || _runs[current].Specular != item.Specular)
+            if (current < 0 || !Joins(_runs[current], item))
             {
-                current = NewRun(item.Shape, item.Specular, item.GrayLine, 0);
+                current = NewRun(item, 0);
                 _runs[current].First = _instances.Count;
             }
             _instances.Add(item.World, vp, item.Color);
@@ -416,8 +434,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _shader.SetFlat(false);
             _shader.SetGrayLine(run.GrayLine);
             _shader.SetSpecular(run.Specular);
-            _shader.DrawInstances(_instances, run.Shape, run.First, run.Count);
-            LastTriangles += _instances.Triangles(run.Shape) * run.Count;
+            _shader.DrawInstances(_instances, run.Shape, run.Coarse, run.First, run.Count);
+            LastTriangles += _instances.Triangles(run.Shape, run.Coarse) * run.Count;
             LastDraws++;
         }
     }
@@ -432,6 +450,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             LastCulled++;
             return;
         }
+        float ahead = Vector3.Transform(world.Translation, view).Z;
+        bool coarse = ShapeInstances.HasCoarse(shape) && radius * _pixelsPerUnit < CoarsePixels * MathF.Max(ahead, 0.01f);
         if (transparent)
         {
             if (_transparentCount == _transparent.Length)
@@ -439,9 +459,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _transparent, _transparentCount * 2);
                 Array.Resize(ref _transparentKeys, _transparentCount * 2);
             }
-            float depth = Vector3.Transform(world.Translation, view).Z;
-            _transparentKeys[_transparentCount] = -depth;
-            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape };
+            _transparentKeys[_transparentCount] = -ahead;
+            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Coarse = coarse };
             return;
         }
         if (submerged)
@@ -453,7 +472,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _submerged[_submergedCount++] = new DrawItem
             {
-                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Coarse = coarse,
             };
             return;
         }
@@ -464,13 +483,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref _opaqueOrder, _opaqueCount * 2);
         }
         // The submission order breaks ties, so shapes at one depth keep a steady order from frame to frame.
-        float near = Vector3.Transform(world.Translation, view).Z;
+        float near = ahead;
         bool wide = Frustum.BoundingRadius(world) > LitShader.WideRadius;
         _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + near + _opaqueCount * 1e-7;
         _opaqueOrder[_opaqueCount] = _opaqueCount;
         _opaque[_opaqueCount++] = new DrawItem
         {
-            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = near,
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = near, Coarse = coarse,
         };
     }
 

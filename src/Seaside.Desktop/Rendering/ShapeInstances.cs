@@ -24,9 +24,14 @@ public sealed unsafe class ShapeInstances : IDisposable
     private const int InstanceVectors = 13;
     private const int GlFloat = 0x1406;
 
-    private readonly uint[] _vaos = new uint[7];
-    private readonly uint[] _buffers = new uint[21];
-    private readonly int[] _indexCounts = new int[7];
+    /// <summary>Segments of the round shapes' coarse versions, for copies a few pixels across.</summary>
+    public const int CoarseSegments = 6;
+
+    private const int Shapes = 7;
+    // Each shape at the usual segments, then its coarse version.
+    private readonly uint[] _vaos = new uint[2 * Shapes];
+    private readonly uint[] _buffers = new uint[6 * Shapes];
+    private readonly int[] _indexCounts = new int[2 * Shapes];
     private float[] _data = new float[FloatsPerInstance * 1024];
     private uint _instanceBuffer;
     private int _bufferCapacity;
@@ -36,19 +41,19 @@ public sealed unsafe class ShapeInstances : IDisposable
     {
         for (int s = 0; s < _vaos.Length; s++)
         {
-            var data = ShapeGeometry.Build((MeshShape)s, segments);
+            var data = ShapeGeometry.Build((MeshShape)(s % Shapes), s < Shapes ? segments : CoarseSegments);
             _vaos[s] = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vaos[s]);
             fixed (Vector3* p = data.Positions)
-                _buffers[2 * s] = Rlgl.LoadVertexBuffer(p, data.Positions.Length * sizeof(Vector3), false);
+                _buffers[3 * s] = Rlgl.LoadVertexBuffer(p, data.Positions.Length * sizeof(Vector3), false);
             Rlgl.SetVertexAttribute(PositionLocation, 3, GlFloat, false, 0, 0);
             Rlgl.EnableVertexAttribute(PositionLocation);
             fixed (Vector3* n = data.Normals)
-                _buffers[2 * s + 1] = Rlgl.LoadVertexBuffer(n, data.Normals.Length * sizeof(Vector3), false);
+                _buffers[3 * s + 1] = Rlgl.LoadVertexBuffer(n, data.Normals.Length * sizeof(Vector3), false);
             Rlgl.SetVertexAttribute(NormalLocation, 3, GlFloat, false, 0, 0);
             Rlgl.EnableVertexAttribute(NormalLocation);
             fixed (ushort* i = data.Indices)
-                _buffers[14 + s] = Rlgl.LoadVertexBufferElement(i, data.Indices.Length * sizeof(ushort), false);
+                _buffers[3 * s + 2] = Rlgl.LoadVertexBufferElement(i, data.Indices.Length * sizeof(ushort), false);
             _indexCounts[s] = data.Indices.Length;
             for (int k = 0; k < InstanceVectors; k++)
             {
@@ -111,18 +116,24 @@ public sealed unsafe class ShapeInstances : IDisposable
         _bufferCapacity = instances;
     }
 
-    public int Triangles(MeshShape shape) => _indexCounts[(int)shape] / 3;
+    public int Triangles(MeshShape shape, bool coarse) => _indexCounts[Index(shape, coarse)] / 3;
 
-    /// <summary>Draws copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 as <paramref name="shape"/>, with the program in use.</summary>
-    public void Draw(MeshShape shape, int first, int count)
+    private static int Index(MeshShape shape, bool coarse) => (int)shape + (coarse ? Shapes : 0);
+
+    /// <summary>Whether a shape has a coarse version that differs from it (the round ones).</summary>
+    public static bool HasCoarse(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
+
+    /// <summary>Draws copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 as <paramref name="shape"/> (or its coarse version), with the program in use.</summary>
+    public void Draw(MeshShape shape, bool coarse, int first, int count)
     {
         if (count <= 0) return;
-        Rlgl.EnableVertexArray(_vaos[(int)shape]);
+        int index = Index(shape, coarse);
+        Rlgl.EnableVertexArray(_vaos[index]);
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         int offset = first * Stride;
         for (int k = 0; k < InstanceVectors; k++)
             Rlgl.SetVertexAttribute((uint)(FirstInstanceLocation + k), 4, GlFloat, false, Stride, offset + k * 4 * sizeof(float));
-        Rlgl.DrawVertexArrayElementsInstanced(0, _indexCounts[(int)shape], null, count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, _indexCounts[index], null, count);
     }
 
     public void Dispose()
