@@ -26,12 +26,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SpriteBank _sprites;
     private readonly FontSet _fonts;
 
-    private DrawItem[] _transparent = new DrawItem[64];
-    private DrawItem[] _opaque = new DrawItem[256];
+    private ShapeDraw[] _transparent = new ShapeDraw[64];
+    private ShapeDraw[] _opaque = new ShapeDraw[256];
     private double[] _opaqueKeys = new double[256];
     private int[] _opaqueOrder = new int[256];
     private int _opaqueCount;
-    private DrawItem[] _submerged = new DrawItem[64];
+    private ShapeDraw[] _submerged = new ShapeDraw[64];
     private int _submergedCount;
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
@@ -69,21 +69,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int LastDraws { get; private set; }
     /// <summary>Shapes left out in the last frame because they lay outside the picture.</summary>
     public int LastCulled { get; private set; }
-
-    private struct DrawItem
-    {
-        public Matrix4x4 World;
-        public EColor Color;
-        public Vector4 Specular;
-        public float GrayLine;
-        public MeshShape Shape;
-        public bool Outline;
-        public EColor OutlineColor;
-        /// <summary>Distance in front of the camera's plane (opaque shapes).</summary>
-        public float Depth;
-        /// <summary>Drawn with the shape's coarse version: it is only a few pixels across.</summary>
-        public bool Coarse;
-    }
 
     /// <summary>Water's tint on what swims in it: cooler, never greyer.</summary>
     public static readonly Vector3 WaterTint = new(0.86f, 0.97f, 1.04f);
@@ -262,13 +247,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         // band, each band's copies near to far; the see-through ones only where they follow one
         // another in their back-to-front order, which the picture depends on.
         _instances.Clear();
-        _runCount = 0;
-        int opaqueRuns = GroupOpaque(_opaque, _opaqueOrder, _opaqueCount, banded: true);
-        int transparentStart = _runCount;
-        ChainTransparent();
-        int submergedStart = _runCount;
+        _runs.Clear();
+        int opaqueRuns = _runs.Group(_opaque, _opaqueOrder, _opaqueCount, banded: true);
+        WriteCopies(_opaque, 0);
+        int transparentStart = opaqueRuns, slots = _runs.SlotCount;
+        int submergedStart = _runs.Chain(_transparent, _transparentCount);
+        WriteCopies(_transparent, slots);
+        slots = _runs.SlotCount;
         for (int i = 0; i < _submergedCount; i++) _submergedOrder[i] = i;
-        GroupOpaque(_submerged, _submergedOrder, _submergedCount, banded: false);
+        _runs.Group(_submerged, _submergedOrder, _submergedCount, banded: false);
+        WriteCopies(_submerged, slots);
         _instances.Upload();
 
         DrawRuns(0, opaqueRuns, _opaque);
@@ -276,7 +264,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++)
         {
             ref var item = ref _opaque[_opaqueOrder[i]];
-            if (Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
+            if (ShapeRuns.Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
         }
 
         if (transparentStart < submergedStart)
@@ -288,141 +276,33 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (_submergedCount == 0) return;
         _shader.SetTint(WaterTint);
-        DrawRuns(submergedStart, _runCount, _submerged);
+        DrawRuns(submergedStart, _runs.Count, _submerged);
         for (int i = 0; i < _submergedCount; i++)
         {
             ref var item = ref _submerged[i];
-            if (Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
+            if (ShapeRuns.Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
         }
         _shader.SetTint(Vector3.One);
     }
 
     // ---- shapes drawn together ----------------------------------------------------------------
 
-    /// <summary>
-    /// Opaque copies are grouped within bands of view depth (metres from the camera's plane), so
-    /// the bands still go near to far and most hidden pixels are still turned away unshaded.
-    /// </summary>
-    private static readonly float[] DepthBands = { 14f, 28f, 48f };
-
-    /// <summary>A run of copies of one shape and look, or (with <see cref="Single"/> set) one shape drawn on its own.</summary>
-    private struct Run
-    {
-        public MeshShape Shape;
-        public bool Coarse;
-        public Vector4 Specular;
-        public float GrayLine;
-        public int Band;
-        public int First, Count;
-        /// <summary>The item drawn alone, or −1; while grouping, the first and last member's item.</summary>
-        public int Single, Head, Tail;
-    }
-
-    private Run[] _runs = new Run[64];
-    private int _runCount;
-    private int[] _nextInRun = new int[256];
+    private readonly ShapeRuns _runs = new();
     private int[] _submergedOrder = new int[64];
 
-    /// <summary>Outlined shapes keep their hull drawn just before them; the big slabs keep their own program.</summary>
-    private static bool Alone(in DrawItem item) => item.Outline || Frustum.BoundingRadius(item.World) > LitShader.WideRadius;
-
-    private static bool Joins(in Run run, in DrawItem item) =>
-        run.Shape == item.Shape && run.Coarse == item.Coarse && run.GrayLine == item.GrayLine && run.Specular == item.Specular;
-
-    private static int BandOf(float depth)
-    {
-        int b = 0;
-        while (b < DepthBands.Length && depth >= DepthBands[b]) b++;
-        return b;
-    }
-
-    private int NewRun(in DrawItem item, int band)
-    {
-        if (_runCount == _runs.Length) Array.Resize(ref _runs, _runCount * 2);
-        _runs[_runCount] = new Run
-        {
-            Shape = item.Shape, Coarse = item.Coarse, Specular = item.Specular, GrayLine = item.GrayLine, Band = band, Single = -1, Head = -1, Tail = -1,
-        };
-        return _runCount++;
-    }
-
-    /// <summary>Groups the items (in the given order) by shape, look and band, writes their copies, and returns the end of the runs made.</summary>
-    private int GroupOpaque(DrawItem[] items, int[] order, int count, bool banded)
-    {
-        int start = _runCount;
-        if (_nextInRun.Length < count) _nextInRun = new int[count * 2];
-        for (int k = 0; k < count; k++)
-        {
-            int i = order[k];
-            ref var item = ref items[i];
-            if (Alone(item)) continue;
-            int band = banded ? BandOf(item.Depth) : 0;
-            int run = -1;
-            for (int r = start; r < _runCount; r++)
-            {
-                ref var g = ref _runs[r];
-                if (g.Band == band && Joins(g, item)) { run = r; break; }
-            }
-            if (run < 0) run = NewRun(item, band);
-            ref var into = ref _runs[run];
-            _nextInRun[i] = -1;
-            if (into.Head < 0) into.Head = i; else _nextInRun[into.Tail] = i;
-            into.Tail = i;
-            into.Count++;
-        }
-        // Bands near to far, each band's runs in the order their nearest copy came.
-        if (banded) SortRunsByBand(start, _runCount);
-        var vp = _shader.ViewProjection;
-        for (int r = start; r < _runCount; r++)
-        {
-            ref var run = ref _runs[r];
-            run.First = _instances.Count;
-            for (int i = run.Head; i >= 0; i = _nextInRun[i]) _instances.Add(items[i].World, vp, items[i].Color);
-        }
-        return _runCount;
-    }
-
-    private void SortRunsByBand(int start, int end)
-    {
-        // Few runs and already nearly in order: an insertion sort that keeps equal bands in place.
-        for (int i = start + 1; i < end; i++)
-        {
-            var run = _runs[i];
-            int j = i - 1;
-            while (j >= start && _runs[j].Band > run.Band) { _runs[j + 1] = _runs[j]; j--; }
-            _runs[j + 1] = run;
-        }
-    }
-
-    /// <summary>Runs of the back-to-front list: neighbours of one shape and look share a draw.</summary>
-    private void ChainTransparent()
+    /// <summary>Writes the copies of the slots the runs planned since <paramref name="from"/>, in slot order.</summary>
+    private void WriteCopies(ShapeDraw[] items, int from)
     {
         var vp = _shader.ViewProjection;
-        int current = -1;
-        for (int i = 0; i < _transparentCount; i++)
-        {
-            ref var item = ref _transparent[i];
-            if (Frustum.BoundingRadius(item.World) > LitShader.WideRadius)
-            {
-                current = -1;
-                _runs[NewRun(item, 0)].Single = i;
-                continue;
-            }
-            if (current < 0 || !Joins(_runs[current], item))
-            {
-                current = NewRun(item, 0);
-                _runs[current].First = _instances.Count;
-            }
-            _instances.Add(item.World, vp, item.Color);
-            _runs[current].Count++;
-        }
+        var slots = _runs.Slots;
+        for (int k = from; k < _runs.SlotCount; k++) _instances.Add(items[slots[k]].World, vp, items[slots[k]].Color);
     }
 
-    private void DrawRuns(int start, int end, DrawItem[] items)
+    private void DrawRuns(int start, int end, ShapeDraw[] items)
     {
         for (int r = start; r < end; r++)
         {
-            ref var run = ref _runs[r];
+            ref readonly var run = ref _runs[r];
             if (run.Single >= 0)
             {
                 ref var item = ref items[run.Single];
@@ -460,7 +340,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _transparentKeys, _transparentCount * 2);
             }
             _transparentKeys[_transparentCount] = -ahead;
-            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Coarse = coarse };
+            _transparent[_transparentCount++] = new ShapeDraw { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Coarse = coarse };
             return;
         }
         if (submerged)
@@ -470,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _submerged, _submergedCount * 2);
                 Array.Resize(ref _submergedOrder, _submergedCount * 2);
             }
-            _submerged[_submergedCount++] = new DrawItem
+            _submerged[_submergedCount++] = new ShapeDraw
             {
                 World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Coarse = coarse,
             };
@@ -487,7 +367,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool wide = Frustum.BoundingRadius(world) > LitShader.WideRadius;
         _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + near + _opaqueCount * 1e-7;
         _opaqueOrder[_opaqueCount] = _opaqueCount;
-        _opaque[_opaqueCount++] = new DrawItem
+        _opaque[_opaqueCount++] = new ShapeDraw
         {
             World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = near, Coarse = coarse,
         };
