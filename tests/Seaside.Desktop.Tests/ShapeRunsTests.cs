@@ -31,27 +31,27 @@ public class ShapeRunsTests
     {
         var items = new[]
         {
-            Draw(MeshShape.Box, 30f),                  // 0: third band
-            Draw(MeshShape.Box, 5f),                   // 1: nearest band
+            Draw(MeshShape.Box, 30f),                  // 0: a far band
+            Draw(MeshShape.Box, 5f),                   // 1: the nearest band
             Draw(MeshShape.Sphere, 6f),                // 2
-            Draw(MeshShape.Box, 8f, spec: 0.35f),      // 3: another look
+            Draw(MeshShape.Box, 6.5f, spec: 0.35f),    // 3: another look
             Draw(MeshShape.Box, 9f, outline: true),    // 4: its hull is drawn with it, alone
             Draw(MeshShape.Box, 10f, size: 20f),       // 5: a big slab, its own program
-            Draw(MeshShape.Sphere, 12f, coarse: true), // 6: the coarse sphere is another mesh
-            Draw(MeshShape.Box, 13f),                  // 7
-            Draw(MeshShape.Sphere, 20f),               // 8: second band
-            Draw(MeshShape.Box, 13.5f, gray: 2f),      // 9: a building being revealed
+            Draw(MeshShape.Sphere, 7f, coarse: true),  // 6: the coarse sphere is another mesh
+            Draw(MeshShape.Box, 7.5f),                 // 7
+            Draw(MeshShape.Sphere, 20f),               // 8: a middle band
+            Draw(MeshShape.Box, 7.8f, gray: 2f),       // 9: a building being revealed
         };
         // Near to far, as the renderer sorts them; the far box was submitted first.
-        var order = new[] { 1, 2, 3, 4, 5, 6, 7, 9, 8, 0 };
+        var order = new[] { 1, 2, 3, 6, 7, 9, 4, 5, 8, 0 };
         var runs = new ShapeRuns();
         int end = runs.Group(items, order, order.Length, banded: true);
 
         Assert.Equal(new[]
         {
             "Box@0: 1,7", "Sphere@0: 2", "Box@0: 3", "Sphere coarse@0: 6", "Box@0: 9",
-            "Sphere@1: 8",
-            "Box@2: 0",
+            "Sphere@3: 8",
+            "Box@4: 0",
         }, Describe(runs, 0, end));
         Assert.True(ShapeRuns.Alone(items[4]) && ShapeRuns.Alone(items[5]));
         Assert.Equal(8, runs.SlotCount);
@@ -81,10 +81,10 @@ public class ShapeRunsTests
 
     [Theory]
     [InlineData(0f, 0)]
-    [InlineData(13.9f, 0)]
-    [InlineData(14f, 1)]
-    [InlineData(47.9f, 2)]
-    [InlineData(48f, 3)]
-    [InlineData(500f, 3)]
+    [InlineData(7.9f, 0)]
+    [InlineData(8f, 1)]
+    [InlineData(47.9f, 5)]
+    [InlineData(48f, 6)]
+    [InlineData(500f, 6)]
     public void Bands_cut_at_their_edges(float depth, int band) => Assert.Equal(band, ShapeRuns.BandOf(depth));
 }

@@ -31,7 +31,7 @@ internal struct ShapeDraw
 internal sealed class ShapeRuns
 {
     /// <summary>Band edges in metres from the camera's plane.</summary>
-    public static readonly float[] DepthBands = { 14f, 28f, 48f };
+    public static readonly float[] DepthBands = { 8f, 14f, 20f, 28f, 38f, 48f };
 
     /// <summary>A run of copies of one shape and look, or (with <see cref="Single"/> set) one shape drawn on its own.</summary>
     public struct Run
