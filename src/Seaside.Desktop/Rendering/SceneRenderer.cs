@@ -10,7 +10,9 @@ namespace Seaside.Desktop.Rendering;
 /// Draws a runtime's world through its main camera with the lit shader: opaque surfaces
 /// first, near to far, then translucent ones back to front without depth write (with whatever stands between
 /// the camera and the player among them, so the player is never hidden), then what swims, tinted
-/// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
+/// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads.
+/// Small shapes of one kind and look go out as one draw of many copies (<see cref="ShapeRuns"/>,
+/// <see cref="ShapeInstances"/>): a built world is a few dozen draws, not hundreds. The engine's camera is left-handed (x right, y up,
 /// looking down +z) and its matrices are used as they are, so +x is on the right of the picture;
 /// that turns the outward faces clockwise on screen, hence the culling of GL's "front" faces.
 /// Per frame it allocates nothing once its buffers have grown.
@@ -363,13 +365,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref _opaqueOrder, _opaqueCount * 2);
         }
         // The submission order breaks ties, so shapes at one depth keep a steady order from frame to frame.
-        float near = ahead;
         bool wide = Frustum.BoundingRadius(world) > LitShader.WideRadius;
-        _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + near + _opaqueCount * 1e-7;
+        _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + ahead + _opaqueCount * 1e-7;
         _opaqueOrder[_opaqueCount] = _opaqueCount;
         _opaque[_opaqueCount++] = new ShapeDraw
         {
-            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = near, Coarse = coarse,
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = ahead, Coarse = coarse,
         };
     }
 
