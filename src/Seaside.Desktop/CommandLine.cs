@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Draw this many shapes for the render benchmark; null: no benchmark.</summary>
     public int? BenchRenderObjects { get; init; }
+    /// <summary>Frames of a window that only clears and presents (the floor under the game's frame).</summary>
+    public int? BenchClearFrames { get; init; }
     public bool Headless { get; init; }
     /// <summary>Write every made sound as a WAV file into this folder, print what each measures, and exit.</summary>
     public string? WriteSoundsDir { get; init; }
@@ -86,6 +88,8 @@ public static class CommandLine
             sb.AppendLine("  --bench-render N       draw N low-poly shapes under a UI for 300 frames, print frame times");
             sb.AppendLine("  --write-sounds DIR     write every sound the game makes as a WAV file into DIR, print their");
             sb.AppendLine("                         lengths, peaks and loop seams, and exit");
+            sb.AppendLine("  --bench-clear FRAMES   only clear and present FRAMES frames uncapped, print frame times: the floor");
+            sb.AppendLine("                         under the game's frame, to run beside --frame-stats");
             sb.AppendLine("  --frame-stats          print when the window, the first frame and the first world frame were shown,");
             sb.AppendLine("                         and at the end each scene's median and 5th-percentile frame (frames uncapped)");
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
@@ -203,6 +207,13 @@ public static class CommandLine
                     o = o with { BenchRenderObjects = n };
                     break;
                 }
+                case "--bench-clear":
+                {
+                    var v = Value();
+                    if (!TryParseCount(v, 1, 10_000_000, out int n)) return Fail($"--bench-clear needs a frame count of at least 1 (got '{v}').");
+                    o = o with { BenchClearFrames = n };
+                    break;
+                }
                 case "--frame-stats":
                     if (inlineValue != null) return Fail("--frame-stats takes no value.");
                     o = o with { FrameStats = true };
@@ -278,6 +289,8 @@ public static class CommandLine
         if (o.Headless && o.FrameStats) return Fail("--frame-stats measures the window; it cannot be used with --headless.");
         if (o.Headless && o.BenchRenderObjects != null) return Fail("--bench-render needs a window; it cannot be used with --headless.");
         if (o.BenchRenderObjects != null && o.SmokeFrames > 0) return Fail("--bench-render and --smoke are separate runs; give one of them.");
+        if (o.BenchClearFrames != null && (o.Headless || o.SmokeFrames > 0 || o.BenchRenderObjects != null))
+            return Fail("--bench-clear is a window run of its own; give it without --headless, --smoke or --bench-render.");
         if (o.Autoplay && !o.Headless) return Fail("--autoplay runs without a window; give --headless too.");
         if (o.Autoplay && o.SmokeFrames > 0) return Fail("--autoplay and --smoke are separate runs; give one of them.");
         if (o.Autoplay && o.AutoplayMinutes <= 0) return Fail("--autoplay needs --minutes M, the game minutes to play.");

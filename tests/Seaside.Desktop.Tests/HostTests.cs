@@ -50,6 +50,7 @@ public sealed class HostTests : IDisposable
         Assert.Equal("/tmp/a.png", o.ScreenshotPath);
         Assert.True(CommandLine.Parse(new[] { "--headless", "--ads", "none" }).Options!.Headless);
         Assert.Equal(200, CommandLine.Parse(new[] { "--bench-render", "200" }).Options!.BenchRenderObjects);
+        Assert.Equal(700, CommandLine.Parse(new[] { "--bench-clear", "700", "--size", "540x960" }).Options!.BenchClearFrames);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Options!.Help);
         Assert.True(CommandLine.Parse(new[] { "--frame-stats", "--smoke", "60" }).Options!.FrameStats);
     }
@@ -67,6 +68,9 @@ public sealed class HostTests : IDisposable
     [InlineData("--smoke", "--headless")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--bench-render", "-3")]
+    [InlineData("--bench-clear", "0")]
+    [InlineData("--bench-clear", "700", "--smoke", "60")]
+    [InlineData("--bench-clear", "700", "--headless")]
     [InlineData("--data-dir")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--channel", "a", "--channel", "b")]
