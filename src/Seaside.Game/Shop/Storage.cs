@@ -6,6 +6,8 @@ using Seaside.Game.Fish;
 using Seaside.Game.Frame;
 using Creature = Seaside.Game.Fish.Fish;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Shop;
 
 /// <summary>
@@ -26,8 +28,6 @@ public sealed class Storage : Component, IFishStorage
     public TextPanel? textPanel;
     public Vector3[] StandPos = Array.Empty<Vector3>();
     public bool CollectWorker = true;
-    /// <summary>The capacity row's first value, used while the upgrade shop has set none.</summary>
-    public int WorkerCapacityLevel0 = 10;
 
     [NotCloned] public List<Creature> CurrentFishs = new();
     [NotCloned] public SequenceHandle? CurrentCollect;
@@ -69,7 +69,7 @@ public sealed class Storage : Component, IFishStorage
         if (Type == StorageType.Net) StorageMax = NetCapacity;
         else
         {
-            StorageMax = ShopButton_WSCapacity.Capacity > 0 ? ShopButton_WSCapacity.Capacity : WorkerCapacityLevel0;
+            StorageMax = ShopButton_WSCapacity.Capacity;
             ShopButton_WSCapacity.OnCapacityIncrease.Add(_setMax);
         }
         Refresh();
