@@ -33,6 +33,7 @@ public sealed class ShopPanel : Component, IUpgradePanel
 
     [NotCloned] private PlayerController? _levelSource;
     [NotCloned] private bool _initialised;
+    [NotCloned] private bool _closing;
     private readonly Action<int> _checkTabs;
     private readonly Action _deactive;
     private readonly Action _close;
@@ -51,7 +52,8 @@ public sealed class ShopPanel : Component, IUpgradePanel
         }
     }
 
-    public bool IsOpen => Root != null && Root.ActiveSelf;
+    /// <summary>On screen and not closing.</summary>
+    public bool IsOpen => Root != null && Root.ActiveSelf && !_closing;
 
     protected override void OnCreated()
     {
@@ -89,6 +91,7 @@ public sealed class ShopPanel : Component, IUpgradePanel
     public void Open(bool Open)
     {
         Cancel(_deactive);
+        _closing = !Open;
         if (Open)
         {
             Root?.SetActive(true);
@@ -108,6 +111,7 @@ public sealed class ShopPanel : Component, IUpgradePanel
     /// <summary>Hides the panel; the end of its closing calls it.</summary>
     public void Deactive()
     {
+        _closing = false;
         if (Root == null || !Root.ActiveSelf) return;
         Root.SetActive(false);
         NativeAdManger.Instance.CloseNativeAd();
