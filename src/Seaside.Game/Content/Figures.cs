@@ -340,7 +340,7 @@ public static class PlayerFigure
     }
 
     /// <summary>Walk, swim, air, dive, nap and bike, switched by the locomotion's parameters.</summary>
-    private static void BuildStates(AnimController anim, SceneNode bike)
+    internal static void BuildStates(AnimController anim, SceneNode bike)
     {
         anim.AddFloat(Character.SpeedParameter);
         anim.AddBool(Character.OnGroundParameter);

@@ -54,6 +54,11 @@ public static class Progression
         var hired = HiredCashier(shop);
         var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", plan.CashierPad, cashierPrice, hired);
         pads.Add(cashierPad);
+        int world = WorldOf(tanks);
+        var (workers, workerPadAt) = WorkerContent.BuildFisherman(shop, tanks, world);
+        var workerPad = CashAreaContent.ManualPad(shop, "WorkerPad", workerPadAt, WorkerContent.StationPrices[Math.Clamp(world - 1, 0, 3)], workers,
+            WorkerContent.StationKey, CashArea.ShopHeader, "icon_bag");
+        pads.Add(workerPad);
         var wingPads = new CashArea[wings.Length];
         for (int w = 0; w < wings.Length; w++)
         {
@@ -74,11 +79,11 @@ public static class Progression
         }
         for (int i = 0; i + 1 < order.Count; i++)
         {
-            if (order[i] == tankPads[1]) CashAreaContent.ConnectedAreas(order[i], order[i + 1], cashierPad);
+            if (order[i] == tankPads[1]) CashAreaContent.ConnectedAreas(order[i], order[i + 1], cashierPad, workerPad);
             else CashAreaContent.ConnectedAreas(order[i], order[i + 1]);
         }
 
-        UpgradeContent.BuildPanels(hud, WorldOf(tanks));
+        UpgradeContent.BuildPanels(hud, world);
         UpgradeContent.BuildStations(shop, transfer?.StartLevel ?? 0, hired);
 
         CashAreaContent.StartHere(tankPads[0], plan.FirstStand, rig.Node.GetComponentInChildren<ChildController>());

@@ -21,7 +21,7 @@ public static class UpgradeContent
     /// <summary>How far the stations' and panels' texts are from the kind's own colour.</summary>
     public static readonly Color PlayerColor = Accent, VipColor = Color.FromHex("#8E6CEF"), CashierColor = Color.FromHex("#2BB3A3");
     public const float PadDiameter = 2.5f;
-    public const float LabelHeight = 2.4f;
+    public const float LabelHeight = 3.6f;
     public const float OpenSeconds = 0.25f, CloseSeconds = 0.18f, BounceSeconds = 0.3f;
     /// <summary>The panel stands this far above the screen's middle: the channel's native ad opens under it.</summary>
     public const float PanelRaise = 420f;
