@@ -60,12 +60,13 @@ public sealed class Autopilot
         Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0);
     }
 
-    /// <summary>Pay the pads, buy upgrades, catch, deliver, serve, collect, take the exit, and stand by at the
+    /// <summary>Pay the pads, buy upgrades, keep the workers going, catch, deliver, serve, collect, take the exit, and stand by at the
     /// counter when there is nothing to do; knowing of nothing at all, look around.</summary>
     public static List<IAutopilotGoal> DefaultGoals() => new()
     {
         new PayPadGoal(),
         new UpgradeGoal(),
+        new WorkerGoal(),
         new ExitGoal(),
         new CatchGoal(),
         new DeliverGoal(),

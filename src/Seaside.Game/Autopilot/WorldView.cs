@@ -7,6 +7,7 @@ using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 using Seaside.Game.World;
 using Seaside.Game.World.Upgrades;
+using Seaside.Game.World.Workers;
 using Creature = Seaside.Game.Fish.Fish;
 
 namespace Seaside.Game.Autopilot;
@@ -50,6 +51,8 @@ public sealed class WorldView
     private readonly List<CashArea> _pads = new();
     private readonly List<ShopStation> _stations = new();
     private readonly List<ShopPanel> _panels = new();
+    private readonly List<WorkerStand> _stands = new();
+    private readonly List<Storage> _storages = new();
     private readonly List<WorldSwitch> _switches = new();
     private int _frames;
     private readonly Glimpse[] _history = new Glimpse[HistoryFrames];
@@ -117,6 +120,10 @@ public sealed class WorldView
     public IReadOnlyList<CashArea> Pads => _pads;
     /// <summary>Every upgrade station of the world, shown or not.</summary>
     public IReadOnlyList<ShopStation> Stations => _stations;
+    /// <summary>Every worker stand of the world.</summary>
+    public IReadOnlyList<WorkerStand> Stands => _stands;
+    /// <summary>The world's worker crate, if it has one.</summary>
+    public Storage? Crate { get; private set; }
     /// <summary>Every upgrade panel of the world.</summary>
     public IReadOnlyList<ShopPanel> ShopPanels => _panels;
     /// <summary>The upgrade panel on screen, if any.</summary>
@@ -271,6 +278,8 @@ public sealed class WorldView
         for (int i = 0; i < _piles.Count; i++) Learn(_piles[i]);
         for (int i = 0; i < _switches.Count; i++) Learn(_switches[i]);
         for (int i = 0; i < _stations.Count; i++) if (_stations[i].Shown) Learn(_stations[i]);
+        for (int i = 0; i < _stands.Count; i++) Learn(_stands[i]);
+        Learn(Crate);
         Learn(Counter);
     }
 
@@ -384,7 +393,14 @@ public sealed class WorldView
         _switches.Clear();
         _stations.Clear();
         _panels.Clear();
+        _stands.Clear();
+        Crate = null;
         if (Player == null) return;
+        Runtime.FindObjectsOfType(_stands, includeInactive: true);
+        _storages.Clear();
+        Runtime.FindObjectsOfType(_storages, includeInactive: true);
+        foreach (var s in _storages) if (s.Type == StorageType.Worker) Crate = s;
+        _storages.Clear();
         Runtime.FindObjectsOfType(_stations, includeInactive: true);
         Runtime.FindObjectsOfType(_panels, includeInactive: true);
         Runtime.FindObjectsOfType(_tanks, includeInactive: true);

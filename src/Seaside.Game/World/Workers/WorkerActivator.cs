@@ -21,6 +21,9 @@ public sealed class WorkerActivator : Component, ISpendable
 
     public WorkerActivator() => _activate = Activate;
 
+    /// <summary>The workers' walking grid is baked with the world, not on the first walk in play.</summary>
+    protected override void OnCreated() => WorkerGrid.For(Node.Runtime);
+
     public void Unlock(bool Active)
     {
         StationAnim?.SetActive(Active);
