@@ -140,6 +140,8 @@ public static class Tanks
         root.AddComponent<FishSpawner>();
         var trigger = new BoxCollider { Size = new Vector3(5.2f, 3f, 4.8f), Center = new Vector3(0, 1.5f, 0), IsTrigger = true };
         root.AddComponent(trigger);
+        // A second hand-over box round the workers' drop point, a unit to spare on every side.
+        root.AddComponent(new BoxCollider { Size = new Vector3(3f, 3f, 2.4f), Center = Aquarium.WorkerDropOffset + new Vector3(0, 1.5f, 0), IsTrigger = true });
 
         var icon = new SpriteRenderer { Size = new Vector2(1.6f, 1.6f), Billboard = true, Sprite = Catalogue.IconOf(kind) };
         Node("Icon", new Vector3(0, 6.3f, 0), root).AddComponent(icon);

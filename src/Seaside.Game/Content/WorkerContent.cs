@@ -96,8 +96,13 @@ public static class WorkerContent
         var crateNode = runtime.FindNode("WorkerStorage");
         var crate = crateNode?.FindChild(Tanks.WorkerGraphicName);
         if (crate != null) activator.Also = new[] { crate };
-        // The fisherman's catch goes into the crate, for the player to carry in.
-        if (crateNode != null) worker.DropAt = Node("DropPoint", Tanks.CrateDropOffset, crateNode);
+        // The second tank's kind goes into the crate, for the player to carry in.
+        if (crateNode != null)
+        {
+            var c = crateNode.AddComponent<WorkerCrate>();
+            c.Kind = stand.TargetType;
+            c.DropOffset = Tanks.CrateDropOffset;
+        }
         station.SetActive(false);
         return (activator, padAt);
     }

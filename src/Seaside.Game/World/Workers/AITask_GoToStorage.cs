@@ -23,9 +23,7 @@ public sealed class AITask_GoToStorage : AITask_GoTo
         if (Data == null) return;
         Data.IsInTank = false;
         CancelAll();
-        var tank = Data.TargetAquarium;
-        var drop = Data.Host?.DropAt;
-        SetDestination(drop != null ? drop.Position : tank != null ? tank.WorkerDropPos : Data.RestPos, _arrived);
+        SetDestination(Data.Host != null ? Data.Host.DropPoint() : Data.RestPos, _arrived);
         Listen(Data.Host);
     }
 

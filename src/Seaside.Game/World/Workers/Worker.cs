@@ -26,8 +26,7 @@ public sealed class Worker : Carrier
     [NotCloned] public bool AIActivated;
     /// <summary>The figure's poser: its walk, swim and nap, and the basket that fills.</summary>
     public FigureAnimator? Figure;
-    /// <summary>Where this worker hands its catch over instead of its tank's drop point (the
-    /// world's worker crate, which the player then carries from), if anywhere.</summary>
+    /// <summary>Where this worker hands its catch over instead of its tank's drop point, if anywhere.</summary>
     public SceneNode? DropAt;
 
     [NotCloned] private PlayerController? _levelSource;
@@ -105,6 +104,17 @@ public sealed class Worker : Carrier
     {
         CatchCol?.SetActive(active);
         if (!active) ClearCatches();
+    }
+
+    /// <summary>Where the catch of the kind goes: the world's worker crate takes its second tank's
+    /// kind (the player carries it the few steps in), every other kind goes to its tank.</summary>
+    public Vector3 DropPoint()
+    {
+        if (DropAt != null) return DropAt.Position;
+        var crate = WorkerCrate.Current;
+        if (crate != null && Component.Exists(crate) && crate.Kind == TargetType && crate.Node.ActiveInHierarchy) return crate.DropPoint;
+        var tank = Data?.TargetAquarium;
+        return tank != null ? tank.WorkerDropPos : Data?.RestPos ?? Node.Position;
     }
 
     /// <summary>The last unlocked tank of <paramref name="type"/>, or none.</summary>
