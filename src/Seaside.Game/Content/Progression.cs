@@ -84,6 +84,11 @@ public static class Progression
         }
 
         UpgradeContent.BuildPanels(hud, world);
+        if (world >= 2)
+        {
+            WorkerContent.BuildSailor(world);
+            WorkerContent.BuildCrew();
+        }
         UpgradeContent.BuildStations(shop, transfer?.StartLevel ?? 0, hired);
 
         CashAreaContent.StartHere(tankPads[0], plan.FirstStand, rig.Node.GetComponentInChildren<ChildController>());

@@ -107,6 +107,93 @@ public static class WorkerContent
         return (activator, padAt);
     }
 
+    /// <summary>The sailor's stand on the beach west of the pier's root, worlds 2 to 4.</summary>
+    public static readonly Vector3 SailorAt = new(-19.5f, 0, -1.2f);
+    /// <summary>The crew's boat on the beach east of the entrance, worlds 2 to 4.</summary>
+    public static readonly Vector3 CrewAt = new(26.5f, 0, -1.2f);
+    public static readonly int[] SailorLevels = { 0, 8, 16, 24 };
+    public const float SailorHire = 240f;
+    public const int SailorCapacity = 5, CrewCapacity = 4;
+    public const float SailorPower = 45f, CrewPower = 35f;
+    public const int CrewSize = 3, CrewMinTanks = 2;
+    public const float CrewInterval = 180f;
+    public static readonly Color SailorBlue = Color.FromHex("#2B59C3");
+    public static readonly Color CrewTeal = Color.FromHex("#1FA79A");
+    public static readonly Color Shed = Color.FromHex("#9AD1D4");
+
+    /// <summary>The sailor by his boat shed, sitting on a crate while he waits for a hire; he fishes the world's first four kinds in turn.</summary>
+    public static SpecialWorkerStand BuildSailor(int world)
+    {
+        var root = Node("SailorStand", SailorAt);
+        var shed = Node("BoatShed", new Vector3(-2.2f, 0, -0.4f), root);
+        SolidBox("ShedBody", new Vector3(0, 1.1f, 0), new Vector3(2.4f, 2.2f, 2.2f), Shed, "Untagged", Layers.Default, shed);
+        Shape("ShedRoof", MeshShape.Box, new Vector3(0, 2.35f, 0), new Vector3(2.7f, 0.25f, 2.5f), SailorBlue, shed);
+        Shape("ShedDoor", MeshShape.Box, new Vector3(0, 0.8f, 1.12f), new Vector3(1.1f, 1.5f, 0.05f), Color.FromHex("#5A3A22"), shed);
+        var sit = Node("WorkerSit", new Vector3(0.2f, 0, -0.9f), root);
+        Shape("SeatCrate", MeshShape.Box, new Vector3(0, 0.3f, 0), new Vector3(0.8f, 0.6f, 0.6f), Wicker, sit);
+        var rest = Node("RestPoint", new Vector3(0.2f, 0, 0.3f), root);
+
+        var zoneNode = Node("Zone", Vector3.Zero, root);
+        var box = new BoxCollider { Center = new Vector3(0, 1f, 0.6f), Size = new Vector3(3f, 2f, 3f), IsTrigger = true };
+        zoneNode.AddComponent(box);
+        var zone = new EntranceZone { col = box };
+        zoneNode.AddComponent(zone);
+
+        var sailor = Person("Sailor", 1, root, rest.LocalPosition, SailorCapacity, SailorPower, out var p);
+        float hs = p.Build.Head;
+        for (int i = 0; i < 3; i++)
+            Shape("Stripe", MeshShape.Cylinder, new Vector3(0, p.Build.Torso * (0.15f + 0.25f * i), 0), new Vector3(p.Build.Width * 1.04f, 0.06f, p.Build.Width * 0.84f), SailorBlue, p.Rig);
+        Shape("Shirt", MeshShape.Capsule, new Vector3(0, p.Build.Torso * 0.4f, 0), new Vector3(p.Build.Width * 1.01f, p.Build.Torso, p.Build.Width * 0.81f), Color.White, p.Rig);
+        Shape("Cap", MeshShape.Cylinder, new Vector3(0, hs * 0.98f, 0), new Vector3(hs * 0.95f, 0.16f, hs * 0.95f), Color.White, p.Head);
+        Shape("CapBand", MeshShape.Cylinder, new Vector3(0, hs * 0.9f, 0), new Vector3(hs * 0.97f, 0.06f, hs * 0.97f), SailorBlue, p.Head);
+
+        var kinds = Catalogue.TankKindsOf(world);
+        var stand = root.AddComponent<SpecialWorkerStand>();
+        stand.TargetTypes = kinds.Length > 4 ? kinds[..4] : kinds;
+        stand.worker = sailor;
+        stand.WorkerSit = sit;
+        stand.RestPoint = rest;
+        stand.GlowZone = zone;
+        stand.AdIcon = "icon_bag";
+        stand.Duration = SailorHire;
+        stand.MinLevel = SailorLevels[Math.Clamp(world - 1, 0, SailorLevels.Length - 1)];
+        sailor.Node.SetActive(false);
+        return stand;
+    }
+
+    /// <summary>The crew of three by their beached rowing boat with its nets, the video marker bobbing over them.</summary>
+    public static WorkerGroup BuildCrew()
+    {
+        var root = Node("WorkerGroup", CrewAt);
+        var boat = Node("RowingBoat", new Vector3(0, 0, -1.4f), root);
+        boat.LocalRotation = MathEx.FromEuler(0, 12, 0);
+        SolidBox("Hull", new Vector3(0, 0.35f, 0), new Vector3(3.6f, 0.7f, 1.4f), Color.FromHex("#FF6B6B"), "Untagged", Layers.Default, boat);
+        Shape("Gunwale", MeshShape.Box, new Vector3(0, 0.74f, 0), new Vector3(3.7f, 0.08f, 1.5f), Color.White, boat);
+        Shape("Net", MeshShape.Sphere, new Vector3(1.0f, 0.8f, 0.1f), new Vector3(1.2f, 0.35f, 0.9f), Color.FromHex("#3D5A80").WithAlpha(0.9f), boat);
+        Shape("Oar", MeshShape.Box, new Vector3(-0.6f, 0.8f, 0.2f), new Vector3(2.4f, 0.06f, 0.12f), Color.FromHex("#C8955A"), boat);
+        var trigger = new BoxCollider { Center = new Vector3(0, 1f, 0.6f), Size = new Vector3(5f, 2f, 3.2f), IsTrigger = true };
+        root.AddComponent(trigger);
+
+        var group = root.AddComponent<WorkerGroup>();
+        group.icon = "icon_bag";
+        group.activateInterval = CrewInterval;
+        group.minAquariumCount = CrewMinTanks;
+        for (int i = 0; i < CrewSize; i++)
+        {
+            var man = Person("Crew_" + (i + 1), 4 + i, root, new Vector3((i - 1) * 1.3f, 0, 0.7f + (i == 1 ? 0.3f : 0f)), CrewCapacity, CrewPower, out var p);
+            Shape("Cap", MeshShape.Cylinder, new Vector3(0, p.Build.Head * 0.98f, 0), new Vector3(p.Build.Head * 0.95f, 0.16f, p.Build.Head * 0.95f), CrewTeal, p.Head);
+            Shape("Peak", MeshShape.Box, new Vector3(0, p.Build.Head * 0.9f, p.Build.Head * 0.5f), new Vector3(p.Build.Head * 0.6f, 0.05f, 0.25f), CrewTeal, p.Head);
+            man.Node.SetActive(false);
+            group.workers.Add(man);
+        }
+        var marker = Node("VideoMarker", new Vector3(0, 3.2f, 0.6f), root);
+        marker.AddComponent(new SpriteRenderer { Size = new Vector2(1.3f, 1.3f), Billboard = true, Sprite = "icon_film" });
+        marker.AddComponent<Bobbing>();
+        marker.SetActive(false);
+        group.AdIcon = marker;
+        return group;
+    }
+
     /// <summary>The fisherman, under <paramref name="parent"/> at <paramref name="at"/>.</summary>
     public static Worker Fisherman(SceneNode parent, Vector3 at)
     {

@@ -61,6 +61,9 @@ public sealed class Worker : Carrier
     /// <summary>Starts the worker: it has no energy yet, so it walks to its rest spot and naps.</summary>
     public void Initiate(SceneNode restPoint, ItemType type, Action<Worker>? OnRest, Action? OnEnergyLoss)
     {
+        // A crew is started while it is still out of sight, before its creation has run.
+        Char ??= Node.GetComponent<Character>();
+        Data ??= Node.GetComponent<WorkerData>();
         SetCapacityAmount(Capacity);
         if (Char != null) Char.MoveSpeed = ShopButton_WSpeed.WorkerSpeed;
         var player = PlayerController.Instance;
