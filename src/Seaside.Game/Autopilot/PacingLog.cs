@@ -40,6 +40,8 @@ public sealed class PacingLog
 
     private readonly List<PacingUnlock> _unlocks = new();
     private readonly Dictionary<ShopButton, int> _rowLevels = new();
+    private float _sailorHiredAt = float.NegativeInfinity;
+    private bool _crewReady;
     private readonly List<PacingStall> _stalls = new();
     private readonly List<CashSample> _samples = new();
     private readonly List<Customer_Buyer> _watched = new();
@@ -74,6 +76,7 @@ public sealed class PacingLog
     public int TanksOpened { get; private set; }
     public int PadsPaid { get; private set; }
     public int UpgradesBought { get; private set; }
+    public int Hires { get; private set; }
     public int World { get; private set; }
     public int FishingLevel { get; private set; }
     public int WorldsEntered { get; private set; }
@@ -116,6 +119,8 @@ public sealed class PacingLog
             _pickups.Clear();
             _onHook.Clear(); // the old world's hooks went with it
             _rowLevels.Clear();
+            _sailorHiredAt = float.NegativeInfinity;
+            _crewReady = false;
             _lastCarried = w.Carried;
             _lastInTanks = FishInOpenTanks(w);
         }
@@ -210,10 +215,21 @@ public sealed class PacingLog
         }
     }
 
-    /// <summary>Upgrades bought: a row whose level rose, at the price that left the wallet then.</summary>
+    /// <summary>Upgrades bought: a row whose level rose, at the price that left the wallet then;
+    /// and hires: the sailor's hire starting, the crew leaving the beach.</summary>
     private bool WatchUpgrades(WorldView w, double t, ref int spentNow)
     {
         bool any = false;
+        if (w.Sailor is { } sailor && Component.Exists(sailor) && sailor.WorkerStartTime != _sailorHiredAt)
+        {
+            if (!float.IsNegativeInfinity(sailor.WorkerStartTime)) { _unlocks.Add(new PacingUnlock(t, "hire sailor", 0)); Hires++; any = true; }
+            _sailorHiredAt = sailor.WorkerStartTime;
+        }
+        if (w.Crew is { } crew && Component.Exists(crew))
+        {
+            if (_crewReady && !crew.IsReady && crew.availableWorkers == 0) { _unlocks.Add(new PacingUnlock(t, "hire crew", 0)); Hires++; any = true; }
+            _crewReady = crew.IsReady;
+        }
         var panels = w.ShopPanels;
         for (int p = 0; p < panels.Count; p++)
         {

@@ -122,6 +122,9 @@ public sealed class WorldView
     public IReadOnlyList<ShopStation> Stations => _stations;
     /// <summary>Every worker stand of the world.</summary>
     public IReadOnlyList<WorkerStand> Stands => _stands;
+    /// <summary>The sailor's stand and the crew, in the worlds that have them.</summary>
+    public SpecialWorkerStand? Sailor { get; private set; }
+    public WorkerGroup? Crew { get; private set; }
     /// <summary>The world's worker crate, if it has one.</summary>
     public Storage? Crate { get; private set; }
     /// <summary>Every upgrade panel of the world.</summary>
@@ -280,6 +283,8 @@ public sealed class WorldView
         for (int i = 0; i < _stations.Count; i++) if (_stations[i].Shown) Learn(_stations[i]);
         for (int i = 0; i < _stands.Count; i++) Learn(_stands[i]);
         Learn(Crate);
+        Learn(Sailor);
+        Learn(Crew);
         Learn(Counter);
     }
 
@@ -395,7 +400,11 @@ public sealed class WorldView
         _panels.Clear();
         _stands.Clear();
         Crate = null;
+        Sailor = null;
+        Crew = null;
         if (Player == null) return;
+        Sailor = Runtime.FindObjectOfType<SpecialWorkerStand>(includeInactive: true);
+        Crew = Runtime.FindObjectOfType<WorkerGroup>(includeInactive: true);
         Runtime.FindObjectsOfType(_stands, includeInactive: true);
         _storages.Clear();
         Runtime.FindObjectsOfType(_storages, includeInactive: true);

@@ -25,6 +25,8 @@ public class WorkerStand : Component
     [NotCloned] public float FillTimer;
     [NotCloned] public int TimeScale;
     [NotCloned] public bool Active;
+    /// <summary>Trips sent from this pad in this visit.</summary>
+    [NotCloned] public int Sends;
 
     [NotCloned] private PlayerController? _levelSource;
     private readonly Action _lateStart;
@@ -108,6 +110,7 @@ public class WorkerStand : Component
 
     public virtual void Send()
     {
+        Sends++;
         worker?.Send();
         ShowPad(false);
     }
