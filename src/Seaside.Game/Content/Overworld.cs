@@ -43,6 +43,7 @@ public static class Overworld
         // player has plugged itself in on its first frame.
         Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false);
 
+        FerryContent.Build();
         var manager = Node("OverWorldManager", Vector3.Zero).AddComponent<OverWorldManager>();
         manager.Buildings = buildings;
     }
