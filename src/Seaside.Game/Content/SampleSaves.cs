@@ -5,8 +5,8 @@ namespace Seaside.Game.Content;
 /// <summary>Saves of given stages of the game, for the benchmarks and the tests that measure a world as it plays.</summary>
 public static class SampleSaves
 {
-    /// <summary>The fullest world there is: world 4 with every pad paid, the cashier and both wings
-    /// included, and every tank stocked.</summary>
+    /// <summary>The fullest world there is: world 4 with every pad paid, the cashier, the worker
+    /// station and both wings included, and every tank stocked.</summary>
     public static MemoryStore FullestWorld()
     {
         var store = new MemoryStore();
@@ -19,6 +19,7 @@ public static class SampleSaves
             store.SetInt("World_4Aquarium_" + kind, 10);
         }
         store.SetInt("World_4_CashierCashArea", 0);
+        store.SetInt("World_4_" + WorkerContent.StationKey + "CashArea", 0);
         store.SetInt("World_4_Wing_1CashArea", 0);
         store.SetInt("World_4_Wing_2CashArea", 0);
         return store;
