@@ -44,54 +44,13 @@ public static class WorldBench
         }
     }
 
-    /// <summary>
-    /// Sends every hired hand out the way a player does: onto the fisherman's pad until his ring
-    /// fills, then up to the sailor and to the crew and a tap on their offer's video button.
-    /// </summary>
-    private static int StartWorkers(HeadlessHost host)
-    {
-        var player = PlayerController.Instance!;
-        var stand = host.Runtime.FindObjectOfType<Seaside.Game.World.Workers.WorkerStand>(includeInactive: true);
-        if (stand?.GlowZone != null)
-        {
-            player.Node.Position = stand.GlowZone.Node.Position;
-            host.StepUntil(() => stand.worker?.Data?.HasEnergy ?? true, 240);
-        }
-        var sailor = host.Runtime.FindObjectOfType<Seaside.Game.World.Workers.SpecialWorkerStand>(includeInactive: true);
-        if (sailor?.GlowZone != null) Hire(host, player, sailor.GlowZone.Node.Position + new Vector3(0, 0, 0.6f));
-        var crew = host.Runtime.FindObjectOfType<Seaside.Game.World.Workers.WorkerGroup>(includeInactive: true);
-        if (crew != null) Hire(host, player, crew.Node.Position + new Vector3(0, 0, 0.6f));
-        player.Node.Position = new Vector3(0, 0, -5f);
-        host.Steps(10);
-        int working = 0;
-        var workers = new List<Seaside.Game.World.Workers.Worker>();
-        host.Runtime.FindObjectsOfType(workers, includeInactive: false);
-        foreach (var w in workers) if (w.Data?.HasEnergy == true) working++;
-        return working;
-    }
-
-    private static void Hire(HeadlessHost host, PlayerController player, Vector3 at)
-    {
-        player.Node.Position = at;
-        host.Steps(5);
-        var prompt = Seaside.Game.Ads.ADWatchRequest_Mini.Instance;
-        var button = prompt?.AdWatchUI?.GetComponent<Seaside.Engine.UIRect>();
-        if (prompt == null || !prompt.IsActive || button == null) return;
-        host.Steps(30); // its pop-in
-        var c = button.GetScreenRect().Center;
-        host.PointerDown(c.X, c.Y);
-        host.Step();
-        host.PointerUp();
-        host.Steps(3);
-    }
-
     private static void Measure(string title, MemoryStore store, int scene, int warmFrames, bool startWorkers = false)
     {
         using var host = new HeadlessHost(GameScenes.BuildList(), store);
         SeasideGame.Boot(host.Runtime);
         for (int i = 0; i < 300 && host.Runtime.Scenes.ActiveSceneIndex != scene; i++) host.Step();
         host.Steps(30 + warmFrames);
-        if (startWorkers) Console.WriteLine("  workers at work: " + StartWorkers(host));
+        if (startWorkers) Console.WriteLine("  workers at work: " + SampleSaves.SendEveryWorker(host));
 
         // Hold the stick and turn it slowly: the player keeps moving across land and sea.
         var centre = new Vector2(270, 300);

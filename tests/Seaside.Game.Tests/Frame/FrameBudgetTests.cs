@@ -4,8 +4,8 @@ using Seaside.Game.Content;
 namespace Seaside.Game.Tests.Frame;
 
 /// <summary>
-/// A frame of play allocates nothing: the fullest world, with buyers coming and the player swimming
-/// circles across land and sea, runs its frames on the memory it already holds. A frame that
+/// A frame of play allocates nothing: the fullest world, with buyers coming, every hired hand at
+/// work and the player swimming circles across land and sea, runs its frames on the memory it already holds. A frame that
 /// builds something (a copy made, a world loaded), writes the save or sends an event to the
 /// platform is allowed its garbage.
 /// </summary>
@@ -35,6 +35,11 @@ public class FrameBudgetTests
             host.Step();
         }
         for (int i = 0; i < WarmFrames; i++) Frame();
+        // Then every hired hand is sent out, and their first walks and catches are let run.
+        host.PointerUp();
+        Assert.True(SampleSaves.SendEveryWorker(host) >= 5, "not every worker went out");
+        host.PointerDown(centre.X, centre.Y);
+        for (int i = 0; i < 30 * 60; i++) Frame();
 
         // The stand-in platform keeps a record of each event sent; that record is its cost, not the game's.
         var sdk = (Seaside.Engine.Services.FakeMediationSdk)Seaside.Game.Frame.Platform.Services.Mediation;
