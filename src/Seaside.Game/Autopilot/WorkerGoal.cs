@@ -21,12 +21,22 @@ public sealed class WorkerGoal : IAutopilotGoal
     private Component? _hire;
     private string _hireEvent = "";
     private double _promptSince = -1;
+    private double _arrivedSince = -1;
+    private double _tappedAt = double.NegativeInfinity;
+    /// <summary>After a tap on the video button, the video plays: no second tap while it may still be on.</summary>
+    public const double VideoSeconds = 15;
+    private double _stepOffUntil = double.NegativeInfinity;
+    private Vector3 _stepOffTo;
+    /// <summary>At the spot this long with nothing happening (it was reached before it was ready):
+    /// off and on again, as a person would.</summary>
+    public const double NothingHappensSeconds = 1.5;
     private double _onPadSince = -1;
 
     public string Name => "workers";
 
     public float Score(WorldView world)
     {
+        if (world.GameTime < _stepOffUntil || Watching(world)) return HireScore;
         _stand = null;
         _crate = null;
         _hire = null;
@@ -50,7 +60,11 @@ public sealed class WorkerGoal : IAutopilotGoal
 
     public GoalStep Plan(WorldView world)
     {
-        if (_hire != null) return Hire(world);
+        if (world.GameTime < _stepOffUntil) return GoalStep.WalkTo(_stepOffTo, 0.3f);
+        // The video is on: stay on the offer, or its close would drop the reward.
+        if (Watching(world)) return GoalStep.Hold;
+        if (_hire != null) return Arrive(world, Hire(world));
+        if (_crate != null) return Arrive(world, GoalStep.WalkTo(_crate.Node.Position + Content.Tanks.CrateDropOffset, 0.3f));
         if (_stand != null && _stand.GlowZone != null)
         {
             var at = _stand.GlowZone.Node.Position;
@@ -63,8 +77,26 @@ public sealed class WorkerGoal : IAutopilotGoal
             else _onPadSince = -1;
             return GoalStep.WalkTo(at, 0.25f);
         }
-        if (_crate != null) return GoalStep.WalkTo(_crate.Node.Position + Content.Tanks.CrateDropOffset, 0.3f);
         return GoalStep.Hold;
+    }
+
+    private bool Watching(WorldView world) =>
+        world.GameTime - _tappedAt < VideoSeconds && Ads.ADWatchRequest_Mini.Instance is { IsActive: true } prompt && prompt.IsEventName(_hireEvent);
+
+    /// <summary>Walks <paramref name="step"/>; standing at its end for a while with nothing happening, steps off.</summary>
+    private GoalStep Arrive(WorldView world, GoalStep step)
+    {
+        if (step.Kind != GoalStepKind.Walk) { _arrivedSince = -1; return step; }
+        if (MathEx.HorizontalDistanceSquared(world.PlayerPosition, step.Target) > 1f) { _arrivedSince = -1; return step; }
+        if (_arrivedSince < 0) _arrivedSince = world.GameTime;
+        if (world.GameTime - _arrivedSince < NothingHappensSeconds) return step;
+        _arrivedSince = -1;
+        var away = world.PlayerPosition - step.Target;
+        away.Y = 0f;
+        if (away.LengthSquared() < 0.01f) away = -Vector3.UnitZ;
+        _stepOffTo = step.Target + Vector3.Normalize(away) * 4f;
+        _stepOffUntil = world.GameTime + 1.2;
+        return GoalStep.WalkTo(_stepOffTo, 0.3f);
     }
 
     /// <summary>A sailor or a crew on offer with a video ready: theirs is the best catch there is.</summary>
@@ -94,9 +126,11 @@ public sealed class WorkerGoal : IAutopilotGoal
         if (prompt != null && prompt.IsActive && prompt.IsEventName(_hireEvent) && prompt.ActivateSave == null
             && prompt.AdWatchUI?.GetComponent<UIRect>() is { } button && prompt.AdWatchUI.ActiveInHierarchy)
         {
-            // A person reads the offer before tapping it.
+            // A person reads the offer before tapping it, and taps it once.
             if (_promptSince < 0) _promptSince = world.GameTime;
             if (world.GameTime - _promptSince < Math.Max(world.Profile.PerceptionDelay, 0.4)) return GoalStep.Hold;
+            if (world.GameTime - _tappedAt < VideoSeconds) return GoalStep.Hold;
+            _tappedAt = world.GameTime;
             return GoalStep.ClickOn(button);
         }
         _promptSince = -1;

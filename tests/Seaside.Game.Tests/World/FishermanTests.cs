@@ -82,4 +82,25 @@ public class FishermanTests
         g.Runtime.FindObjectsOfType(pads, includeInactive: true);
         return pads.Single(p => ReferenceEquals(p.Target, target));
     }
+
+    [Fact]
+    public void A_worker_standing_on_a_station_or_a_pad_moves_no_ring()
+    {
+        using var g = World1(new MemoryStore(), stationBought: true);
+        var stand = One<WorkerStand>(g);
+        var stations = new List<Seaside.Game.World.Upgrades.ShopStation>();
+        g.Runtime.FindObjectsOfType(stations, includeInactive: true);
+        var station = stations.Single(s => s.ShopType == Seaside.Game.UI.ShopType.Player);
+        g.Host.Steps(60);
+        var worker = stand.worker!;
+        // A trip's catch volume is on while he works: set him down on the station, then on his own pad.
+        worker.ActivateCol(true);
+        worker.Node.Position = station.Node.Position;
+        g.Host.Steps(90);
+        Assert.Equal(0f, station.FillTimer);
+        worker.Node.Position = stand.GlowZone!.Node.Position;
+        g.Host.Steps(90);
+        Assert.Equal(0f, stand.FillTimer);
+        Assert.Equal(0, stand.Sends);
+    }
 }

@@ -59,6 +59,10 @@ public class HiredCrewTests
         // The hire runs out during the second trip: that delivery ends it.
         Assert.True(g.Host.StepUntil(() => sailor.TargetType != kinds[^1], 60 * 600), "the first delivery never came");
         kinds.Add(sailor.TargetType);
+        // A new kind, a new zone: the next trip goes where the new kind lives.
+        Assert.True(g.Host.StepUntil(() => sailor.Data.TargetTank != null, 60 * 5), $"no zone chosen for the new kind {sailor.TargetType}: {sailor.CurrentTask?.GetType().Name} energy {sailor.Data.HasEnergy} filled {sailor.Data.IsFilled} items {sailor.InventoryItems}");
+        var zone = sailor.Data.TargetTank!.GetComponent<Seaside.Game.Fish.FishSpawner>()!;
+        Assert.Contains(zone.Datas, d => d.Type == sailor.TargetType);
         stand.Duration = 0f;
         Assert.True(g.Host.StepUntil(() => !sailor.Data.HasEnergy && sailor.InventoryItems == 0, 60 * 600), "the hire never ended");
         Assert.Equal(stand.TargetTypes[1], kinds[1]);

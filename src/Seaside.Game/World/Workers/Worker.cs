@@ -91,7 +91,12 @@ public sealed class Worker : Carrier
     /// goes where the new kind lives.</summary>
     public void SetType(ItemType type)
     {
-        if (type != TargetType && Data != null) Data.TargetTank = null;
+        if (type != TargetType && Data != null)
+        {
+            Data.TargetTank = null;
+            // A trip already begun for the old kind starts again for the new one.
+            CurrentTask = null;
+        }
         TargetType = type;
         if (Data == null) return;
         Data.TargetType = type;
