@@ -139,6 +139,15 @@ public static class UpgradeContent
                 var row = spec.Rows[r](page.Node);
                 row.Node.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -r * (RowSize.Y + 18));
                 if (row is ShopButton_Speed speed) speed.ShipGroup = group;
+                if (row is ShopButton_Capacity bag)
+                {
+                    bag.Group = group;
+                    bag.CloseBtn = panel.CloseButton.Node;
+                    // The hint: a red dot on the buy button's corner while it can be paid.
+                    var hint = Image("Hint", row.Node, new Vector2(1f, 1f), new Vector2(-30, -22), new Vector2(40, 40), Color.FromHex("#FF4D4F"), "circle");
+                    hint.Node.SetActive(false);
+                    bag.TutorialObject = hint.Node;
+                }
                 rows.Add(row);
             }
             tabData[t] = new TabData { TabButton = tab, TabIcon = icon, Notif = dot.Node, Panel = page.Node, Minlevel = spec.MinLevel };

@@ -251,6 +251,33 @@ public class UpgradeShopTests
         }
     }
 
+    [Fact]
+    public void The_bags_tutorial_step_holds_the_close_button_back_and_the_first_level_bought_plays_the_bag_show()
+    {
+        using var s = new Shop(cash: 0);
+        var row = s.Row<ShopButton_Capacity>();
+        var panel = s.Panel(ShopType.Player);
+        UIManager.Instance!.OpenUpgradeMenu((int)ShopType.Player);
+        s.G.Host.Steps(2);
+        Assert.False(row.TutorialObject!.ActiveSelf); // nothing to pay with yet
+        int done = 0;
+        row.OnTutorialComplete.Add(() => done++);
+        row.OnTutorialTargeted();
+        Assert.False(panel.CloseButton!.Node.ActiveSelf);
+
+        CurrencyManager.Instance!.Add(ItemType.Cash, 150);
+        s.G.Host.Steps(2);
+        Assert.Equal(1, done); // the first change of cash lets the step go on
+        row.Buybtn_Click();
+        s.G.Host.Steps(s.Frames(0.1f));
+        Assert.Equal(0f, row.Group!.Alpha);
+        s.G.Host.Steps(s.Frames(ShopButton_Capacity.ShowSeconds) + 2);
+        Assert.Equal(1f, row.Group.Alpha);
+        Assert.Equal(2, done);
+        Assert.True(panel.CloseButton.Node.ActiveSelf);
+        Assert.Equal(7, s.Player.InventoryCapacity);
+    }
+
     // ---- the stations --------------------------------------------------------------------------
 
     [Fact]
