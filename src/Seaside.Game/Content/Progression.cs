@@ -79,7 +79,7 @@ public static class Progression
         }
         for (int i = 0; i + 1 < order.Count; i++)
         {
-            if (order[i] == tankPads[1]) CashAreaContent.ConnectedAreas(order[i], order[i + 1], cashierPad, workerPad);
+            if (order[i] == tankPads[1]) CashAreaContent.ConnectedAreas(order[i], order[i + 1], cashierPad);
             else CashAreaContent.ConnectedAreas(order[i], order[i + 1]);
         }
 
@@ -91,6 +91,9 @@ public static class Progression
         }
         UpgradeContent.BuildStations(shop, transfer?.StartLevel ?? 0, hired);
 
+        // The hired cashier's pad reveals the worker station's: the camera then shows it by its hut,
+        // out of the way east (or west) of the shop where a player would not come on it by chance.
+        CashAreaContent.ConnectedAreas(cashierPad, workerPad);
         CashAreaContent.StartHere(tankPads[0], plan.FirstStand, rig.Node.GetComponentInChildren<ChildController>());
         // The second tank comes before the shop has earned much: a player who cannot pay it yet
         // finds a pile of cash beside it, once.

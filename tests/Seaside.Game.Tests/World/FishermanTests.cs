@@ -12,11 +12,12 @@ namespace Seaside.Game.Tests.World;
 /// <summary>World 1's fisherman, the whole game running headless.</summary>
 public class FishermanTests
 {
-    /// <summary>World 1 with its first two tanks open at fishing level 2 and, if asked, the worker station bought.</summary>
+    /// <summary>World 1 with its first two tanks and the hired cashier bought at fishing level 2 and, if asked, the worker station.</summary>
     public static GameRunHost World1(MemoryStore store, bool stationBought)
     {
         store.SetInt("World_1_PrawnCashArea", 0);
         store.SetInt("World_1_ClownFishCashArea", 0);
+        store.SetInt("World_1_CashierCashArea", 0);
         if (!store.HasKey("player_Level_")) store.SetInt("player_Level_", 2);
         if (stationBought) store.SetInt("World_1_" + Seaside.Game.Content.WorkerContent.StationKey + Seaside.Game.World.CashArea.KeySuffix, 0);
         var g = new GameRunHost(store);
@@ -69,7 +70,7 @@ public class FishermanTests
         var activator = One<WorkerActivator>(g);
         var pad = Seaside.Game.Tests.World.FishermanTests.PadOf(g, activator);
         Assert.False(activator.StationAnim!.ActiveInHierarchy);
-        Assert.True(pad.Node.ActiveInHierarchy); // shown with the third tank's pad after the second tank
+        Assert.True(pad.Node.ActiveInHierarchy); // shown once the hired cashier is bought
         Seaside.Game.Economy.CurrencyManager.Instance!.Add(ItemType.Cash, 1000);
         g.PayAt(pad);
         Assert.True(g.Host.StepUntil(() => activator.StationAnim.ActiveInHierarchy, 120), "the hut never popped in");
