@@ -205,7 +205,7 @@ public static class PlayerFigure
     }
 
     /// <summary>A faint ring on the sand the size of the catch radius, shown while something is hooked.</summary>
-    private static Economy.FadingSprite RadiusRing(string name, SceneNode root, float radius)
+    internal static Economy.FadingSprite RadiusRing(string name, SceneNode root, float radius)
     {
         var n = Node(name, new Vector3(0, 0.06f, 0), root);
         n.LocalRotation = MathEx.FromEuler(90, 0, 0);

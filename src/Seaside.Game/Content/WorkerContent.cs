@@ -264,6 +264,8 @@ public static class WorkerContent
             CatchCol = catchNode,
             CurrentPack = pack,
             Figure = poser,
+            // A faint ring the size of the catch on the water while something is on the hook.
+            FishCol_sprite = PlayerFigure.RadiusRing("CatchRing", root, PlayerFigure.CatchVolumeRadius * PlayerController.CatchScale),
         };
         root.AddComponent(worker);
 
