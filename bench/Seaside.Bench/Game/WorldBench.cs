@@ -24,7 +24,7 @@ public static class WorldBench
         visit.SetInt("Level_", 2);
         visit.SetInt("player_Level_", 4);
         Measure("World 2, first visit: its pads unpaid", visit, 2, 0);
-        Measure("World 4, every pad paid and every tank stocked", SampleSaves.FullestWorld(), ShopWorlds.World4.Index, 3 * 60 * 60);
+        Measure("World 4, every pad paid and every tank stocked, every worker at work", SampleSaves.FullestWorld(), ShopWorlds.World4.Index, 3 * 60 * 60, startWorkers: true);
         Measure("World 4, the fullest, with the boat sailing through the deep band", SampleSaves.FullestWorld(), ShopWorlds.World4.Index, 3 * 60 * 60, aboard: true);
     }
 
@@ -58,12 +58,13 @@ public static class WorldBench
         }
     }
 
-    private static void Measure(string title, MemoryStore store, int scene, int warmFrames, bool aboard = false)
+    private static void Measure(string title, MemoryStore store, int scene, int warmFrames, bool aboard = false, bool startWorkers = false)
     {
         using var host = new HeadlessHost(GameScenes.BuildList(), store);
         SeasideGame.Boot(host.Runtime);
         for (int i = 0; i < 300 && host.Runtime.Scenes.ActiveSceneIndex != scene; i++) host.Step();
         host.Steps(30 + warmFrames);
+        if (startWorkers) Console.WriteLine("  workers at work: " + SampleSaves.SendEveryWorker(host));
         if (aboard) Board(host);
 
         // Hold the stick and turn it slowly: the player keeps moving across land and sea.

@@ -62,11 +62,13 @@ public sealed class Autopilot
         Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0);
     }
 
-    /// <summary>Pay the pads, catch, deliver, serve, collect, take the exit, and stand by at the
+    /// <summary>Pay the pads, buy upgrades, keep the workers going, catch, deliver, serve, collect, take the exit, and stand by at the
     /// counter when there is nothing to do; knowing of nothing at all, look around.</summary>
     public static List<IAutopilotGoal> DefaultGoals() => new()
     {
         new PayPadGoal(),
+        new UpgradeGoal(),
+        new WorkerGoal(),
         new ExitGoal(),
         new SpecialGoal(),
         new LegendaryGoal(),
@@ -124,8 +126,10 @@ public sealed class Autopilot
         else if (World.Boarded) SailBoat();
         else if (World.Player == null || !World.PlayerCanSteer)
         {
-            // A pop-up may take the stick away from the player; its buttons still take a tap.
+            // A pop-up may take the stick away from the player; its buttons still take a tap. An
+            // upgrade panel, however it was opened, is the upgrade goal's to finish.
             _holdingStick = false;
+            if (World.OpenShopPanel != null && Current is not UpgradeGoal) Current = Goals.Find(g => g is UpgradeGoal) ?? Current;
             if (Driver.IsClicking) Driver.Click(default);
             else if (_offers.PanelStep(World) is { } answer)
             {

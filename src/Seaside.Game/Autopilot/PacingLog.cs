@@ -4,6 +4,8 @@ using Seaside.Game.Player;
 using Seaside.Game.Shop;
 using Seaside.Game.World;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Autopilot;
 
 /// <summary>Something bought or opened, at a game time, for a price.</summary>
@@ -37,6 +39,9 @@ public sealed partial class PacingLog
     public const double SampleInterval = 5;
 
     private readonly List<PacingUnlock> _unlocks = new();
+    private readonly Dictionary<ShopButton, int> _rowLevels = new();
+    private float _sailorHiredAt = float.NegativeInfinity;
+    private bool _crewReady;
     private readonly List<PacingStall> _stalls = new();
     private readonly List<CashSample> _samples = new();
     private readonly List<Customer_Buyer> _watched = new();
@@ -71,6 +76,8 @@ public sealed partial class PacingLog
     public int CustomersServed { get; private set; }
     public int TanksOpened { get; private set; }
     public int PadsPaid { get; private set; }
+    public int UpgradesBought { get; private set; }
+    public int Hires { get; private set; }
     public int World { get; private set; }
     public int FishingLevel { get; private set; }
     public int WorldsEntered { get; private set; }
@@ -112,6 +119,9 @@ public sealed partial class PacingLog
             _counted.Clear();
             _pickups.Clear();
             _onHook.Clear(); // the old world's hooks went with it
+            _rowLevels.Clear();
+            _sailorHiredAt = float.NegativeInfinity;
+            _crewReady = false;
             _lastCarried = w.Carried;
             _lastInTanks = FishInOpenTanks(w);
         }
@@ -183,6 +193,7 @@ public sealed partial class PacingLog
             }
         }
 
+        if (w.Player != null && WatchUpgrades(w, t, ref spentNow)) progress = true;
         if (WatchBuyers(w)) progress = true;
         if (WatchMeta(w, t)) progress = true;
         WatchPickups(w);
@@ -210,6 +221,41 @@ public sealed partial class PacingLog
             _stallOpen = true;
             _stallGoal = trying;
         }
+    }
+
+    /// <summary>Upgrades bought: a row whose level rose, at the price that left the wallet then;
+    /// and hires: the sailor's hire starting, the crew leaving the beach.</summary>
+    private bool WatchUpgrades(WorldView w, double t, ref int spentNow)
+    {
+        bool any = false;
+        if (w.Sailor is { } sailor && Component.Exists(sailor) && sailor.WorkerStartTime != _sailorHiredAt)
+        {
+            if (!float.IsNegativeInfinity(sailor.WorkerStartTime)) { _unlocks.Add(new PacingUnlock(t, "hire sailor", 0)); Hires++; any = true; }
+            _sailorHiredAt = sailor.WorkerStartTime;
+        }
+        if (w.Crew is { } crew && Component.Exists(crew))
+        {
+            if (_crewReady && !crew.IsReady && crew.availableWorkers == 0) { _unlocks.Add(new PacingUnlock(t, "hire crew", 0)); Hires++; any = true; }
+            _crewReady = crew.IsReady;
+        }
+        var panels = w.ShopPanels;
+        for (int p = 0; p < panels.Count; p++)
+        {
+            var rows = panels[p].AllButtons;
+            for (int r = 0; r < rows.Length; r++)
+            {
+                var row = rows[r];
+                if (row.MaxLevel == 0) continue; // not read in yet
+                if (!_rowLevels.TryGetValue(row, out int last)) { _rowLevels[row] = row.CurrentLevel; continue; }
+                if (row.CurrentLevel <= last) continue;
+                _rowLevels[row] = row.CurrentLevel;
+                UpgradesBought++;
+                _unlocks.Add(new PacingUnlock(t, "upgrade " + row.UpgradeName + " " + (row.CurrentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), spentNow));
+                spentNow = 0;
+                any = true;
+            }
+        }
+        return any;
     }
 
     /// <summary>Ends the run: a stall still going on is reported up to the end.</summary>

@@ -6,6 +6,8 @@ using Seaside.Game.Player;
 using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 using Seaside.Game.World;
+using Seaside.Game.World.Upgrades;
+using Seaside.Game.World.Workers;
 using Creature = Seaside.Game.Fish.Fish;
 
 namespace Seaside.Game.Autopilot;
@@ -47,6 +49,10 @@ public sealed partial class WorldView
     private readonly List<CurrencyPickup> _active = new();
     private readonly List<Customer_Buyer> _buyers = new();
     private readonly List<CashArea> _pads = new();
+    private readonly List<ShopStation> _stations = new();
+    private readonly List<ShopPanel> _panels = new();
+    private readonly List<WorkerStand> _stands = new();
+    private readonly List<Storage> _storages = new();
     private readonly List<WorldSwitch> _switches = new();
     private int _frames;
     private readonly Glimpse[] _history = new Glimpse[HistoryFrames];
@@ -112,6 +118,26 @@ public sealed partial class WorldView
     public double GameTime { get; private set; }
     /// <summary>Every pay pad of the world, hidden links of a chain and paid pads included, in build order.</summary>
     public IReadOnlyList<CashArea> Pads => _pads;
+    /// <summary>Every upgrade station of the world, shown or not.</summary>
+    public IReadOnlyList<ShopStation> Stations => _stations;
+    /// <summary>Every worker stand of the world.</summary>
+    public IReadOnlyList<WorkerStand> Stands => _stands;
+    /// <summary>The sailor's stand and the crew, in the worlds that have them.</summary>
+    public SpecialWorkerStand? Sailor { get; private set; }
+    public WorkerGroup? Crew { get; private set; }
+    /// <summary>The world's worker crate, if it has one.</summary>
+    public Storage? Crate { get; private set; }
+    /// <summary>Every upgrade panel of the world.</summary>
+    public IReadOnlyList<ShopPanel> ShopPanels => _panels;
+    /// <summary>The upgrade panel on screen, if any.</summary>
+    public ShopPanel? OpenShopPanel
+    {
+        get
+        {
+            for (int i = 0; i < _panels.Count; i++) if (Component.Exists(_panels[i]) && _panels[i].IsOpen) return _panels[i];
+            return null;
+        }
+    }
     /// <summary>Every way out of the world: its exit, or in the overworld the buildings' switches.</summary>
     public IReadOnlyList<WorldSwitch> Switches => _switches;
     /// <summary>The shared pay pop-up while it is open over a pad, else null.</summary>
@@ -255,6 +281,11 @@ public sealed partial class WorldView
         for (int i = 0; i < _pads.Count; i++) Learn(_pads[i]);
         for (int i = 0; i < _piles.Count; i++) Learn(_piles[i]);
         for (int i = 0; i < _switches.Count; i++) Learn(_switches[i]);
+        for (int i = 0; i < _stations.Count; i++) if (_stations[i].Shown) Learn(_stations[i]);
+        for (int i = 0; i < _stands.Count; i++) Learn(_stands[i]);
+        Learn(Crate);
+        Learn(Sailor);
+        Learn(Crew);
         Learn(Counter);
     }
 
@@ -366,7 +397,22 @@ public sealed partial class WorldView
         _buyers.Clear();
         _pads.Clear();
         _switches.Clear();
+        _stations.Clear();
+        _panels.Clear();
+        _stands.Clear();
+        Crate = null;
+        Sailor = null;
+        Crew = null;
         if (Player == null) return;
+        Sailor = Runtime.FindObjectOfType<SpecialWorkerStand>(includeInactive: true);
+        Crew = Runtime.FindObjectOfType<WorkerGroup>(includeInactive: true);
+        Runtime.FindObjectsOfType(_stands, includeInactive: true);
+        _storages.Clear();
+        Runtime.FindObjectsOfType(_storages, includeInactive: true);
+        foreach (var s in _storages) if (s.Type == StorageType.Worker) Crate = s;
+        _storages.Clear();
+        Runtime.FindObjectsOfType(_stations, includeInactive: true);
+        Runtime.FindObjectsOfType(_panels, includeInactive: true);
         Runtime.FindObjectsOfType(_tanks, includeInactive: true);
         Runtime.FindObjectsOfType(_piles, includeInactive: false);
         Runtime.FindObjectsOfType(_pads, includeInactive: true);

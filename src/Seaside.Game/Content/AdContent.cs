@@ -33,8 +33,8 @@ public static class AdContent
     public static readonly Vector3 ChestAt = new(6.8f, 0, 3.3f);
     public static readonly Vector3 World1ChestAt = new(5.5f, 0, 3.2f);
     /// <summary>The fifth tank's video pad, from its pay pad: on the beach before the wing, clear of
-    /// the wing's own pad and the queue's lane (inside there is no free floor beside the pay pad).</summary>
-    public static readonly Vector3 TankVideoPadOffset = new(-1.3f, 0, 8.1f);
+    /// the wing's own pad, the cashier's station and the queue's lane (inside there is no free floor beside the pay pad).</summary>
+    public static readonly Vector3 TankVideoPadOffset = new(1.6f, 0, 10f);
     public const float TriggerSide = 2.6f;
 
     /// <summary>A world with wings: the briefcase over its open land, the chest, and the fifth tank's video pad.</summary>

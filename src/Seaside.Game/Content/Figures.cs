@@ -204,7 +204,7 @@ public static class PlayerFigure
     }
 
     /// <summary>A faint ring on the sand the size of the catch radius, shown while something is hooked.</summary>
-    private static Economy.FadingSprite RadiusRing(string name, SceneNode root, float radius)
+    internal static Economy.FadingSprite RadiusRing(string name, SceneNode root, float radius)
     {
         var n = Node(name, new Vector3(0, 0.06f, 0), root);
         n.LocalRotation = MathEx.FromEuler(90, 0, 0);
@@ -339,7 +339,7 @@ public static class PlayerFigure
     }
 
     /// <summary>Walk, swim, air, dive, nap and bike, switched by the locomotion's parameters.</summary>
-    private static void BuildStates(AnimController anim, SceneNode bike)
+    internal static void BuildStates(AnimController anim, SceneNode bike)
     {
         anim.AddFloat(Character.SpeedParameter);
         anim.AddBool(Character.OnGroundParameter);

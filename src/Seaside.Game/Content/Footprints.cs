@@ -160,8 +160,9 @@ public static class Footprints
         return all;
     }
 
-    /// <summary>The kept places of the stations and of the pads still to come.</summary>
-    public static readonly string[] StationNames = [.. Array.ConvertAll(ShopPlan.FirstRoom.Stations, s => s.Name), ShopPlan.WorkerPadName];
+    /// <summary>The kept places of the stations and of the pads still to come (the worker station's
+    /// pad stands on its own place and is counted as a pad).</summary>
+    public static readonly string[] StationNames = Array.ConvertAll(ShopPlan.FirstRoom.Stations, s => s.Name);
 
     private static List<T> Find<T>(Runtime runtime) where T : class
     {

@@ -45,6 +45,7 @@ public static class Overworld
         Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false, shopWorld: false,
             seaArea: new Vector2(WorldCount * IslandSpacing * 0.5f + 8f, Sounds.SeaArea.Y));
 
+        FerryContent.Build();
         var manager = Node("OverWorldManager", Vector3.Zero).AddComponent<OverWorldManager>();
         manager.Buildings = buildings;
     }

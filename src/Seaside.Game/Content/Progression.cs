@@ -51,8 +51,14 @@ public static class Progression
             tankPads[i] = CashAreaContent.TankPad(padParent, "TankPad_" + (i + 1), at, tankPrices[i], tanks[i]);
             pads.Add(tankPads[i]);
         }
-        var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", plan.CashierPad, cashierPrice, HiredCashier(shop));
+        var hired = HiredCashier(shop);
+        var cashierPad = CashAreaContent.CashierPad(shop, "CashierPad", plan.CashierPad, cashierPrice, hired);
         pads.Add(cashierPad);
+        int world = WorldOf(tanks);
+        var (workers, workerPadAt) = WorkerContent.BuildFisherman(shop, tanks, world);
+        var workerPad = CashAreaContent.ManualPad(shop, "WorkerPad", workerPadAt, WorkerContent.StationPrices[Math.Clamp(world - 1, 0, 3)], workers,
+            WorkerContent.StationKey, CashArea.ShopHeader, "icon_bag");
+        pads.Add(workerPad);
         var wingPads = new CashArea[wings.Length];
         for (int w = 0; w < wings.Length; w++)
         {
@@ -77,6 +83,17 @@ public static class Progression
             else CashAreaContent.ConnectedAreas(order[i], order[i + 1]);
         }
 
+        UpgradeContent.BuildPanels(hud, world);
+        if (world >= 2)
+        {
+            WorkerContent.BuildSailor(world);
+            WorkerContent.BuildCrew();
+        }
+        UpgradeContent.BuildStations(shop, transfer?.StartLevel ?? 0, hired);
+
+        // The hired cashier's pad reveals the worker station's: the camera then shows it by its hut,
+        // out of the way east (or west) of the shop where a player would not come on it by chance.
+        CashAreaContent.ConnectedAreas(cashierPad, workerPad);
         CashAreaContent.StartHere(tankPads[0], plan.FirstStand, rig.Node.GetComponentInChildren<ChildController>());
         // The second tank comes before the shop has earned much: a player who cannot pay it yet
         // finds a pile of cash beside it, once.
@@ -92,6 +109,15 @@ public static class Progression
             transfer.Segments = packs;
         }
         return pads;
+    }
+
+    /// <summary>The world (1 to 4) whose first tank this is.</summary>
+    private static int WorldOf(Aquarium[] tanks)
+    {
+        if (tanks.Length == 0) return 1;
+        for (int w = 1; w <= 4; w++)
+            if (Array.IndexOf(Catalogue.TankKindsOf(w), tanks[0].FishType) >= 0) return w;
+        return 1;
     }
 
     /// <summary>The hired cashier: a person in an apron behind the counter, hidden until bought.</summary>
@@ -117,6 +143,7 @@ public static class Progression
     public static CashArea[] BuildDoorPads(Building[] buildings, HudLayout hud)
     {
         CashAreaContent.BuildPopup(hud);
+        UpgradeContent.BuildPanels(hud, 1, playerOnly: true);
         var pads = new List<CashArea>();
         CashArea? world2 = null;
         for (int i = 0; i < buildings.Length; i++)

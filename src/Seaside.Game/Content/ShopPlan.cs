@@ -58,6 +58,9 @@ public sealed record ShopPlan(
             new("ShopStation_Player", new(-6.5f, 0, -1.5f)),
             new("ShopStation_VIP", new(-11.4f, 0, -1.5f)),
             new("CollectionPadPlace", new(6.5f, 0, -1.5f)),
+            // With the other stations: the back of the room around the counter holds the
+            // legendary place, its watchers and the cashier's pad, with no aisle left for a station.
+            new("ShopStation_Cashier", new(11.4f, 0, -1.5f)),
         },
         Workers: new(new(15.5f, 0, -21.7f), new(15.5f, 0, -16.2f), new(15.5f, 0, -27f)),
         WingPadZ: -6.5f,

@@ -19,6 +19,11 @@ public static class Tanks
     /// <summary>The worker crate's and the worker stand's looks, hidden until the workers come.</summary>
     public const string WorkerGraphicName = "Graphic";
     public static readonly Vector3 CrateSize = new(2.6f, 1.1f, 2.2f);
+    /// <summary>How far the crate's trigger reaches past its own ground on the sea side.</summary>
+    public const float HandOverReach = 1.6f;
+    /// <summary>Where a worker stands to hand its catch over to the crate, from the crate's middle:
+    /// clear of the crate's solid and the room kept round it, well inside its trigger.</summary>
+    public static readonly Vector3 CrateDropOffset = new(0, 0, 2.6f);
     /// <summary>The water inside the glass, across x and z.</summary>
     public static readonly Vector2 WaterInner = new(3.3f, 2.7f);
     /// <summary>Room left between a creature's volume and the glass for it to turn in.</summary>
@@ -75,8 +80,9 @@ public static class Tanks
         root.AddComponent<FishSpawner>();
         root.AddComponent<SaveKey_Manual>().CustomKey = "WorkerStorage";
         var trigger = root.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(4.2f, 2f, 3.8f);
-        trigger.Center = new Vector3(0, 1f, 0);
+        // Reaching out to the side facing the sea, where the workers hand their catch over.
+        trigger.Size = new Vector3(4.2f, 2f, 3.8f + HandOverReach);
+        trigger.Center = new Vector3(0, 1f, HandOverReach * 0.5f);
         trigger.IsTrigger = true;
         var label = Node("Label", new Vector3(0, 2.6f, 0), graphic);
         var text = Node("Num", Vector3.Zero, label).AddComponent<TextMesh3D>();
@@ -134,6 +140,8 @@ public static class Tanks
         root.AddComponent<FishSpawner>();
         var trigger = new BoxCollider { Size = new Vector3(5.2f, 3f, 4.8f), Center = new Vector3(0, 1.5f, 0), IsTrigger = true };
         root.AddComponent(trigger);
+        // A second hand-over box round the workers' drop point, a unit to spare on every side.
+        root.AddComponent(new BoxCollider { Size = new Vector3(3f, 3f, 2.4f), Center = Aquarium.WorkerDropOffset + new Vector3(0, 1.5f, 0), IsTrigger = true });
 
         var icon = new SpriteRenderer { Size = new Vector2(1.6f, 1.6f), Billboard = true, Sprite = Catalogue.IconOf(kind) };
         Node("Icon", new Vector3(0, 6.3f, 0), root).AddComponent(icon);

@@ -27,6 +27,7 @@ public static class VideoPromptContent
         var panel = Rect("Panel", holder.Node, Centre, Vector2.Zero, Size, pivot: new Vector2(0.5f, 0f));
         var follow = panel.Node.AddComponent<WorldAnchoredUI>();
         follow.Offset = new Vector3(0f, FloatHeight, 0f);
+        follow.KeepOnScreen = true;
         var body = Node("Body", Vector3.Zero, panel.Node);
         body.AddComponent<UIRect>().FillParent();
         Image("Shadow", body, Centre, new Vector2(0, -8), Size, Hud.SoftShadow, "rounded", rounded: 36f);

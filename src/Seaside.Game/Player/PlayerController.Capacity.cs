@@ -2,6 +2,7 @@ using Seaside.Engine;
 using Seaside.Game.Content;
 using Seaside.Game.Economy;
 using Seaside.Game.Frame;
+using Seaside.Game.UI;
 
 namespace Seaside.Game.Player;
 
@@ -96,14 +97,16 @@ public sealed partial class PlayerController
         foreach (var kv in Items) store.SetInt(prefix + kv.Key.ToString(), kv.Value);
     }
 
+    /// <summary>A mode ended: the shop's Player panel puts back the bought capacity and speed. A
+    /// scene without the panel has nothing bought, and the bag its own size.</summary>
     private void ReapplyShop()
     {
-        if (ReapplyShopPanel != null)
+        var ui = UIManager.Instance;
+        if (ui != null && ui.HasShopPanel((int)ShopType.Player))
         {
-            ReapplyShopPanel(this);
+            ui.RefreshShopPanel((int)ShopType.Player);
             return;
         }
         SetPlayerCapcity(StartCapacity);
-        if (_char != null && NormalWalkSpeed > 0f) _char.SetSpeed(NormalWalkSpeed);
     }
 }

@@ -31,12 +31,6 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
     /// <summary>Asked when the player enters the water: the bag gift offer opens, under its own pacing.</summary>
     public static Action? OpenGiftOffer;
 
-    /// <summary>
-    /// The upgrade shop re-applies the player's panel: capacity and walking speed from the levels
-    /// reached. Without a shop the normal values come back.
-    /// </summary>
-    public static Action<PlayerController>? ReapplyShopPanel;
-
     /// <summary>Called by the back-home button when the player is on the boat: the pier brings the boat in.</summary>
     public static Action? BringBoatBack;
 
@@ -70,8 +64,6 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
     public bool URFModel;
     /// <summary>The figure's poser: the bag swells as it fills.</summary>
     public FigureAnimator? Figure;
-    /// <summary>The walking speed the shop's panel restores while there is no shop.</summary>
-    public float NormalWalkSpeed;
 
     [NotCloned] private Character? _char;
     [NotCloned] private InputManager? _input;
@@ -128,7 +120,6 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         Char = null;
         PickedCreatures = 0;
         OpenGiftOffer = null;
-        ReapplyShopPanel = null;
         BringBoatBack = null;
     }
 
@@ -170,7 +161,6 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         _char?.OnStateChange.Add(_checkState);
         LevelLoad.OnSaveData.Add(_save);
         ListenToPanels(true);
-        if (_char != null && NormalWalkSpeed <= 0f) NormalWalkSpeed = _char.MoveSpeed;
 
         SetCapacityAmount(StartCapacity);
         var store = Platform.Store;

@@ -61,7 +61,11 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     public int FreeSpace => MaxCount - CurrentFishs.Count;
     public bool HasFish => CurrentFishs.Count > 0;
     public int FishNum => CurrentFishs.Count;
-    public Vector3 WorkerDropPos => Node.Position + new Vector3(4f, 0f, 3f);
+    /// <summary>Where a worker brings its load: in front of the glass, inside the tank's hand-over
+    /// volume. Beside the tank it would fall outside the first room's east fence, or behind the
+    /// gate to the first wing, for the tanks on the room's east side.</summary>
+    public Vector3 WorkerDropPos => Node.Position + WorkerDropOffset;
+    public static readonly Vector3 WorkerDropOffset = new(0f, 0f, 3.2f);
     public bool IsCollecting => CurrentDeplete is { IsRunning: true };
 
     public Aquarium()

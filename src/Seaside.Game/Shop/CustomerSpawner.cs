@@ -5,6 +5,8 @@ using Seaside.Game.Economy;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Shop;
 
 /// <summary>
@@ -33,8 +35,6 @@ public sealed partial class CustomerSpawner : Component
     public (float Min, float Max) SpawnRate = (4f, 7f);
     public float TimePerStand = 0.15f;
     public SceneNode? _SpawnPoint;
-    /// <summary>Multiplies the VIP chance; the VIP upgrade raises it.</summary>
-    public float VIPChanceMult = 1f;
     public int BuyerSpawnCount;
     [NotCloned] public WatchQueue? watchqueue;
 
@@ -118,7 +118,7 @@ public sealed partial class CustomerSpawner : Component
     public Customer_Buyer? SpawnBuyer(bool ForceVIP)
     {
         float c = VIPSpawnChance.Evaluate(BuyerSpawnCount);
-        if (Buyer_VIP != null && (ForceVIP || c * VIPChanceMult > Platform.Random.RangeInclusive(0, 99)))
+        if (Buyer_VIP != null && (ForceVIP || c * ShopButton_VIPChance.CurrentMult > Platform.Random.RangeInclusive(0, 99)))
         {
             BuyerSpawnCount = 0;
             return Customer_Buyer.Create(Buyer_VIP, SpawnPoint, CashTemplate, false, false, false);

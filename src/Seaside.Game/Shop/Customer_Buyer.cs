@@ -5,6 +5,8 @@ using Seaside.Game.Economy;
 using Seaside.Game.Frame;
 using Creature = Seaside.Game.Fish.Fish;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Shop;
 
 /// <summary>
@@ -32,8 +34,6 @@ public class Customer_Buyer : Customer
     /// <summary>The price label that follows the carried creatures.</summary>
     public SceneNode? PriceTag;
     public ItemTypeData? ItemData;
-    /// <summary>The VIP's tip; the tip upgrade raises it.</summary>
-    public int TipAmount = 20;
     /// <summary>What the VIP throws on the floor as its tip, for the player to walk into.</summary>
     public CurrencyPickup? tip;
 
@@ -360,7 +360,7 @@ public class Customer_Buyer : Customer
     public void DropTip()
     {
         if (!VIP || tip == null) return;
-        CurrencyPickup.Create(tip, Node.Position, TipAmount, TipEventName);
+        CurrencyPickup.Create(tip, Node.Position, ShopButton_VIPTip.CurrentVIPTip, TipEventName);
     }
 
     protected override void OnDisabled()

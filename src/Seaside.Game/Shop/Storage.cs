@@ -7,6 +7,8 @@ using Seaside.Game.Fish;
 using Seaside.Game.Frame;
 using Seaside.Game.UI;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Shop;
 
 /// <summary>
@@ -27,8 +29,6 @@ public sealed class Storage : Component, IFishStorage
     public TextPanel? textPanel;
     public Vector3[] StandPos = Array.Empty<Vector3>();
     public bool CollectWorker = true;
-    /// <summary>The capacity row's first value, used while the upgrade shop has set none.</summary>
-    public int WorkerCapacityLevel0 = 10;
 
     [NotCloned] public List<Creature> CurrentFishs = new();
     [NotCloned] public SequenceHandle? CurrentCollect;
@@ -70,7 +70,7 @@ public sealed class Storage : Component, IFishStorage
         if (Type == StorageType.Net) StorageMax = NetCapacity;
         else
         {
-            StorageMax = ShopButton_WSCapacity.Capacity > 0 ? ShopButton_WSCapacity.Capacity : WorkerCapacityLevel0;
+            StorageMax = ShopButton_WSCapacity.Capacity;
             ShopButton_WSCapacity.OnCapacityIncrease.Add(_setMax);
         }
         Refresh();

@@ -283,6 +283,8 @@ public sealed class UIManager : Component
         if (type < ShopPanels.Length) ShopPanel(type)?.ReapplyButtonInfo();
     }
 
+    public bool HasShopPanel(int type) => ShopPanel(type) != null;
+
     public void OpenShellScreen()
     {
         if (shellScreen == null) return;

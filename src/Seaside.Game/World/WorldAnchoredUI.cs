@@ -21,6 +21,8 @@ public sealed class WorldAnchoredUI : Component
     /// <summary>Added to the followed point, in world units (a label floats this high over its pad).</summary>
     public Vector3 Offset;
     [NotCloned] public UIRect? Layer;
+    /// <summary>Slides the piece sideways to stay whole on screen (an offer over something near the edge).</summary>
+    public bool KeepOnScreen;
 
     [NotCloned] private UIRect? _rect;
     [NotCloned] private Canvas? _canvas;
@@ -50,7 +52,13 @@ public sealed class WorldAnchoredUI : Component
         var cam = Camera.Main;
         if (_canvas == null || cam == null) return;
         var p = _canvas.WorldToCanvas(Followed, cam);
-        _rect.AnchoredPosition = new Vector2(p.X, p.Y);
+        float x = p.X;
+        if (KeepOnScreen)
+        {
+            float room = MathF.Max(0f, (_canvas.Rect.Width - _rect.SizeDelta.X) * 0.5f);
+            x = Math.Clamp(x, -room, room);
+        }
+        _rect.AnchoredPosition = new Vector2(x, p.Y);
         _rect.LocalScale = p.Z > 0f ? Vector3.One : Vector3.Zero;
     }
 }

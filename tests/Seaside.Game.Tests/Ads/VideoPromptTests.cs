@@ -186,8 +186,12 @@ public class VideoPromptTests
 
         var rect = r.Prompt.Panel!.GetComponent<UIRect>()!;
         var expected = r.Canvas.WorldToCanvas(at + new Vector3(0f, VideoPromptContent.FloatHeight, 0f), Camera.Main!);
-        Assert.Equal(expected.X, rect.AnchoredPosition.X, 0.01f);
+        // Over its object, slid sideways only as far as keeps it whole on screen.
+        float room = (r.Canvas.Rect.Width - rect.SizeDelta.X) * 0.5f;
+        Assert.Equal(Math.Clamp(expected.X, -room, room), rect.AnchoredPosition.X, 0.01f);
         Assert.Equal(expected.Y, rect.AnchoredPosition.Y, 0.01f);
+        r.Prompt.SetPosition(new Vector3(60f, 0f, 0f)); // far to the right of the view
+        Assert.Equal(room, rect.AnchoredPosition.X, 0.01f);
         Assert.Equal("icon_worker", r.Prompt.Icon!.Sprite);
         Assert.Equal("雇佣水手", r.Prompt.Header_txt!.Text);
         Assert.Equal("立即雇佣", r.Prompt.Ad_txt!.Text);

@@ -164,6 +164,24 @@ public class AutopilotRunTests
         foreach (var tank in open)
             Assert.False(grid!.IsWalkable(tank.Node.Position), $"the {tank.FishType} tank is open ground on the grid");
     }
+
+    [Fact]
+    public void Through_the_pointer_alone_the_autopilot_buys_an_upgrade_and_sends_the_fisherman()
+    {
+        using var g = new GameRunHost();
+        var pilot = Play(g, 4f);
+        var log = pilot.Log;
+        foreach (var u in log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.Empty(log.Stalls);
+        var upgrade = Assert.Single(log.Unlocks, u => u.What == "upgrade PlayerCapacity 2");
+        Assert.Equal(Seaside.Game.Content.UpgradeTable.BagCapacityCosts[1], upgrade.Price);
+        Assert.Equal(Seaside.Game.Content.UpgradeTable.BagCapacity[1], Seaside.Game.Player.PlayerController.Instance!.InventoryCapacity);
+        Assert.Contains(log.Unlocks, u => u.What == "pad WorkerPad");
+        var stands = new List<Seaside.Game.World.Workers.WorkerStand>();
+        g.Runtime.FindObjectsOfType(stands, includeInactive: true);
+        Assert.True(Assert.Single(stands).Sends >= 1, "the fisherman was never sent");
+    }
 }
 
 /// <summary>The boat, the legendary tank, the book and the special customers, played by the autopilot from a fresh save.</summary>

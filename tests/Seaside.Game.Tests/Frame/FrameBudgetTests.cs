@@ -4,8 +4,8 @@ using Seaside.Game.Content;
 namespace Seaside.Game.Tests.Frame;
 
 /// <summary>
-/// A frame of play allocates nothing: the fullest world, with buyers coming and the player swimming
-/// circles across land and sea, runs its frames on the memory it already holds. A frame that
+/// A frame of play allocates nothing: the fullest world, with buyers coming, every hired hand at
+/// work and the player swimming circles across land and sea, runs its frames on the memory it already holds. A frame that
 /// builds something (a copy made, a world loaded), writes the save or sends an event to the
 /// platform is allowed its garbage.
 /// </summary>
@@ -28,18 +28,31 @@ public class FrameBudgetTests
         var centre = new Vector2(270, 300);
         host.PointerDown(centre.X, centre.Y);
         float angle = 0f;
+        bool lifted = false;
+        int touches = 0;
         void Frame()
         {
             // The gifts that pop up on the beach and at the water's edge are waved off, as a player
             // who only wants to keep swimming does; left open they would hold the player still.
+            // A panel takes the finger off the stick, so the thumb comes down on it again after one.
             var ui = Seaside.Game.UI.UIManager.Instance;
-            if (ui?.guestPanel is Seaside.Game.Meta.GuestHonorariaPanel { IsPop: true } guest) guest.OnConfirmPlain();
-            if (Seaside.Game.Meta.PresentGiftPanel.Instance is { IsOpen: true } bag) bag.OnClickNoThanks();
+            bool waved = false;
+            if (ui?.guestPanel is Seaside.Game.Meta.GuestHonorariaPanel { IsPop: true } guest) { guest.OnConfirmPlain(); waved = true; }
+            if (Seaside.Game.Meta.PresentGiftPanel.Instance is { IsOpen: true } bag) { bag.OnClickNoThanks(); waved = true; }
+            bool off = Seaside.Game.Player.InputManager.Instance is { Touched: false } && !Seaside.Game.Meta.OfferPanels.AnyOpen();
+            if (lifted || waved || off) touches++;
+            if (lifted) { host.PointerDown(centre.X + MathF.Cos(angle) * 60f, centre.Y + MathF.Sin(angle) * 60f); lifted = false; }
+            else if (waved || off) { host.PointerUp(); lifted = true; }
             angle += 0.01f;
             host.PointerMove(centre.X + MathF.Cos(angle) * 60f, centre.Y + MathF.Sin(angle) * 60f);
             host.Step();
         }
         for (int i = 0; i < WarmFrames; i++) Frame();
+        // Then every hired hand is sent out, and their first walks and catches are let run.
+        host.PointerUp();
+        Assert.True(SampleSaves.SendEveryWorker(host) >= 5, "not every worker went out");
+        host.PointerDown(centre.X, centre.Y);
+        for (int i = 0; i < 30 * 60; i++) Frame();
 
         // The stand-in platform keeps a record of each event sent; that record is its cost, not the game's.
         var sdk = (Seaside.Engine.Services.FakeMediationSdk)Seaside.Game.Frame.Platform.Services.Mediation;
@@ -48,15 +61,19 @@ public class FrameBudgetTests
         int effectSources = audio.sfxSources.Count;
         long sounds = Seaside.Engine.AudioLog.Of(game.Runtime).TotalRecorded;
         var allocating = new List<string>();
+        float walked = 0f;
         int steady = 0;
         for (int i = 0; i < MeasuredFrames; i++)
         {
+            var was = Seaside.Game.Player.PlayerController.Instance!.Node.Position;
             long made = game.Runtime.CreatedComponentCount;
+            int touched = touches;
             int saves = store.SaveCount, scene = game.ActiveScene, reports = sdk.Calls.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool building = made != game.Runtime.CreatedComponentCount || saves != store.SaveCount || scene != game.ActiveScene
+            walked += Vector3.Distance(was, Seaside.Game.Player.PlayerController.Instance!.Node.Position);
+            bool building = touched != touches || made != game.Runtime.CreatedComponentCount || saves != store.SaveCount || scene != game.ActiveScene
                 || reports != sdk.Calls.Count;
             if (building) continue;
             steady++;
@@ -64,6 +81,8 @@ public class FrameBudgetTests
         }
 
         Assert.Equal(0, game.Runtime.ExceptionCount);
+        // A player held still by some panel would measure a frozen game.
+        Assert.True(walked > 20f, $"the player moved only {walked:0.0} units while measured");
         Assert.True(audio.musicSource!.IsPlaying && audio.bgmSource!.IsPlaying, "the tune or the sea was not playing");
         Assert.True(Seaside.Engine.AudioLog.Of(game.Runtime).TotalRecorded > sounds + 10, "hardly a sound was played");
         // The effect sources were all made in the first minutes; the list has stopped growing.

@@ -73,7 +73,7 @@ public class PlayerControllerTests
         using var r = NewRig();
         var pc = r.Pc;
         int shopLevel = 5;
-        PlayerController.ReapplyShopPanel = p => p.SetPlayerCapcity(shopLevel);
+        r.Hud.Manager.ShopPanels = new IUpgradePanel?[] { new ReapplyProbe(() => pc.SetPlayerCapcity(shopLevel)) };
         pc.SetPlayerCapcity(shopLevel);
         Action<bool> toggle = mode == "frenzy" ? pc.FrenzyMode : pc.BoardShip;
         toggle(true);
@@ -337,6 +337,7 @@ public class PlayerControllerTests
     {
         using var r = NewRig();
         var pc = r.Pc;
+        r.Hud.Manager.ShopPanels = new IUpgradePanel?[] { new ReapplyProbe(() => r.Char.SetSpeed(5f)) };
         pc.BikeMode(true);
         Assert.True(r.Player.Bike.ActiveSelf);
         Assert.Equal(1.5f, r.Char.WalkSpeedMult);
@@ -449,5 +450,13 @@ public class PlayerControllerTests
         var checkout = g.Runtime.FindNode(PlayerController.CheckoutPointName)!;
         Assert.True(MathEx.HorizontalDistanceSquared(pc.Node.Position, checkout.Position) < 1e-4f);
         PlayerController.ResetForNewRun();
+    }
+
+    /// <summary>The shop's Player panel as far as a mode's end sees it: it re-applies the bought levels.</summary>
+    private sealed class ReapplyProbe(Action reapply) : IUpgradePanel
+    {
+        public void Init() { }
+        public void Open(bool open) { }
+        public void ReapplyButtonInfo() => reapply();
     }
 }

@@ -5,6 +5,8 @@ using Seaside.Game.Economy;
 using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Tests.Shop;
 
 /// <summary>A counter with its line, stand zone and pile on a shop floor, and a player standing well away.</summary>
@@ -392,9 +394,9 @@ public class CashierBaseTests
         var model = new SceneNode("model", node);
         var hired = node.AddComponent<CashierBase>();
         hired.Worker = model;
-        float work = 60f, rest = 30f;
-        hired.WorkTime = () => work;
-        hired.RestTime = () => rest;
+        ShopButton_NSCapacity.Capacity = 60;
+        ShopButton_NSCapacity.Applied = true;
+        ShopButton_NetSpeed.FishPerHour = 30f;
         hired.Unlock(false);
         Assert.False(model.ActiveSelf);
         r.Arrive();
@@ -411,7 +413,7 @@ public class CashierBaseTests
         Assert.True(hired.IsResting);
         Assert.False(r.Till.IsHaveCashier);
         r.Arrive(); r.Arrive();
-        work = 10f; // an upgrade bought mid-rest counts from the next shift
+        ShopButton_NSCapacity.Capacity = 10; // an upgrade bought mid-rest counts from the next shift
         w.W.Step(w.Frames(27f));
         Assert.Equal(2, r.Served.Count);
 

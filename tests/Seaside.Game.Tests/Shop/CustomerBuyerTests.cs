@@ -7,6 +7,8 @@ using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 using Seaside.Game.Tests.Economy;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Tests.Shop;
 
 /// <summary>A checkout that records its line and serves when told.</summary>
@@ -249,7 +251,7 @@ public class CustomerBuyerTests
         r.Template = Customers.BuyerTemplate(1, vip: true);
         r.Template.BuyCountRange = (1, 1);
         r.Template.WatchChance = Curve.Steps((0f, 100f), (1f, 0f));
-        r.Template.TipAmount = 40;
+        ShopButton_VIPTip.CurrentVIPTip = 40;
         var b = r.Spawn();
         Assert.True(r.StepUntil(() => b.PickedFishCount == 1));
         int chose = 0;

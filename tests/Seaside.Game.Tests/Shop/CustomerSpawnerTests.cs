@@ -3,6 +3,8 @@ using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Shop;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Tests.Shop;
 
 public class CustomerSpawnerTests
@@ -84,6 +86,7 @@ public class CustomerSpawnerTests
         var s = Spawner(r, 100f);
         s.Buyer_VIP = Seaside.Game.Content.Customers.BuyerTemplate(1, vip: true);
         s.VIPSpawnChance = Curve.Steps((0f, 0f), (2f, 100f));
+        ShopButton_VIPChance.CurrentMult = 1f; // VIP人气 bought
         Assert.False(s.SpawnBuyer(false)!.VIP);
         Assert.False(s.SpawnBuyer(false)!.VIP);
         Assert.Equal(2, s.BuyerSpawnCount);

@@ -8,6 +8,8 @@ using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 using Seaside.Game.Tests.Economy;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Tests.Shop;
 
 /// <summary>A tank that counts its finished collections.</summary>
@@ -41,6 +43,8 @@ public sealed class ShopRig : IDisposable
         CustomerManager.ResetForNewRun();
         WatchQueue.ResetForNewRun();
         ShopButton_WSCapacity.ResetForNewRun();
+        // The crate's first level, as the worlds' panels set it.
+        ShopButton_WSCapacity.Capacity = 10;
         W.Load();
         CreatureTemplates.Register(Catalogue.Shared, ItemType.Prawn, ItemType.ClownFish, ItemType.Lobster, ItemType.Prawn_2);
         Manager = new SceneNode("customers").AddComponent<CustomerManager>();
@@ -88,7 +92,6 @@ public sealed class ShopRig : IDisposable
         s.DepleteRate = Rate;
         s.Spawner = n.GetComponent<FishSpawner>();
         s.textPanel = label.AddComponent<TextPanel>();
-        s.WorkerCapacityLevel0 = 10;
         n.SetActive(true);
         W.Step();
         return s;

@@ -5,6 +5,8 @@ using Seaside.Game.Frame;
 using Seaside.Game.Shop;
 using Seaside.Game.Tests.Economy;
 
+using Seaside.Game.World.Upgrades;
+
 namespace Seaside.Game.Tests.Shop;
 
 public class StorageTests
@@ -125,7 +127,8 @@ public class StorageTests
         var b = r.Storage(StorageType.Worker, "B");
         var net = r.Storage(StorageType.Net, "N");
         Fill(r, a, ItemType.Prawn, 3);
-        ShopButton_WSCapacity.Set(20);
+        ShopButton_WSCapacity.Capacity = 20;
+        ShopButton_WSCapacity.OnCapacityIncrease.Raise(20);
         Assert.Equal("3/20", Label(a));
         Assert.Equal("0/20", Label(b));
         Assert.Equal(5, net.StorageMax);

@@ -38,10 +38,10 @@ public class WorldContentTests
     private static CashArea Pad(GameRunHost g, string name) => Pads(g).Single(p => p.Node.Name == name);
 
     [Theory]
-    [InlineData(1, 5)]
-    [InlineData(2, 11)]
-    [InlineData(3, 11)]
-    [InlineData(4, 11)]
+    [InlineData(1, 6)]
+    [InlineData(2, 12)]
+    [InlineData(3, 12)]
+    [InlineData(4, 12)]
     [InlineData(7, 3)]
     public void No_two_pads_of_a_world_overlap(int scene, int padCount)
     {

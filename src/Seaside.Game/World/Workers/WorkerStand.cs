@@ -1,0 +1,135 @@
+using Seaside.Engine;
+using Seaside.Game.Economy;
+using Seaside.Game.Player;
+using Seaside.Game.Shop;
+
+namespace Seaside.Game.World.Workers;
+
+/// <summary>
+/// A fisherman's stand: his pad shows while he naps. Standing on it fills its ring, and a full ring
+/// wakes him for one trip after his kind; he comes back, naps, and the pad shows again. Only the
+/// player's body moves the ring.
+/// </summary>
+public class WorkerStand : Component
+{
+    public ItemType TargetType;
+    public Worker? worker;
+    public SceneNode? RestPoint;
+    public EntranceZone? GlowZone;
+    public float OpenDuration = 1f;
+    public UIImage? FillBar;
+    public FillRing? Ring;
+    /// <summary>What shows with the pad (its look and ring).</summary>
+    public SceneNode[] PadVisuals = Array.Empty<SceneNode>();
+    public int MinLevel;
+    [NotCloned] public float FillTimer;
+    [NotCloned] public int TimeScale;
+    [NotCloned] public bool Active;
+    /// <summary>Trips sent from this pad in this visit.</summary>
+    [NotCloned] public int Sends;
+
+    [NotCloned] private PlayerController? _levelSource;
+    private readonly Action _lateStart;
+    private readonly Action<int> _checkLevel;
+    private readonly Action<Collider> _enter, _exit;
+    private readonly Action<Worker> _done;
+
+    public WorkerStand()
+    {
+        _lateStart = LateStart;
+        _checkLevel = CheckLevel;
+        _enter = PlayerEnter;
+        _exit = PlayerExit;
+        _done = WorkerDone;
+    }
+
+    public System.Numerics.Vector3 RestPos => RestPoint?.Position ?? Node.Position;
+
+    protected override void OnCreated()
+    {
+        GlowZone?.TriggerEnter.Add(_enter);
+        GlowZone?.TriggerExit.Add(_exit);
+    }
+
+    protected override void OnFirstFrame() => Schedule(_lateStart, Time.Delta);
+
+    protected override void OnDestroyed()
+    {
+        GlowZone?.TriggerEnter.Remove(_enter);
+        GlowZone?.TriggerExit.Remove(_exit);
+        StopListening();
+    }
+
+    private void LateStart()
+    {
+        var player = PlayerController.Instance;
+        bool active = player != null && player.FishingLevel >= MinLevel;
+        activate(active);
+        if (active || player == null) return;
+        _levelSource = player;
+        player.OnFishingLevelIncrease.Add(_checkLevel);
+    }
+
+    public void CheckLevel(int level)
+    {
+        if (level < MinLevel) return;
+        StopListening();
+        activate(true);
+    }
+
+    private void StopListening()
+    {
+        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel);
+        _levelSource = null;
+    }
+
+    public virtual void activate(bool on)
+    {
+        Active = on;
+        ShowPad(on);
+        worker?.Node.SetActive(on);
+        if (on && worker != null && RestPoint != null) worker.Initiate(RestPoint, TargetType, _done, null);
+    }
+
+    public void PlayerEnter(Collider other) => TimeScale = 1;
+
+    public void PlayerExit(Collider other) => TimeScale = -1;
+
+    protected override void OnFrame()
+    {
+        if (TimeScale == 0) return;
+        float before = FillTimer;
+        FillTimer = Math.Clamp(FillTimer + Time.Delta * TimeScale, 0f, OpenDuration);
+        if (FillTimer != before) ShowFill(OpenDuration > 0f ? FillTimer / OpenDuration : 1f);
+        if (FillTimer < OpenDuration || TimeScale == 0) return;
+        FillTimer = 0f;
+        TimeScale = 0;
+        ShowFill(0f);
+        Send();
+    }
+
+    public virtual void Send()
+    {
+        Sends++;
+        worker?.Send();
+        ShowPad(false);
+    }
+
+    /// <summary>The worker lay down at his rest spot: his pad shows again.</summary>
+    public void WorkerDone(Worker w) => ShowPad(Active);
+
+    /// <summary>Whether the pad is on show (the worker resting, waiting to be sent).</summary>
+    public bool PadShown => GlowZone != null && GlowZone.col != null && GlowZone.col.Enabled;
+
+    private void ShowPad(bool on)
+    {
+        GlowZone?.Activate(on);
+        foreach (var v in PadVisuals) v.SetActive(on);
+    }
+
+    private void ShowFill(float f)
+    {
+        if (FillBar != null) FillBar.FillAmount = f;
+        if (Ring != null) Ring.Fill = f;
+    }
+}
