@@ -18,7 +18,8 @@ public enum NavPathStatus
 /// </summary>
 public sealed class NavPath : IDeepCloneable
 {
-    private readonly List<Vector3> _corners = new();
+    // Room for the corners of a long walk from the start: planning a new path must not grow the list mid-game.
+    private readonly List<Vector3> _corners = new(32);
 
     public NavPathStatus Status { get; internal set; } = NavPathStatus.Invalid;
     public IReadOnlyList<Vector3> Corners => _corners;
