@@ -63,6 +63,16 @@ public sealed class FishSpawner : Component
         if (Datas.Length > 0) Spawners.Add(this);
         AvailableFish = new Dictionary<ItemType, List<Item>>();
         if (Datas.Length > 0) Listen();
+        // One wait for every creature the zone can hold: at most that many are caught and waiting to
+        // come back at once (the hired hands catch fast), so no catch in play builds a routine.
+        int most = 0;
+        foreach (var d in Datas)
+        {
+            int top = 0;
+            foreach (int n in d.PerLevelCount) top = Math.Max(top, n);
+            most += top;
+        }
+        while (_idleRespawns.Count < most) _idleRespawns.Push(new RespawnRoutine(this));
     }
 
     protected override void OnFirstFrame()

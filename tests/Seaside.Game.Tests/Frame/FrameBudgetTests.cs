@@ -48,11 +48,12 @@ public class FrameBudgetTests
             host.Step();
         }
         for (int i = 0; i < WarmFrames; i++) Frame();
-        // Then every hired hand is sent out, and their first walks and catches are let run.
+        // Then every hired hand is sent out, and their first whole trips (out, the catch, the walk
+        // back to the tank) are let run before anything is measured.
         host.PointerUp();
         Assert.True(SampleSaves.SendEveryWorker(host) >= 5, "not every worker went out");
         host.PointerDown(centre.X, centre.Y);
-        for (int i = 0; i < 30 * 60; i++) Frame();
+        for (int i = 0; i < 150 * 60; i++) Frame();
 
         // The stand-in platform keeps a record of each event sent; that record is its cost, not the game's.
         var sdk = (Seaside.Engine.Services.FakeMediationSdk)Seaside.Game.Frame.Platform.Services.Mediation;

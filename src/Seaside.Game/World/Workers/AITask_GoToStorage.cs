@@ -8,7 +8,10 @@ public sealed class AITask_GoToStorage : AITask_GoTo
 {
     private readonly Action _arrived;
     private readonly Action _emptied;
+    // Listened to for good once known, and heeded only while a trip waits on it: adding and removing
+    // the listener every trip copied the host's listener list each time.
     private Worker? _listening;
+    private bool _waiting;
 
     public AITask_GoToStorage()
     {
@@ -18,6 +21,13 @@ public sealed class AITask_GoToStorage : AITask_GoTo
 
     public override bool HasCondition() => Data != null && Data.IsFilled;
 
+    public override void InitiateTask(Player.Character character, WorkerData data)
+    {
+        base.InitiateTask(character, data);
+        // Subscribed as the worker is set up, not on its first trip out in the middle of play.
+        Listen(data.Host);
+    }
+
     public override void StartTask()
     {
         if (Data == null) return;
@@ -25,11 +35,13 @@ public sealed class AITask_GoToStorage : AITask_GoTo
         CancelAll();
         SetDestination(Data.Host != null ? Data.Host.DropPoint() : Data.RestPos, _arrived);
         Listen(Data.Host);
+        _waiting = true;
     }
 
     private void Listen(Worker? host)
     {
         if (host == null || ReferenceEquals(host, _listening)) return;
+        _listening?.OnEmptied.Remove(_emptied);
         _listening = host;
         host.OnEmptied.Add(_emptied);
     }
@@ -42,8 +54,8 @@ public sealed class AITask_GoToStorage : AITask_GoTo
 
     private void Emptied()
     {
-        _listening?.OnEmptied.Remove(_emptied);
-        _listening = null;
+        if (!_waiting) return;
+        _waiting = false;
         Stop();
         Data?.UseEnergy();
     }
