@@ -14,13 +14,20 @@ public class FrameBudgetTests
     private const int WarmFrames = 3 * 60 * 60;
     private const int MeasuredFrames = 600;
 
-    [Fact]
-    public void Steady_frames_of_the_fullest_world_allocate_nothing()
+    /// <summary>Values taken off the shared random sequence before play starts. Every later draw
+    /// lands elsewhere, so the shoals swim, the buyers choose and the gifts fall otherwise: a path
+    /// that makes garbage only in some situations has more chances to be taken.</summary>
+    public static TheoryData<int> Shifts() => new() { 0, 1 };
+
+    [Theory]
+    [MemberData(nameof(Shifts))]
+    public void Steady_frames_of_the_fullest_world_allocate_nothing(int shift)
     {
         var store = SampleSaves.FullestWorld();
         using var game = new GameRunHost(store);
         var host = game.Host;
         game.StepUntilScene(ShopWorlds.World4.Index);
+        for (int i = 0; i < shift; i++) Seaside.Game.Frame.Platform.Random.Range(0, 1000);
 
         // Hold the stick and turn it slowly, so the player keeps crossing the shop, the beach and the
         // sea; the first minutes also bring every kind of buyer through the door once, and let the
