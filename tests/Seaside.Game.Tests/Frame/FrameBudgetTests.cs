@@ -1,5 +1,6 @@
 using System.Numerics;
 using Seaside.Game.Content;
+using Seaside.Game.Shop;
 
 namespace Seaside.Game.Tests.Frame;
 
@@ -14,16 +15,29 @@ public class FrameBudgetTests
     private const int WarmFrames = 3 * 60 * 60;
     private const int MeasuredFrames = 600;
 
-    /// <summary>Values taken off the shared random sequence before play starts. Every later draw
-    /// lands elsewhere, so the shoals swim, the buyers choose and the gifts fall otherwise: a path
-    /// that makes garbage only in some situations has more chances to be taken.</summary>
-    public static TheoryData<int> Shifts() => new() { 0, 1 };
+    /// <summary>
+    /// How the run is set off from the plain fullest world. <c>shift</c> values are taken off the
+    /// shared random sequence before play starts: every later draw lands elsewhere, so the shoals
+    /// swim, the buyers choose and the gifts fall otherwise, and a path that makes garbage only in
+    /// some situations has more chances to be taken. Without <c>met</c> both special customers are
+    /// still to come for the first time, and the camera is taken to meet them during play.
+    /// </summary>
+    public static TheoryData<int, bool> Runs() => new()
+    {
+        { 0, true },
+        { 1, true },
+        { 0, false },
+    };
 
     [Theory]
-    [MemberData(nameof(Shifts))]
-    public void Steady_frames_of_the_fullest_world_allocate_nothing(int shift)
+    [MemberData(nameof(Runs))]
+    public void Steady_frames_of_the_fullest_world_allocate_nothing(int shift, bool met)
     {
         var store = SampleSaves.FullestWorld();
+        if (!met)
+            foreach (var key in new[] { CustomerSpawner.FirstSpecialKey, CustomerSpawner.FocusSpecialKey,
+                         CustomerSpawner.FirstLegendarySpecialKey, CustomerSpawner.FocusLegendarySpecialKey })
+                store.DeleteKey(key);
         using var game = new GameRunHost(store);
         var host = game.Host;
         game.StepUntilScene(ShopWorlds.World4.Index);
@@ -48,8 +62,10 @@ public class FrameBudgetTests
         }
         for (int i = 0; i < WarmFrames; i++) Frame();
 
-        // The stand-in platform keeps a record of each event sent; that record is its cost, not the game's.
-        var sdk = (Seaside.Engine.Services.FakeMediationSdk)Seaside.Game.Frame.Platform.Services.Mediation;
+        // The stand-in platform keeps a record of each call made to it (an ad asked for, a statistic
+        // sent); that record is its cost, not the game's.
+        var fakes = Seaside.Game.Frame.Platform.Services.Fakes;
+        int PlatformCalls() => fakes.Mediation.Calls.Count + fakes.Channel.Calls.Count;
         // Sound is part of the frame: the tune and the sea loop, the swim loop and the effects come and go.
         var audio = Seaside.Game.UI.HyperAudioManager.Instance!;
         int effectSources = audio.sfxSources.Count;
@@ -59,18 +75,20 @@ public class FrameBudgetTests
         for (int i = 0; i < MeasuredFrames; i++)
         {
             long made = game.Runtime.CreatedComponentCount;
-            int saves = store.SaveCount, scene = game.ActiveScene, reports = sdk.Calls.Count;
+            int saves = store.SaveCount, scene = game.ActiveScene, reports = PlatformCalls();
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             bool building = made != game.Runtime.CreatedComponentCount || saves != store.SaveCount || scene != game.ActiveScene
-                || reports != sdk.Calls.Count;
+                || reports != PlatformCalls();
             if (building) continue;
             steady++;
             if (bytes > 0) allocating.Add($"frame {WarmFrames + i}: {bytes} B");
         }
 
         Assert.Equal(0, game.Runtime.ExceptionCount);
+        // The first visits came in play and the camera went to them.
+        Assert.True(met || (!CustomerSpawner.FocusSpecial && !CustomerSpawner.FocusLegendarySpecial), "a special customer never came");
         Assert.True(audio.musicSource!.IsPlaying && audio.bgmSource!.IsPlaying, "the tune or the sea was not playing");
         Assert.True(Seaside.Engine.AudioLog.Of(game.Runtime).TotalRecorded > sounds + 10, "hardly a sound was played");
         // The effect sources were all made in the first minutes; the list has stopped growing.
