@@ -48,12 +48,17 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     private float _cellSize = DefaultCellSize;
     private float _invCell = 1f / DefaultCellSize;
-    // Room for the cells of a whole world from the start: cells are only ever added, as things
-    // move into them, and a table that doubles does so in the middle of play.
+    // Only cells something stands in are kept: a cell left empty hands its list back to the spares,
+    // so creatures roaming the sea reuse a few lists instead of leaving one behind in every cell
+    // they ever crossed. The table starts with room for a whole world's ground.
     private readonly Dictionary<long, List<Collider>> _cells = new(1024);
-    // Lists for cells not entered yet (see MakeRoom).
+    // Lists for cells entered next (see MakeRoom).
     private const int SpareCells = 512;
+    // A cell's list holds a crowd from the start: a list that doubles does so on the step a shoal
+    // or a queue first packs one cell tighter than ever before, in the middle of play.
+    private const int CellRoom = 16;
     private readonly Stack<List<Collider>> _spareCells = new(SpareCells);
+    private int _cellLists;
     private readonly List<Collider> _oversized = new();
 
     private readonly List<Collider> _pairDirty = new();
@@ -87,7 +92,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
             if (value == _cellSize) return;
             _cellSize = value;
             _invCell = 1f / value;
-            foreach (var list in _cells.Values) list.Clear();
+            foreach (var list in _cells.Values)
+            {
+                list.Clear();
+                _spareCells.Push(list);
+            }
             _cells.Clear();
             _oversized.Clear();
             foreach (var c in _colliders)
@@ -142,7 +151,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (_spareCells.Count < SpareCells)
         {
-            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+            while (_spareCells.Count < SpareCells) NewCellList();
             _cells.EnsureCapacity(_cells.Count + SpareCells);
         }
         int n = _colliders.Count;
@@ -298,6 +307,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
     }
 
+    /// <summary>A list more for the spares, which keep room for every list there is: emptied cells
+    /// hand theirs back at any time, also when a creature is caught.</summary>
+    private void NewCellList()
+    {
+        _cellLists++;
+        _spareCells.EnsureCapacity(_cellLists);
+        _spareCells.Push(new List<Collider>(CellRoom));
+    }
+
     private int CellOf(float v) => (int)MathF.Floor(Math.Clamp(v * _invCell, -1e9f, 1e9f));
 
     private static long CellKey(int x, int z) => ((long)x << 32) | (uint)z;
@@ -327,7 +345,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
+                    if (_spareCells.Count == 0) NewCellList();
+                    list = _spareCells.Pop();
                     _cells.Add(key, list);
                 }
                 list.Add(c);
@@ -346,7 +365,14 @@ public sealed partial class PhysicsWorld : IEngineSystem
         }
         for (int x = c.CellX0; x <= c.CellX1; x++)
             for (int z = c.CellZ0; z <= c.CellZ1; z++)
-                if (_cells.TryGetValue(CellKey(x, z), out var list)) list.Remove(c);
+            {
+                long key = CellKey(x, z);
+                if (!_cells.TryGetValue(key, out var list)) continue;
+                list.Remove(c);
+                if (list.Count > 0) continue;
+                _cells.Remove(key);
+                _spareCells.Push(list);
+            }
     }
 
     /// <summary>Registered colliders whose bounds meet <paramref name="box"/>, each once, in no set order.</summary>

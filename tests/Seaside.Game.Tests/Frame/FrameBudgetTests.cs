@@ -1,11 +1,13 @@
 using System.Numerics;
 using Seaside.Game.Content;
+using Seaside.Game.Shop;
 
 namespace Seaside.Game.Tests.Frame;
 
 /// <summary>
 /// A frame of play allocates nothing: the fullest world, with buyers coming, every hired hand at
-/// work and the player swimming circles across land and sea, runs its frames on the memory it already holds. A frame that
+/// work and the player swimming circles across land and sea, runs its frames on the memory it
+/// already holds. A frame that
 /// builds something (a copy made, a world loaded), writes the save or sends an event to the
 /// platform is allowed its garbage.
 /// </summary>
@@ -14,13 +16,33 @@ public class FrameBudgetTests
     private const int WarmFrames = 3 * 60 * 60;
     private const int MeasuredFrames = 600;
 
-    [Fact]
-    public void Steady_frames_of_the_fullest_world_allocate_nothing()
+    /// <summary>
+    /// How the run is set off from the plain fullest world. <c>shift</c> values are taken off the
+    /// shared random sequence before play starts: every later draw lands elsewhere, so the shoals
+    /// swim, the buyers choose and the gifts fall otherwise, and a path that makes garbage only in
+    /// some situations has more chances to be taken. Without <c>met</c> both special customers are
+    /// still to come for the first time, and the camera is taken to meet them during play.
+    /// </summary>
+    public static TheoryData<int, bool> Runs() => new()
+    {
+        { 0, true },
+        { 1, true },
+        { 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void Steady_frames_of_the_fullest_world_allocate_nothing(int shift, bool met)
     {
         var store = SampleSaves.FullestWorld();
+        if (!met)
+            foreach (var key in new[] { CustomerSpawner.FirstSpecialKey, CustomerSpawner.FocusSpecialKey,
+                         CustomerSpawner.FirstLegendarySpecialKey, CustomerSpawner.FocusLegendarySpecialKey })
+                store.DeleteKey(key);
         using var game = new GameRunHost(store);
         var host = game.Host;
         game.StepUntilScene(ShopWorlds.World4.Index);
+        for (int i = 0; i < shift; i++) Seaside.Game.Frame.Platform.Random.Range(0, 1000);
 
         // Hold the stick and turn it slowly, so the player keeps crossing the shop, the beach and the
         // sea; the first minutes also bring every kind of buyer through the door once, and let the
@@ -55,8 +77,10 @@ public class FrameBudgetTests
         host.PointerDown(centre.X, centre.Y);
         for (int i = 0; i < 150 * 60; i++) Frame();
 
-        // The stand-in platform keeps a record of each event sent; that record is its cost, not the game's.
-        var sdk = (Seaside.Engine.Services.FakeMediationSdk)Seaside.Game.Frame.Platform.Services.Mediation;
+        // The stand-in platform keeps a record of each call made to it (an ad asked for, a statistic
+        // sent); that record is its cost, not the game's.
+        var fakes = Seaside.Game.Frame.Platform.Services.Fakes;
+        int PlatformCalls() => fakes.Mediation.Calls.Count + fakes.Channel.Calls.Count;
         // Sound is part of the frame: the tune and the sea loop, the swim loop and the effects come and go.
         var audio = Seaside.Game.UI.HyperAudioManager.Instance!;
         int effectSources = audio.sfxSources.Count;
@@ -69,13 +93,13 @@ public class FrameBudgetTests
             var was = Seaside.Game.Player.PlayerController.Instance!.Node.Position;
             long made = game.Runtime.CreatedComponentCount;
             int touched = touches;
-            int saves = store.SaveCount, scene = game.ActiveScene, reports = sdk.Calls.Count;
+            int saves = store.SaveCount, scene = game.ActiveScene, reports = PlatformCalls();
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frame();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             walked += Vector3.Distance(was, Seaside.Game.Player.PlayerController.Instance!.Node.Position);
             bool building = touched != touches || made != game.Runtime.CreatedComponentCount || saves != store.SaveCount || scene != game.ActiveScene
-                || reports != sdk.Calls.Count;
+                || reports != PlatformCalls();
             if (building) continue;
             steady++;
             if (bytes > 0) allocating.Add($"frame {WarmFrames + i}: {bytes} B");
@@ -84,6 +108,8 @@ public class FrameBudgetTests
         Assert.Equal(0, game.Runtime.ExceptionCount);
         // A player held still by some panel would measure a frozen game.
         Assert.True(walked > 20f, $"the player moved only {walked:0.0} units while measured");
+        // The first visits came in play and the camera went to them.
+        Assert.True(met || (!CustomerSpawner.FocusSpecial && !CustomerSpawner.FocusLegendarySpecial), "a special customer never came");
         Assert.True(audio.musicSource!.IsPlaying && audio.bgmSource!.IsPlaying, "the tune or the sea was not playing");
         Assert.True(Seaside.Engine.AudioLog.Of(game.Runtime).TotalRecorded > sounds + 10, "hardly a sound was played");
         // The effect sources were all made in the first minutes; the list has stopped growing.
