@@ -66,8 +66,9 @@ public class AutopilotRunTests
         Assert.Equal(CurrencyManager.ArrivalCash, log.TopUps);
         var cash = CurrencyManager.Instance!.Get(ItemType.Cash);
         Assert.Equal(log.StartCash + log.TopUps + log.CashEarned - log.CashSpent, cash.Amount + cash.InFlight);
-        // What buyers paid is on the piles or in the wallet; none is lost on the way, none made up.
-        int owed = log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
+        // What buyers paid, and what the containers and gifts handed over, is on the piles or in the
+        // wallet; none is lost on the way, none made up.
+        int owed = log.CashPaidByBuyers + log.CashFound + (int)Seaside.Game.Ads.AdLedger.OfferCash - log.CashEarned - pilot.World.CashOnPiles;
         Assert.InRange(owed, 0, 1000);
     }
 
@@ -168,7 +169,8 @@ public class AutopilotRunTests
     [Fact]
     public void Through_the_pointer_alone_the_autopilot_buys_an_upgrade_and_sends_the_fisherman()
     {
-        using var g = new GameRunHost();
+        // Without videos: a boost's bigger bag would stand in for the bought one.
+        using var g = WithoutVideos();
         var pilot = Play(g, 4f);
         var log = pilot.Log;
         foreach (var u in log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
@@ -198,7 +200,7 @@ public class AutopilotMetaRunTests
         using var g = new GameRunHost();
         g.Host.Fakes.Channel.DefaultAdReady = false;
         var pilot = new Pilot(g.Runtime);
-        int frames = (int)(12f * 60f * 60f);
+        int frames = (int)(16f * 60f * 60f);
         for (int i = 0; i < frames; i++)
         {
             pilot.Tick(g.Host.FrameTime);
