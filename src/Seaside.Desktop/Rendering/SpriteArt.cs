@@ -12,7 +12,7 @@ public static class SpriteArt
     public static readonly string[] Ids =
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
-        "star", "check", "close", "soft", "gear", "bag",
+        "star", "check", "close", "soft", "gear", "bag", "home",
         "note", "note_off", "wave", "wave_off", "speaker", "speaker_off", "phone", "phone_off",
     };
 
@@ -26,6 +26,7 @@ public static class SpriteArt
         "icon_close" => "close",
         "icon_arrow" => "arrow",
         "icon_bag" => "bag",
+        "icon_home" => "home",
         "icon_music" => "note",
         "icon_music_off" => "note_off",
         "icon_sea" => "wave",
@@ -242,6 +243,14 @@ public static class SpriteArt
                 float handle = MathF.Max(MathF.Abs(Circle(p - new Vector2(0f, 0.4f), 0.38f)) - 0.1f, 0.4f - p.Y);
                 float seam = Box(p - new Vector2(0f, -0.02f), new Vector2(0.62f, 0.055f));
                 return White(Cover(MathF.Min(body, handle), aa) * (1f - Cover(seam, aa)));
+            }
+            case "home":
+            {
+                // A house: a pitched roof over a square body with its door cut out.
+                float roof = Triangle(p, new Vector2(0f, 0.9f), new Vector2(-0.92f, 0.05f), new Vector2(0.92f, 0.05f));
+                float body = Box(p - new Vector2(0f, -0.4f), new Vector2(0.62f, 0.5f));
+                float door = Box(p - new Vector2(0f, -0.58f), new Vector2(0.17f, 0.33f));
+                return White(Cover(MathF.Max(MathF.Min(roof, body), -door), aa));
             }
             case "note":
             {

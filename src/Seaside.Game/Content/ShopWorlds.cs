@@ -167,7 +167,11 @@ public static class ShopWorlds
             Customers.BuildShop(shop, Shop);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
             return null;
-        }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer));
+        }, (hud, rig) =>
+        {
+            Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer);
+            Bonuses.Build(hud, Shop, tanks, plan.Index);
+        });
     }
 
     /// <summary>

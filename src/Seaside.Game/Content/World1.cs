@@ -72,8 +72,12 @@ public static class World1
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
             BuildBeachArea(player);
             return BuildMermaid();
-        }, (hud, rig) => Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
-            Progression.World1CashierPrice, transfer));
+        }, (hud, rig) =>
+        {
+            Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
+                Progression.World1CashierPrice, transfer);
+            Bonuses.Build(hud, Shop, tanks, 1);
+        });
     }
 
     private static void BuildLedge()
