@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly Dictionary<long, List<Collider>> _cells = new(1024);
     // Lists for cells not entered yet (see MakeRoom).
     private const int SpareCells = 512;
+    // What one cell holds before its list grows: a shop's busy corner (a tank, its stand points,
+    // buyers passing, a pad, a bonus) gathers more than a handful, and a list that grows does so
+    // in the middle of play.
+    private const int CellRoom = 16;
     private readonly Stack<List<Collider>> _spareCells = new(SpareCells);
     private readonly List<Collider> _oversized = new();
 
@@ -142,7 +146,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         if (_spareCells.Count < SpareCells)
         {
-            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(4));
+            while (_spareCells.Count < SpareCells) _spareCells.Push(new List<Collider>(CellRoom));
             _cells.EnsureCapacity(_cells.Count + SpareCells);
         }
         int n = _colliders.Count;
@@ -327,7 +331,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 long key = CellKey(x, z);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(4);
+                    list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Collider>(CellRoom);
                     _cells.Add(key, list);
                 }
                 list.Add(c);

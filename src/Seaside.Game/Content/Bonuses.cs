@@ -1,15 +1,66 @@
+using System.Numerics;
+using Seaside.Engine;
+using Seaside.Game.Fish;
 using Seaside.Game.Shop;
+using static Seaside.Game.Content.Build;
 
 namespace Seaside.Game.Content;
 
 /// <summary>
-/// What a shop world offers beside its fishing loop: the back-home button on the HUD. Built once
-/// per world after its pads.
+/// What a shop world offers beside its fishing loop: the back-home button on the HUD and the
+/// bonus bundle that floats at one tank's offer point at a time. Built once per world after its pads.
 /// </summary>
 public static class Bonuses
 {
+    public const float BubbleHeight = 1.3f, BubbleSize = 1.5f;
+    private static readonly Color BubbleTint = Color.FromHex("#BDF0FF").WithAlpha(0.4f);
+    private static readonly Color NetRope = Color.FromHex("#F7F4EC");
+
     public static void Build(HudLayout hud, ShopPlan plan, Aquarium[] tanks, int world)
     {
         BackHomeContent.Build(hud);
+        for (int i = 0; i < tanks.Length; i++)
+        {
+            var tank = tanks[i].Node;
+            Node(FishRV.OfferPointName, tank.InverseTransformPoint(ShopLayout.TankOfferAt(tank.Position)), tank);
+        }
+        BonusBundle(tanks.Length > 0 ? ShopLayout.TankOfferAt(tanks[0].Node.Position) : Vector3.Zero);
+    }
+
+    /// <summary>
+    /// The bundle: a ring on the floor, a bubble net floating over it with one creature of the
+    /// tank's kind inside, and the count over the bubble.
+    /// </summary>
+    public static FishRV BonusBundle(Vector3 at)
+    {
+        var root = Node("BonusFish", at);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = ShopLayout.OfferRadius;
+        var graphic = Node("Graphic", Vector3.Zero, root);
+        Shape("Ring", MeshShape.Cylinder, new Vector3(0, 0.06f, 0), new Vector3(1.3f, 0.04f, 1.3f), Hud.VideoGreen, graphic);
+        Shape("RingInner", MeshShape.Cylinder, new Vector3(0, 0.07f, 0), new Vector3(1.05f, 0.04f, 1.05f), Color.White, graphic);
+        var bubble = Node("Bubble", new Vector3(0, BubbleHeight, 0), graphic);
+        Shape("Net", MeshShape.Sphere, Vector3.Zero, new Vector3(BubbleSize, BubbleSize, BubbleSize), BubbleTint, bubble, transparent: true);
+        for (int k = 0; k < 3; k++)
+            Shape("Rope", MeshShape.Cylinder, Vector3.Zero, new Vector3(BubbleSize * 1.02f, 0.03f, BubbleSize * 1.02f), NetRope, bubble)
+                .Node.LocalRotation = MathEx.FromEuler(90f, k * 60f, 0f);
+        Shape("Shine", MeshShape.Sphere, new Vector3(-0.35f, 0.4f, -0.35f), new Vector3(0.25f, 0.18f, 0.25f), Color.White.WithAlpha(0.8f), bubble, transparent: true);
+        var holder = Node("FishHolder", Vector3.Zero, bubble);
+        holder.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
+        var count = Node("Count", new Vector3(0, BubbleHeight + BubbleSize * 0.5f + 0.55f, 0), graphic).AddComponent<TextMesh3D>();
+        count.Size = 0.8f;
+        count.Color = Color.White;
+        count.Outline = true;
+        Tweens.Of(root.Runtime).LocalPosition(bubble, new Vector3(0, BubbleHeight + 0.2f, 0), 1.2f)
+            .WithEase(EaseType.InOutSine).Repeat(-1, TweenLoop.BackAndForth);
+
+        var offer = root.AddComponent<FishRV>();
+        offer.FishHolder = holder;
+        offer.Graphic = graphic;
+        offer.Num_txt = count;
+        offer.ItemData = Catalogue.Shared;
+        offer.AppearSound = Sounds.Effect(Sounds.Pop, Sounds.Normal);
+        return offer;
     }
 }

@@ -5,7 +5,7 @@ using CashArea = Seaside.Game.World.CashArea;
 
 namespace Seaside.Game.Content;
 
-public enum FootprintKind { Pad, Pile, TankCase, StandPoint, Counter, ServeZone, QueuePlace, ReservedPlace, WorkerStand, Storage, Fence }
+public enum FootprintKind { Pad, Pile, TankCase, StandPoint, Counter, ServeZone, QueuePlace, ReservedPlace, WorkerStand, Storage, Fence, OfferPoint }
 
 /// <summary>
 /// The ground one thing of a shop takes, as a rectangle on the floor. Things of one
@@ -79,6 +79,9 @@ public static class Footprints
         {
             var box = tank.Node.FindChild("Case")?.GetComponent<BoxCollider>();
             if (box != null) all.Add(Of(box, "Case of " + tank.FishType, FootprintKind.TankCase, tank.Node));
+            var offer = tank.Node.FindChild(Fish.FishRV.OfferPointName);
+            if (offer != null)
+                all.Add(Footprint.Around("Offer of " + tank.FishType, FootprintKind.OfferPoint, offer.Position, ShopLayout.OfferRadius, ShopLayout.OfferRadius, tank.Node));
         }
         foreach (var points in Find<CustomerStandPoint_Predefined>(runtime))
         {
