@@ -16,8 +16,14 @@ public static class Bonuses
     private static readonly Color BubbleTint = Color.FromHex("#BDF0FF").WithAlpha(0.4f);
     private static readonly Color NetRope = Color.FromHex("#F7F4EC");
 
+    /// <summary>Where the glass bucket stands: on the beach before the west end of the shop's front fence.</summary>
+    public static readonly Vector3 BucketAt = new(-10f, 0f, -6f);
+    public const float BucketRadius = 0.9f;
+    private static readonly Color Pedestal = Color.FromHex("#F7F4EC");
+
     public static void Build(HudLayout hud, ShopPlan plan, Aquarium[] tanks, int world)
     {
+        GlassBucket(BucketAt);
         BackHomeContent.Build(hud);
         for (int i = 0; i < tanks.Length; i++)
         {
@@ -25,6 +31,36 @@ public static class Bonuses
             Node(FishRV.OfferPointName, tank.InverseTransformPoint(ShopLayout.TankOfferAt(tank.Position)), tank);
         }
         BonusBundle(tanks.Length > 0 ? ShopLayout.TankOfferAt(tanks[0].Node.Position) : Vector3.Zero);
+    }
+
+    /// <summary>
+    /// The glass bucket: a bucket of water on a little white pedestal, a star glinting over it.
+    /// </summary>
+    public static Tong_RV GlassBucket(Vector3 at)
+    {
+        var root = Node("GlassBucket", at);
+        var trigger = root.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = BucketRadius;
+        var graphic = Node("Graphic", Vector3.Zero, root);
+        Shape("Pedestal", MeshShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(1.2f, 0.4f, 1.2f), Pedestal, graphic);
+        Shape("PedestalTop", MeshShape.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(1.3f, 0.05f, 1.3f), Hud.VideoGreen, graphic);
+        var bucket = Node("Bucket", new Vector3(0, 0.45f, 0), graphic);
+        Shape("Glass", MeshShape.Cylinder, new Vector3(0, 0.4f, 0), new Vector3(0.9f, 0.8f, 0.9f), Color.FromHex("#BDF0FF").WithAlpha(0.4f), bucket, transparent: true);
+        Shape("Water", MeshShape.Cylinder, new Vector3(0, 0.32f, 0), new Vector3(0.84f, 0.6f, 0.84f), Color.FromHex("#4FC3E8").WithAlpha(0.65f), bucket, transparent: true);
+        Shape("Rim", MeshShape.Cylinder, new Vector3(0, 0.81f, 0), new Vector3(0.96f, 0.06f, 0.96f), Accent, bucket);
+        var star = Node("Sparkle", new Vector3(0.35f, 1.7f, 0), graphic);
+        star.AddComponent(new SpriteRenderer { Size = new Vector2(0.6f, 0.6f), Billboard = true, Sprite = "star", Color = Color.FromHex("#FFE066") });
+        Tweens.Of(root.Runtime).LocalScale(star, new Vector3(0.4f, 0.4f, 0.4f), 0.6f)
+            .WithEase(EaseType.InOutSine).Repeat(-1, TweenLoop.BackAndForth);
+        Tweens.Of(root.Runtime).LocalPosition(bucket, new Vector3(0, 0.6f, 0), 1.1f)
+            .WithEase(EaseType.InOutSine).Repeat(-1, TweenLoop.BackAndForth);
+
+        var tong = root.AddComponent<Tong_RV>();
+        tong.Graphic = graphic;
+        tong.Icon = "icon_bucket";
+        tong.TakeSound = Sounds.Effect(Sounds.Tong, Sounds.Normal);
+        return tong;
     }
 
     /// <summary>

@@ -5,7 +5,7 @@ using CashArea = Seaside.Game.World.CashArea;
 
 namespace Seaside.Game.Content;
 
-public enum FootprintKind { Pad, Pile, TankCase, StandPoint, Counter, ServeZone, QueuePlace, ReservedPlace, WorkerStand, Storage, Fence, OfferPoint }
+public enum FootprintKind { Pad, Pile, TankCase, StandPoint, Counter, ServeZone, QueuePlace, ReservedPlace, WorkerStand, Storage, Fence, OfferPoint, Pickup }
 
 /// <summary>
 /// The ground one thing of a shop takes, as a rectangle on the floor. Things of one
@@ -137,6 +137,9 @@ public static class Footprints
             float half = ShopLayout.StationSide * 0.5f;
             if (place != null) all.Add(Footprint.Around(name, FootprintKind.ReservedPlace, place.Position, half, half, place));
         }
+
+        foreach (var bucket in Find<Fish.Tong_RV>(runtime))
+            all.Add(Footprint.Around(bucket.Node.Name, FootprintKind.Pickup, bucket.Node.Position, Bonuses.BucketRadius, Bonuses.BucketRadius, bucket.Node));
 
         var stand = runtime.FindNode("WorkerStand");
         if (stand != null)

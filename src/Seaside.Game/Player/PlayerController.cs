@@ -173,6 +173,8 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         if (_char != null && NormalWalkSpeed <= 0f) NormalWalkSpeed = _char.MoveSpeed;
 
         SetCapacityAmount(StartCapacity);
+        // A glass bucket still running from the last session holds what the save restores.
+        if (GlobalDate.IsUse) ActivateTong(true);
         var store = Platform.Store;
         string prefix = SaveKey;
         for (int i = 0; i < Kinds.Length; i++)
