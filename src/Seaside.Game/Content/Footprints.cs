@@ -147,6 +147,7 @@ public static class Footprints
         var boxes = new List<BoxCollider>();
         foreach (var storage in Find<Storage>(runtime))
         {
+            boxes.Clear();
             storage.Node.GetComponents(boxes);
             foreach (var box in boxes)
                 if (box.IsTrigger) all.Add(Of(box, storage.Node.Name, FootprintKind.Storage, storage.Node));

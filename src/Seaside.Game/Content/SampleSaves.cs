@@ -5,8 +5,8 @@ namespace Seaside.Game.Content;
 /// <summary>Saves of given stages of the game, for the benchmarks and the tests that measure a world as it plays.</summary>
 public static class SampleSaves
 {
-    /// <summary>The fullest world there is: world 4 with every pad paid, the cashier and both wings
-    /// included, and every tank stocked.</summary>
+    /// <summary>The fullest world there is: world 4 with every pad paid, the cashier, both wings and
+    /// the golden net included, and every tank stocked.</summary>
     public static MemoryStore FullestWorld()
     {
         var store = new MemoryStore();
@@ -21,6 +21,7 @@ public static class SampleSaves
         store.SetInt("World_4_CashierCashArea", 0);
         store.SetInt("World_4_Wing_1CashArea", 0);
         store.SetInt("World_4_Wing_2CashArea", 0);
+        store.SetInt("World_4_GoldenNetCashArea", 0);
         return store;
     }
 }

@@ -39,9 +39,9 @@ public class WorldContentTests
 
     [Theory]
     [InlineData(1, 5)]
-    [InlineData(2, 11)]
-    [InlineData(3, 11)]
-    [InlineData(4, 11)]
+    [InlineData(2, 12)]
+    [InlineData(3, 12)]
+    [InlineData(4, 12)]
     [InlineData(7, 3)]
     public void No_two_pads_of_a_world_overlap(int scene, int padCount)
     {
