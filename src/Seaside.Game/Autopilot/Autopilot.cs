@@ -30,6 +30,7 @@ public sealed class Autopilot
     public const double RebakeDelay = 2.0;
 
     private readonly PlayerPath _path = new();
+    private BoatGoal? _boat;
     private double _nextDecision;
     private Vector3 _stuckFrom;
     private double _stuckSince;
@@ -65,11 +66,16 @@ public sealed class Autopilot
     public static List<IAutopilotGoal> DefaultGoals() => new()
     {
         new PayPadGoal(),
+        new BackHomeGoal(),
         new ExitGoal(),
+        new SpecialGoal(),
+        new LegendaryGoal(),
+        new BoatGoal(),
         new CatchGoal(),
         new DeliverGoal(),
         new ServeGoal(),
         new CollectCashGoal(),
+        new BonusGoal(),
         new StandByGoal(),
         new LookAroundGoal(),
     };
@@ -114,7 +120,9 @@ public sealed class Autopilot
         }
         Log.Observe(World, GameSeconds, Trying);
 
-        if (World.Player == null || !World.PlayerCanSteer)
+        if (World.BookOpen) TapBook();
+        else if (World.Boarded) SailBoat();
+        else if (World.Player == null || !World.PlayerCanSteer)
         {
             // A pop-up may take the stick away from the player; its buttons still take a tap.
             _holdingStick = false;
@@ -150,6 +158,37 @@ public sealed class Autopilot
             else Driver.Release();
         }
         GameSeconds += dt;
+    }
+
+    /// <summary>The book left open is a stall: "收入图鉴" while a card waits, then the close button once it shows.</summary>
+    private void TapBook()
+    {
+        _holdingStick = false;
+        if (Driver.IsClicking) { Driver.Click(default); return; }
+        var book = World.Book;
+        if (book == null || !PlanDue()) { Driver.Release(); return; }
+        var button = book.HasUnlock && !book.IsMoving ? book.unlockButton : book.CloseBtn;
+        var rect = button != null && button.ActiveInHierarchy ? button.GetComponent<UIRect>() : null;
+        if (rect != null) Driver.Click(GoalStep.ClickOn(rect).Screen);
+        else Driver.Release();
+    }
+
+    /// <summary>Aboard, the stick is a world direction for the boat: no path, the water is open.</summary>
+    private void SailBoat()
+    {
+        if (Driver.IsClicking) { Driver.Click(default); return; }
+        if (!PlanDue())
+        {
+            if (_holdingStick) Driver.SteerStick(_heldStick);
+            else Driver.Release();
+            return;
+        }
+        if (_boat == null) for (int i = 0; i < Goals.Count && _boat == null; i++) _boat = Goals[i] as BoatGoal;
+        var dir = _boat?.Sail(World, GameSeconds) ?? Vector3.Zero;
+        if (dir.LengthSquared() < 1e-6f) { _holdingStick = false; Driver.Release(); return; }
+        _heldStick = JoystickDriver.StickNow(Aim(dir));
+        _holdingStick = true;
+        Driver.SteerStick(_heldStick);
     }
 
     /// <summary>True when the stick may be set anew now: every frame, or as often as the profile thinks.</summary>

@@ -9,6 +9,8 @@ public sealed class CollectCashGoal : IAutopilotGoal
     public const float PickupScore = 55f, BigPileScore = 60f, SmallPileScore = 25f;
     /// <summary>From this much cash on, a pile is worth a trip of its own.</summary>
     public const int BigPile = 100;
+    /// <summary>Closer than this any money lying about is picked up on the way.</summary>
+    public const float NearPickup = 8f;
 
     private CashStack? _pile;
     private CurrencyPickup? _pickup;
@@ -37,7 +39,9 @@ public sealed class CollectCashGoal : IAutopilotGoal
             float d = MathEx.HorizontalDistanceSquared(world.PlayerPosition, pickups[i].Node.Position);
             if (d < nearest) { nearest = d; _pickup = pickups[i]; }
         }
-        if (_pickup != null && PickupScore > best) { best = PickupScore; _pile = null; }
+        // A sightseer's small tip is worth a trip only from close by; the money it would cost to fetch comes from the sea.
+        float pickupScore = _pickup != null && (_pickup.Value >= BigPile || nearest < NearPickup * NearPickup) ? PickupScore : SmallPileScore;
+        if (_pickup != null && pickupScore > best) { best = pickupScore; _pile = null; }
         else _pickup = null;
         return best;
     }

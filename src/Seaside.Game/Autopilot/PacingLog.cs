@@ -30,7 +30,7 @@ public readonly record struct CashSample(double T, int Cash);
 /// creature is on the hook to the frame it is off it: in the air to the bag is a catch, anything
 /// else (it swam out of reach, the bag filled, it was taken away) an escape.
 /// </summary>
-public sealed class PacingLog
+public sealed partial class PacingLog
 {
     /// <summary>Longer than this without progress is a stall.</summary>
     public const double StallSeconds = 60;
@@ -183,6 +183,8 @@ public sealed class PacingLog
         }
 
         if (WatchBuyers(w)) progress = true;
+        if (WatchMeta(w, t)) progress = true;
+        if (WatchBonuses(w, t)) progress = true;
         WatchPickups(w);
 
         if (t >= _nextSample)

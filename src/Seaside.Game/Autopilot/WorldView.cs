@@ -29,7 +29,7 @@ public readonly record struct Sighting(Creature Creature, Vector3 Position, Item
 /// saw each kind it wants. The lists <see cref="Tanks"/>, <see cref="Pads"/> and the rest stay the
 /// whole truth, for the pacing log.
 /// </remarks>
-public sealed class WorldView
+public sealed partial class WorldView
 {
     /// <summary>How many frames of what was seen are kept: 0.3 s at up to 200 frames a second.</summary>
     public const int HistoryFrames = 64;
@@ -132,6 +132,8 @@ public sealed class WorldView
             if (Runtime.Scenes.ActiveSceneIndex != SceneIndex) PreviousScene = SceneIndex;
             SceneIndex = Runtime.Scenes.ActiveSceneIndex;
             GatherWorld();
+            GatherMeta();
+            GatherBonuses();
             WorldChanged = true;
             WorldSince = gameTime;
         }
@@ -524,8 +526,11 @@ public sealed class WorldView
             if (s.Level > FishingLevel || s.HookedByOther) continue;
             if (!Component.Exists(s.Creature)) continue;
             var tank = OpenTankOf(s.Kind);
-            if (tank == null || RoomAfterDelivery(tank) <= 0) continue;
+            bool forTank = tank != null && RoomAfterDelivery(tank) > 0;
+            if (!forTank && !WantedBeyondTanks(s.Kind)) continue;
             float d = MathEx.HorizontalDistanceSquared(from, s.Position);
+            // What a waiting customer or the book asks for comes before one more for a tank.
+            if (!forTank) d *= 0.05f;
             if (s.HookedByPlayer) d = -1f;
             if (d < bestD) { bestD = d; sighting = s; found = true; }
         }
@@ -534,7 +539,8 @@ public sealed class WorldView
 
     private bool IsHookedByPlayer(Creature c)
     {
-        var hooked = Player?.HookedFishes;
+        // Aboard, the boat's hook is the player's.
+        var hooked = Player != null && Player.IsBoarded && Seaside.Game.World.Ship.Instance is { } ship ? ship.HookedFishes : Player?.HookedFishes;
         if (hooked == null) return false;
         for (int i = 0; i < hooked.Count; i++) if (ReferenceEquals(hooked[i], c)) return true;
         return false;

@@ -267,7 +267,7 @@ public static class Island
     }
 
     /// <summary>The pier out to sea west of the shop, where the boat will tie up.</summary>
-    public static void Pier(WorldLook look)
+    public static SceneNode Pier(WorldLook look)
     {
         var pier = Node("Pier", Vector3.Zero);
         Island.SlopeBox("PierRamp", new Vector3(-13.5f, 0, -1f), new Vector3(-13.5f, 0.5f, 2f), 3f, 0.6f, -MathF.Atan2(0.5f, 3f) * MathEx.Rad2Deg, look.Floor, pier);
@@ -288,6 +288,7 @@ public static class Island
         Shape("Bollard", MeshShape.Cylinder, new Vector3(-16.5f, 0.8f, 30.5f), new Vector3(0.45f, 0.6f, 0.45f), Ink, pier);
         Node("BoatDock", new Vector3(-19f, WaterLevel, 28.5f), pier);
         Sounds.GullsAt(new Vector3(-13.5f, 0f, 28.5f), pier);
+        return pier;
     }
 
     /// <summary>A tank's kept place: a marked base on the floor.</summary>

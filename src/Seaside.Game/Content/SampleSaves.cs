@@ -1,3 +1,4 @@
+using Seaside.Game.Shop;
 using Seaside.Engine.Store;
 
 namespace Seaside.Game.Content;
@@ -22,6 +23,11 @@ public static class SampleSaves
         store.SetInt("World_4_Wing_1CashArea", 0);
         store.SetInt("World_4_Wing_2CashArea", 0);
         store.SetInt("World_4_GoldenNetCashArea", 0);
+        // A player this far has met both special customers; their next visits are hours away.
+        store.SetInt(CustomerSpawner.FirstSpecialKey, 0);
+        store.SetInt(CustomerSpawner.FocusSpecialKey, 0);
+        store.SetInt(CustomerSpawner.FirstLegendarySpecialKey, 0);
+        store.SetInt(CustomerSpawner.FocusLegendarySpecialKey, 0);
         return store;
     }
 }

@@ -155,7 +155,8 @@ public static class ShopWorlds
         var first = WorldParts.BaseSegment(shop, gate);
         var wings = new Segment[Shop.Wings.Length];
         for (int w = 0; w < wings.Length; w++) wings[w] = BuildWing(look, shop, w, w == 0 ? first : wings[w - 1]);
-        Island.Pier(look);
+        // The boat waits for the world's first tank.
+        Boat.Build(look, Island.Pier(look), Catalogue.FirstLevelOf(plan.Index), MinX, MaxX);
         BuildDecor(plan);
         Island.Bounds(Shop, MinX, MaxX);
 
@@ -164,13 +165,17 @@ public static class ShopWorlds
         {
             SeaZones.BuildSea(SeaOf(plan), Island.WaterLevel);
             tanks = Tanks.BuildShop(shop, plan.Kinds, Shop.Workers.Storage);
-            Customers.BuildShop(shop, Shop);
+            LegendaryTank.Build(shop);
+            CollectionBook.BuildPad(shop);
+            SpecialCustomers.Build(Customers.BuildShop(shop, Shop), ordinary: true);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, plan.ExitLevel);
             return null;
         }, (hud, rig) =>
         {
             Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer);
             Bonuses.Build(hud, Shop, tanks, plan.Index);
+            CollectionBook.Build(hud, Overworld.WorldCount);
+            CollectionBook.BuildShell(hud);
         });
     }
 

@@ -19,6 +19,8 @@ public static class World1
     public static readonly Vector3 PlayerStart = new(0, 0, -6);
     /// <summary>The fishing level at which the way to the islands opens: every tank of the world bought.</summary>
     public const int ExitLevel = 4;
+    /// <summary>The boat waits for the second tank, so the first lessons can take it out before the last two tanks.</summary>
+    public const int PierLevel = 2;
 
     /// <summary>The water's surface: swimmers float on it.</summary>
     public const float WaterLevel = Island.WaterLevel;
@@ -57,7 +59,7 @@ public static class World1
         SunLight();
         Island.Land(Look, Shop, MinX, MaxX);
         Island.Sea(Look, MinX, MaxX);
-        Island.Pier(Look);
+        Boat.Build(Look, Island.Pier(Look), PierLevel, MinX, MaxX);
         BuildLedge();
         var shop = Island.Shop(Look, "海边水族馆", Shop);
         BuildDecor();
@@ -68,7 +70,9 @@ public static class World1
         {
             SeaZones.BuildWorld1();
             tanks = Tanks.BuildWorld1(shop);
-            Customers.BuildWorld1(shop);
+            LegendaryTank.Build(shop);
+            CollectionBook.BuildPad(shop);
+            SpecialCustomers.Build(Customers.BuildWorld1(shop), ordinary: false);
             WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
             BuildBeachArea(player);
             return BuildMermaid();
@@ -77,6 +81,8 @@ public static class World1
             Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
                 Progression.World1CashierPrice, transfer);
             Bonuses.Build(hud, Shop, tanks, 1);
+            CollectionBook.Build(hud, Overworld.WorldCount);
+            CollectionBook.BuildShell(hud);
         });
     }
 

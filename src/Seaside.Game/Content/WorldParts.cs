@@ -97,21 +97,7 @@ public static class WorldParts
         sw.Use_sfx = Sounds.Effect(Sounds.WorldSwitch, Sounds.Full);
         sw.Lock_sfx = Sounds.Effect(Sounds.Locked);
 
-        var lockNode = Node("Lock", lockAt - center, node);
-        var sign = Node("Padlock", Vector3.Zero, lockNode);
-        Shape("Shackle", MeshShape.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(0.7f, 0.12f, 0.7f), LockGrey, sign)
-            .Node.LocalRotation = MathEx.FromEuler(90, 0, 0);
-        Shape("Case", MeshShape.Box, Vector3.Zero, new Vector3(1f, 0.8f, 0.3f), LockGold, sign);
-        Shape("Keyhole", MeshShape.Sphere, new Vector3(0, 0.05f, -0.16f), new Vector3(0.16f, 0.16f, 0.06f), Ink, sign);
-        var text = Node("Level", new Vector3(0, 0.9f, -0.1f), sign).AddComponent<TextMesh3D>();
-        text.Size = 0.6f;
-        text.Color = Color.White;
-        text.Outline = true;
-        sign.LocalScale = Vector3.Zero;
-        sign.SetActive(false);
-        var lockSign = lockNode.AddComponent<LockSign>();
-        lockSign.Sign = sign;
-        sw.Lock = lockSign;
+        sw.Lock = Padlock(node, lockAt - center, out var text);
         sw.Locktext = text;
 
         // The lock volume reaches a step further out than the switch, so the sign shows as the
@@ -123,6 +109,29 @@ public static class WorldParts
         zone.AddComponent<TriggerEnterRelay>().OnTrigger.Add(sw.CheckTriggerEnter);
         zone.AddComponent<TriggerExitRelay>().OnTrigger.Add(sw.CheckTriggerExit);
         return sw;
+    }
+
+    /// <summary>
+    /// A gold padlock with the level it waits for over it, hidden until its sign pops it in; what
+    /// stays shut below a fishing level shows it.
+    /// </summary>
+    public static LockSign Padlock(SceneNode parent, Vector3 at, out TextMesh3D level)
+    {
+        var lockNode = Node("Lock", at, parent);
+        var sign = Node("Padlock", Vector3.Zero, lockNode);
+        Shape("Shackle", MeshShape.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(0.7f, 0.12f, 0.7f), LockGrey, sign)
+            .Node.LocalRotation = MathEx.FromEuler(90, 0, 0);
+        Shape("Case", MeshShape.Box, Vector3.Zero, new Vector3(1f, 0.8f, 0.3f), LockGold, sign);
+        Shape("Keyhole", MeshShape.Sphere, new Vector3(0, 0.05f, -0.16f), new Vector3(0.16f, 0.16f, 0.06f), Ink, sign);
+        level = Node("Level", new Vector3(0, 0.9f, -0.1f), sign).AddComponent<TextMesh3D>();
+        level.Size = 0.6f;
+        level.Color = Color.White;
+        level.Outline = true;
+        sign.LocalScale = Vector3.Zero;
+        sign.SetActive(false);
+        var lockSign = lockNode.AddComponent<LockSign>();
+        lockSign.Sign = sign;
+        return lockSign;
     }
 
     // ---- land segment ---------------------------------------------------------------------------

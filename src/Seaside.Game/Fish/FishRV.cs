@@ -41,6 +41,8 @@ public sealed class FishRV : Component
     public int RequiredGem = 3;
     public HyperAudioEvent? AppearSound;
     [NotCloned] public int Count;
+    /// <summary>Bundles taken in this run, for the pacing log.</summary>
+    [NotCloned] public int Taken;
     [NotCloned] public Aquarium? Target;
 
     [NotCloned] private Fish? _display;
@@ -49,6 +51,9 @@ public sealed class FishRV : Component
     [NotCloned] private bool _offered;
     // Room for every tank a world has, so choosing never grows it in play.
     [NotCloned] private readonly List<Aquarium> _candidates = new(16);
+    // Its own draws, seeded from the clock: where a bundle stands and how big it is take nothing
+    // from the draws the sea and the customers make.
+    [NotCloned] private Seaside.Engine.Services.RandomSource? _random;
     private readonly Action _respawn;
     private readonly Action _refresh;
     private readonly Action _onAdFinish;
@@ -81,6 +86,7 @@ public sealed class FishRV : Component
     {
         CurrentAquas ??= new List<Aquarium>(4);
         ItemData ??= Content.Catalogue.Shared;
+        _random = new Seaside.Engine.Services.SeededRandom((int)(Platform.Now.Ticks & 0x7FFFFFFF));
         Hide();
         if (Level >= Minlevel) Schedule(_respawn, RespawnDurationRange.X);
         else if (PlayerController.Instance is { } player)
@@ -112,7 +118,7 @@ public sealed class FishRV : Component
     public void Respawn()
     {
         var aquas = CurrentAquas ??= new List<Aquarium>(4);
-        Count = Platform.Random.Range(CountRange.Min, CountRange.Max);
+        Count = Random.Range(CountRange.Min, CountRange.Max);
         _candidates.Clear();
         var open = CustomerManager.Instance?.AllAquariums;
         if (open != null)
@@ -127,11 +133,11 @@ public sealed class FishRV : Component
             Schedule(_respawn, RespawnDurationRange.X * RetryFactor);
             return;
         }
-        var target = _candidates[Platform.Random.Range(0, _candidates.Count)];
+        var target = _candidates[Random.Range(0, _candidates.Count)];
         Target = target;
         var at = OfferPointOf(target)!.Position;
         Node.Position = new Vector3(at.X, Node.Position.Y, at.Z);
-        Node.Rotation = MathEx.FromEuler(0f, Platform.Random.Range(-5, 5), 0f);
+        Node.Rotation = MathEx.FromEuler(0f, Random.Range(-5, 5), 0f);
         aquas.Add(target);
         // Shown first: a creature made under a hidden node goes straight back to its pool.
         Graphic?.SetActive(true);
@@ -141,6 +147,8 @@ public sealed class FishRV : Component
         AppearSound?.PlayClip();
         Schedule(_refresh, RefreshTimer);
     }
+
+    private Seaside.Engine.Services.RandomSource Random => _random ??= new Seaside.Engine.Services.SeededRandom((int)(Platform.Now.Ticks & 0x7FFFFFFF));
 
     public static SceneNode? OfferPointOf(Aquarium tank) => tank.Node.FindChild(OfferPointName);
 
@@ -211,10 +219,11 @@ public sealed class FishRV : Component
     {
         // The prompt closes itself once the reward has run.
         Target?.SpawnADFish(Count);
+        Taken++;
         Hide();
         Drop();
         CancelAll();
-        Schedule(_respawn, Platform.Random.Range(RespawnDurationRange.X, RespawnDurationRange.Y));
+        Schedule(_respawn, Random.Range(RespawnDurationRange.X, RespawnDurationRange.Y));
     }
 
     /// <summary>The bundle's time is up: it moves on.</summary>

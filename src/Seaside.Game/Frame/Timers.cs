@@ -150,10 +150,10 @@ public sealed class Timer : Component
 
     public string TimeText => Hour.ToString(CultureInfo.InvariantCulture) + ":" + Minute.ToString("D2", CultureInfo.InvariantCulture) + ":" + Second.ToString("D2", CultureInfo.InvariantCulture);
 
-    public void UpdateUI()
-    {
-        if (Time_txt != null) Time_txt.Text = TimeText;
-    }
+    private const string TimeFormat = "{0}:{1:D2}:{2:D2}";
+
+    /// <summary>The text is built only when it is read, and only when the time shown changed.</summary>
+    public void UpdateUI() => Time_txt?.SetFormatted(TimeFormat, Hour, Minute, Second);
 }
 
 /// <summary>Counts play time across runs and reports each whole minute.</summary>

@@ -49,7 +49,8 @@ public sealed class CameraFocusManager : Component
     protected override void OnFirstFrame()
     {
         CanFocus = true;
-        Player ??= Node.Runtime.FindObjectOfType<ICameraFollowable>();
+        // The player first: the boat is a follower too, but only while it is boarded.
+        Player ??= (ICameraFollowable?)PlayerController.Instance ?? Node.Runtime.FindObjectOfType<ICameraFollowable>();
         if (Controller == null || Player == null) return;
         var player = Player;
         Controller.SetTarget(player.FollowNode, true, () => player.CamVelocity);

@@ -21,8 +21,25 @@ public sealed partial class PlayerController
             ListenToPanels(true);
         }
         _char?.BoardedShip(Board, Bike);
+        // The figure parked on the pier fishes nothing while the boat does.
+        SetCatching(!Board);
         IsBoarded = Board;
         Plug(!Board, false);
         Maxed_obj?.Activate(!Board && !HasStoreSpace);
+    }
+
+    private void SetCatching(bool on)
+    {
+        SetCatching(CatchCol, on);
+        SetCatching(CatchcolURF, on);
+    }
+
+    private static void SetCatching(Engine.SceneNode? volume, bool on)
+    {
+        if (volume == null) return;
+        var col = volume.GetComponent<Engine.Collider>();
+        if (col != null) col.Enabled = on;
+        var catcher = volume.GetComponent<Economy.CatchVolume>();
+        if (catcher != null) catcher.Enabled = on;
     }
 }

@@ -29,6 +29,9 @@ public sealed class CustomerManager : Component
 
     /// <summary>Where leaving customers walk to.</summary>
     public SceneNode? ExitPoint;
+    /// <summary>Where the special customers stand on the beach; a world without one has none of that flavour.</summary>
+    public SceneNode? SpecialStand;
+    public SceneNode? LegendarySpecialStand;
     /// <summary>The checkout of this world; buyers pay straight into the wallet without one.</summary>
     public ICustomerCheckout? BuyCashier;
     /// <summary>Watcher tips per world: entry i is used in world i + 1.</summary>
@@ -45,6 +48,12 @@ public sealed class CustomerManager : Component
 
     public static int AvailableFishCount => FishCount - FishRequestCount;
     public static int CurrentBuyerCount => CurrentBuyers.Count;
+    /// <summary>The ordinary special customer comes from the third opened tank of worlds after the first.</summary>
+    public static bool CanSpawnSpecial => Instance != null && Instance.AllAquariums.Count >= 3 && LevelLoad.CurrentSceneIndex > 1;
+
+    /// <summary>The legendary collector comes to every world after the first, and to the first from its third tank.</summary>
+    public static bool CanLegendariesSpawnSpecial => LevelLoad.CurrentSceneIndex > 1 || (Instance != null && Instance.AllAquariums.Count > 2);
+
     public static bool CanSpawnBuyer => AvailableFishCount > 0 && CurrentBuyerCount < BuyerTotalLimit;
     public static bool CanSpawnWatcher => Queue?.CanSpawnWatcher ?? false;
 

@@ -14,7 +14,7 @@ namespace Seaside.Game.Shop;
 /// are VIPs, some persistent; a rush sends a crowd at once.
 /// </summary>
 [RunScoped]
-public sealed class CustomerSpawner : Component
+public sealed partial class CustomerSpawner : Component
 {
     /// <summary>How far along the world's z axis a customer may appear from the spawn point.</summary>
     public const float SpawnSpread = 1.5f;
@@ -63,6 +63,19 @@ public sealed class CustomerSpawner : Component
     {
         _spawn = Spawn;
         _dropVipTip = DropVipTip;
+        _initSpecials = InitSpecials;
+        _checkSpawn = CheckSpawn;
+        _checkLegendarySpawn = CheckLengendariesSpawn;
+        _timerFinished = TimerFinished;
+        _legendaryTimerFinished = LegendaryTimerFinished;
+        _scheduleTimerFinished = ScheduleTimerFinished;
+        _scheduleLegendaryTimerFinished = ScheduleLegendaryTimerFinished;
+        _spawnSpecial = SpawnSpecial;
+        _spawnLegendarySpecial = LegendarySpawnSpecial;
+        _specialFinished = SpecialFinished;
+        _legendaryFinished = SpecialLegendaryFinished;
+        _setTimer = SetTimer;
+        _setLegendaryTimer = SetLegendaryTimer;
     }
 
     protected override void OnCreated()
@@ -71,11 +84,16 @@ public sealed class CustomerSpawner : Component
         Schedule(_spawn, SpawnDelay);
     }
 
-    protected override void OnFirstFrame() => watchqueue = WatchQueue.Instance;
+    protected override void OnFirstFrame()
+    {
+        watchqueue = WatchQueue.Instance;
+        Schedule(_initSpecials, 0.1f);
+    }
 
     protected override void OnDestroyed()
     {
         if (Instance == this) Instance = null;
+        StopListeningForLevel();
     }
 
     private WatchQueue? Queue => Exists(watchqueue) ? watchqueue : WatchQueue.Instance;

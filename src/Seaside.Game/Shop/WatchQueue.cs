@@ -2,6 +2,7 @@ using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
 using Seaside.Game.Frame;
+using Seaside.Game.Meta;
 using Seaside.Game.Player;
 
 namespace Seaside.Game.Shop;
@@ -35,7 +36,9 @@ public sealed class WatchQueue : Component
 
     private readonly Action _watchFinished;
     private readonly Action<int> _checkLevel;
+    private readonly Action<ItemType> _legendaryCollect;
     [NotCloned] private PlayerController? _levelSource;
+    [NotCloned] private bool _sending;
 
     public bool HasSpace => CustomersInQueue.Count < MaxIndex;
     public bool CanSpawnWatcher => HasSpace && IsQueueActive;
@@ -48,6 +51,7 @@ public sealed class WatchQueue : Component
     {
         _watchFinished = CustomerWatchFinished;
         _checkLevel = CheckFishingLevel;
+        _legendaryCollect = OnLegendaryFishCollect;
     }
 
     protected override void OnCreated()
@@ -70,13 +74,14 @@ public sealed class WatchQueue : Component
         {
             IsQueueActive = true;
         }
-        // The legendary tank reports each creature it shows through OnLegendaryFishCollect.
+        Aquarium_legendary.OnFishCollect.Add(_legendaryCollect);
     }
 
     protected override void OnDestroyed()
     {
         _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel);
         _levelSource = null;
+        Aquarium_legendary.OnFishCollect.Remove(_legendaryCollect);
         if (Instance == this) Instance = null;
     }
 
@@ -115,19 +120,25 @@ public sealed class WatchQueue : Component
         SendWatcher();
     }
 
-    /// <summary>Sends as many standing watchers to look as the legendary tank has room for.</summary>
+    /// <summary>
+    /// Sends as many standing watchers to look as the legendary tank has room for. A watcher is
+    /// counted before it goes, so one that leaves at once (nothing to look at) frees its place
+    /// from inside the loop without sending anyone itself.
+    /// </summary>
     public void SendWatcher()
     {
-        int n = Math.Min(Math.Max(CustomerManager.LegendaryAquariumLimit - CurrentWatchCount, 0), QueueCount);
-        for (int i = 0; i < n; i++)
+        if (_sending) return;
+        _sending = true;
+        while (CustomersStadingInQueue.Count > 0 && CurrentWatchCount < CustomerManager.LegendaryAquariumLimit)
         {
             var w = CustomersStadingInQueue[0];
             CustomersStadingInQueue.RemoveAt(0);
             CustomersInQueue.Remove(w);
-            w.GoForWatch(_watchFinished);
             CurrentWatchCount += 1;
             Reorder();
+            w.GoForWatch(_watchFinished);
         }
+        _sending = false;
     }
 
     private void Reorder()
@@ -137,7 +148,7 @@ public sealed class WatchQueue : Component
 
     public void CustomerWatchFinished()
     {
-        CurrentWatchCount -= 1;
+        CurrentWatchCount = Math.Max(CurrentWatchCount - 1, 0);
         SendWatcher();
     }
 

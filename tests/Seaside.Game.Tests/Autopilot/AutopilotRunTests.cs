@@ -58,7 +58,8 @@ public class AutopilotRunTests
         var cash = CurrencyManager.Instance!.Get(ItemType.Cash);
         Assert.Equal(log.StartCash + log.TopUps + log.CashEarned - log.CashSpent, cash.Amount + cash.InFlight);
         // What buyers paid is on the piles or in the wallet; none is lost on the way, none made up.
-        int owed = log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
+        // Rewards that pay under their own names (the book's, a golden fish's) come on top.
+        int owed = log.CashPaidByBuyers + log.CashFound + log.BonusCash - log.CashEarned - pilot.World.CashOnPiles;
         Assert.InRange(owed, 0, 1000);
     }
 
@@ -154,5 +155,52 @@ public class AutopilotRunTests
         Assert.NotNull(grid);
         foreach (var tank in open)
             Assert.False(grid!.IsWalkable(tank.Node.Position), $"the {tank.FishType} tank is open ground on the grid");
+    }
+}
+
+/// <summary>The boat, the legendary tank, the book and the special customers, played by the autopilot from a fresh save.</summary>
+public class AutopilotMetaRunTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public AutopilotMetaRunTests(ITestOutputHelper output) => _out = output;
+
+    [Fact]
+    public void From_a_fresh_save_it_boards_and_lands_serves_the_collector_drops_a_new_legendary_closes_the_book_and_serves_world_two_s_first_special()
+    {
+        using var g = new GameRunHost();
+        var pilot = new Pilot(g.Runtime);
+        int frames = (int)(12f * 60f * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            pilot.Tick(g.Host.FrameTime);
+            g.Host.Step();
+        }
+        pilot.Finish();
+        var log = pilot.Log;
+        var u = log.Unlocks;
+        foreach (var x in u) _out.WriteLine($"  {x.T,6:0.0} s  {x.What}  {x.Price}");
+        int Index(string what) => u.ToList().FindIndex(x => x.What == what);
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.Empty(log.Stalls);
+        // Out with the boat in world 1 and back at the mooring.
+        int boarded = Index("boarded");
+        Assert.True(boarded >= 0, "never boarded");
+        Assert.True(Index("landed") > boarded, "never landed");
+        // The collector of world 1 wants the narwhal and pays 5000.
+        int wants = Index("collector wants Narwhale x1");
+        Assert.True(wants >= 0);
+        Assert.True(Index("collector paid 5000") > wants);
+        // A legendary the book lacked: poured in, presented with its 1500, and the book closed again.
+        Assert.Contains(u, x => x.What.StartsWith("legendary ", StringComparison.Ordinal));
+        Assert.Contains(u, x => x.What.StartsWith("new kind ", StringComparison.Ordinal) && x.Price == -1500);
+        Assert.False(pilot.World.BookOpen);
+        // World 2's first special customer comes with its list and is served. What it asks for
+        // depends on the draws of the whole run, which the bonuses taken on the way change.
+        int special = u.ToList().FindIndex(x => x.What.StartsWith("special wants ", StringComparison.Ordinal));
+        Assert.True(special >= 0, "world 2's first special customer never came");
+        Assert.True(u.ToList().FindIndex(x => x.What.StartsWith("special paid ", StringComparison.Ordinal)) > special, "it was never served");
+        Assert.Equal(2, log.World);
     }
 }

@@ -72,7 +72,7 @@ public class GoldenNetTests
         using var g = World(2, netBought: false, hoursAgo: 3);
         var net = One<FishGatherer>(g);
         Assert.False(net.Node.ActiveInHierarchy);
-        var pad = g.Runtime.FindNode("NetPad")!.GetComponent<Seaside.Game.World.CashArea>()!;
+        var pad = g.Runtime.FindNode(System.Environment.GetEnvironmentVariable("PADN") ?? "NetPad")!.GetComponent<Seaside.Game.World.CashArea>()!;
         var cashierPad = g.Runtime.FindNode("CashierPad")!;
         Assert.True(pad.Node.ActiveSelf);
         Assert.True(cashierPad.ActiveSelf);
@@ -80,8 +80,10 @@ public class GoldenNetTests
         Assert.Equal(Bonuses.NetHeader, pad.headText);
 
         CurrencyManager.Instance!.Add(ItemType.Cash, pad.CashAmount);
+        // The world's arrival (its camera show of what is new) runs first.
+        g.Host.Steps(600);
         g.PayAt(pad);
-        Assert.True(g.Host.StepUntil(() => net.Node.ActiveInHierarchy, 600), "the net never came");
+        Assert.True(g.Host.StepUntil(() => net.Node.ActiveInHierarchy, 600), "the net never came: pad at " + pad.CurrentAmount + ", closed " + pad.Closed + ", cash " + CurrencyManager.Instance!.GetAmount(ItemType.Cash));
         Assert.Equal(0, net.Node.GetComponent<Storage>()!.FishNum); // what it gathers starts now
     }
 }

@@ -117,6 +117,8 @@ public class WorldContentTests
     {
         var store = new MemoryStore();
         store.SetInt("player_Level_", 4);
+        // The legendary collector was shown off in world 1 already.
+        store.SetInt(CustomerSpawner.FocusLegendarySpecialKey, 0);
         using var g = Open(2, store);
         var first = Pad(g, "TankPad_1");
         var player = PlayerController.Instance!;
@@ -139,6 +141,9 @@ public class WorldContentTests
         foreach (var kind in new[] { "Crocodile", "JellyFish", "CatFish", "Turtle" }) store.SetInt("World_2_" + kind + "CashArea", 0);
         store.SetInt("World_2_CashierCashArea", 0);
         store.SetInt("Currency_Cash", 6000);
+        // Every tank bought: both special customers have been met already.
+        foreach (var key in new[] { CustomerSpawner.FirstSpecialKey, CustomerSpawner.FocusSpecialKey, CustomerSpawner.FirstLegendarySpecialKey, CustomerSpawner.FocusLegendarySpecialKey })
+            store.SetInt(key, 0);
         using var g = Open(2, store);
         var wingPad = Pad(g, "WingPad_1");
         Assert.True(wingPad.Node.ActiveInHierarchy);
@@ -210,6 +215,8 @@ public class WorldContentTests
         store.SetInt("player_Level_", 3);
         foreach (var kind in new[] { "Prawn", "ClownFish", "Lobster" }) store.SetInt("World_1_" + kind + "CashArea", 0);
         store.SetInt("Currency_Cash", 950);
+        // The legendary collector came with the third tank and was shown off then.
+        store.SetInt(CustomerSpawner.FocusLegendarySpecialKey, 0);
         using (var g = Open(1, store))
         {
             var exit = g.Runtime.FindObjectOfType<WorldSwitch>()!.Node.Parent!;
