@@ -27,13 +27,19 @@ public sealed partial class PacingLog
     public int BucketsTaken { get; private set; }
     public int BackHomeUses { get; private set; }
 
-    /// <summary>What the named sources paid that buyers and money on the ground did not: every source but the buyers' own.</summary>
+    /// <summary>The sources that pay straight into the wallet, not as money thrown on the ground
+    /// (which <see cref="CashFound"/> counts as it is picked up): the golden fish, the ad creature,
+    /// the shell and the book.</summary>
+    public static readonly string[] BonusSources = { Fish.GoldenFish.Source, "ADFish", "Shell", "Collection" };
+
+    /// <summary>What the bonus sources paid.</summary>
     public int BonusCash
     {
         get
         {
             int n = 0;
-            for (int i = 0; i < _bySource.Count; i++) n += _bySource[i].Cash;
+            for (int i = 0; i < _bySource.Count; i++)
+                if (Array.IndexOf(BonusSources, _bySource[i].Source) >= 0) n += _bySource[i].Cash;
             return n;
         }
     }

@@ -41,11 +41,13 @@ public static class BackHomeContent
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
 
-        // The line of videos left before it is free for good.
-        var holder = Rect("Desc", button.Node, new Vector2(0f, 0f), new Vector2(-10, -62), new Vector2(330, 50), pivot: new Vector2(0f, 0.5f));
-        var desc = Text("Text", holder.Node, Centre, Vector2.Zero, new Vector2(330, 50), "", 32, Color.White, TextAlign.MiddleLeft, shadow: true);
+        // The line of videos left before it is free for good, on a dark pill so it reads over sand and sea.
+        var holder = Image("Desc", button.Node, new Vector2(0f, 0f), new Vector2(-14, -58), new Vector2(330, 58), Hud.Shade, "rounded", rounded: 29f);
+        holder.Rect!.Pivot = new Vector2(0f, 0.5f);
+        holder.Rect.AnchoredPosition = new Vector2(-14, -58);
+        var desc = Text("Text", holder.Node, Centre, Vector2.Zero, new Vector2(306, 50), "", 36, Color.White, shadow: true);
         desc.BestFit = true;
-        desc.MinFontSize = 20;
+        desc.MinFontSize = 28;
 
         var controller = parent.AddComponent<BackHomeButtonController>();
         controller.AdwatchBtn = uiButton;

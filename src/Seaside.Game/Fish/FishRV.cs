@@ -51,8 +51,9 @@ public sealed class FishRV : Component
     [NotCloned] private bool _offered;
     // Room for every tank a world has, so choosing never grows it in play.
     [NotCloned] private readonly List<Aquarium> _candidates = new(16);
-    // Its own draws, seeded from the clock: where a bundle stands and how big it is take nothing
-    // from the draws the sea and the customers make.
+    // Its own draws, seeded from the world and the last time the game was left: where a bundle
+    // stands and how big it is take nothing from the draws the sea and the customers make, and a
+    // run from the same save draws the same.
     [NotCloned] private Seaside.Engine.Services.RandomSource? _random;
     private readonly Action _respawn;
     private readonly Action _refresh;
@@ -86,7 +87,7 @@ public sealed class FishRV : Component
     {
         CurrentAquas ??= new List<Aquarium>(4);
         ItemData ??= Content.Catalogue.Shared;
-        _random = new Seaside.Engine.Services.SeededRandom((int)(Platform.Now.Ticks & 0x7FFFFFFF));
+        _random = new Seaside.Engine.Services.SeededRandom(Seed());
         Hide();
         if (Level >= Minlevel) Schedule(_respawn, RespawnDurationRange.X);
         else if (PlayerController.Instance is { } player)
@@ -148,7 +149,14 @@ public sealed class FishRV : Component
         Schedule(_refresh, RefreshTimer);
     }
 
-    private Seaside.Engine.Services.RandomSource Random => _random ??= new Seaside.Engine.Services.SeededRandom((int)(Platform.Now.Ticks & 0x7FFFFFFF));
+    private Seaside.Engine.Services.RandomSource Random => _random ??= new Seaside.Engine.Services.SeededRandom(Seed());
+
+    private static int Seed()
+    {
+        int seed = LevelLoad.CurrentSceneIndex * 7919 + 17;
+        foreach (char c in Platform.Store.GetString(LevelLoad.QuitTimeKey, "")) seed = seed * 31 + c;
+        return seed & 0x7FFFFFFF;
+    }
 
     public static SceneNode? OfferPointOf(Aquarium tank) => tank.Node.FindChild(OfferPointName);
 
