@@ -30,6 +30,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Draw this many shapes for the render benchmark; null: no benchmark.</summary>
     public int? BenchRenderObjects { get; init; }
+    /// <summary>Frames of a window that only clears and presents (the floor under the game's frame).</summary>
+    public int? BenchClearFrames { get; init; }
     public bool Headless { get; init; }
     /// <summary>Write every made sound as a WAV file into this folder, print what each measures, and exit.</summary>
     public string? WriteSoundsDir { get; init; }
@@ -48,6 +50,8 @@ public sealed record DesktopOptions
     public AutopilotProfile Profile { get; init; } = AutopilotProfile.Expert;
     /// <summary>True when --profile was given.</summary>
     public bool ProfileGiven { get; init; }
+    /// <summary>Hours the wall clock the game reads is moved by (negative: back).</summary>
+    public double ClockOffsetHours { get; init; }
 }
 
 /// <summary>The result of reading the command line: options, or the reason they are unusable.</summary>
@@ -59,6 +63,7 @@ public readonly record struct ParseResult(DesktopOptions? Options, string? Error
 public static class CommandLine
 {
     public const int MinSide = 160;
+    public const double MaxClockOffsetHours = 87600;
     public const int MaxSide = 8192;
     /// <summary>A week of game time is more than any pacing question needs.</summary>
     public const double MaxMinutes = 10_080;
@@ -83,6 +88,8 @@ public static class CommandLine
             sb.AppendLine("  --bench-render N       draw N low-poly shapes under a UI for 300 frames, print frame times");
             sb.AppendLine("  --write-sounds DIR     write every sound the game makes as a WAV file into DIR, print their");
             sb.AppendLine("                         lengths, peaks and loop seams, and exit");
+            sb.AppendLine("  --bench-clear FRAMES   only clear and present FRAMES frames uncapped, print frame times: the floor");
+            sb.AppendLine("                         under the game's frame, to run beside --frame-stats");
             sb.AppendLine("  --frame-stats          print when the window, the first frame and the first world frame were shown,");
             sb.AppendLine("                         and at the end each scene's median and 5th-percentile frame (frames uncapped)");
             sb.AppendLine("  --headless             no window: run the game with the desktop services but draw nothing");
@@ -92,6 +99,8 @@ public static class CommandLine
             sb.AppendLine("  --seed N               seed of the game's random source (default: a new one each run)");
             sb.AppendLine("  --report FILE          write the autoplay's pacing report (JSON) to FILE (default: standard output)");
             sb.AppendLine("  --chart FILE.svg       draw the autoplay's cash over game time, with its unlocks, to FILE.svg");
+            sb.AppendLine("  --clock-offset HOURS   move the wall clock the game reads by HOURS (decimal, negative allowed,");
+            sb.AppendLine("                         at most 87600 either way), to try clock jumps between runs");
             sb.AppendLine();
             sb.AppendLine("In the window: the mouse is the finger, WASD / arrows / a gamepad stick steer,");
             sb.AppendLine("Esc is the back key, F11 or Alt+Enter toggles fullscreen, F9 plays a trial rewarded video.");
@@ -198,6 +207,13 @@ public static class CommandLine
                     o = o with { BenchRenderObjects = n };
                     break;
                 }
+                case "--bench-clear":
+                {
+                    var v = Value();
+                    if (!TryParseCount(v, 1, 10_000_000, out int n)) return Fail($"--bench-clear needs a frame count of at least 1 (got '{v}').");
+                    o = o with { BenchClearFrames = n };
+                    break;
+                }
                 case "--frame-stats":
                     if (inlineValue != null) return Fail("--frame-stats takes no value.");
                     o = o with { FrameStats = true };
@@ -222,6 +238,15 @@ public static class CommandLine
                     var profile = AutopilotProfile.Named(v);
                     if (profile == null) return Fail($"--profile must be expert or human (got '{v}').");
                     o = o with { Profile = profile, ProfileGiven = true };
+                    break;
+                }
+                case "--clock-offset":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double hours)
+                        || !double.IsFinite(hours) || Math.Abs(hours) > MaxClockOffsetHours)
+                        return Fail($"--clock-offset needs a number of hours between -{MaxClockOffsetHours} and {MaxClockOffsetHours} (got '{v}').");
+                    o = o with { ClockOffsetHours = hours };
                     break;
                 }
                 case "--seed":
@@ -264,6 +289,8 @@ public static class CommandLine
         if (o.Headless && o.FrameStats) return Fail("--frame-stats measures the window; it cannot be used with --headless.");
         if (o.Headless && o.BenchRenderObjects != null) return Fail("--bench-render needs a window; it cannot be used with --headless.");
         if (o.BenchRenderObjects != null && o.SmokeFrames > 0) return Fail("--bench-render and --smoke are separate runs; give one of them.");
+        if (o.BenchClearFrames != null && (o.Headless || o.SmokeFrames > 0 || o.BenchRenderObjects != null))
+            return Fail("--bench-clear is a window run of its own; give it without --headless, --smoke or --bench-render.");
         if (o.Autoplay && !o.Headless) return Fail("--autoplay runs without a window; give --headless too.");
         if (o.Autoplay && o.SmokeFrames > 0) return Fail("--autoplay and --smoke are separate runs; give one of them.");
         if (o.Autoplay && o.AutoplayMinutes <= 0) return Fail("--autoplay needs --minutes M, the game minutes to play.");

@@ -36,6 +36,7 @@ public static class Program
         }
 
         if (o.BenchRenderObjects is int objects) return RenderBench.Run(objects, o.Width, o.Height, Console.Out, Console.Error, o.ScreenshotPath);
+        if (o.BenchClearFrames is int frames) return ClearBench.Run(frames, o.Width, o.Height, Console.Error);
 
         string dataDir = Path.GetFullPath(o.DataDir ?? CommandLine.DefaultDataDir());
         using var folder = DataFolder.Claim(dataDir, out var state, out string? why);

@@ -218,7 +218,7 @@ public sealed class AdNetworkTests : IDisposable
         mediation.SendProgressionEvent(2, "World1", "Tank2", null, 40);
         channel.SendStatisticsEvent("ad_show", new Dictionary<string, string> { ["place"] = "双倍" });
         var notes = new DesktopNotifications(Log("notifications.jsonl"));
-        notes.Schedule(new LocalNotification("鱼缸满了", "快来收钱", new DateTime(2026, 7, 2, 9, 0, 0), "s", "l", true, Vector4.One, "main"));
+        notes.Schedule(new LocalNotification("鱼缸满了", "快来收钱", new DateTime(2026, 7, 2, 9, 0, 0), "s", "l", true, new Vector4(1f, 0x9F / 255f, 0x1C / 255f, 1f), "main"));
         notes.CancelAll();
 
         var lines = File.ReadAllLines(Path.Combine(_dir, "telemetry.jsonl")).Select(JsonValue.Parse).ToList();
@@ -234,6 +234,10 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal("schedule", n[0]["kind"]!.AsString());
         Assert.Equal("鱼缸满了", n[0]["title"]!.AsString());
         Assert.Equal("2026-07-02T09:00:00", n[0]["fireTime"]!.AsString());
+        // A line holds everything a notification carries.
+        Assert.True(n[0]["bigText"]!.AsBool());
+        Assert.Equal("#FF9F1C", n[0]["accent"]!.AsString());
+        Assert.Equal(("main", "s", "l"), (n[0]["channel"]!.AsString(), n[0]["smallIcon"]!.AsString(), n[0]["largeIcon"]!.AsString()));
         Assert.Equal("cancel-all", n[1]["kind"]!.AsString());
     }
 

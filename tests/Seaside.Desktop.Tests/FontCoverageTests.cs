@@ -50,12 +50,47 @@ public class FontCoverageTests
                 Assert.Equal((a.Image.Width, a.Image.Height, a.Image.Format), (b.Image.Width, b.Image.Height, b.Image.Format));
             }
             Assert.True(early.Atlas.Width > 0 && early.Atlas.Height > 0);
+            // The atlas carries every smaller level down to one texel, so the upload needs no GPU mipmapping.
+            Assert.Equal(1 + (int)Math.Log2(Math.Max(early.Atlas.Width, early.Atlas.Height)), early.Atlas.Mipmaps);
         }
         finally
         {
             Raylib_cs.Raylib.UnloadImage(early.Atlas);
             Raylib_cs.Raylib.UnloadFont(early.Font);
             Raylib_cs.Raylib.UnloadFont(own);
+        }
+    }
+
+    [Fact]
+    public unsafe void An_atlas_level_averages_the_pairs_under_each_texel_rounding_half_up_at_each_step()
+    {
+        // A 4 × 2 grey-and-alpha atlas: level 1 is 2 × 1, level 2 one texel.
+        var image = Raylib_cs.Raylib.GenImageColor(4, 2, Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedGrayAlpha);
+        byte[] level0 =
+        {
+            0, 255, 255, 255, 10, 0, 11, 0,
+            255, 255, 254, 255, 13, 1, 12, 2,
+        };
+        var data = (byte*)image.Data;
+        for (int i = 0; i < level0.Length; i++) data[i] = level0[i];
+        Seaside.Desktop.Rendering.FontSet.AddMipmaps(ref image);
+        try
+        {
+            Assert.Equal(3, image.Mipmaps);
+            data = (byte*)image.Data;
+            var all = new byte[16 + 4 + 2];
+            for (int i = 0; i < all.Length; i++) all[i] = data[i];
+            Assert.Equal(level0, all[..16]);
+            // (0+255+1)/2 = 128 and (255+254+1)/2 = 255, then (128+255+1)/2 = 192; alpha all 255.
+            // (10+11+1)/2 = 11, (13+12+1)/2 = 13 → 12; alpha (0+0+1)/2 = 0, (1+2+1)/2 = 2 → 1.
+            Assert.Equal(new byte[] { 192, 255, 12, 1 }, all[16..20]);
+            // (192+12+1)/2 = 102; alpha (255+1+1)/2 = 128.
+            Assert.Equal(new byte[] { 102, 128 }, all[20..22]);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 

@@ -250,4 +250,38 @@ public class PanelShadowTests
         Assert.True(whole || strip.Y + radius <= panel.Y + panel.Height - radius + 1e-3f, "the strip's upper corners show past the panel");
         Assert.True(strip.Height >= 2f * MathF.Min(radius, (panel.Height) * 0.5f) - 1e-3f, "the strip is too short for its corners");
     }
+
+    [Theory]
+    // x, y, width, height, roundness
+    [InlineData(10f, 20f, 150f, 48f, 1f)]
+    [InlineData(0f, 0f, 400f, 600f, 0.1f)]
+    [InlineData(5f, 5f, 60f, 41f, 1f)]
+    [InlineData(0f, 100f, 300f, 200f, 0.05f)]
+    public void The_rim_an_opaque_panel_lets_show_is_its_lower_outline_swept_down_by_the_drop(float x, float y, float w, float h, float roundness)
+    {
+        var panel = new Raylib_cs.Rectangle(x, y, w, h);
+        var points = new System.Numerics.Vector2[2 * UIRenderer.PanelSegments + 4];
+        int n = UIRenderer.LowerOutline(panel, roundness, UIRenderer.PanelSegments, points);
+        float radius = MathF.Min(w, h) * roundness / 2f;
+        // From the right side's last straight point to the left side's, under the panel's middle.
+        Assert.Equal(2 * UIRenderer.PanelSegments + 2, n);
+        Assert.Equal(new System.Numerics.Vector2(x + w, y + h - radius), points[0]);
+        Assert.Equal(x, points[n - 1].X, 3);
+        Assert.Equal(y + h - radius, points[n - 1].Y, 3);
+        float area = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            var p = points[i];
+            // Every point on the panel's rounded edge, below its corners' centres, going right to left.
+            var centre = new System.Numerics.Vector2(p.X > x + w / 2 ? x + w - radius : x + radius, y + h - radius);
+            Assert.Equal(radius, System.Numerics.Vector2.Distance(p, centre), 2);
+            Assert.True(p.Y >= centre.Y - 1e-3f);
+            if (i == 0) continue;
+            Assert.True(p.X <= points[i - 1].X + 1e-4f, $"point {i} turns back");
+            // Each stretch swept down is a parallelogram of its run across times the drop.
+            area += (points[i - 1].X - p.X) * UIRenderer.ShadowDrop;
+        }
+        // Together they are the dropped panel less the panel itself: as wide as the panel, a drop tall.
+        Assert.Equal(w * UIRenderer.ShadowDrop, area, 2);
+    }
 }

@@ -50,6 +50,7 @@ public sealed class HostTests : IDisposable
         Assert.Equal("/tmp/a.png", o.ScreenshotPath);
         Assert.True(CommandLine.Parse(new[] { "--headless", "--ads", "none" }).Options!.Headless);
         Assert.Equal(200, CommandLine.Parse(new[] { "--bench-render", "200" }).Options!.BenchRenderObjects);
+        Assert.Equal(700, CommandLine.Parse(new[] { "--bench-clear", "700", "--size", "540x960" }).Options!.BenchClearFrames);
         Assert.True(CommandLine.Parse(new[] { "--help" }).Options!.Help);
         Assert.True(CommandLine.Parse(new[] { "--frame-stats", "--smoke", "60" }).Options!.FrameStats);
     }
@@ -67,12 +68,20 @@ public sealed class HostTests : IDisposable
     [InlineData("--smoke", "--headless")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--bench-render", "-3")]
+    [InlineData("--bench-clear", "0")]
+    [InlineData("--bench-clear", "700", "--smoke", "60")]
+    [InlineData("--bench-clear", "700", "--headless")]
     [InlineData("--data-dir")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--channel", "a", "--channel", "b")]
     [InlineData("--headless=yes")]
     [InlineData("--headless", "--frame-stats")]
     [InlineData("--frame-stats=1")]
+    [InlineData("--clock-offset", "five")]
+    [InlineData("--clock-offset", "87600.5")]
+    [InlineData("--clock-offset", "-90000")]
+    [InlineData("--clock-offset", "NaN")]
+    [InlineData("--clock-offset")]
     public void A_bad_command_line_is_refused_with_a_reason(params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -146,6 +155,31 @@ public sealed class HostTests : IDisposable
         Assert.Equal(new Vector2(100, 760), input.PointerPosition);
         Assert.Equal(Vector2.Zero, input.MoveAxis);
         Assert.False(input.GetKey(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData("5", 5.0)]
+    [InlineData("-8", -8.0)]
+    [InlineData("0.5", 0.5)]
+    [InlineData("-87600", -87600.0)]
+    public void The_clock_offset_takes_decimal_hours_either_way(string text, double hours) =>
+        Assert.Equal(hours, CommandLine.Parse(new[] { "--clock-offset", text }).Options!.ClockOffsetHours);
+
+    [Fact]
+    public void A_scripted_run_steps_its_wall_clock_with_its_frames_and_the_offset_moves_it()
+    {
+        var options = CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "1", "--clock-offset", "-2", "--data-dir", _dir }).Options!;
+        var before = DateTime.Now;
+        var session = GameSession.Create(options, _dir, 540, 960, seed: 1, TextWriter.Null);
+        var clock = session.Services.Clock;
+        var start = clock.Now;
+        Assert.InRange((before - start).TotalHours, 1.99, 2.01);
+        session.BootGame();
+        for (int i = 0; i < 600; i++) { session.BeginFrame(1f / 60f, 1f / 60f); session.EndFrame(); }
+        // Ten seconds of frames are ten seconds on both clocks, however fast the machine ran them.
+        Assert.Equal(10.0, (clock.Now - start).TotalSeconds, 0.01);
+        Assert.Equal(10.0, clock.RealTimeSinceStart, 0.01);
+        session.Quit();
     }
 
     [Fact]

@@ -105,7 +105,7 @@ public static class SoakBench
         if (expected != balance) { problems++; Console.WriteLine("  FAIL: the wallet does not balance"); }
         int onPiles = pilot.World.CashOnPiles;
         int owed = Owed(pilot);
-        Console.WriteLine($"  buyers paid {log.CashPaidByBuyers} + found {log.CashFound} = collected {log.CashEarned} + on the piles {onPiles} + not yet thrown {owed}");
+        Console.WriteLine($"  buyers paid {log.CashPaidByBuyers} + found {log.CashFound} + double income's extra {Seaside.Game.Ads.AdLedger.BoostedExtra} + offers {Seaside.Game.Ads.AdLedger.OfferCash} = collected {log.CashEarned} + on the piles {onPiles} + not yet thrown {owed}");
         // Bills leave a paying buyer a tenth of a second apart: at most a few buyers' worth can be on the way.
         if (owed < 0 || owed > 2000) { problems++; Console.WriteLine("  FAIL: buyers' money went missing or appeared from nowhere"); }
         Console.WriteLine(problems == 0 ? "  soak OK" : $"  soak: {problems} problems");
@@ -116,7 +116,23 @@ public static class SoakBench
     private static int Owed(Pilot pilot)
     {
         var log = pilot.Log;
-        return log.CashPaidByBuyers + log.CashFound - log.CashEarned - pilot.World.CashOnPiles;
+        // Double income pays the pile's bills twice over, and the offers pay cash no buyer paid.
+        long ads = Seaside.Game.Ads.AdLedger.BoostedExtra + Seaside.Game.Ads.AdLedger.OfferCash;
+        return (int)(log.CashPaidByBuyers + log.CashFound + ads - log.CashEarned - pilot.World.CashOnPiles - LeftOnOtherWorldsPiles());
+    }
+
+    /// <summary>Bills lying on the piles of the worlds the autopilot has left: kept in the save until it comes back.</summary>
+    private static int LeftOnOtherWorldsPiles()
+    {
+        var store = Seaside.Game.Frame.Platform.Store;
+        int sum = 0;
+        for (int w = 1; w <= Overworld.WorldCount; w++)
+        {
+            if (w == LevelLoad.CurrentSceneIndex) continue;
+            string key = "World_" + w + CashStack.KeySuffix;
+            if (store.HasKey(key)) sum += store.GetInt(key, 0);
+        }
+        return sum;
     }
 
     /// <summary>The first and last index of the longest run of equal unlock counts.</summary>

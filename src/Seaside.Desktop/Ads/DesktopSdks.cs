@@ -229,7 +229,14 @@ public sealed class DesktopNotifications : ILocalNotifications
             ("fireTime", JsonValue.From(n.FireTime.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture))),
             ("channel", JsonValue.From(n.ChannelId)),
             ("smallIcon", JsonValue.From(n.SmallIcon)),
-            ("largeIcon", JsonValue.From(n.LargeIcon))));
+            ("largeIcon", JsonValue.From(n.LargeIcon)),
+            ("bigText", JsonValue.From(n.BigTextStyle)),
+            ("accent", JsonValue.From(Hex(n.AccentColour)))));
+
+    private static string Hex(System.Numerics.Vector4 c) =>
+        "#" + Byte(c.X) + Byte(c.Y) + Byte(c.Z);
+
+    private static string Byte(float v) => ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("X2", CultureInfo.InvariantCulture);
 }
 
 public sealed class DesktopToasts : IToasts

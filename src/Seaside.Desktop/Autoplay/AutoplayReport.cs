@@ -1,3 +1,4 @@
+using Seaside.Game.Ads;
 using System.Globalization;
 using Seaside.Engine.Json;
 using Seaside.Game.Autopilot;
@@ -119,7 +120,39 @@ public sealed record AutoplayReport
         o.Set("sim_ms_per_frame", sim);
         o.Set("alloc_bytes_per_frame", Num(AllocBytesPerFrame, 1));
         o.Set("peak_working_set_mb", Num(PeakWorkingSetMb, 1));
+        o.Set("ads", AdsJson());
         return o;
+    }
+
+    /// <summary>What the ads and offers gave in the run: videos watched to the end, interstitials,
+    /// boosts per kind (times, seconds run), offers per name (times, cash, creatures), idle income, gems.</summary>
+    private static JsonValue AdsJson()
+    {
+        var ads = JsonValue.NewObject();
+        ads.Set("rewarded", JsonValue.From(AdLedger.Rewarded));
+        ads.Set("interstitials", JsonValue.From(AdLedger.Interstitials));
+        var boosts = JsonValue.NewObject();
+        foreach (var (kind, e) in AdLedger.Boosts.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            var b = JsonValue.NewObject();
+            b.Set("times", JsonValue.From(e.Times));
+            b.Set("seconds", Num(e.Seconds, 1));
+            boosts.Set(kind, b);
+        }
+        ads.Set("boosts", boosts);
+        var offers = JsonValue.NewObject();
+        foreach (var (name, e) in AdLedger.Offers.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            var b = JsonValue.NewObject();
+            b.Set("times", JsonValue.From(e.Times));
+            b.Set("cash", JsonValue.From(e.Cash));
+            b.Set("creatures", JsonValue.From(e.Creatures));
+            offers.Set(name, b);
+        }
+        ads.Set("offers", offers);
+        ads.Set("idle_income", JsonValue.From(AdLedger.IdleIncome));
+        ads.Set("gems", JsonValue.From(AdLedger.Gems));
+        return ads;
     }
 
     /// <summary>A number rounded for reading; what is not finite is written as 0 so the file stays valid JSON.</summary>

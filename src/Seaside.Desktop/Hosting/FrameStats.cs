@@ -1,11 +1,12 @@
 using System.Diagnostics;
+using Seaside.Desktop.Rendering;
 
 namespace Seaside.Desktop.Hosting;
 
 /// <summary>
 /// What a window run costs, for <c>--frame-stats</c>: the start as seconds since the process began
 /// (window open, first frame shown, first world frame shown), then, at the end, each scene's median
-/// and 5th-percentile frame with the step / drawing split. Frames are kept in fixed arrays, so
+/// and 5th-percentile frame with the step / drawing split (the drawing into world, UI and present) and the world's draw calls. Frames are kept in fixed arrays, so
 /// measuring allocates nothing per frame; past the arrays' end frames are no longer sampled.
 /// </summary>
 public sealed class FrameStats
@@ -17,7 +18,8 @@ public sealed class FrameStats
 
     private readonly TextWriter _log;
     private readonly DateTime _processStart;
-    private readonly float[] _frame = new float[Capacity], _step = new float[Capacity], _draw = new float[Capacity];
+    private readonly float[] _frame = new float[Capacity], _step = new float[Capacity], _draw = new float[Capacity],
+        _world = new float[Capacity], _ui = new float[Capacity], _present = new float[Capacity], _calls = new float[Capacity], _triangles = new float[Capacity];
     private readonly byte[] _scene = new byte[Capacity];
     private int _count, _lastScene = -1, _inScene;
     private bool _firstShown, _worldShown;
@@ -39,9 +41,9 @@ public sealed class FrameStats
 
     /// <summary>
     /// One frame that was just shown, in milliseconds: the whole frame, the engine step and the
-    /// drawing (which ends when the picture is handed over). World frames are scenes above 0.
+    /// drawing (which ends when the picture is handed over), and the world's draw calls. World frames are scenes above 0.
     /// </summary>
-    public void Shown(int scene, double frameMs, double stepMs, double drawMs)
+    public void Shown(int scene, double frameMs, double stepMs, double drawMs, DrawSplit split)
     {
         if (!_firstShown) { _firstShown = true; Mark("first frame shown"); }
         if (!_worldShown && scene > 0) { _worldShown = true; Mark($"first world frame shown (scene {scene})"); }
@@ -50,6 +52,11 @@ public sealed class FrameStats
         _frame[_count] = (float)frameMs;
         _step[_count] = (float)stepMs;
         _draw[_count] = (float)drawMs;
+        _world[_count] = (float)split.World;
+        _ui[_count] = (float)split.UI;
+        _present[_count] = (float)split.Present;
+        _calls[_count] = split.WorldDraws;
+        _triangles[_count] = split.WorldTriangles;
         _scene[_count] = (byte)scene;
         _count++;
     }
@@ -64,9 +71,14 @@ public sealed class FrameStats
             var frame = Pick(_frame, s);
             var step = Pick(_step, s);
             var draw = Pick(_draw, s);
+            var calls = Pick(_calls, s);
+            var triangles = Pick(_triangles, s);
+            var world = Pick(_world, s);
+            var ui = Pick(_ui, s);
+            var present = Pick(_present, s);
             double median = Quantile(frame, 0.5), slow = Quantile(frame, 0.95);
             _log.WriteLine(FormattableString.Invariant(
-                $"frames: scene {s}, {frame.Length} frames: median {median:0.00} ms ({1000 / median:0} fps), 5th percentile {slow:0.00} ms ({1000 / slow:0} fps); median step {Quantile(step, 0.5):0.00} ms, drawing {Quantile(draw, 0.5):0.00} ms"));
+                $"frames: scene {s}, {frame.Length} frames: median {median:0.00} ms ({1000 / median:0} fps), 5th percentile {slow:0.00} ms ({1000 / slow:0} fps); median step {Quantile(step, 0.5):0.00} ms, drawing {Quantile(draw, 0.5):0.00} ms (world {Quantile(world, 0.5):0.00}, UI {Quantile(ui, 0.5):0.00}, present {Quantile(present, 0.5):0.00}); median {Quantile(calls, 0.5):0} world draws, {Quantile(triangles, 0.5):0} triangles"));
         }
     }
 

@@ -13,6 +13,23 @@ namespace Seaside.Desktop.Hosting;
 /// data folder. The window and the headless loop both drive it the same way: <see cref="BeginFrame"/>
 /// (ads tick, SDK callbacks are delivered, the engine steps), drawing, <see cref="EndFrame"/>.
 /// </summary>
+/// <summary>A clock moved by a fixed span: the wall reading shifts, the monotonic one does not.</summary>
+public sealed class ShiftedClock : IClock
+{
+    private readonly IClock _inner;
+    private readonly TimeSpan _offset;
+
+    public ShiftedClock(IClock inner, TimeSpan offset)
+    {
+        _inner = inner;
+        _offset = offset;
+    }
+
+    public DateTime Now => _inner.Now + _offset;
+
+    public double RealTimeSinceStart => _inner.RealTimeSinceStart;
+}
+
 public sealed class GameSession
 {
     public const string SaveFile = "save.dat";
@@ -82,11 +99,17 @@ public sealed class GameSession
                 else if (ConfigFile.AsText(m.Value) is { } text) cloud[m.Key] = text;
             }
 
+        var offset = TimeSpan.FromHours(options.ClockOffsetHours);
+        // A scripted run steps its own time: its wall clock starts at the local time of the run's
+        // start and moves with each step, so waits of minutes pass in a run of seconds.
+        IClock clock = options.Autoplay || options.SmokeFrames > 0
+            ? new ManualClock(DateTime.Now + offset)
+            : new ShiftedClock(new SystemClock(), offset);
         var app = new DesktopApplication();
         var services = new PlatformServices
         {
             MainThread = queue,
-            Clock = new SystemClock(),
+            Clock = clock,
             Random = new SeededRandom(seed),
             Mediation = new DesktopMediationSdk(ads, telemetry, remote),
             Channel = new DesktopChannelSdk(ads, telemetry, options.Channel, cloud, switches, app.Quit),
@@ -114,6 +137,7 @@ public sealed class GameSession
     public void BeginFrame(float dt, float adDt)
     {
         Runtime.MakeCurrent();
+        if (Services.Clock is ManualClock stepped) stepped.Advance((double)dt);
         Ads.Tick(adDt);
         Queue.Pump();
         Runtime.UpdateFrame(dt);

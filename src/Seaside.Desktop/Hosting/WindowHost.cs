@@ -189,7 +189,7 @@ public static class WindowHost
             {
                 long now = Stopwatch.GetTimestamp();
                 stats.Shown(session.Runtime.Scenes.ActiveSceneIndex, Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds,
-                    stepMs, Stopwatch.GetElapsedTime(drawStart, now).TotalMilliseconds);
+                    stepMs, Stopwatch.GetElapsedTime(drawStart, now).TotalMilliseconds, gfx.LastSplit);
                 frameStart = now;
                 // The start is timed as a player gets it, at 60 frames a second; the frames after it uncapped, for what they cost.
                 if (stats.WorldShown && !uncapped) { uncapped = true; Raylib.SetTargetFPS(0); }

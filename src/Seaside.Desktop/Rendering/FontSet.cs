@@ -162,7 +162,58 @@ public sealed class FontSet : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        AddMipmaps(ref atlas);
         return new Rasterized(font, atlas);
+    }
+
+    /// <summary>
+    /// Appends the atlas's smaller levels, so the upload carries them: made on the GPU they cost the
+    /// software renderer about a tenth of a second on the main thread before the first frame. Each
+    /// texel averages the two pairs under it and then the pairs, rounding half up at each step,
+    /// which gives the very levels the software renderer's own mipmap making gives.
+    /// </summary>
+    public static unsafe void AddMipmaps(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return;
+        const int bpp = 2;
+        int levels = 1, total = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h * bpp;
+            if (w == 1 && h == 1) break;
+            levels++;
+        }
+        var data = (byte*)Raylib.MemAlloc((uint)total);
+        var from = (byte*)atlas.Data;
+        Buffer.MemoryCopy(from, data, total, atlas.Width * atlas.Height * bpp);
+        byte* src = data;
+        int sw = atlas.Width, sh = atlas.Height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            byte* dst = src + sw * sh * bpp;
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    for (int c = 0; c < bpp; c++)
+                    {
+                        int a = src[(y0 * sw + x0) * bpp + c], b = src[(y0 * sw + x1) * bpp + c];
+                        int d = src[(y1 * sw + x0) * bpp + c], e = src[(y1 * sw + x1) * bpp + c];
+                        int top = (a + b + 1) >> 1, bottom = (d + e + 1) >> 1;
+                        dst[(y * dw + x) * bpp + c] = (byte)((top + bottom + 1) >> 1);
+                    }
+                }
+            }
+            src = dst;
+            sw = dw;
+            sh = dh;
+        }
+        Raylib.MemFree(from);
+        atlas.Data = data;
+        atlas.Mipmaps = levels;
     }
 
     /// <summary>Loads both sizes; throws when the font file is missing (the build copies it).</summary>
@@ -172,9 +223,10 @@ public sealed class FontSet : IDisposable
         var cps = Codepoints();
         var large = Upload(Interlocked.Exchange(ref _earlyLarge, null), LargeSize, cps);
         var small = Upload(Interlocked.Exchange(ref _earlySmall, null), SmallSize, cps);
-        // Mipmaps, so world text far smaller than its atlas still reads instead of sparkling.
-        Raylib.GenTextureMipmaps(ref large.Texture);
-        Raylib.GenTextureMipmaps(ref small.Texture);
+        // Mipmaps, so world text far smaller than its atlas still reads instead of sparkling
+        // (made with the atlas on its worker; here only when the font was loaded here).
+        if (large.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref large.Texture);
+        if (small.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref small.Texture);
         Raylib.SetTextureFilter(large.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(small.Texture, TextureFilter.Trilinear);
         return new FontSet(new FontFace(large), new FontFace(small), cps.Length);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Seaside.Desktop.Ads;
@@ -17,12 +18,13 @@ public sealed class Graphics : IDisposable
         _iconModels = iconModels;
         Shader = new LitShader();
         Shapes = new GpuShapes();
+        Instances = new ShapeInstances();
         Fonts = FontSet.Load();
         if (!Fonts.Complete)
             log.WriteLine($"font: asked for {Fonts.Requested} glyphs, got {Fonts.Large.GlyphCount} (large) and {Fonts.Small.GlyphCount} (small)");
         Sprites = new SpriteBank();
         Models = new ModelRegistry();
-        World = new SceneRenderer(Shader, Shapes, Models, Sprites, Fonts);
+        World = new SceneRenderer(Shader, Shapes, Instances, Models, Sprites, Fonts);
         UI = new UIRenderer(Sprites, Fonts);
         Overlay = new OverlayRenderer(Fonts, Sprites);
     }
@@ -31,6 +33,7 @@ public sealed class Graphics : IDisposable
 
     public LitShader Shader { get; }
     public GpuShapes Shapes { get; }
+    public ShapeInstances Instances { get; }
     public FontSet Fonts { get; }
     public SpriteBank Sprites { get; }
     public ModelRegistry Models { get; }
@@ -41,14 +44,23 @@ public sealed class Graphics : IDisposable
     /// <summary>Draws one whole frame: world, UI, overlay; then, when asked, writes it to a PNG.</summary>
     public void DrawFrame(Runtime runtime, AdNetwork? ads, int width, int height, Vector3 nudge, string? screenshot)
     {
+        long start = Stopwatch.GetTimestamp();
         Sprites.RenderPending(World, Models, _iconModels);
         Raylib.BeginDrawing();
         World.DrawWorld(runtime, nudge);
+        long world = Stopwatch.GetTimestamp();
         UI.Draw(runtime, height);
         if (ads != null) Overlay.Draw(ads, width, height);
         if (screenshot != null) Capture(screenshot);
+        long ui = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long end = Stopwatch.GetTimestamp();
+        LastSplit = new DrawSplit(Stopwatch.GetElapsedTime(start, world).TotalMilliseconds, Stopwatch.GetElapsedTime(world, ui).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds, World.LastDraws, World.LastTriangles);
     }
+
+    /// <summary>Where the last frame's drawing went.</summary>
+    public DrawSplit LastSplit { get; private set; }
 
     /// <summary>Writes what has been drawn so far, 2D layer included, to a PNG at a full path.</summary>
     public static bool Capture(string path)
@@ -66,7 +78,15 @@ public sealed class Graphics : IDisposable
     {
         Sprites.Dispose();
         Fonts.Dispose();
+        Instances.Dispose();
         Shapes.Dispose();
         Shader.Dispose();
     }
 }
+
+/// <summary>
+/// One frame's drawing in milliseconds: handing the world to the GPU, the UI and overlay, and
+/// presenting (which waits for the software renderer's raster threads to finish the picture),
+/// with the world's draw calls and triangles.
+/// </summary>
+public readonly record struct DrawSplit(double World, double UI, double Present, int WorldDraws, int WorldTriangles = 0);

@@ -95,6 +95,20 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The small shapes' program drawing many copies of a shape at once (<see cref="ShapeInstances"/>):
+    /// the same stages, with each copy's matrices and colour read from its own vertex streams where
+    /// the single draw reads uniforms.
+    /// </summary>
+    public static readonly string InstancedVertexSource = FacetVertexSource
+        .Replace("in vec3 vertexPosition;", "layout(location = 0) in vec3 vertexPosition;")
+        .Replace("in vec3 vertexNormal;", "layout(location = 1) in vec3 vertexNormal;")
+        .Replace("uniform mat4 mvp;", "layout(location = 2) in mat4 mvp;")
+        .Replace("uniform mat4 matModel;", "layout(location = 6) in mat4 matModel;")
+        .Replace("uniform mat4 matNormal;", "layout(location = 10) in mat4 matNormal;")
+        .Replace("uniform vec4 colDiffuse;", "layout(location = 14) in vec4 instanceColor;\nflat out vec4 vColor;\n#define colDiffuse instanceColor")
+        .Replace("void main()\n{", "void main()\n{\n    vColor = instanceColor;");
+
     private const string FragmentHead = """
         #version 330
         in float vNdl;
@@ -138,6 +152,9 @@ public sealed unsafe class LitShader : IDisposable
             finalColor = vec4(mix(surface(r * r * r * vRim), fogColor, f * f * (3.0 - 2.0 * f) * vFog), colDiffuse.a);
         }
         """;
+
+    public static readonly string InstancedFragmentSource = FacetFragmentSource
+        .Replace("uniform vec4 colDiffuse;", "flat in vec4 vColor;\n#define colDiffuse vColor");
 
     /// <summary>The grey line of a surface that has none: below anything drawn.</summary>
     public const float NoGray = -1e9f;
@@ -216,7 +233,7 @@ public sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private readonly Program _facet, _wide;
+    private readonly Program _facet, _wide, _instanced;
     private Program _current;
     private Vector3 _tint = Vector3.One;
 
@@ -224,6 +241,7 @@ public sealed unsafe class LitShader : IDisposable
     {
         _facet = new Program(FacetVertexSource, FacetFragmentSource);
         _wide = new Program(WideVertexSource, WideFragmentSource);
+        _instanced = new Program(InstancedVertexSource, InstancedFragmentSource);
         _current = _facet;
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = _facet.Shader;
@@ -239,13 +257,18 @@ public sealed unsafe class LitShader : IDisposable
     {
         _facet.SetScene(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
         _wide.SetScene(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
+        _instanced.SetScene(lightDirection, lightColor, ambient, viewPosition, fogColor, fogRange);
         SetTint(Vector3.One);
     }
 
     /// <summary>Picks the program of the next draws: the wide one for shapes spanning much of the picture.</summary>
-    public void UseWide(bool wide)
+    public void UseWide(bool wide) => Use(wide ? _wide : _facet);
+
+    /// <summary>Picks the program that draws many copies of a small shape at once.</summary>
+    public void UseInstanced() => Use(_instanced);
+
+    private void Use(Program p)
     {
-        var p = wide ? _wide : _facet;
         if (p == _current) return;
         _current = p;
         Material.Shader = p.Shader;
@@ -307,6 +330,16 @@ public sealed unsafe class LitShader : IDisposable
         Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
     }
 
+    /// <summary>Draws copies <paramref name="first"/>… of a shape written to <paramref name="instances"/>; the instanced program must be in use.</summary>
+    public void DrawInstances(ShapeInstances instances, Engine.MeshShape shape, bool coarse, int first, int count)
+    {
+        Rlgl.EnableShader(_instanced.Shader.Id);
+        instances.Draw(shape, coarse, first, count);
+    }
+
+    /// <summary>The model-view-projection of the current run, in raylib's order (what <see cref="ShapeInstances.Add"/> takes).</summary>
+    public Matrix4x4 ViewProjection => _viewProjection;
+
     /// <summary>Ends a run of shape draws, leaving the state as the 2D and quad batches expect it.</summary>
     public void EndShapes()
     {
@@ -326,5 +359,6 @@ public sealed unsafe class LitShader : IDisposable
     {
         Raylib.UnloadShader(_facet.Shader);
         Raylib.UnloadShader(_wide.Shader);
+        Raylib.UnloadShader(_instanced.Shader);
     }
 }

@@ -10,7 +10,9 @@ namespace Seaside.Desktop.Rendering;
 /// Draws a runtime's world through its main camera with the lit shader: opaque surfaces
 /// first, near to far, then translucent ones back to front without depth write (with whatever stands between
 /// the camera and the player among them, so the player is never hidden), then what swims, tinted
-/// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads. The engine's camera is left-handed (x right, y up,
+/// by the water it is in, then particles, trails, lines, sprites and 3D text as camera-facing quads.
+/// Small shapes of one kind and look go out as one draw of many copies (<see cref="ShapeRuns"/>,
+/// <see cref="ShapeInstances"/>): a built world is a few dozen draws, not hundreds. The engine's camera is left-handed (x right, y up,
 /// looking down +z) and its matrices are used as they are, so +x is on the right of the picture;
 /// that turns the outward faces clockwise on screen, hence the culling of GL's "front" faces.
 /// Per frame it allocates nothing once its buffers have grown.
@@ -22,15 +24,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuShapes _shapes;
     private readonly ModelRegistry _models;
+    private readonly ShapeInstances _instances;
     private readonly SpriteBank _sprites;
     private readonly FontSet _fonts;
 
-    private DrawItem[] _transparent = new DrawItem[64];
-    private DrawItem[] _opaque = new DrawItem[256];
+    private ShapeDraw[] _transparent = new ShapeDraw[64];
+    private ShapeDraw[] _opaque = new ShapeDraw[256];
     private double[] _opaqueKeys = new double[256];
     private int[] _opaqueOrder = new int[256];
     private int _opaqueCount;
-    private DrawItem[] _submerged = new DrawItem[64];
+    private ShapeDraw[] _submerged = new ShapeDraw[64];
     private int _submergedCount;
     private float[] _transparentKeys = new float[64];
     private int _transparentCount;
@@ -44,12 +47,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private SightLine _toChest, _toHead;
     private SceneNode? _player;
 
+    /// <summary>
+    /// A round shape whose bounding radius covers fewer pixels than this is drawn coarse (a far
+    /// creature's eye, a bill's band): at that size its outline moves by under a pixel, and the
+    /// software renderer pays per triangle, seen or not.
+    /// </summary>
+    public const float CoarsePixels = 5f;
+    private float _pixelsPerUnit;
+
     /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
     public const float OccluderAlpha = 0.35f;
 
-    public SceneRenderer(LitShader shader, GpuShapes shapes, ModelRegistry models, SpriteBank sprites, FontSet fonts)
+    public SceneRenderer(LitShader shader, GpuShapes shapes, ShapeInstances instances, ModelRegistry models, SpriteBank sprites, FontSet fonts)
     {
-        _shader = shader; _shapes = shapes; _models = models; _sprites = sprites; _fonts = fonts;
+        _shader = shader; _shapes = shapes; _instances = instances; _models = models; _sprites = sprites; _fonts = fonts;
     }
 
     /// <summary>Fog starts and ends at these distances from the camera, in world units.</summary>
@@ -60,17 +71,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int LastDraws { get; private set; }
     /// <summary>Shapes left out in the last frame because they lay outside the picture.</summary>
     public int LastCulled { get; private set; }
-
-    private struct DrawItem
-    {
-        public Matrix4x4 World;
-        public EColor Color;
-        public Vector4 Specular;
-        public float GrayLine;
-        public MeshShape Shape;
-        public bool Outline;
-        public EColor OutlineColor;
-    }
 
     /// <summary>Water's tint on what swims in it: cooler, never greyer.</summary>
     public static readonly Vector3 WaterTint = new(0.86f, 0.97f, 1.04f);
@@ -110,6 +110,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var view = Matrix4x4.CreateTranslation(-nudge) * camera.ViewMatrix;
         var proj = camera.ProjectionMatrix;
         _frustum = new Frustum(view * proj);
+        _pixelsPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad));
         Begin3D(view, proj);
 
         FindLight(registry, out var lightDir, out var lightColor);
@@ -238,39 +239,87 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        if (_opaqueCount > 0)
+        // Near to far, so the depth test turns away hidden pixels before they are shaded; the
+        // big planes and slabs last, as they lie under everything else.
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+        // Back to front, without writing depth, so water and glass show what lies beneath.
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+
+        // Shapes of one kind and look go out as one draw of many copies: the opaque ones by depth
+        // band, each band's copies near to far; the see-through ones only where they follow one
+        // another in their back-to-front order, which the picture depends on.
+        _instances.Clear();
+        _runs.Clear();
+        int opaqueRuns = _runs.Group(_opaque, _opaqueOrder, _opaqueCount, banded: true);
+        WriteCopies(_opaque, 0);
+        int transparentStart = opaqueRuns, slots = _runs.SlotCount;
+        int submergedStart = _runs.Chain(_transparent, _transparentCount);
+        WriteCopies(_transparent, slots);
+        slots = _runs.SlotCount;
+        for (int i = 0; i < _submergedCount; i++) _submergedOrder[i] = i;
+        _runs.Group(_submerged, _submergedOrder, _submergedCount, banded: false);
+        WriteCopies(_submerged, slots);
+        _instances.Upload();
+
+        DrawRuns(0, opaqueRuns, _opaque);
+        // What is drawn alone (outlined shapes, big slabs) follows, still near to far.
+        for (int i = 0; i < _opaqueCount; i++)
         {
-            // Near to far, so the depth test turns away hidden pixels before they are shaded; the
-            // big planes and slabs last, as they lie under everything else.
-            Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
-            for (int i = 0; i < _opaqueCount; i++)
-            {
-                ref var item = ref _opaque[_opaqueOrder[i]];
-                DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
-            }
+            ref var item = ref _opaque[_opaqueOrder[i]];
+            if (ShapeRuns.Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
         }
 
-        if (_transparentCount > 0)
+        if (transparentStart < submergedStart)
         {
-            // Back to front, without writing depth, so water and glass show what lies beneath.
-            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++)
-            {
-                ref var item = ref _transparent[i];
-                DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
-            }
+            DrawRuns(transparentStart, submergedStart, _transparent);
             Rlgl.EnableDepthMask();
         }
 
         if (_submergedCount == 0) return;
         _shader.SetTint(WaterTint);
+        DrawRuns(submergedStart, _runs.Count, _submerged);
         for (int i = 0; i < _submergedCount; i++)
         {
             ref var item = ref _submerged[i];
-            DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
+            if (ShapeRuns.Alone(item)) DrawOpaque(item.Shape, item.World, item.Color, item.Specular, item.GrayLine, item.Outline, item.OutlineColor);
         }
         _shader.SetTint(Vector3.One);
+    }
+
+    // ---- shapes drawn together ----------------------------------------------------------------
+
+    private readonly ShapeRuns _runs = new();
+    private int[] _submergedOrder = new int[64];
+
+    /// <summary>Writes the copies of the slots the runs planned since <paramref name="from"/>, in slot order.</summary>
+    private void WriteCopies(ShapeDraw[] items, int from)
+    {
+        var vp = _shader.ViewProjection;
+        var slots = _runs.Slots;
+        for (int k = from; k < _runs.SlotCount; k++) _instances.Add(items[slots[k]].World, vp, items[slots[k]].Color);
+    }
+
+    private void DrawRuns(int start, int end, ShapeDraw[] items)
+    {
+        for (int r = start; r < end; r++)
+        {
+            ref readonly var run = ref _runs[r];
+            if (run.Single >= 0)
+            {
+                ref var item = ref items[run.Single];
+                DrawShape(item.Shape, item.World, item.Color, item.Specular, flat: false, item.GrayLine);
+                continue;
+            }
+            if (run.Count == 0) continue;
+            _shader.UseInstanced();
+            _shader.SetFlat(false);
+            _shader.SetGrayLine(run.GrayLine);
+            _shader.SetSpecular(run.Specular);
+            _shader.DrawInstances(_instances, run.Shape, run.Coarse, run.First, run.Count);
+            LastTriangles += _instances.Triangles(run.Shape, run.Coarse) * run.Count;
+            LastDraws++;
+        }
     }
 
     private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool submerged, bool outline, EColor outlineColor, Matrix4x4 view)
@@ -283,6 +332,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             LastCulled++;
             return;
         }
+        float ahead = Vector3.Transform(world.Translation, view).Z;
+        bool coarse = ShapeInstances.HasCoarse(shape) && radius * _pixelsPerUnit < CoarsePixels * MathF.Max(ahead, 0.01f);
         if (transparent)
         {
             if (_transparentCount == _transparent.Length)
@@ -290,17 +341,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _transparent, _transparentCount * 2);
                 Array.Resize(ref _transparentKeys, _transparentCount * 2);
             }
-            float depth = Vector3.Transform(world.Translation, view).Z;
-            _transparentKeys[_transparentCount] = -depth;
-            _transparent[_transparentCount++] = new DrawItem { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape };
+            _transparentKeys[_transparentCount] = -ahead;
+            _transparent[_transparentCount++] = new ShapeDraw { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Coarse = coarse };
             return;
         }
         if (submerged)
         {
-            if (_submergedCount == _submerged.Length) Array.Resize(ref _submerged, _submergedCount * 2);
-            _submerged[_submergedCount++] = new DrawItem
+            if (_submergedCount == _submerged.Length)
             {
-                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+                Array.Resize(ref _submerged, _submergedCount * 2);
+                Array.Resize(ref _submergedOrder, _submergedCount * 2);
+            }
+            _submerged[_submergedCount++] = new ShapeDraw
+            {
+                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Coarse = coarse,
             };
             return;
         }
@@ -311,13 +365,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Array.Resize(ref _opaqueOrder, _opaqueCount * 2);
         }
         // The submission order breaks ties, so shapes at one depth keep a steady order from frame to frame.
-        float near = Vector3.Transform(world.Translation, view).Z;
         bool wide = Frustum.BoundingRadius(world) > LitShader.WideRadius;
-        _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + near + _opaqueCount * 1e-7;
+        _opaqueKeys[_opaqueCount] = (wide ? 1e6 : 0.0) + ahead + _opaqueCount * 1e-7;
         _opaqueOrder[_opaqueCount] = _opaqueCount;
-        _opaque[_opaqueCount++] = new DrawItem
+        _opaque[_opaqueCount++] = new ShapeDraw
         {
-            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor,
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = ahead, Coarse = coarse,
         };
     }
 

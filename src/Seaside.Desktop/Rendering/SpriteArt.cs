@@ -7,13 +7,14 @@ namespace Seaside.Desktop.Rendering;
 /// signed distances. White sprites are tinted by whoever draws them; the cash bill and the gem
 /// carry their own colours. Pure code, so the pictures are the same on every machine.
 /// </summary>
-public static class SpriteArt
+public static partial class SpriteArt
 {
     public static readonly string[] Ids =
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
         "star", "check", "close", "soft", "gear", "bag", "home", "bucket",
         "note", "note_off", "wave", "wave_off", "speaker", "speaker_off", "phone", "phone_off",
+        "boost_x2", "boost_frenzy", "boost_rush", "boost_net", "boost_bike", "clock_coins", "gift", "suitcase", "chest",
     };
 
     /// <summary>Other names the game's screens use for the same pictures.</summary>
@@ -310,7 +311,7 @@ public static class SpriteArt
                 float shape = MathF.Min(MathF.Max(body, -screen), shakes);
                 return White(Cover(shape, aa));
             }
-            default: return White(1f);
+            default: return OfferShade(id, p, aa);
         }
     }
 

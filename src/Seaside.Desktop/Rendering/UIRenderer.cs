@@ -97,9 +97,12 @@ public sealed class UIRenderer
             float shortSide = MathF.Min(r.Width, r.Height);
             float roundness = Math.Clamp(2f * radius / MathF.Max(1f, shortSide), 0f, 1f);
             // White panels get the soft shadow of the look; small or faint ones stay flat.
-            if (color.A > 0.85f && color.R > 0.9f && color.G > 0.9f && color.B > 0.9f && shortSide > 40f)
-                DrawShadow(r, shortSide * roundness * 0.5f, new RColor((byte)0, (byte)0, (byte)0, (byte)(30 * color.A)));
-            Raylib.DrawRectangleRounded(r, roundness, 10, rc);
+            bool shadowed = color.A > 0.85f && color.R > 0.9f && color.G > 0.9f && color.B > 0.9f && shortSide > 40f;
+            var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(30 * color.A));
+            if (shadowed && rc.A < 255) DrawShadow(r, shortSide * roundness * 0.5f, shade);
+            Raylib.DrawRectangleRounded(r, roundness, PanelSegments, rc);
+            // An opaque panel hides its shadow but for the rim below it: only that is filled, in the same batch.
+            if (shadowed && rc.A == 255) DrawShadowRim(r, roundness, shade);
             return;
         }
 
@@ -165,7 +168,69 @@ public sealed class UIRenderer
     }
 
     /// <summary>Pixels the soft shadow of a white panel falls below it.</summary>
-    private const float ShadowDrop = 4f;
+    public const float ShadowDrop = 4f;
+
+    /// <summary>Segments of a panel's rounded corner.</summary>
+    public const int PanelSegments = 10;
+
+    private readonly Vector2[] _rim = new Vector2[2 * PanelSegments + 4];
+
+    /// <summary>
+    /// The shadow an opaque panel lets show: its lower outline swept down by the drop, one quad per
+    /// stretch of the outline, sharing the panel's own corner points so no pixel is left or filled twice.
+    /// </summary>
+    private void DrawShadowRim(Rectangle panel, float roundness, RColor color)
+    {
+        int n = LowerOutline(panel, roundness, PanelSegments, _rim);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        for (int i = 1; i < n; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            // The outline runs right to left: its left end first, counter-clockwise on the window.
+            var a = _rim[i];
+            var b = _rim[i - 1];
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(a.X, a.Y + ShadowDrop);
+            Rlgl.Vertex2f(b.X, b.Y + ShadowDrop);
+            Rlgl.Vertex2f(b.X, b.Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// The lower half of a rounded rectangle's outline (window pixels, y down), from the right
+    /// side's last straight point round the lower right corner, along the bottom, round the lower
+    /// left corner to the left side: the corner points worked out as raylib's rounded rectangle works
+    /// them out, so the outline is the very edge of the drawn panel. Returns the number of points.
+    /// </summary>
+    public static int LowerOutline(Rectangle rec, float roundness, int segments, Span<Vector2> points)
+    {
+        roundness = MathF.Min(roundness, 1f);
+        float radius = rec.Width > rec.Height ? rec.Height * roundness / 2 : rec.Width * roundness / 2;
+        const float deg2Rad = MathF.PI / 180f;
+        float step = 90f / segments;
+        int n = 0;
+        // The lower right corner turns from 0° (its right end) to 90°, the lower left from 90° to 180°.
+        var right = new Vector2(rec.X + rec.Width - radius, rec.Y + rec.Height - radius);
+        var left = new Vector2(rec.X + radius, rec.Y + rec.Height - radius);
+        for (int corner = 0; corner < 2; corner++)
+        {
+            var centre = corner == 0 ? right : left;
+            float angle = corner == 0 ? 0f : 90f;
+            for (int i = 0; i < segments / 2; i++)
+            {
+                if (i == 0) points[n++] = new Vector2(centre.X + MathF.Cos(deg2Rad * angle) * radius, centre.Y + MathF.Sin(deg2Rad * angle) * radius);
+                points[n++] = new Vector2(centre.X + MathF.Cos(deg2Rad * (angle + step)) * radius, centre.Y + MathF.Sin(deg2Rad * (angle + step)) * radius);
+                points[n++] = new Vector2(centre.X + MathF.Cos(deg2Rad * (angle + step * 2)) * radius, centre.Y + MathF.Sin(deg2Rad * (angle + step * 2)) * radius);
+                angle += step * 2;
+            }
+        }
+        return n;
+    }
 
     /// <summary>
     /// A panel's shadow: its own rounded shape dropped a few pixels. Only the bottom of it shows

@@ -187,8 +187,20 @@ public abstract class ADWatchRequest : Component
     /// <summary>The video button.</summary>
     public virtual void Watch() => NativeAdManger.Instance.OpenAd(adpos, _rewarded, null);
 
-    /// <summary>The gem button, where the scene provides one.</summary>
-    public virtual void OnGemButtonClicked() => ADCallBack();
+    public const string NoGemsTip = "钻石不足!";
+
+    /// <summary>The gem button: the offer's gem price is spent under its name, all or nothing.</summary>
+    public virtual void OnGemButtonClicked()
+    {
+        if (!IsActive || RequiredGem <= 0) return;
+        var wallet = Economy.CurrencyManager.Instance;
+        if (wallet == null || !wallet.Spend(Economy.ItemType.Gem, RequiredGem, EventName))
+        {
+            NativeAdManger.Instance.PopTip(NoGemsTip);
+            return;
+        }
+        ADCallBack();
+    }
 
     private void OnRewarded()
     {

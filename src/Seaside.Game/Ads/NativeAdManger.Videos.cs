@@ -32,6 +32,7 @@ public sealed partial class NativeAdManger
     {
         if (IsAdReady(adpos, false))
         {
+            _videosOnScreen++;
             Channel.PlayRewarded(adpos, result => OnRewardedResult(result, action, failAction));
             return;
         }
@@ -39,8 +40,14 @@ public sealed partial class NativeAdManger
         PopTip(NotLoadedTip);
     }
 
+    private int _videosOnScreen;
+
+    /// <summary>A channel video or plaque is on screen: an interstitial now would cover it.</summary>
+    public bool IsAdOnScreen => _videosOnScreen > 0 || showPlaqueAd;
+
     private void OnRewardedResult(RewardedPlayResult result, Action? action, Action? failAction)
     {
+        if (_videosOnScreen > 0) _videosOnScreen--;
         switch (result.Status)
         {
             case RewardedPlayStatus.Failed:
@@ -48,6 +55,7 @@ public sealed partial class NativeAdManger
                 PopTip(NotWatchedTip);
                 break;
             case RewardedPlayStatus.Succeeded:
+                AdLedger.Rewarded++;
                 if (result.PlayAgainMarker == 0) OpenAgainPanel();
                 if (action != null)
                 {
@@ -60,6 +68,7 @@ public sealed partial class NativeAdManger
 
     public void OpenAgainPanel()
     {
+        AdLedger.Offer("play_again", cash: AgainRewardCash);
         OnAgainReward.Raise(AgainRewardCash);
         agaginPanel?.SetActive(true);
     }

@@ -31,6 +31,7 @@ public sealed class Autopilot
 
     private readonly PlayerPath _path = new();
     private BoatGoal? _boat;
+    private readonly OfferTaps _offers = new();
     private double _nextDecision;
     private Vector3 _stuckFrom;
     private double _stuckSince;
@@ -76,6 +77,7 @@ public sealed class Autopilot
         new ServeGoal(),
         new CollectCashGoal(),
         new BonusGoal(),
+        new VideoOfferGoal(),
         new StandByGoal(),
         new LookAroundGoal(),
     };
@@ -127,6 +129,11 @@ public sealed class Autopilot
             // A pop-up may take the stick away from the player; its buttons still take a tap.
             _holdingStick = false;
             if (Driver.IsClicking) Driver.Click(default);
+            else if (_offers.PanelStep(World) is { } answer)
+            {
+                if (answer.Kind == GoalStepKind.Click) Driver.Click(answer.Screen);
+                else Driver.Release();
+            }
             else if (PlanDue())
             {
                 var step = Current != null && World.Player != null ? Current.Plan(World) : GoalStep.Hold;
@@ -136,6 +143,13 @@ public sealed class Autopilot
             else Driver.Release();
         }
         else if (Driver.IsClicking) Driver.Click(default);
+        else if ((_offers.PanelStep(World) ?? _offers.TapStep(World, Current)) is { } tap)
+        {
+            // An offer's panel or button takes the finger for a tap, then the walk goes on.
+            _holdingStick = false;
+            if (tap.Kind == GoalStepKind.Click) Driver.Click(tap.Screen);
+            else Driver.Release();
+        }
         else if (LiftingThumb())
         {
             Driver.Release();

@@ -26,6 +26,8 @@ public sealed class BoatGoal : IAutopilotGoal
         var pier = world.Pier;
         if (world.Player == null || world.Boarded || pier == null || world.BagFull) return 0f;
         if (world.FishingLevel < pier.NeededLevel) return 0f;
+        // The pad takes nobody while a boost runs (its ring on the screen says so): waiting on it wastes the boost.
+        if (UI.UIManager.IsInBoost) return 0f;
         if (!world.TryNearestWanted(out var s) || s.Position.Z < FarOutZ) return 0f;
         // Already swimming out there: no need to turn back for the boat.
         if (world.PlayerSwimming && world.PlayerPosition.Z > FarOutZ * 0.5f) return 0f;

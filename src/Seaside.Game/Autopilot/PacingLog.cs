@@ -53,6 +53,7 @@ public sealed partial class PacingLog
     private int _lastWorld = -1;
     private int _lastCarried, _lastPicked, _lastInTanks;
     private double _lastProgress;
+    private int _lastAdProgress;
     private double _nextSample;
     private bool _stallOpen;
     private string _stallGoal = "";
@@ -186,6 +187,12 @@ public sealed partial class PacingLog
         if (WatchMeta(w, t)) progress = true;
         if (WatchBonuses(w, t)) progress = true;
         WatchPickups(w);
+        // An offer or gift collected, or a boost started.
+        if (Ads.AdLedger.Progress != _lastAdProgress)
+        {
+            _lastAdProgress = Ads.AdLedger.Progress;
+            progress = true;
+        }
 
         if (t >= _nextSample)
         {

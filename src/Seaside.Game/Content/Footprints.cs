@@ -102,6 +102,15 @@ public static class Footprints
             }
         }
 
+        // Video pads and the money containers stand on the ground as pads do.
+        foreach (var pad in Find<Ads.ADArea>(runtime))
+        {
+            object group = pad.TargetArea?.Target is Component target ? target.Node : pad.Node;
+            all.Add(Footprint.Around("Video pad " + pad.Node.Parent?.Name, FootprintKind.Pad, pad.Node.Position, AdContent.TriggerSide * 0.5f, AdContent.TriggerSide * 0.5f, group));
+        }
+        foreach (var chest in Find<Ads.Chest>(runtime))
+            all.Add(Footprint.Around("Chest", FootprintKind.Pad, chest.Node.Position, AdContent.TriggerSide * 0.5f, AdContent.TriggerSide * 0.5f, chest.Node));
+
         foreach (var cashier in Find<Cashier>(runtime))
         {
             var group = cashier.Node;

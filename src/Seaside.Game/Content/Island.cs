@@ -204,7 +204,7 @@ public static class Island
     /// wallet, then the world's pads (<paramref name="pads"/>), and the camera's focus pans held
     /// back while a panel is up.
     /// </summary>
-    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true, Vector2? seaArea = null)
+    public static void Scaffold(Vector3 start, Color sky, Func<FigureParts, ClipPlayer?> world, Action<HudLayout, CameraController> pads, bool withOpening = true, Vector2? seaArea = null, bool shopWorld = true)
     {
         var player = PlayerFigure.Create(start);
         PlayerFigure.AddController(player);
@@ -215,6 +215,7 @@ public static class Island
         Joystick.Build(canvas);
         var hud = Hud.Build(canvas);
         WalletHud.Build(hud);
+        OfferHud.Build(hud, shopWorld);
         VideoPromptContent.BuildMini(hud);
         pads(hud, rig);
         // No focus pans while a panel is up.

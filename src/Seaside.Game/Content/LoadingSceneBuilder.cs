@@ -37,6 +37,9 @@ public static class LoadingSceneBuilder
 
         Hud.BuildChannelLayer();
         Sounds.Manager();
+        Node("InterstitialManager", Vector3.Zero).AddComponent<Ads.InterstitialManager>();
+        Node("LocalNotificationManager", Vector3.Zero).AddComponent<Meta.LocalNotificationManager>();
+        Node("IdleIncomeManager", Vector3.Zero).AddComponent<Meta.IdleIncomeManager>().incomes = Meta.IdleIncomeManager.DefaultIncomes();
         Node("PlayTime", Vector3.Zero).AddComponent<TimerEvent>();
         Node("Retention", Vector3.Zero).AddComponent<RetentionEvent>();
         Node("Preload", Vector3.Zero).AddComponent<AssetPreload>();

@@ -42,7 +42,7 @@ public static class Overworld
         // The player comes before the manager, so the manager's arrival walk runs after the
         // player has plugged itself in on its first frame.
         // The sea is heard the whole length of the promenade, wherever the player comes out of a world.
-        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false,
+        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false, shopWorld: false,
             seaArea: new Vector2(WorldCount * IslandSpacing * 0.5f + 8f, Sounds.SeaArea.Y));
 
         var manager = Node("OverWorldManager", Vector3.Zero).AddComponent<OverWorldManager>();

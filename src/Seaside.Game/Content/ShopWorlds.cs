@@ -172,7 +172,8 @@ public static class ShopWorlds
             return null;
         }, (hud, rig) =>
         {
-            Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer);
+            AdContent.BuildShopWorld(first, wings,
+                Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer));
             Bonuses.Build(hud, Shop, tanks, plan.Index);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);

@@ -47,6 +47,15 @@ public static class VideoPromptContent
         adText.MinFontSize = 24;
         var videoButton = video.Node.AddComponent<UIButton>();
 
+        // The purple gem button at the card's lower right, shown while the offer has a gem price.
+        var gem = Image("Gems", body, new Vector2(1f, 0f), new Vector2(-30, 0), new Vector2(176, 88), OfferHud.GemPurple, "rounded", rounded: 44f, raycast: true);
+        Image("Gem", gem.Node, new Vector2(0f, 0.5f), new Vector2(44, 0), new Vector2(48, 48), Color.White, "icon_gem");
+        var gemText = Text("Price", gem.Node, Centre, new Vector2(24, 0), new Vector2(100, 70), "0", 42, Color.White, shadow: true);
+        gem.Node.AddComponent<UIButton>().OnClick.Add(prompt.OnGemButtonClicked);
+        gem.Node.SetActive(false);
+        prompt.GemButton = gem.Node;
+        prompt.Gem_txt = gemText;
+
         var clips = panel.Node.AddComponent<ClipPlayer>();
         clips.AddClip(prompt.AnimPrefix + ADWatchRequest.OpenSuffix, OpenSeconds);
         clips.AddClip(prompt.AnimPrefix + ADWatchRequest.CloseSuffix, CloseSeconds);

@@ -83,6 +83,7 @@ public static class World1
             Bonuses.Build(hud, Shop, tanks, 1);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);
+            AdContent.BuildWorld1();
         });
     }
 

@@ -19,9 +19,12 @@ public sealed class ScriptableTimer
     public string? Validate() =>
         repeat && !(repeatDuration > 0f) ? $"Timer '{key}' repeats but its repeatDuration is {repeatDuration}." : null;
 
-    public DateTime StartTime => StoredDate.Read(Platform.Store, StartKey, Platform.Now) ?? Platform.Now;
+    /// <summary>When the period started, under the wall-clock rules: a start in the future (the
+    /// clock was set back) or one that no longer reads is moved to now, once, so a countdown never
+    /// shows more than its length and a damaged start does not leave the timer running for ever.</summary>
+    public DateTime StartTime => WallClock.Anchored(StartKey) ?? Platform.Now;
     public bool IsStarted => Platform.Store.HasKey(StartKey);
-    public float Elapsed => (float)(Platform.Now - StartTime).TotalSeconds;
+    public float Elapsed => (float)Math.Max(0.0, (Platform.Now - StartTime).TotalSeconds);
 
     public float Duration
     {
@@ -56,6 +59,44 @@ public sealed class ScriptableTimer
     public void Clear() => Platform.Store.DeleteKey(StartKey);
 }
 
+/// <summary>
+/// The rules every wait on the wall clock follows. A remembered moment later than now counts as
+/// now (the clock was set back): it is moved to now, once. A stored moment that no longer reads
+/// (damaged, or another culture's text) counts as absent and is moved to now as well. A moment
+/// far in the past simply means the wait is over.
+/// </summary>
+public static class WallClock
+{
+    /// <summary>The stored moment under <paramref name="key"/> by those rules; null when none is stored.</summary>
+    public static DateTime? Anchored(string key)
+    {
+        var store = Platform.Store;
+        if (!store.HasKey(key)) return null;
+        var now = Platform.Now;
+        var read = StoredDate.Read(store, key, now);
+        if (read is { } at && (at <= now || at == StoredDate.Earliest)) return at;
+        StoredDate.Write(store, key, now);
+        return now;
+    }
+
+    /// <summary>Seconds since the stored moment, never negative; null when none is stored.</summary>
+    public static double? SecondsSince(string key)
+    {
+        var at = Anchored(key);
+        if (at is not { } a) return null;
+        return a == StoredDate.Earliest ? double.MaxValue : Math.Max(0.0, (Platform.Now - a).TotalSeconds);
+    }
+
+    /// <summary>Writes a countdown as hours:minutes:seconds, the hours counted whole (a day
+    /// reads 24, not 0). The text is rebuilt only when the shown second changes.</summary>
+    public static void SetCountdown(UIText? text, double seconds)
+    {
+        if (text == null) return;
+        long s = (long)Math.Ceiling(Math.Max(0.0, seconds));
+        text.SetFormatted("{0:D2}:{1:D2}:{2:D2}", s / 3600, s / 60 % 60, s % 60);
+    }
+}
+
 /// <summary>An on-screen countdown whose start is kept per world, so it survives restarts.</summary>
 public sealed class Timer : Component
 {
@@ -75,8 +116,8 @@ public sealed class Timer : Component
         OnFinish = FinishCallBack;
         TimerKey = timerKey;
         this.Hour = Hour; this.Minute = Minute; this.Second = Second;
-        var started = StoredDate.Read(Platform.Store, StoreKey, Platform.Now);
-        if (started is { } start && Platform.Store.HasKey(StoreKey))
+        var started = WallClock.Anchored(StoreKey);
+        if (started is { } start)
         {
             var elapsed = Platform.Now - start;
             SubtractElapsed(elapsed);

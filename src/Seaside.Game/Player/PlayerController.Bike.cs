@@ -10,6 +10,9 @@ public sealed partial class PlayerController
             Bike.SetActive(on);
         }
         _char?.Bike(on);
-        if (!on) ReapplyShop();
+        if (on) return;
+        ReapplyShop();
+        // The shop's capacity must not cut a running URF's bag (frenzy holds the bag on its own).
+        if (URFModel && !CapacityFixed) URFActiva();
     }
 }

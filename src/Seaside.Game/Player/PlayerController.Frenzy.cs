@@ -7,8 +7,12 @@ public sealed partial class PlayerController
     public const float CatchScale = 5f;
     public const float FrenzyCatchScale = 7f;
 
+    /// <summary>Frenzy runs: a mode that ends meanwhile leaves its three hooks and held bag alone.</summary>
+    public bool FrenzyModel;
+
     public void FrenzyMode(bool on)
     {
+        FrenzyModel = on;
         if (on)
         {
             SetCapacityAmount(BaseInventoryCapacity * 2);

@@ -15,7 +15,8 @@ public sealed partial class PlayerController
         }
         else
         {
-            MaxHookedFishes = 1;
+            // Frenzy, still running, keeps its three hooks.
+            MaxHookedFishes = FrenzyModel ? 3 : 1;
             FishCol_sprite = colSprite;
             FishingPower = NormalFishingPower;
             ReapplyShop();

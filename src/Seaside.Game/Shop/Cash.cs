@@ -122,6 +122,8 @@ public sealed class Cash : PooledComponent
         Collect_ps?.PlayAndRelease(pos);
         Node.SetActive(false);
         int amount = (int)(CurrencyManager.MoneyMultiplier * Value);
+        // What double income adds on top of the bill's own value.
+        Ads.AdLedger.BoostedExtra += amount - Value;
         CurrencyManager.Instance?.CollectCurrency(ItemType.Cash, pos, amount, "");
     }
 }

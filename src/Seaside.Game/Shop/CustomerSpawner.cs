@@ -125,7 +125,7 @@ public sealed partial class CustomerSpawner : Component
         }
         if (Buyer == null) return null;
         BuyerSpawnCount += 1;
-        float p = PersitantCustomerChance.Evaluate(CustomerManager.BuyerWait);
+        float p = Tutorial.TutorialManager.AdActivation ? PersitantCustomerChance.Evaluate(CustomerManager.BuyerWait) : 0f;
         bool persistant = p > Platform.Random.RangeInclusive(0, 99);
         return Customer_Buyer.Create(Buyer, SpawnPoint, CashTemplate, false, persistant, false);
     }

@@ -118,6 +118,9 @@ public sealed class Segment : Component, ISpendable, IAnimEventReceiver
         if (_pointsRegistered) return;
         _pointsRegistered = true;
         BriefCaseSpawnPoints.AddRange(BreifCasePoints);
+        // A case already placing itself takes the new land's points at once.
+        if (Ads.BriefCase.Listening)
+            for (int i = 0; i < BreifCasePoints.Length; i++) Ads.BriefCase.Instance!.AddSpawnPoint(BreifCasePoints[i]);
     }
 
     protected override void OnDestroyed()

@@ -25,10 +25,19 @@ public class AutopilotRunTests
         return pilot;
     }
 
+    /// <summary>A run where no channel video ever loads: the shop's own pacing, without the boosts'
+    /// rushes and doubled bills that a watched video brings.</summary>
+    private static GameRunHost WithoutVideos(MemoryStore? store = null)
+    {
+        var g = new GameRunHost(store);
+        g.Host.Fakes.Channel.DefaultAdReady = false;
+        return g;
+    }
+
     [Fact]
     public void A_few_minutes_of_world_one_open_the_first_tank_and_buyers_pay_without_a_fault()
     {
-        using var g = new GameRunHost();
+        using var g = WithoutVideos();
         var pilot = Play(g, 2.5f);
         var log = pilot.Log;
         _out.WriteLine($"served {log.CustomersServed}, earned {log.CashEarned}, caught {log.CreaturesCaught}, delivered {log.CreaturesDelivered}, stalls {log.Stalls.Count}");
@@ -66,7 +75,7 @@ public class AutopilotRunTests
     [Fact]
     public void World_one_bought_out_the_autopilot_leaves_earns_the_door_it_could_not_pay_and_enters_world_two()
     {
-        using var g = new GameRunHost();
+        using var g = WithoutVideos();
         var pilot = Play(g, 7f);
         var log = pilot.Log;
         var u = log.Unlocks;
@@ -117,13 +126,13 @@ public class AutopilotRunTests
     {
         var store = new MemoryStore();
         int tanksBefore;
-        using (var g = new GameRunHost(store))
+        using (var g = WithoutVideos(store))
         {
             tanksBefore = Play(g, 1.5f).Log.TanksOpened;
             g.Host.Quit();
         }
         int saved = store.GetInt(Currency.BaseKey + ItemType.Cash, -1);
-        using var again = new GameRunHost(store);
+        using var again = WithoutVideos(store);
         var pilot = Play(again, 1.5f);
         Assert.Equal(0, again.Runtime.ExceptionCount);
         Assert.Equal(0, pilot.Log.TopUps); // the world was entered before: no second top-up
@@ -168,7 +177,9 @@ public class AutopilotMetaRunTests
     [Fact]
     public void From_a_fresh_save_it_boards_and_lands_serves_the_collector_drops_a_new_legendary_closes_the_book_and_serves_world_two_s_first_special()
     {
+        // Without videos: watched boosts buy world 1 out before the boat is ever worth a trip.
         using var g = new GameRunHost();
+        g.Host.Fakes.Channel.DefaultAdReady = false;
         var pilot = new Pilot(g.Runtime);
         int frames = (int)(12f * 60f * 60f);
         for (int i = 0; i < frames; i++)
@@ -196,8 +207,7 @@ public class AutopilotMetaRunTests
         Assert.Contains(u, x => x.What.StartsWith("legendary ", StringComparison.Ordinal));
         Assert.Contains(u, x => x.What.StartsWith("new kind ", StringComparison.Ordinal) && x.Price == -1500);
         Assert.False(pilot.World.BookOpen);
-        // World 2's first special customer comes with its list and is served. What it asks for
-        // depends on the draws of the whole run, which the bonuses taken on the way change.
+        // World 2's first special customer, with the first or (after the collector's visit) the second list.
         int special = u.ToList().FindIndex(x => x.What.StartsWith("special wants ", StringComparison.Ordinal));
         Assert.True(special >= 0, "world 2's first special customer never came");
         Assert.True(u.ToList().FindIndex(x => x.What.StartsWith("special paid ", StringComparison.Ordinal)) > special, "it was never served");

@@ -227,6 +227,8 @@ public class HumanProfileTests
         store.SetInt("World_7_SwitchTo_2CashArea", 0);
         store.SetInt("Currency_Cash", 500);
         using var g = new GameRunHost(store);
+        // No video loads: the door's price is earned by the shop alone, not by gifts and containers.
+        g.Host.Fakes.Channel.DefaultAdReady = false;
         var pilot = PlayHuman(g, 4f, 3);
         foreach (var u in pilot.Log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
 

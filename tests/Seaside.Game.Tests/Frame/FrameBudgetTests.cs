@@ -30,6 +30,11 @@ public class FrameBudgetTests
         float angle = 0f;
         void Frame()
         {
+            // The gifts that pop up on the beach and at the water's edge are waved off, as a player
+            // who only wants to keep swimming does; left open they would hold the player still.
+            var ui = Seaside.Game.UI.UIManager.Instance;
+            if (ui?.guestPanel is Seaside.Game.Meta.GuestHonorariaPanel { IsPop: true } guest) guest.OnConfirmPlain();
+            if (Seaside.Game.Meta.PresentGiftPanel.Instance is { IsOpen: true } bag) bag.OnClickNoThanks();
             angle += 0.01f;
             host.PointerMove(centre.X + MathF.Cos(angle) * 60f, centre.Y + MathF.Sin(angle) * 60f);
             host.Step();

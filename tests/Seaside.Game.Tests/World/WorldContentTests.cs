@@ -224,8 +224,14 @@ public class WorldContentTests
             Assert.NotSame(exit, camera.Target);
             g.PayAt(Pad(g, "TankPad_4"));
             Assert.Equal(4, PlayerController.Instance!.FishingLevel);
-            Assert.Same(exit, camera.Target);
             Assert.True(exit.LocalScale.X < 1f, "the arch pops");
+            // The new tank's show-case comes first; the camera turns to the exit as it closes.
+            var showCase = (Seaside.Game.Ads.ShowCasePanel)Seaside.Game.UI.UIManager.Instance!.SCPanel!;
+            Assert.True(showCase.IsOpen);
+            Assert.NotSame(exit, camera.Target);
+            g.Host.Steps(40);
+            showCase.CloseAnim();
+            Assert.True(g.Host.StepUntil(() => ReferenceEquals(exit, camera.Target), 60), "the camera never turned to the exit");
             g.Host.Quit();
         }
         using (var again = Open(1, store))
