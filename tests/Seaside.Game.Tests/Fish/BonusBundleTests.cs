@@ -161,4 +161,29 @@ public class BonusBundleTests
         g.Host.Steps(Frames(FishRV.AfterExpiry) + 2);
         Assert.True(rv.Standing);
     }
+
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void Taken_with_gems_it_costs_its_gem_price_all_or_nothing(int gems, bool taken)
+    {
+        using var g = World1(level: 2, 0, 0);
+        var rv = Bundle(g);
+        g.Host.Steps(3);
+        rv.Respawn();
+        var tank = rv.Target!;
+        var wallet = CurrencyManager.Instance!;
+        wallet.Add(ItemType.Gem, gems - wallet.GetAmount(ItemType.Gem));
+        PlayerController.Instance!.Node.Position = rv.Node.Position;
+        g.Host.Steps(3);
+        var prompt = ADWatchRequest_Mini.Instance!;
+        Assert.True(prompt.GemButton!.ActiveSelf);
+
+        prompt.OnGemButtonClicked();
+        g.Host.Steps(Frames(2f));
+        Assert.Equal(taken ? gems - rv.RequiredGem : gems, wallet.GetAmount(ItemType.Gem));
+        Assert.Equal(taken ? rv.Count : 0, tank.CurrentFishs.Count);
+        Assert.Equal(!taken, rv.Standing);
+    }
 }
