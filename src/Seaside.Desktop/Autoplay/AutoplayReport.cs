@@ -29,6 +29,10 @@ public sealed record AutoplayReport
     public FrameTimings SimMsPerFrame { get; init; }
     public double AllocBytesPerFrame { get; init; }
     public double PeakWorkingSetMb { get; init; }
+    public SourceCash[] CashBySource { get; init; } = Array.Empty<SourceCash>();
+    public int BundlesTaken { get; init; }
+    public int BucketsTaken { get; init; }
+    public int BackHomeUses { get; init; }
 
     public static AutoplayReport From(string profile, PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
     {
@@ -51,6 +55,10 @@ public sealed record AutoplayReport
         SimMsPerFrame = sim,
         AllocBytesPerFrame = allocPerFrame,
         PeakWorkingSetMb = peakMb,
+        CashBySource = log.CashBySource.ToArray(),
+        BundlesTaken = log.BundlesTaken,
+        BucketsTaken = log.BucketsTaken,
+        BackHomeUses = log.BackHomeUses,
     };
 
     public JsonValue ToJson()
@@ -98,6 +106,12 @@ public sealed record AutoplayReport
             stalls.Add(e);
         }
         o.Set("stalls", stalls);
+        var sources = JsonValue.NewObject();
+        foreach (var c in CashBySource) sources.Set(c.Source, JsonValue.From(c.Cash));
+        o.Set("cash_by_source", sources);
+        o.Set("bundles_taken", JsonValue.From(BundlesTaken));
+        o.Set("buckets_taken", JsonValue.From(BucketsTaken));
+        o.Set("back_home_uses", JsonValue.From(BackHomeUses));
         o.Set("exceptions", JsonValue.From(Exceptions));
         var sim = JsonValue.NewObject();
         sim.Set("mean", Num(SimMsPerFrame.Mean, 4));

@@ -12,7 +12,7 @@ public static partial class SpriteArt
     public static readonly string[] Ids =
     {
         "circle", "ring", "rounded", "arrow", "cash", "gem", "joy_pad", "joy_knob", "joy_glow", "film",
-        "star", "check", "close", "soft", "gear", "bag",
+        "star", "check", "close", "soft", "gear", "bag", "home", "bucket",
         "note", "note_off", "wave", "wave_off", "speaker", "speaker_off", "phone", "phone_off",
         "boost_x2", "boost_frenzy", "boost_rush", "boost_net", "boost_bike", "clock_coins", "gift", "suitcase", "chest",
     };
@@ -27,6 +27,8 @@ public static partial class SpriteArt
         "icon_close" => "close",
         "icon_arrow" => "arrow",
         "icon_bag" => "bag",
+        "icon_home" => "home",
+        "icon_bucket" => "bucket",
         "icon_music" => "note",
         "icon_music_off" => "note_off",
         "icon_sea" => "wave",
@@ -243,6 +245,26 @@ public static partial class SpriteArt
                 float handle = MathF.Max(MathF.Abs(Circle(p - new Vector2(0f, 0.4f), 0.38f)) - 0.1f, 0.4f - p.Y);
                 float seam = Box(p - new Vector2(0f, -0.02f), new Vector2(0.62f, 0.055f));
                 return White(Cover(MathF.Min(body, handle), aa) * (1f - Cover(seam, aa)));
+            }
+            case "bucket":
+            {
+                // A glass bucket: a tapered body under a rim, its water a shade inside.
+                var c = Vector4.Zero;
+                float body = Quad(p, new Vector2(-0.72f, 0.55f), new Vector2(-0.55f, -0.85f), new Vector2(0.55f, -0.85f), new Vector2(0.72f, 0.55f));
+                c = Over(c, Hex(0xBDF0FF), Cover(body, aa) * 0.85f);
+                float water = MathF.Max(body + 0.08f, p.Y - 0.1f);
+                c = Over(c, Hex(0x4FC3E8), Cover(water, aa));
+                c = Over(c, Hex(0xFF9F1C), Cover(RoundedBox(p - new Vector2(0f, 0.62f), new Vector2(0.82f, 0.1f), 0.06f), aa));
+                c = Over(c, Vector3.One, Cover(Box(p - new Vector2(-0.38f, -0.05f), new Vector2(0.06f, 0.42f)), aa) * 0.7f);
+                return c;
+            }
+            case "home":
+            {
+                // A house: a pitched roof over a square body with its door cut out.
+                float roof = Triangle(p, new Vector2(0f, 0.9f), new Vector2(-0.92f, 0.05f), new Vector2(0.92f, 0.05f));
+                float body = Box(p - new Vector2(0f, -0.4f), new Vector2(0.62f, 0.5f));
+                float door = Box(p - new Vector2(0f, -0.58f), new Vector2(0.17f, 0.33f));
+                return White(Cover(MathF.Max(MathF.Min(roof, body), -door), aa));
             }
             case "note":
             {

@@ -196,6 +196,7 @@ public sealed partial class PacingLog
         if (w.Player != null && WatchUpgrades(w, t, ref spentNow)) progress = true;
         if (WatchBuyers(w)) progress = true;
         if (WatchMeta(w, t)) progress = true;
+        if (WatchBonuses(w, t)) progress = true;
         WatchPickups(w);
         // An offer or gift collected, or a boost started.
         if (Ads.AdLedger.Progress != _lastAdProgress)

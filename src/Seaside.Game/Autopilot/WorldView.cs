@@ -159,6 +159,7 @@ public sealed partial class WorldView
             SceneIndex = Runtime.Scenes.ActiveSceneIndex;
             GatherWorld();
             GatherMeta();
+            GatherBonuses();
             WorldChanged = true;
             WorldSince = gameTime;
         }

@@ -169,35 +169,34 @@ public static class CreatureTemplates
         var (low, high) = CreatureModels.Bounds(model, model);
         var extent = high - low;
         float length = MathF.Max(MathF.Max(extent.X, extent.Y), MathF.Max(extent.Z, 0.01f));
-        var fish = new Creature
-        {
-            Type = type,
-            Graphics = model,
-            PickDuration = PickDuration,
-            IsConsumable = tune.Consumable,
-            initialPoolSize = 4,
-            FishLevel = level,
-            MaxHealth = HealthFor(type, level),
-            WaterSplashSize = tune.Splash,
-            ModelLength = length,
-            ModelTop = MathF.Max(high.Y, 0f),
-            // The model turns about its centre: its farthest corner across the ground bounds its reach,
-            // with a little more for fins, tails and bells that move.
-            ModelRadius = AnimatedReach * 0.5f * MathF.Sqrt(extent.X * extent.X + extent.Z * extent.Z) + MathF.Max(MathF.Abs(low.X + high.X), MathF.Abs(low.Z + high.Z)) * 0.5f,
-            RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * MathF.Max(SeaScale, MinSeaLength / length),
-            MoveSpeed = tune.Speed,
-            FleeSpeedMultiplier = FleeFactorOf(tune),
-            RotateSpeedRange = new Vector2(1.2f, 2.2f),
-            RandomiseDelayRange = new Vector2(1.5f, 3.5f),
-            XMaxAngle = MaxAngle,
-            _CanJump = tune.CanJump,
-            Range = 3f,
-            Duration = 0.8f,
-            JumpSpeedMultiplier = 1.6f,
-            CoolDownRange = new Vector2(6f, 14f),
-            DropOutline = true,
-            BlendShape_renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true),
-        };
+        // The golden kind pays when collected; every other kind is a plain creature.
+        Creature fish = type == ItemType.GoldenFish ? GoldenFishOf() : new Creature();
+        fish.Type = type;
+        fish.Graphics = model;
+        fish.PickDuration = PickDuration;
+        fish.IsConsumable = tune.Consumable;
+        fish.initialPoolSize = 4;
+        fish.FishLevel = level;
+        fish.MaxHealth = HealthFor(type, level);
+        fish.WaterSplashSize = tune.Splash;
+        fish.ModelLength = length;
+        fish.ModelTop = MathF.Max(high.Y, 0f);
+        // The model turns about its centre: its farthest corner across the ground bounds its reach,
+        // with a little more for fins, tails and bells that move.
+        fish.ModelRadius = AnimatedReach * 0.5f * MathF.Sqrt(extent.X * extent.X + extent.Z * extent.Z) + MathF.Max(MathF.Abs(low.X + high.X), MathF.Abs(low.Z + high.Z)) * 0.5f;
+        fish.RandomSizeRange = new Vector2(tune.MinSize, tune.MaxSize) * MathF.Max(SeaScale, MinSeaLength / length);
+        fish.MoveSpeed = tune.Speed;
+        fish.FleeSpeedMultiplier = FleeFactorOf(tune);
+        fish.RotateSpeedRange = new Vector2(1.2f, 2.2f);
+        fish.RandomiseDelayRange = new Vector2(1.5f, 3.5f);
+        fish.XMaxAngle = MaxAngle;
+        fish._CanJump = tune.CanJump;
+        fish.Range = 3f;
+        fish.Duration = 0.8f;
+        fish.JumpSpeedMultiplier = 1.6f;
+        fish.CoolDownRange = new Vector2(6f, 14f);
+        fish.DropOutline = true;
+        fish.BlendShape_renderer = model.GetComponentInChildren<MeshRenderer>(includeInactive: true);
         root.AddComponent(fish);
         fish.bar = BuildBar(root);
         fish.Level_txt = BuildLabel(root, level);
@@ -210,6 +209,12 @@ public static class CreatureTemplates
         fish.WaterHit_sfx = Sounds.Effect(Sounds.SplashSmall, Sounds.Quiet);
         return fish;
     }
+
+    private static Fish.GoldenFish GoldenFishOf() => new()
+    {
+        PopUpTemplate = WalletHud.MoneyPopUpTemplate(),
+        Collect_sfx = Sounds.Effect(Sounds.Golden, Sounds.Normal),
+    };
 
     /// <summary>A capsule body along the swimming direction with a tail fin, animated as the creature expects.</summary>
     public static SceneNode DefaultModel(ItemType type, SceneNode parent)

@@ -5,7 +5,7 @@ using CashArea = Seaside.Game.World.CashArea;
 
 namespace Seaside.Game.Content;
 
-public enum FootprintKind { Pad, Pile, TankCase, StandPoint, Counter, ServeZone, QueuePlace, ReservedPlace, WorkerStand, Storage, Fence }
+public enum FootprintKind { Pad, Pile, TankCase, StandPoint, Counter, ServeZone, QueuePlace, ReservedPlace, WorkerStand, Storage, Fence, OfferPoint, Pickup }
 
 /// <summary>
 /// The ground one thing of a shop takes, as a rectangle on the floor. Things of one
@@ -79,6 +79,9 @@ public static class Footprints
         {
             var box = tank.Node.FindChild("Case")?.GetComponent<BoxCollider>();
             if (box != null) all.Add(Of(box, "Case of " + tank.FishType, FootprintKind.TankCase, tank.Node));
+            var offer = tank.Node.FindChild(Fish.FishRV.OfferPointName);
+            if (offer != null)
+                all.Add(Footprint.Around("Offer of " + tank.FishType, FootprintKind.OfferPoint, offer.Position, ShopLayout.OfferRadius, ShopLayout.OfferRadius, tank.Node));
         }
         foreach (var points in Find<CustomerStandPoint_Predefined>(runtime))
         {
@@ -144,12 +147,16 @@ public static class Footprints
             if (place != null) all.Add(Footprint.Around(name, FootprintKind.ReservedPlace, place.Position, half, half, place));
         }
 
+        foreach (var bucket in Find<Fish.Tong_RV>(runtime))
+            all.Add(Footprint.Around(bucket.Node.Name, FootprintKind.Pickup, bucket.Node.Position, Bonuses.BucketRadius, Bonuses.BucketRadius, bucket.Node));
+
         var stand = runtime.FindNode("WorkerStand");
         if (stand != null)
             all.Add(Footprint.Around(stand.Name, FootprintKind.WorkerStand, stand.Position, ShopLayout.WorkerStandSize.X * 0.5f, ShopLayout.WorkerStandSize.Z * 0.5f, stand));
         var boxes = new List<BoxCollider>();
         foreach (var storage in Find<Storage>(runtime))
         {
+            boxes.Clear();
             storage.Node.GetComponents(boxes);
             foreach (var box in boxes)
                 if (box.IsTrigger) all.Add(Of(box, storage.Node.Name, FootprintKind.Storage, storage.Node));

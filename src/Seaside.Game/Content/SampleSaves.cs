@@ -10,7 +10,7 @@ namespace Seaside.Game.Content;
 public static class SampleSaves
 {
     /// <summary>The fullest world there is: world 4 with every pad paid, the cashier, the worker
-    /// station and both wings included, and every tank stocked.</summary>
+    /// station, both wings and the golden net included, and every tank stocked.</summary>
     public static MemoryStore FullestWorld()
     {
         var store = new MemoryStore();
@@ -26,6 +26,7 @@ public static class SampleSaves
         store.SetInt("World_4_" + WorkerContent.StationKey + "CashArea", 0);
         store.SetInt("World_4_Wing_1CashArea", 0);
         store.SetInt("World_4_Wing_2CashArea", 0);
+        store.SetInt("World_4_GoldenNetCashArea", 0);
         // A player this far has met both special customers; their next visits are hours away.
         store.SetInt(CustomerSpawner.FirstSpecialKey, 0);
         store.SetInt(CustomerSpawner.FocusSpecialKey, 0);

@@ -31,6 +31,16 @@ public static class ShopLayout
     public static Vector3 TankPadAt(Vector3 tank) =>
         tank + new Vector3(tank.X < 0f ? TankPadSide : -TankPadSide, 0f, StandFront);
 
+    /// <summary>The floor a bonus bundle takes round its point, and the reach of its trigger.</summary>
+    public const float OfferRadius = 0.7f;
+    /// <summary>A tank's bonus bundle stands in line with its viewers, just past the case's outer side.</summary>
+    public static readonly float TankOfferSide = CaseSize.X * 0.5f + OfferRadius;
+
+    /// <summary>Where the bonus bundle of the tank at <paramref name="tank"/> stands: in line with its viewers on
+    /// the side away from the middle aisle (its pad has the aisle's side), clear of the next row's pad.</summary>
+    public static Vector3 TankOfferAt(Vector3 tank) =>
+        tank + new Vector3(tank.X < 0f ? -TankOfferSide : TankOfferSide, 0f, StandFront);
+
     /// <summary>The one-time pile for a player who cannot pay a pad, from the pad: just behind it, clear of the line.</summary>
     public static readonly Vector3 InsurancePileOffset = new(-0.8f, 0, -2.6f);
 

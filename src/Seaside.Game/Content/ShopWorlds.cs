@@ -174,6 +174,7 @@ public static class ShopWorlds
         {
             AdContent.BuildShopWorld(first, wings,
                 Progression.BuildPads(Shop, shop, tanks, plan.TankPrices, wings, plan.SegmentPrices, hud, rig, plan.CashierPrice, transfer));
+            Bonuses.Build(hud, Shop, tanks, plan.Index);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);
         });

@@ -80,6 +80,7 @@ public static class World1
         {
             Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
                 Progression.World1CashierPrice, transfer);
+            Bonuses.Build(hud, Shop, tanks, 1);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);
             AdContent.BuildWorld1();

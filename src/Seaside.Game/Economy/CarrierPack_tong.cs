@@ -61,15 +61,21 @@ public sealed class CarrierPack_tong : CarrierPack
 
     public override Item? GetFish(ItemType type)
     {
-        Item? item;
+        Item? item = null;
         if (Packed.TryGetValue(type, out var list) && list.Count > 0)
         {
-            item = list[0];
-            item.Node.LocalScale *= 2f;
+            var parked = list[0];
             list.RemoveAt(0);
             CurrentIndex--;
+            // Only a creature still sitting in the bucket is handed out; one its pool took back
+            // may swim in the sea or a tank by now.
+            if (IsParked(parked))
+            {
+                item = parked;
+                item.Node.LocalScale *= 2f;
+            }
         }
-        else item = CreateFresh(ItemData, type);
+        item ??= CreateFresh(ItemData, type);
 
         if (HasSpecial && HoldsBigFish())
         {
@@ -82,6 +88,30 @@ public sealed class CarrierPack_tong : CarrierPack
             foreach (var packed in kv.Value)
                 packed.Node.LocalPosition = GetPackScale(kv.Key);
         return item;
+    }
+
+    private bool IsParked(Item item) => item.NodeOrNull is { } n && n.ActiveSelf && n.Parent == Node;
+
+    /// <summary>
+    /// The bucket is put down: what sits in it goes back to its pools and the bucket is empty and
+    /// small again. The carried counts stay; the bag that takes over makes its creatures afresh.
+    /// </summary>
+    public void Empty()
+    {
+        foreach (var kv in Packed)
+        {
+            foreach (var item in kv.Value)
+                if (IsParked(item))
+                {
+                    // Back to its own size: the pool hands it out as it parks it.
+                    item.Node.LocalScale *= 2f;
+                    item.Deactive();
+                }
+            kv.Value.Clear();
+        }
+        CurrentIndex = 0;
+        HasSpecial = false;
+        SetGraphicScale(SizeAt(0));
     }
 
     private bool HoldsBigFish()

@@ -146,16 +146,21 @@ public sealed class CurrencyManager : Component
 
     public int GetAmount(ItemType type) => Get(type).Amount;
 
+    /// <summary>Raised with the source's name and the amount for money collected under a name (a
+    /// bonus, a reward), as the collection starts.</summary>
+    public CallbackList<string, int> OnCollectFrom { get; } = new();
+
     /// <summary>The amount of a currency still flying to its tab.</summary>
     public int GetInFlight(ItemType type) => Get(type).InFlight;
 
     /// <summary>
     /// Money found at <paramref name="pos"/> in the world flies to the currency's tab and is added
     /// when it lands. From the moment of this call it counts in the saved balance, so it survives a
-    /// quit or a world switch that comes before the landing. <paramref name="Name"/> is not used.
+    /// quit or a world switch that comes before the landing. <paramref name="Name"/> names the source for whoever listens to <see cref="OnCollectFrom"/>.
     /// </summary>
     public void CollectCurrency(ItemType type, Vector3 pos, int Amount, string Name)
     {
+        if (Amount > 0 && Name.Length > 0) OnCollectFrom.Raise(Name, Amount);
         var c = Get(type);
         if (Amount <= 0)
         {

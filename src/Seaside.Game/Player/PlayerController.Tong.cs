@@ -24,6 +24,7 @@ public sealed partial class PlayerController
             graphic.Node.LocalRotation = r * BackPackPreRot;
             if (graphic.rb != null) graphic.rb.IsKinematic = false;
         }
+        if (!on) (Tong_Pack as CarrierPack_tong)?.Empty();
         Tong_Pack?.Node.SetActive(on);
         Back_Pack?.Node.SetActive(!on);
         (Back_Pack as CarrierPack_Bag)?.Graphic?.SetActive(!on);

@@ -163,6 +163,8 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
         ListenToPanels(true);
 
         SetCapacityAmount(StartCapacity);
+        // A glass bucket still running from the last session holds what the save restores.
+        if (GlobalDate.IsUse) ActivateTong(true);
         var store = Platform.Store;
         string prefix = SaveKey;
         for (int i = 0; i < Kinds.Length; i++)

@@ -67,8 +67,9 @@ public class AutopilotRunTests
         var cash = CurrencyManager.Instance!.Get(ItemType.Cash);
         Assert.Equal(log.StartCash + log.TopUps + log.CashEarned - log.CashSpent, cash.Amount + cash.InFlight);
         // What buyers paid, and what the containers and gifts handed over, is on the piles or in the
-        // wallet; none is lost on the way, none made up.
-        int owed = log.CashPaidByBuyers + log.CashFound + (int)Seaside.Game.Ads.AdLedger.OfferCash - log.CashEarned - pilot.World.CashOnPiles;
+        // wallet; none is lost on the way, none made up. Rewards that pay under their own names (the
+        // book's, a golden fish's) come on top.
+        int owed = log.CashPaidByBuyers + log.CashFound + (int)Seaside.Game.Ads.AdLedger.OfferCash + log.BonusCash - log.CashEarned - pilot.World.CashOnPiles;
         Assert.InRange(owed, 0, 1000);
     }
 

@@ -157,13 +157,15 @@ public class HumanProfileTests
     {
         (int caught, int hooks, double firstPad, Vector3 at) Run(int seed)
         {
+            // Without videos: the free creatures and gifts they bring leave a first minute with nothing to hook.
             using var g = new GameRunHost();
-            var pilot = PlayHuman(g, 1.5f, seed);
+            g.Host.Fakes.Channel.DefaultAdReady = false;
+            var pilot = PlayHuman(g, 1f, seed);
             var log = pilot.Log;
             return (log.CreaturesCaught, log.HooksStarted, log.Unlocks.Count > 0 ? log.Unlocks[0].T : -1, pilot.World.PlayerPositionNow);
         }
         var a = Run(5);
-        Assert.True(a.hooks > 0, "nothing hooked in a minute and a half");
+        Assert.True(a.hooks > 0, "nothing hooked in a minute");
         Assert.Equal(a, Run(5));
         Assert.NotEqual(a.at, Run(6).at);
     }

@@ -251,6 +251,9 @@ public class CarrierTests
 
         var small = r.Fish(ItemType.Prawn, Vector3.One * 20);
         var big = r.Fish(ItemType.Crocodile, Vector3.One * 30);
+        // They sit in the bucket, as a creature does once its flight there ends.
+        small.Node.SetParent(tong.Node, keepWorldPlacement: false);
+        big.Node.SetParent(tong.Node, keepWorldPlacement: false);
         Assert.Equal(new Vector3(0, 0.1f, 0), tong.GetStorePos(ItemType.Prawn));
         Assert.Equal(1f, graphic.LocalScale.X);
         tong.PutFish(small);

@@ -21,6 +21,8 @@ public sealed class PlayerRig : IDisposable
     public FigureParts Player = null!;
     public InputManager Input = null!;
     public HudLayout Hud = null!;
+    /// <summary>Run by every scene after the HUD: what a test examines on top of the beach.</summary>
+    public Action? Extra;
 
     private readonly bool _audio;
 
@@ -45,6 +47,7 @@ public sealed class PlayerRig : IDisposable
         var canvas = Canvas.Create("HUD");
         Input = Joystick.Build(canvas);
         Hud = Content.Hud.Build(canvas);
+        Extra?.Invoke();
     }
 
     /// <summary>Loads a world under its key and lets the first frames run.</summary>

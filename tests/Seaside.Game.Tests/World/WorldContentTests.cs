@@ -39,9 +39,9 @@ public class WorldContentTests
 
     [Theory]
     [InlineData(1, 6)]
-    [InlineData(2, 12)]
-    [InlineData(3, 12)]
-    [InlineData(4, 12)]
+    [InlineData(2, 13)]
+    [InlineData(3, 13)]
+    [InlineData(4, 13)]
     [InlineData(7, 3)]
     public void No_two_pads_of_a_world_overlap(int scene, int padCount)
     {
