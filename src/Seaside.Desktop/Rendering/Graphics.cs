@@ -76,6 +76,7 @@ public sealed class Graphics : IDisposable
 
     public void Dispose()
     {
+        World.Dispose();
         Sprites.Dispose();
         Fonts.Dispose();
         Instances.Dispose();

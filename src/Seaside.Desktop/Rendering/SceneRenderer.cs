@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeInstances _instances;
     private readonly SpriteBank _sprites;
     private readonly FontSet _fonts;
+    private readonly TextOutline _outline = new();
 
     private ShapeDraw[] _transparent = new ShapeDraw[64];
     private ShapeDraw[] _opaque = new ShapeDraw[256];
@@ -580,17 +581,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Eight directions of the outline, a unit apart (diagonals shortened to stay round).
-    private static readonly Vector2[] OutlineDirections =
-    {
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7f, 0.7f), new(-0.7f, 0.7f), new(0.7f, -0.7f), new(-0.7f, -0.7f),
-    };
-
     private void DrawTexts(RenderRegistry registry, Camera camera)
     {
         // World units to screen pixels at unit distance, to draw each text from the atlas nearest its size.
         float pxPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad));
+        Rlgl.DrawRenderBatchActive();
+        _outline.Begin(_fonts);
         foreach (var t in registry.Texts)
         {
             if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
@@ -620,18 +616,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (outline)
             {
                 var dark = LitShader.ToRaylib(golden ? new EColor(0.55f, 0.3f, 0.04f, color.A) : new EColor(0.18f, 0.19f, 0.26f, color.A));
-                float o = WorldTextLayout.OutlinePixels(face) * at.Scale;
-                for (int d = 0; d < OutlineDirections.Length; d++)
-                {
-                    var dir = OutlineDirections[d];
-                    DrawText3D(face, text, origin + (right * dir.X + up * dir.Y) * o, right, up, at, dark);
-                }
+                DrawText3D(face, text, origin, right, up, at, dark, face == _fonts.Large ? 2f * TextOutline.LargeFace : 2f * TextOutline.SmallFace);
             }
-            DrawText3D(face, text, origin, right, up, at, LitShader.ToRaylib(color));
+            DrawText3D(face, text, origin, right, up, at, LitShader.ToRaylib(color), 0f);
         }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
-    private static void DrawText3D(FontFace face, ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, TextPlacement at, RColor color)
+    /// <summary>Draws a line of glyph quads; <paramref name="uShift"/> moves their texture coordinates into the range that makes the text program draw the outline (<see cref="TextOutline"/>).</summary>
+    private static void DrawText3D(FontFace face, ReadOnlySpan<char> text, Vector3 origin, Vector3 right, Vector3 up, TextPlacement at, RColor color, float uShift)
     {
         var tex = face.Font.Texture;
         uint texId = tex.Id;
@@ -654,7 +648,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     float cy = y - off.Y - src.Height * 0.5f;
                     var center = origin + right * (cx * k) + up * (cy * k);
                     Quad(texId, center, right * (src.Width * 0.5f * k), up * (src.Height * 0.5f * k),
-                        src.X / tw, src.Y / th, (src.X + src.Width) / tw, (src.Y + src.Height) / th, color);
+                        src.X / tw + uShift, src.Y / th, (src.X + src.Width) / tw + uShift, (src.Y + src.Height) / th, color);
                 }
                 x += adv + TextLayout.Spacing;
             }
@@ -663,5 +657,5 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void Dispose() { }
+    public void Dispose() => _outline.Dispose();
 }
