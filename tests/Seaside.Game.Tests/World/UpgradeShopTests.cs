@@ -317,6 +317,30 @@ public class UpgradeShopTests
     }
 
     [Fact]
+    public void A_gift_that_pops_up_while_the_player_stands_on_a_station_holds_the_ring_until_it_is_closed()
+    {
+        using var s = new Shop();
+        var station = s.Station(ShopType.Player);
+        var panel = s.Panel(ShopType.Player);
+        var gift = (Seaside.Game.Meta.GuestHonorariaPanel)UIManager.Instance!.guestPanel!;
+        s.Player.Node.Position = station.Node.Position;
+        s.G.Host.Steps(s.Frames(0.4f));
+        float before = station.FillTimer;
+        Assert.True(before > 0f);
+
+        UIManager.Instance.OpenGuestRewardPanel(true);
+        s.G.Host.Steps(s.Frames(3f));
+        Assert.True(gift.IsPop);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(before, station.FillTimer);
+
+        gift.OnConfirmPlain();
+        s.G.Host.Steps(s.Frames(1.5f));
+        Assert.False(gift.IsPop);
+        Assert.True(panel.IsOpen);
+    }
+
+    [Fact]
     public void Only_the_players_body_moves_the_ring_not_his_catch_volume_reaching_over_it()
     {
         using var s = new Shop();

@@ -98,6 +98,9 @@ public sealed class ShopStation : Component, ITutorialTarget
     {
         UpdateShown();
         if (TimeScale == 0) return;
+        // Another panel holds the player (a gift that popped while he stood here): the ring waits, or
+        // this panel would open over that one and take the taps meant for it.
+        if (PlayerController.Instance is { IsPluged: false }) return;
         float before = FillTimer;
         FillTimer = Math.Clamp(FillTimer + Time.Delta * TimeScale, 0f, OpenDuration);
         if (FillTimer != before) ShowFill(OpenDuration > 0f ? FillTimer / OpenDuration : 1f);
