@@ -141,6 +141,26 @@ public class VideoPromptTests
         }
     }
 
+    [Fact]
+    public void Taps_on_the_video_button_while_its_video_plays_start_no_second_video_and_the_offer_pays_once()
+    {
+        using var r = new Rig();
+        r.Channel.SetAdReady(Placement, true);
+        r.Channel.QueueRewardedHold();
+        r.Offer("BonusFish");
+        r.World.Step(2);
+
+        for (int i = 0; i < 5; i++)
+        {
+            r.Prompt.Watch();
+            r.World.Step(1);
+        }
+        Assert.Equal(1, r.Channel.Calls.Of<RewardedPlayed>().Count);
+        r.Channel.FinishHeldRewarded(RewardedPlayResult.Succeeded(1));
+        r.World.Step(3);
+        Assert.Equal(new[] { "BonusFish" }, r.Paid);
+    }
+
     public static TheoryData<string, bool> SecondOfferCases => new()
     {
         { "while open", false },
