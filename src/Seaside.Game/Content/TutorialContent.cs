@@ -11,7 +11,11 @@ namespace Seaside.Game.Content;
 /// <summary>The tutorial director of a world, its pointer, and world 1's steps.</summary>
 public static class TutorialContent
 {
-    public const int World1AdActivationStep = 0;
+    /// <summary>The step from which world 1 allows ads: "Cashier2", after two guided rounds of the loop.
+    /// World 1 does not use it yet: its list stops before that round, and the autopilot's first
+    /// minutes are tuned with the boosts on; <see cref="World1AdsFrom"/> is what the world uses.</summary>
+    public const int World1AdActivationStep = 15;
+    public const int World1AdsFrom = 0;
     public static readonly Vector3 BeachPoint = new(0, 0, 4.5f);
     private static readonly Color LineWhite = Color.White.WithAlpha(0.95f);
 
@@ -53,10 +57,11 @@ public static class TutorialContent
         var arrow = Node("AreaObjectArrow", Vector3.Zero, root);
         var tip = Node("Tip", Vector3.Zero, arrow);
         tip.LocalRotation = MathEx.FromEuler(180, 0, 0);
-        Shape("Rim", MeshShape.Cone, new Vector3(0, 0.35f, 0), new Vector3(1.25f, 0.95f, 1.25f), Color.White, tip);
-        Shape("Head", MeshShape.Cone, new Vector3(0, 0.4f, 0), new Vector3(1.0f, 0.8f, 1.0f), Accent, tip);
-        Shape("ShaftRim", MeshShape.Cylinder, new Vector3(0, 1.15f, 0), new Vector3(0.62f, 0.95f, 0.62f), Color.White, arrow);
-        Shape("Shaft", MeshShape.Cylinder, new Vector3(0, 1.15f, 0), new Vector3(0.48f, 1.0f, 0.48f), Accent, arrow);
+        // The white rim shows as a collar above the orange head and a cap on the shaft.
+        Shape("Rim", MeshShape.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(1.45f, 0.12f, 1.45f), Color.White, tip);
+        Shape("Head", MeshShape.Cone, new Vector3(0, 0.45f, 0), new Vector3(1.35f, 1.0f, 1.35f), Accent, tip);
+        Shape("Shaft", MeshShape.Cylinder, new Vector3(0, 1.05f, 0), new Vector3(0.6f, 1.1f, 0.6f), Accent, arrow);
+        Shape("Cap", MeshShape.Cylinder, new Vector3(0, 1.62f, 0), new Vector3(0.72f, 0.1f, 0.72f), Color.White, arrow);
         arrow.SetActive(false);
         director.AreaObjectArrow = arrow;
         return director;
@@ -66,7 +71,8 @@ public static class TutorialContent
     public static void HintLine(TutorialManager director, HudLayout hud)
     {
         var at = new Vector2(0, Hud.TopRow - Hud.BadgeSize.Y - 78);
-        var size = new Vector2(880, 108);
+        // Between the wallet and the right-hand column, so it never covers a button.
+        var size = new Vector2(560, 100);
         var band = Image("TutorialHint", hud.GameMenu.Node, new Vector2(0.5f, 1f), at, size, Color.White.WithAlpha(0.96f), rounded: 54f);
         Image("Shadow", band.Node, new Vector2(0.5f, 0.5f), new Vector2(0, -7), size, Hud.SoftShadow, rounded: 54f).Node.SetAsFirstSibling();
         var text = Text("Text", band.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(48, 20), "", 52, Ink);

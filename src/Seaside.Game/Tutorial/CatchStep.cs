@@ -52,7 +52,8 @@ public sealed class CatchStep : TutorialStep
     protected override void Targeted()
     {
         _caught = Math.Clamp(Platform.Store.GetInt(Key, 0), 0, NeededCount);
-        _lastCarried = Carried(Kind);
+        // The bag may still be filling from the save: the first frame's count is the base.
+        _lastCarried = -1;
         Begin();
     }
 
@@ -61,7 +62,7 @@ public sealed class CatchStep : TutorialStep
         get
         {
             int carried = Carried(Kind);
-            if (carried > _lastCarried)
+            if (_lastCarried >= 0 && carried > _lastCarried)
             {
                 _caught = Math.Min(NeededCount, Caught + carried - _lastCarried);
                 Platform.Store.SetInt(Key, _caught);

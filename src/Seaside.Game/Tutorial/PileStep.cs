@@ -27,7 +27,7 @@ public sealed class PileStep : TutorialStep, IStepEvidence
 
     public bool HasEvidence =>
         Frame.Platform.Store.GetInt(CashStack.Key, 0) > 0
-        || (FirstPad != null && Frame.Platform.Store.GetInt(FirstPad.Key, FirstPad.CashAmount) <= 0 && (CurrencyManager.Instance?.Has(ItemType.Cash, 1) ?? false));
+        || (FirstPad != null && Frame.Platform.Store.GetInt(FirstPad.Key, FirstPad.CashAmount) <= 0 && Frame.Platform.Store.GetInt(Currency.BaseKey + nameof(ItemType.Cash), 0) > 0);
 
     protected override void Targeted()
     {

@@ -310,7 +310,10 @@ public sealed class TutorialManager : Component
             if (HintText != null) HintText.Text = text;
             if (HintBand != null && text.Length > 0) HintBand.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         }
-        HintBand?.SetActive(text.Length > 0);
+        // A panel covers the top of the screen: the line waits under it.
+        bool panel = CameraFocusManager.Instance is { } focus && Component.Exists(focus) && !focus.CanFocus;
+        bool showBand = text.Length > 0 && !panel;
+        if (HintBand != null && HintBand.ActiveSelf != showBand) HintBand.SetActive(showBand);
         UpdateVisuals(step);
     }
 
