@@ -11,7 +11,7 @@ namespace Seaside.Game.Tutorial;
 public sealed class BeachTutorial : TutorialStep
 {
     /// <summary>The band's half extents on the ground around the node.</summary>
-    public Vector2 HalfBand = new(30f, 1.5f);
+    public Vector2 HalfBand = new(30f, 2.5f);
 
     public BeachTutorial()
     {

@@ -78,16 +78,34 @@ public sealed class CatchStep : TutorialStep
         {
             var player = PlayerController.Instance;
             if (player == null || !Component.Exists(player) || !player.HasStoreSpace) return false;
-            if (!CreatureFinder.Nearest(Kind, player.Node.Position, out _at)) return false;
-            return true;
+            return Follow(player.Node.Position);
         }
     }
 
     protected override void OnLateFrame()
     {
         // The creature swims: the pointer follows it between the checks.
-        if (IsInTutorial && PlayerController.Instance is { } p && Component.Exists(p))
-            CreatureFinder.Nearest(Kind, p.Node.Position, out _at);
+        if (IsInTutorial && PlayerController.Instance is { } p && Component.Exists(p)) Follow(p.Node.Position);
+    }
+
+    [NotCloned] private Fish.Fish? _followed;
+
+    /// <summary>Keeps to one creature while it stays free, so the pointer does not jump between two
+    /// swimming about; a much nearer one takes over.</summary>
+    private bool Follow(Vector3 from)
+    {
+        var nearest = CreatureFinder.Nearest(Kind, from, out var at);
+        if (nearest == null) { _followed = null; return false; }
+        var kept = _followed;
+        if (kept != null && CreatureFinder.IsFree(kept)
+            && Vector3.DistanceSquared(kept.Node.Position, from) < 4f * Vector3.DistanceSquared(at, from))
+        {
+            _at = kept.Node.Position;
+            return true;
+        }
+        _followed = nearest;
+        _at = at;
+        return true;
     }
 }
 
@@ -95,12 +113,15 @@ public sealed class CatchStep : TutorialStep
 public static class CreatureFinder
 {
     /// <summary>The nearest creature of <paramref name="kind"/> swimming free (not hooked, not in a tank).</summary>
-    public static bool Nearest(ItemType kind, Vector3 from, out Vector3 at)
+    public static bool IsFree(Fish.Fish fish) => !fish.IsDestroyed && !fish.IsHooked && fish.Node.ActiveInHierarchy;
+
+    public static Fish.Fish? Nearest(ItemType kind, Vector3 from, out Vector3 at)
     {
         at = default;
         var spawners = FishSpawner.Spawners;
-        if (spawners == null) return false;
+        if (spawners == null) return null;
         float best = float.MaxValue;
+        Fish.Fish? found = null;
         for (int s = 0; s < spawners.Count; s++)
         {
             var spawner = spawners[s];
@@ -109,9 +130,9 @@ public static class CreatureFinder
             {
                 if (list[i] is not Fish.Fish fish || fish.IsHooked || !fish.Node.ActiveInHierarchy) continue;
                 float d = Vector3.DistanceSquared(fish.Node.Position, from);
-                if (d < best) { best = d; at = fish.Node.Position; }
+                if (d < best) { best = d; at = fish.Node.Position; found = fish; }
             }
         }
-        return best < float.MaxValue;
+        return found;
     }
 }

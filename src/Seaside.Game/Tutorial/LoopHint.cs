@@ -91,7 +91,7 @@ public sealed class LoopHint : Component
             // Ties go to the tank listed first, the lower level.
             if (tank.FreeSpace > room) { room = tank.FreeSpace; fish = i; }
         }
-        if (fish < 0 || !CreatureFinder.Nearest(Tanks[fish].FishType, player.Node.Position, out at)) return false;
+        if (fish < 0 || CreatureFinder.Nearest(Tanks[fish].FishType, player.Node.Position, out at) == null) return false;
         text = _catchTexts[fish];
         return true;
     }
