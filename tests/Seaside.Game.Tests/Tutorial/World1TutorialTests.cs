@@ -72,4 +72,26 @@ public class World1TutorialTests
         Assert.False(TutorialManager.IsPointerActive);
         Assert.Equal("", Director.ShownText);
     }
+
+    [Theory]
+    // cash saved on the pile, prawns in the bag, the hint's text once it shows
+    [InlineData(60, 0, LoopHint.CollectText)]
+    [InlineData(0, 2, "把对虾放进鱼缸")]
+    [InlineData(0, 0, "去抓对虾")]
+    public void While_the_second_pad_waits_for_money_the_pointer_leads_round_the_loop(int pile, int prawns, string text)
+    {
+        var store = GameRunHost.WithPrawnTankOpen();
+        store.SetInt("World_1StepKey", 8);
+        if (pile > 0) store.SetInt("World_1SavedCash", pile);
+        using var g = Open(store);
+        Assert.Equal("BuyAquarium2", Director.CurrentStep?.EventName);
+        if (prawns > 0) PlayerController.Instance!.AddToInventory(ItemType.Prawn, prawns);
+        g.Host.Steps(60);
+        // Not at once: a step that only just began to wait shows nothing yet.
+        Assert.Equal("", Director.ShownText);
+        g.Host.Steps(4 * 60);
+        Assert.Equal(text, Director.ShownText);
+        Assert.True(TutorialManager.IsPointerActive);
+        Assert.False(Director.StepPointerShown);
+    }
 }
