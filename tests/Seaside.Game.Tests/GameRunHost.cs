@@ -39,6 +39,13 @@ public sealed class GameRunHost : IDisposable
         return store;
     }
 
+    /// <summary>World 1's tutorial marked finished, so ads are allowed from the start.</summary>
+    public static MemoryStore PastTheTutorial(MemoryStore store)
+    {
+        store.SetInt("World_1TutorialKey", 1);
+        return store;
+    }
+
     /// <summary>Stands the player on <paramref name="pad"/> and presses the pop-up's pay button where it shows on screen.</summary>
     public void PayAt(Seaside.Game.World.CashArea pad)
     {

@@ -164,9 +164,15 @@ public static class CashAreaContent
     /// <summary>The first pad of a fresh world: the player starts at <paramref name="playerAt"/> beside it.</summary>
     public static PlayerPosForce StartHere(CashArea area, Vector3 playerAt, ChildController? zoom)
     {
-        var force = area.Node.AddComponent<PlayerPosForce>();
+        // On a node of its own: the tutorial hides the first pad until its camera visit, and a hidden
+        // node runs no first frame.
+        var node = new SceneNode("PlayerStart");
+        node.SetActive(false);
+        var force = node.AddComponent<PlayerPosForce>();
+        force.Targetarea = area;
         force.TargetPos = playerAt;
         force.CamZoom = zoom;
+        node.SetActive(true);
         return force;
     }
 

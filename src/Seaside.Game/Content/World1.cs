@@ -55,6 +55,8 @@ public static class World1
 
     public static void Build(Scene scene)
     {
+        // The director first: its first frame must come before every other of the world.
+        var director = TutorialContent.Director(TutorialContent.World1AdsFrom, 0);
         var transfer = Progression.BeginTransfer(0);
         SunLight();
         Island.Land(Look, Shop, MinX, MaxX);
@@ -78,9 +80,10 @@ public static class World1
             return BuildMermaid();
         }, (hud, rig) =>
         {
-            Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
+            var pads = Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
                 Progression.World1CashierPrice, transfer);
             Bonuses.Build(hud, Shop, tanks, 1);
+            TutorialContent.BuildWorld1(director, pads, tanks, shop, hud);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);
             AdContent.BuildWorld1();

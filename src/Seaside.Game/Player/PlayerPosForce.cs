@@ -13,7 +13,8 @@ public sealed class PlayerPosForce : Component
     public Vector3 TargetPos;
     /// <summary>The camera's zoom node; locked so the fresh start is not followed by the opening ease.</summary>
     public ChildController? CamZoom;
-    [NotCloned] public CashArea? Targetarea;
+    /// <summary>The first pad; the force sits on a node of its own, since the tutorial hides the pad at first.</summary>
+    public CashArea? Targetarea;
 
     [NotCloned] private bool _fresh;
 
@@ -21,7 +22,7 @@ public sealed class PlayerPosForce : Component
     // never taken whatever order the world was built in.
     protected override void OnCreated()
     {
-        Targetarea = Node.GetComponent<CashArea>();
+        Targetarea ??= Node.GetComponent<CashArea>();
         _fresh = Targetarea != null && !Targetarea.IsTouched;
         if (_fresh) CamZoom?.SetLocked();
     }

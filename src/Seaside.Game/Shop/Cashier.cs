@@ -10,7 +10,7 @@ namespace Seaside.Game.Shop;
 /// duty. Whoever arrives while nobody works waits; the moment service starts, all waiting buyers are
 /// served together, in the order they arrived.
 /// </summary>
-public class Cashier : Component, ICustomerCheckout
+public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITutorialTarget, Seaside.Game.Tutorial.ITutorialText
 {
     /// <summary>Room one buyer takes in the line.</summary>
     public const float PlaceSpacing = 1.5f;
@@ -219,15 +219,26 @@ public class Cashier : Component, ICustomerCheckout
         Num += 1;
     }
 
-    public void OnTutorialTargeted() => Tutorial = true;
+    public void OnTutorialTargeted()
+    {
+        Tutorial = true;
+        // A buyer already in line starts the step at once.
+        if (WaitingCount > 0 && OnTutorialStart.Count > 0) OnTutorialStart.Raise();
+    }
+
+    public const string TutorialText = "去收银台结账";
+    public Seaside.Game.Tutorial.TutorialType Type => Seaside.Game.Tutorial.TutorialType.LineArrow;
+    public Vector3 BasePoint => (TutPoint ?? Node).Position with { Y = 0f };
+    public Vector2 PointerAreaSize => new(3, 3);
+    public string HintText => TutorialText;
 
     public void TutorialPrepare() => Num = 1;
 
     public void ActivateLine()
     {
-        // No tutorial pointer competes with the guide line yet.
+        // The tutorial's pointer has the floor while it shows; the guide line comes back when it goes.
         IsLineVisible = true;
-        ShowLine(IsLineVisible);
+        ShowLine(!Seaside.Game.Tutorial.TutorialManager.IsPointerActive);
     }
 
     /// <summary>The main tutorial's pointer and the guide line never show together.</summary>

@@ -9,7 +9,7 @@ namespace Seaside.Game.World;
 /// A tutorial step that reveals a pad with a camera move: the pad stays hidden until its step
 /// comes, then the camera pans to it and the pad appears when the camera gets there.
 /// </summary>
-public class CashAreaActivator : Component, ITutorialTarget
+public class CashAreaActivator : Component, ITutorialTarget, IStepEvidence
 {
     public const float FocusSeconds = 2f;
     public const float FocusAfterPanelDelay = 0.2f;
@@ -18,6 +18,9 @@ public class CashAreaActivator : Component, ITutorialTarget
     public float FocusDelay;
     public float FinishDelay;
     public string _EventName = "";
+    /// <summary>The pad stays hidden until its camera visit. Off for a world's first pad: a player who
+    /// never sees the opening show must still find the way to it.</summary>
+    public bool HideUntilShown = true;
     public ClipPlayer? CustomAnim;
 
     [field: NotCloned] public CallbackList OnTutorialStart { get; } = new();
@@ -37,11 +40,25 @@ public class CashAreaActivator : Component, ITutorialTarget
         _finish = Finish;
     }
 
-    public void TutorialPrepare() => Target?.SetActive(false);
+    /// <summary>A paid pad is never hidden: hidden, it would never tell its target it is open.</summary>
+    public bool TargetPaid => Target?.GetComponent<CashArea>() is { } area && (area.Closed || Frame.Platform.Store.GetInt(area.Key, area.CashAmount) <= 0);
+
+    public bool HasEvidence => TargetPaid;
+
+    public void TutorialPrepare()
+    {
+        if (HideUntilShown && !TargetPaid) Target?.SetActive(false);
+    }
 
     public virtual void OnTutorialTargeted()
     {
-        Target?.SetActive(false);
+        if (TargetPaid)
+        {
+            OnTutorialStart.Raise();
+            OnTutorialComplete.Raise();
+            return;
+        }
+        if (HideUntilShown) Target?.SetActive(false);
         Schedule(_focus, FocusDelay);
     }
 

@@ -16,7 +16,8 @@ public class BoostTests
 
         public Rig()
         {
-            Game = new GameRunHost(GameRunHost.WithPrawnTankOpen());
+            // Past the tutorial: the prompts wait for it.
+            Game = new GameRunHost(GameRunHost.PastTheTutorial(GameRunHost.WithPrawnTankOpen()));
             Game.StepUntilScene(1);
             Game.Host.Steps(30);
         }

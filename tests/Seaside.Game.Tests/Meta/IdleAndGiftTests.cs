@@ -12,7 +12,8 @@ public class IdleAndGiftTests
 {
     private static GameRunHost World1(int level, int cash = 0)
     {
-        var store = GameRunHost.WithPrawnTankOpen();
+        // Past the tutorial: the bag gift is an ad and waits for it.
+        var store = GameRunHost.PastTheTutorial(GameRunHost.WithPrawnTankOpen());
         store.SetInt("player_Level_", level);
         if (cash > 0) store.SetInt("Currency_Cash", cash);
         var g = new GameRunHost(store);
