@@ -42,6 +42,23 @@ public static class Bonuses
             Node(FishRV.OfferPointName, tank.InverseTransformPoint(ShopLayout.TankOfferAt(tank.Position)), tank);
         }
         BonusBundle(tanks.Length > 0 ? ShopLayout.TankOfferAt(tanks[0].Node.Position) : Vector3.Zero);
+        if (tanks.Length > 0 && tanks[0].Node.Runtime.FindNode(ShallowsName)?.GetComponent<FishSpawner>() is { } shallows)
+            AdCreatureSpawner(shallows);
+    }
+
+    /// <summary>The sea zone nearest the beach, where the ad creature swims and the pearls lie.</summary>
+    public const string ShallowsName = "SeaZone_Shallows";
+    public const float AdFishSpawnTime = 90f;
+
+    /// <summary>The ad creature's spawner, beside the shallows' own.</summary>
+    public static ADFishSpawner AdCreatureSpawner(FishSpawner shallows)
+    {
+        CreatureTemplates.AdFishTemplate(Catalogue.Shared);
+        var spawner = shallows.Node.AddComponent<ADFishSpawner>();
+        spawner.spawner = shallows;
+        spawner.ItemData = Catalogue.Shared;
+        spawner.SpawnTime = AdFishSpawnTime;
+        return spawner;
     }
 
     /// <summary>

@@ -217,6 +217,7 @@ public static class Island
         WalletHud.Build(hud);
         OfferHud.Build(hud, shopWorld);
         VideoPromptContent.BuildMini(hud);
+        VideoPromptContent.BuildFull(hud);
         pads(hud, rig);
         // No focus pans while a panel is up.
         var focus = rig.Node.GetComponent<CameraFocusManager>();
