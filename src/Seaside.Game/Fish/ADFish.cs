@@ -30,6 +30,8 @@ public sealed class ADFish : Fish
 
     [NotCloned] private ADWatchRequest_Full? _panel;
     [NotCloned] private bool _finished;
+    /// <summary>The offer was taken (not declined).</summary>
+    [NotCloned] public bool Rewarded;
     private readonly Action _reward, _closed;
 
     public ADFish()
@@ -50,6 +52,7 @@ public sealed class ADFish : Fish
     {
         base.OnSpawn();
         _finished = false;
+        Rewarded = false;
         _panel = null;
     }
 
@@ -75,6 +78,7 @@ public sealed class ADFish : Fish
     private void Reward()
     {
         int value = Value;
+        Rewarded = true;
         Finish();
         var wallet = CurrencyManager.Instance;
         if (wallet == null) return;

@@ -21,6 +21,8 @@ public sealed class ADFishSpawner : Component
     [NotCloned] public ADFish? Current;
     /// <summary>Ad creatures put into the sea in this run, for the pacing log.</summary>
     [NotCloned] public int Spawned;
+    /// <summary>Offers of its creatures taken in this run.</summary>
+    [NotCloned] public int Taken;
 
     private readonly Action<ADFish> _onAdFinished;
 
@@ -53,6 +55,7 @@ public sealed class ADFishSpawner : Component
     {
         if (fish != Current) return;
         fish.OnAdFinished.Remove(_onAdFinished);
+        if (fish.Rewarded) Taken++;
         Current = null;
         HasFish = false;
     }
