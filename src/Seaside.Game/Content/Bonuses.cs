@@ -72,11 +72,12 @@ public static class Bonuses
         var clam = Node("Clam", Vector3.Zero, root);
         Shape("ShellLow", MeshShape.Sphere, new Vector3(0, 0.12f, 0), new Vector3(1.3f, 0.32f, 1.1f), Shell, clam);
         Shape("Inside", MeshShape.Sphere, new Vector3(0, 0.2f, 0.02f), new Vector3(1.1f, 0.18f, 0.9f), ShellInside, clam);
-        var lid = Shape("ShellTop", MeshShape.Sphere, new Vector3(0, 0.55f, -0.45f), new Vector3(1.3f, 0.28f, 1.1f), Shell, clam);
-        lid.Node.LocalRotation = MathEx.FromEuler(-55f, 0f, 0f);
+        // The lid opens away from the camera, so the pearl shows from the beach.
+        var lid = Shape("ShellTop", MeshShape.Sphere, new Vector3(0, 0.55f, 0.5f), new Vector3(1.3f, 0.28f, 1.1f), Shell, clam);
+        lid.Node.LocalRotation = MathEx.FromEuler(55f, 0f, 0f);
         var pearl = Node("PearlObject", Vector3.Zero, root);
-        Shape("Pearl", MeshShape.Sphere, new Vector3(0, 0.42f, 0.08f), new Vector3(0.45f, 0.45f, 0.45f), PearlWhite, pearl);
-        var glow = Node("Glow", new Vector3(0, 0.45f, 0.08f), pearl);
+        Shape("Pearl", MeshShape.Sphere, new Vector3(0, 0.45f, 0f), new Vector3(0.6f, 0.6f, 0.6f), PearlWhite, pearl);
+        var glow = Node("Glow", new Vector3(0, 0.5f, 0f), pearl);
         glow.AddComponent(new SpriteRenderer { Sprite = "circle", Size = new Vector2(1.3f, 1.3f), Billboard = true, Color = Color.White.WithAlpha(0.45f) });
         var pulse = glow.AddComponent<Twinkle>();
         pulse.Period = 1.8f;

@@ -239,7 +239,7 @@ public static class CreatureTemplates
             glint.Period = 1.6f + i * 0.4f;
             glint.Phase = i * 0.33f;
         }
-        return new Fish.ADFish { Icon = Catalogue.IconOf(ItemType.AdFish) };
+        return new Fish.ADFish { Icon = Catalogue.IconOf(ItemType.AdFish), PlayerOnly = true };
     }
 
     private static Fish.GoldenFish GoldenFishOf() => new()

@@ -174,3 +174,31 @@ public class AdCreatureTests
         Assert.Equal(!taken, panel.IsActive);
     }
 }
+
+public class AdCreatureHookTests
+{
+    [Fact]
+    public void A_full_bag_still_hooks_it_and_reeling_it_in_opens_the_offer()
+    {
+        var store = new MemoryStore();
+        store.SetInt("Level_", 1);
+        store.SetInt(PlayerController.FishingLevelKey, 1);
+        using var g = new GameRunHost(store);
+        g.StepUntilScene(1);
+        g.Host.Steps(5);
+        var all = new List<ADFishSpawner>();
+        g.Runtime.FindObjectsOfType(all, includeInactive: true);
+        var spawner = Assert.Single(all);
+        var player = PlayerController.Instance!;
+        player.AddToInventory(ItemType.Prawn, player.InventoryCapacity);
+        Assert.False(player.HasStoreSpace);
+
+        spawner.Tick(spawner.SpawnTime);
+        var fish = spawner.Current!;
+        fish.CanMove = false;
+        player.Node.Position = fish.Node.Position;
+        Assert.True(g.Host.StepUntil(() => ADWatchRequest_Full.Instance!.IsActive, 1200), "a full bag never reeled the ad creature in");
+        Assert.True(ADWatchRequest_Full.Instance!.IsEventName(ADFish.EventName));
+        Assert.False(player.HasStoreSpace); // it never took a place in the bag
+    }
+}
