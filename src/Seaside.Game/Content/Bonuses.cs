@@ -101,8 +101,9 @@ public static class Bonuses
         zone.OpenDuration = PearlOpenSeconds;
 
         var prompt = Node("Prompt", new Vector3(0, surface + 2.2f, 0), root).AddComponent<TextMesh3D>();
-        prompt.Size = 0.9f;
-        prompt.Color = Color.White;
+        // Larger than the creatures' levels around it, in the pearl's glow.
+        prompt.Size = 1.4f;
+        prompt.Color = Color.FromHex("#FFF3A0");
         prompt.Outline = true;
         prompt.Node.SetActive(false);
 
