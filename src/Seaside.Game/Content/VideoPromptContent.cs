@@ -71,7 +71,9 @@ public static class VideoPromptContent
         return prompt;
     }
 
-    private static readonly Vector2 FullSize = new(820, 900);
+    private static readonly Vector2 FullSize = new(820, 760);
+    /// <summary>The card stands this far above the middle, clear of the channel's native ad under it.</summary>
+    public const float FullRaise = 430f;
 
     /// <summary>
     /// Builds the world's full-screen video offer: over a shade, a white card with an orange title
@@ -85,16 +87,16 @@ public static class VideoPromptContent
         var shade = Stretch("Shade", holder.Node).Node.AddComponent<UIImage>();
         shade.Color = Hud.Shade;
         shade.RaycastTarget = true;
-        Image("Shadow", shade.Node, Centre, new Vector2(0, 50), FullSize, Hud.SoftShadow, "rounded", rounded: 44f);
-        var body = Image("Card", shade.Node, Centre, new Vector2(0, 60), FullSize, Panel, "rounded", rounded: 44f, raycast: true);
+        Image("Shadow", shade.Node, Centre, new Vector2(0, FullRaise - 10), FullSize, Hud.SoftShadow, "rounded", rounded: 44f);
+        var body = Image("Card", shade.Node, Centre, new Vector2(0, FullRaise), FullSize, Panel, "rounded", rounded: 44f, raycast: true);
         var band = Image("TitleBand", body.Node, new Vector2(0.5f, 1f), new Vector2(0, -64), new Vector2(FullSize.X - 40, 108), Accent, "rounded", rounded: 32f);
         var header = Text("Header", band.Node, Centre, Vector2.Zero, new Vector2(FullSize.X - 100, 96), "", 58, Color.White, shadow: true);
         header.BestFit = true;
         header.MinFontSize = 28;
-        Image("IconBack", body.Node, new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(300, 300), Hud.VideoGreen, "circle");
-        var icon = Image("Icon", body.Node, new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(240, 240), Color.White);
+        Image("IconBack", body.Node, new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(260, 260), Hud.VideoGreen, "circle");
+        var icon = Image("Icon", body.Node, new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(210, 210), Color.White);
         icon.PreserveAspect = true;
-        var line = Text("Prompt", body.Node, new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(FullSize.X - 120, 190), "", 56, Ink);
+        var line = Text("Prompt", body.Node, new Vector2(0.5f, 0.36f), Vector2.Zero, new Vector2(FullSize.X - 120, 160), "", 56, Ink);
         line.BestFit = true;
         line.MinFontSize = 28;
 
