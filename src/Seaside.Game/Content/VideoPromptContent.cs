@@ -102,7 +102,7 @@ public static class VideoPromptContent
 
         var buttons = Node("Buttons", Vector3.Zero, body.Node);
         buttons.AddComponent<UIRect>().FillParent();
-        var video = Image("Video", buttons, new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(440, 136), Hud.VideoGreen, "rounded", rounded: 68f, raycast: true);
+        var video = Image("Video", buttons, new Vector2(0.42f, 0.14f), Vector2.Zero, new Vector2(440, 136), Hud.VideoGreen, "rounded", rounded: 68f, raycast: true);
         Image("Film", video.Node, new Vector2(0f, 0.5f), new Vector2(64, 0), new Vector2(64, 48), Color.White, "icon_film", rounded: 8f);
         var adText = Text("Label", video.Node, Centre, new Vector2(34, 0), new Vector2(320, 116), "", 50, Color.White, shadow: true);
         adText.BestFit = true;
