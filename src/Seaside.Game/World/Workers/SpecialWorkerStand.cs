@@ -12,7 +12,7 @@ namespace Seaside.Game.World.Workers;
 /// <see cref="Duration"/> seconds; after every delivery inside the hire he takes the next kind and
 /// goes out again. The first delivery after the hire has run out ends it, and he rests.
 /// </summary>
-public sealed class SpecialWorkerStand : Component
+public sealed class SpecialWorkerStand : LevelGatedStand
 {
     public const string Placement = "add_energy_mfzs";
     public const string EventName = "SpecialWorker";
@@ -21,78 +21,27 @@ public sealed class SpecialWorkerStand : Component
     public const float PromptHeight = 1f;
 
     public ItemType[] TargetTypes = Array.Empty<ItemType>();
-    public Worker? worker;
     public SceneNode? WorkerSit;
-    public SceneNode? RestPoint;
-    public EntranceZone? GlowZone;
     public string? AdIcon;
     public float Duration = 240f;
-    public int MinLevel;
     [NotCloned] public float WorkerStartTime = float.NegativeInfinity;
     [NotCloned] public int CurrentTypeIndex;
-    [NotCloned] public bool Active;
 
-    [NotCloned] private PlayerController? _levelSource;
-    private readonly Action _lateStart, _adFinish, _drop;
-    private readonly Action<int> _checkLevel;
-    private readonly Action<Collider> _enter, _exit;
-    private readonly Action<Worker> _done;
+    private readonly Action _adFinish, _drop;
 
     public SpecialWorkerStand()
     {
-        _lateStart = LateStart;
         _adFinish = OnAdfinish;
         _drop = OnDrop;
-        _checkLevel = CheckLevel;
-        _enter = PlayerEnter;
-        _exit = PlayerExit;
-        _done = WorkerDone;
     }
 
-    public Vector3 RestPos => RestPoint?.Position ?? Node.Position;
     /// <summary>Hired and still inside the hire's time.</summary>
     public bool IsHired => Time.GameTime - WorkerStartTime < Duration;
 
-    protected override void OnCreated()
-    {
-        GlowZone?.TriggerEnter.Add(_enter);
-        GlowZone?.TriggerExit.Add(_exit);
-    }
+    /// <summary>A level rise starts the sailor only once a video to hire him is ready.</summary>
+    protected override bool CanStartNow() => NativeAdManger.Instance.IsAdReady(Placement, false);
 
-    protected override void OnFirstFrame() => Schedule(_lateStart, Time.Delta);
-
-    protected override void OnDestroyed()
-    {
-        GlowZone?.TriggerEnter.Remove(_enter);
-        GlowZone?.TriggerExit.Remove(_exit);
-        StopListening();
-    }
-
-    private void LateStart()
-    {
-        var player = PlayerController.Instance;
-        bool active = player != null && player.FishingLevel >= MinLevel;
-        activate(active);
-        if (active || player == null) return;
-        _levelSource = player;
-        player.OnFishingLevelIncrease.Add(_checkLevel);
-    }
-
-    /// <summary>A level rise at or past the stand's level starts it, once a video is ready.</summary>
-    public void CheckLevel(int level)
-    {
-        if (level < MinLevel || !NativeAdManger.Instance.IsAdReady(Placement, false)) return;
-        StopListening();
-        activate(true);
-    }
-
-    private void StopListening()
-    {
-        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel);
-        _levelSource = null;
-    }
-
-    public void activate(bool on)
+    public override void activate(bool on)
     {
         Active = on;
         GlowZone?.Activate(on);
@@ -101,7 +50,7 @@ public sealed class SpecialWorkerStand : Component
         if (on && worker != null && RestPoint != null && TargetTypes.Length > 0) worker.Initiate(RestPoint, TargetTypes[0], _done, _drop);
     }
 
-    public void PlayerEnter(Collider other)
+    public override void PlayerEnter(Collider other)
     {
         var prompt = ADWatchRequest_Mini.Instance;
         if (prompt == null) return;
@@ -113,7 +62,7 @@ public sealed class SpecialWorkerStand : Component
         prompt.Activate(true, EventName, 0, _adFinish, false);
     }
 
-    public void PlayerExit(Collider other) => ADWatchRequest_Mini.Instance?.Activate(false, EventName, 0, null, false);
+    public override void PlayerExit(Collider other) => ADWatchRequest_Mini.Instance?.Activate(false, EventName, 0, null, false);
 
     public void OnAdfinish()
     {
@@ -131,7 +80,7 @@ public sealed class SpecialWorkerStand : Component
         worker.Send();
     }
 
-    public void WorkerDone(Worker w)
+    public override void WorkerDone(Worker w)
     {
         if (!IsHired) GlowZone?.Activate(Active);
     }

@@ -10,80 +10,20 @@ namespace Seaside.Game.World.Workers;
 /// wakes him for one trip after his kind; he comes back, naps, and the pad shows again. Only the
 /// player's body moves the ring.
 /// </summary>
-public class WorkerStand : Component
+public class WorkerStand : LevelGatedStand
 {
     public ItemType TargetType;
-    public Worker? worker;
-    public SceneNode? RestPoint;
-    public EntranceZone? GlowZone;
     public float OpenDuration = 1f;
     public UIImage? FillBar;
     public FillRing? Ring;
     /// <summary>What shows with the pad (its look and ring).</summary>
     public SceneNode[] PadVisuals = Array.Empty<SceneNode>();
-    public int MinLevel;
     [NotCloned] public float FillTimer;
     [NotCloned] public int TimeScale;
-    [NotCloned] public bool Active;
     /// <summary>Trips sent from this pad in this visit.</summary>
     [NotCloned] public int Sends;
 
-    [NotCloned] private PlayerController? _levelSource;
-    private readonly Action _lateStart;
-    private readonly Action<int> _checkLevel;
-    private readonly Action<Collider> _enter, _exit;
-    private readonly Action<Worker> _done;
-
-    public WorkerStand()
-    {
-        _lateStart = LateStart;
-        _checkLevel = CheckLevel;
-        _enter = PlayerEnter;
-        _exit = PlayerExit;
-        _done = WorkerDone;
-    }
-
-    public System.Numerics.Vector3 RestPos => RestPoint?.Position ?? Node.Position;
-
-    protected override void OnCreated()
-    {
-        GlowZone?.TriggerEnter.Add(_enter);
-        GlowZone?.TriggerExit.Add(_exit);
-    }
-
-    protected override void OnFirstFrame() => Schedule(_lateStart, Time.Delta);
-
-    protected override void OnDestroyed()
-    {
-        GlowZone?.TriggerEnter.Remove(_enter);
-        GlowZone?.TriggerExit.Remove(_exit);
-        StopListening();
-    }
-
-    private void LateStart()
-    {
-        var player = PlayerController.Instance;
-        bool active = player != null && player.FishingLevel >= MinLevel;
-        activate(active);
-        if (active || player == null) return;
-        _levelSource = player;
-        player.OnFishingLevelIncrease.Add(_checkLevel);
-    }
-
-    public void CheckLevel(int level)
-    {
-        if (level < MinLevel) return;
-        StopListening();
-        activate(true);
-    }
-
-    private void StopListening()
-    {
-        _levelSource?.OnFishingLevelIncrease.Remove(_checkLevel);
-        _levelSource = null;
-    }
-
-    public virtual void activate(bool on)
+    public override void activate(bool on)
     {
         Active = on;
         ShowPad(on);
@@ -91,9 +31,9 @@ public class WorkerStand : Component
         if (on && worker != null && RestPoint != null) worker.Initiate(RestPoint, TargetType, _done, null);
     }
 
-    public void PlayerEnter(Collider other) => TimeScale = 1;
+    public override void PlayerEnter(Collider other) => TimeScale = 1;
 
-    public void PlayerExit(Collider other) => TimeScale = -1;
+    public override void PlayerExit(Collider other) => TimeScale = -1;
 
     protected override void OnFrame()
     {
@@ -116,7 +56,7 @@ public class WorkerStand : Component
     }
 
     /// <summary>The worker lay down at his rest spot: his pad shows again.</summary>
-    public void WorkerDone(Worker w) => ShowPad(Active);
+    public override void WorkerDone(Worker w) => ShowPad(Active);
 
     /// <summary>Whether the pad is on show (the worker resting, waiting to be sent).</summary>
     public bool PadShown => GlowZone != null && GlowZone.col != null && GlowZone.col.Enabled;
