@@ -130,11 +130,18 @@ public static class TutorialContent
         if (cashier != null) director.OnArrowActivate.Add(cashier.OnMainTutorialLineActivate);
     }
 
+    /// <summary>A step of its own node under the steps' root, named and sending its event as <paramref name="eventName"/>.</summary>
+    private static T Step<T>(SceneNode root, string eventName) where T : Tutorial.TutorialStep, new()
+    {
+        var step = Node(eventName, Vector3.Zero, root).AddComponent<T>();
+        step._EventName = eventName;
+        return step;
+    }
+
     private static PadStep Pad(SceneNode root, CashArea area, string eventName, string text, bool permanent)
     {
-        var step = Node(eventName, Vector3.Zero, root).AddComponent<PadStep>();
+        var step = Step<PadStep>(root, eventName);
         step.Area = area;
-        step._EventName = eventName;
         step.Text = text;
         step.PermanantArrow = permanent;
         return step;
@@ -142,26 +149,19 @@ public static class TutorialContent
 
     private static CatchStep Catch(SceneNode root, ItemType kind, string eventName, string verb)
     {
-        var step = Node(eventName, Vector3.Zero, root).AddComponent<CatchStep>();
+        var step = Step<CatchStep>(root, eventName);
         step.Kind = kind;
-        step._EventName = eventName;
         step.Verb = verb;
         return step;
     }
 
     private static PourStep Pour(SceneNode root, Aquarium tank, string eventName, string text)
     {
-        var step = Node(eventName, Vector3.Zero, root).AddComponent<PourStep>();
+        var step = Step<PourStep>(root, eventName);
         step.Tank = tank;
-        step._EventName = eventName;
         step.Text = text;
         return step;
     }
 
-    private static CustomersStep Customers(SceneNode root, string eventName)
-    {
-        var step = Node(eventName, Vector3.Zero, root).AddComponent<CustomersStep>();
-        step._EventName = eventName;
-        return step;
-    }
+    private static CustomersStep Customers(SceneNode root, string eventName) => Step<CustomersStep>(root, eventName);
 }
