@@ -184,14 +184,8 @@ public abstract class ADWatchRequest : Component
 
     // ---- buttons ------------------------------------------------------------------------------
 
-    /// <summary>The video button. A tap while a video is already on screen is ignored: each tap
-    /// would queue another video, and the reward would be paid once per tap.</summary>
-    public virtual void Watch()
-    {
-        var ads = NativeAdManger.Instance;
-        if (ads.IsAdOnScreen) return;
-        ads.OpenAd(adpos, _rewarded, null);
-    }
+    /// <summary>The video button.</summary>
+    public virtual void Watch() => NativeAdManger.Instance.OpenAd(adpos, _rewarded, null);
 
     public const string NoGemsTip = "钻石不足!";
 

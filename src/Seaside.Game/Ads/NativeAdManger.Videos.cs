@@ -30,6 +30,9 @@ public sealed partial class NativeAdManger
     /// the reward, <paramref name="failAction"/> runs when there is no video or it was cut short.</summary>
     public void OpenAd(string adpos, Action? action, Action? failAction)
     {
+        // A tap while a video plays is ignored: each one would queue another video behind it, and
+        // its reward with it.
+        if (_videosOnScreen > 0) return;
         if (IsAdReady(adpos, false))
         {
             _videosOnScreen++;
