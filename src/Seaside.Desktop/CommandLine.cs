@@ -50,6 +50,8 @@ public sealed record DesktopOptions
     public AutopilotProfile Profile { get; init; } = AutopilotProfile.Expert;
     /// <summary>True when --profile was given.</summary>
     public bool ProfileGiven { get; init; }
+    /// <summary>The autopilot does only what the tutorial's pointer, hint line and panels show.</summary>
+    public bool FollowPointer { get; init; }
     /// <summary>Hours the wall clock the game reads is moved by (negative: back).</summary>
     public double ClockOffsetHours { get; init; }
 }
@@ -96,6 +98,8 @@ public static class CommandLine
             sb.AppendLine("  --autoplay             with --headless: the game plays itself at 1/60 s steps as fast as it can");
             sb.AppendLine("  --minutes M            game minutes the autoplay runs (needed with --autoplay)");
             sb.AppendLine("  --profile expert|human how the autoplay plays: seeing all, exactly (default), or as a person's thumb");
+            sb.AppendLine("  --follow-pointer       the autoplay does only what the tutorial shows: it follows the pointer,");
+            sb.AppendLine("                         taps the marked row, pay buttons and plain buttons, and stands still without one");
             sb.AppendLine("  --seed N               seed of the game's random source (default: a new one each run)");
             sb.AppendLine("  --report FILE          write the autoplay's pacing report (JSON) to FILE (default: standard output)");
             sb.AppendLine("  --chart FILE.svg       draw the autoplay's cash over game time, with its unlocks, to FILE.svg");
@@ -222,6 +226,10 @@ public static class CommandLine
                     if (inlineValue != null) return Fail("--autoplay takes no value.");
                     o = o with { Autoplay = true };
                     break;
+                case "--follow-pointer":
+                    if (inlineValue != null) return Fail("--follow-pointer takes no value.");
+                    o = o with { FollowPointer = true };
+                    break;
                 case "--minutes":
                 {
                     var v = Value();
@@ -296,7 +304,7 @@ public static class CommandLine
         if (o.Autoplay && o.AutoplayMinutes <= 0) return Fail("--autoplay needs --minutes M, the game minutes to play.");
         if (!o.Autoplay)
         {
-            string? only = o.AutoplayMinutes > 0 ? "--minutes" : o.ReportPath != null ? "--report" : o.ChartPath != null ? "--chart" : o.Seed != null ? "--seed" : o.ProfileGiven ? "--profile" : null;
+            string? only = o.FollowPointer ? "--follow-pointer" : o.AutoplayMinutes > 0 ? "--minutes" : o.ReportPath != null ? "--report" : o.ChartPath != null ? "--chart" : o.Seed != null ? "--seed" : o.ProfileGiven ? "--profile" : null;
             if (only != null) return Fail($"{only} belongs to an autoplay run; give --headless --autoplay too.");
         }
         return new ParseResult(o, null);

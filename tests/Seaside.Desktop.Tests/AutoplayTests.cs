@@ -32,6 +32,13 @@ public sealed class AutoplayTests : IDisposable
         Assert.Same(AutopilotProfile.Expert, CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "3", "--profile=expert" }).Options!.Profile);
         var plain = CommandLine.Parse(new[] { "--headless", "--autoplay", "--minutes", "3" }).Options!;
         Assert.Same(AutopilotProfile.Expert, plain.Profile); // the default
+        Assert.False(plain.FollowPointer);
+        foreach (var profile in new[] { "expert", "human" })
+        {
+            var follow = CommandLine.Parse(new[] { "--headless", "--autoplay", "--follow-pointer", "--minutes", "40", "--profile", profile }).Options!;
+            Assert.True(follow.FollowPointer);
+            Assert.Same(AutopilotProfile.Named(profile), follow.Profile);
+        }
         Assert.Null(plain.Seed);
         Assert.Null(plain.ReportPath);
         Assert.Null(plain.ChartPath);
@@ -54,6 +61,10 @@ public sealed class AutoplayTests : IDisposable
     [InlineData("--headless", "--report", "r.json")]
     [InlineData("--headless", "--seed", "4")]
     [InlineData("--headless", "--profile", "human")]                            // a profile without autoplay
+    [InlineData("--headless", "--follow-pointer")]                              // following the pointer without autoplay
+    [InlineData("--headless", "--follow-pointer", "--minutes", "3")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--follow-pointer=yes")]
+    [InlineData("--headless", "--autoplay", "--minutes", "1", "--follow-pointer", "--follow-pointer")]
     [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile", "Human")]
     [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile", "novice")]
     [InlineData("--headless", "--autoplay", "--minutes", "1", "--profile")]
@@ -76,13 +87,20 @@ public sealed class AutoplayTests : IDisposable
             CashEarned = 1234, CashSpent = 300,
             Unlocks = new[] { new PacingUnlock(1.5, "tank Prawn", 0), new PacingUnlock(300, "tank ClownFish", 300) },
             Stalls = new[] { new PacingStall(400, 475, "catch") },
+            FollowPointer = true,
+            Tutorial = new[]
+            {
+                new TutorialStepTimes(1, 0, "ShowArea1") { Targeted = 0.25, Started = 5, Done = 7.5 },
+                new TutorialStepTimes(1, 1, "BuyAquarium1") { Targeted = 7.5 },
+            },
+            AdsActiveAt = 312.5,
             Exceptions = 0, SimMsPerFrame = new FrameTimings(0.1, 0.08, 0.5), AllocBytesPerFrame = 12.5, PeakWorkingSetMb = 80.25,
         };
         var json = JsonValue.Parse(report.ToJson().ToString());
         Assert.Equal(new[]
         {
-            "profile", "game_seconds", "frames", "world", "fishing_level", "tanks_opened", "customers_served", "cash_earned", "cash_spent",
-            "hooks_started", "catches", "escapes", "hooks_by_kind", "unlocks", "stalls", "cash_by_source", "bundles_taken", "buckets_taken", "back_home_uses",
+            "profile", "follow_pointer", "game_seconds", "frames", "world", "fishing_level", "tanks_opened", "customers_served", "cash_earned", "cash_spent",
+            "hooks_started", "catches", "escapes", "hooks_by_kind", "unlocks", "stalls", "tutorial", "ads_active_at", "cash_by_source", "bundles_taken", "buckets_taken", "back_home_uses",
             "exceptions", "sim_ms_per_frame", "alloc_bytes_per_frame", "peak_working_set_mb", "ads",
         }, json.Members.Select(m => m.Key));
         Assert.Equal(new[] { "rewarded", "interstitials", "boosts", "offers", "idle_income", "gems" }, json["ads"]!.Members.Select(m => m.Key));
@@ -103,6 +121,19 @@ public sealed class AutoplayTests : IDisposable
         var stall = json["stalls"]![0];
         Assert.Equal("catch", stall["trying"]!.AsString());
         Assert.Equal(75, stall["seconds"]!.AsInt32());
+        Assert.True(json["follow_pointer"]!.AsBool());
+        Assert.Equal(312.5, json["ads_active_at"]!.AsDouble());
+        var done = json["tutorial"]![0];
+        Assert.Equal(new[] { "world", "step", "event", "targeted", "started", "done" }, done.Members.Select(m => m.Key));
+        Assert.Equal("ShowArea1", done["event"]!.AsString());
+        Assert.Equal(7.5, done["done"]!.AsDouble());
+        // A step the run only reached: the moments it never got to are null, not 0.
+        var reached = json["tutorial"]![1];
+        Assert.Equal(1, reached["step"]!.AsInt32());
+        Assert.Equal(7.5, reached["targeted"]!.AsDouble());
+        Assert.Equal(JsonKind.Null, reached["started"]!.Kind);
+        Assert.Equal(JsonKind.Null, reached["done"]!.Kind);
+        Assert.Equal(JsonKind.Null, JsonValue.Parse(new AutoplayReport().ToJson().ToString())["ads_active_at"]!.Kind);
         Assert.Equal(new[] { "mean", "p50", "p99" }, json["sim_ms_per_frame"]!.Members.Select(m => m.Key));
         Assert.Equal("0.5", json["sim_ms_per_frame"]!["p99"]!.NumberText);
     }
@@ -198,7 +229,13 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(1, json["world"]!.AsInt32());
         Assert.Equal(0, json["exceptions"]!.AsInt32());
         Assert.Equal("expert", json["profile"]!.AsString());
+        Assert.False(json["follow_pointer"]!.AsBool());
         Assert.True(json["tanks_opened"]!.AsInt32() >= 1);
+        // The default goals play through the tutorial too: its first steps are listed, done, in order.
+        var steps = json["tutorial"]!;
+        Assert.Equal("ShowArea1", steps[0]["event"]!.AsString());
+        Assert.Equal(JsonKind.Number, steps[0]["done"]!.Kind);
+        Assert.Equal(1, steps[1]["step"]!.AsInt32());
         // Every hook that ended was a catch or an escape; one may still be on at the end.
         int hooks = json["hooks_started"]!.AsInt32(), ended = json["catches"]!.AsInt32() + json["escapes"]!.AsInt32();
         Assert.True(json["catches"]!.AsInt32() > 0, "no catch in a minute and a half of world 1");
@@ -207,6 +244,22 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "save.dat")), "nothing was saved");
         Assert.StartsWith("<svg", File.ReadAllText(chart));
         Assert.Contains("autoplay:", capture.ToString());
+    }
+
+    [Fact]
+    public void Following_the_pointer_is_listed_in_the_help_and_without_autoplay_exits_two()
+    {
+        Assert.Contains("--follow-pointer", CommandLine.Usage);
+        var err = Console.Error;
+        var capture = new StringWriter();
+        Console.SetError(capture);
+        try
+        {
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--follow-pointer", "--minutes", "3", "--data-dir", _dir }));
+        }
+        finally { Console.SetError(err); }
+        Assert.Contains("--follow-pointer", capture.ToString());
+        Assert.False(File.Exists(Path.Combine(_dir, "save.dat")));
     }
 
     [Fact]

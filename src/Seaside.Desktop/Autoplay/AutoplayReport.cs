@@ -10,6 +10,8 @@ public sealed record AutoplayReport
 {
     /// <summary>How the autopilot played: "expert" or "human".</summary>
     public string Profile { get; init; } = AutopilotProfile.Expert.Name;
+    /// <summary>The autopilot did only what the tutorial showed.</summary>
+    public bool FollowPointer { get; init; }
     public double GameSeconds { get; init; }
     public long Frames { get; init; }
     public int World { get; init; }
@@ -33,10 +35,17 @@ public sealed record AutoplayReport
     public int BundlesTaken { get; init; }
     public int BucketsTaken { get; init; }
     public int BackHomeUses { get; init; }
+    /// <summary>Each world's tutorial steps the run went through, with when each was targeted, started and done.</summary>
+    public IReadOnlyList<TutorialStepTimes> Tutorial { get; init; } = Array.Empty<TutorialStepTimes>();
+    /// <summary>The game second ads were first allowed; null: never in the run.</summary>
+    public double? AdsActiveAt { get; init; }
 
-    public static AutoplayReport From(string profile, PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
+    public static AutoplayReport From(string profile, bool followPointer, PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
     {
         Profile = profile,
+        FollowPointer = followPointer,
+        Tutorial = log.Tutorial.ToArray(),
+        AdsActiveAt = log.AdsActiveAt,
         GameSeconds = log.GameSeconds,
         Frames = frames,
         World = log.World,
@@ -65,6 +74,7 @@ public sealed record AutoplayReport
     {
         var o = JsonValue.NewObject();
         o.Set("profile", JsonValue.From(Profile));
+        o.Set("follow_pointer", JsonValue.From(FollowPointer));
         o.Set("game_seconds", Num(GameSeconds, 2));
         o.Set("frames", JsonValue.From(Frames));
         o.Set("world", JsonValue.From(World));
@@ -106,6 +116,20 @@ public sealed record AutoplayReport
             stalls.Add(e);
         }
         o.Set("stalls", stalls);
+        var tutorial = JsonValue.NewArray();
+        foreach (var step in Tutorial)
+        {
+            var e = JsonValue.NewObject();
+            e.Set("world", JsonValue.From(step.World));
+            e.Set("step", JsonValue.From(step.Step));
+            e.Set("event", JsonValue.From(step.Event));
+            e.Set("targeted", Seconds(step.Targeted));
+            e.Set("started", Seconds(step.Started));
+            e.Set("done", Seconds(step.Done));
+            tutorial.Add(e);
+        }
+        o.Set("tutorial", tutorial);
+        o.Set("ads_active_at", Seconds(AdsActiveAt));
         var sources = JsonValue.NewObject();
         foreach (var c in CashBySource) sources.Set(c.Source, JsonValue.From(c.Cash));
         o.Set("cash_by_source", sources);
@@ -154,6 +178,9 @@ public sealed record AutoplayReport
         ads.Set("gems", JsonValue.From(AdLedger.Gems));
         return ads;
     }
+
+    /// <summary>Game seconds rounded for reading, or null for a moment that never came.</summary>
+    private static JsonValue Seconds(double? t) => t is { } v ? Num(v, 2) : JsonValue.Null;
 
     /// <summary>A number rounded for reading; what is not finite is written as 0 so the file stays valid JSON.</summary>
     private static JsonValue Num(double v, int digits) =>

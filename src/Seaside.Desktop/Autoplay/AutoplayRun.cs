@@ -31,7 +31,9 @@ public static class AutoplayRun
         {
             session = GameSession.Create(o, dataDir, o.Width, o.Height, seed, log);
             session.BootGame();
-            pilot = new Seaside.Game.Autopilot.Autopilot(session.Runtime, profile: o.Profile, seed: seed);
+            pilot = o.FollowPointer
+                ? Seaside.Game.Autopilot.Autopilot.FollowingPointer(session.Runtime, o.Profile, seed)
+                : new Seaside.Game.Autopilot.Autopilot(session.Runtime, profile: o.Profile, seed: seed);
         }
         catch (Exception e) when (e is not (IOException or UnauthorizedAccessException))
         {
@@ -83,7 +85,7 @@ public static class AutoplayRun
 
         using var process = Process.GetCurrentProcess();
         process.Refresh();
-        var report = AutoplayReport.From(o.Profile.Name, pilot.Log, frames, session.Failures,
+        var report = AutoplayReport.From(o.Profile.Name, o.FollowPointer, pilot.Log, frames, session.Failures,
             times.Result(),
             steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
             process.PeakWorkingSet64 / (1024.0 * 1024.0));
@@ -104,8 +106,8 @@ public static class AutoplayRun
             log.WriteLine($"seaside: cannot write {writing}: {e.Message}");
             return Program.ExitFailed;
         }
-        log.WriteLine($"autoplay: {report.Profile}, {report.GameSeconds / 60.0:0.#} game minutes in {wall.Elapsed.TotalSeconds:0.0} s, world {report.World}, " +
-                      $"{report.CustomersServed} buyers paid, {report.CashEarned} cash earned, {report.Catches}/{report.HooksStarted} hooks caught, {report.Stalls.Count} stalls, {report.Exceptions} errors, " +
+        log.WriteLine($"autoplay: {report.Profile}{(report.FollowPointer ? " following the pointer" : "")}, {report.GameSeconds / 60.0:0.#} game minutes in {wall.Elapsed.TotalSeconds:0.0} s, world {report.World}, " +
+                      $"{report.Tutorial.Count(s => s.Done != null)} tutorial steps done, {report.CustomersServed} buyers paid, {report.CashEarned} cash earned, {report.Catches}/{report.HooksStarted} hooks caught, {report.Stalls.Count} stalls, {report.Exceptions} errors, " +
                       $"sim p99 {report.SimMsPerFrame.P99:0.###} ms, save {(saved ? "written" : "FAILED")}");
         return saved ? Program.ExitOk : Program.ExitFailed;
     }

@@ -15,7 +15,9 @@ namespace Seaside.Game.Autopilot;
 /// Goals are tried in the order given; more can be added to <see cref="Goals"/> at any time.
 /// The <see cref="AutopilotProfile"/> says how it sees and moves: the expert every frame and
 /// exactly; the human late, a few times a second, roughly, with the thumb lifted now and then,
-/// drawn from its own random source so a seed plays the same game.
+/// drawn from its own random source so a seed plays the same game. Made with
+/// <see cref="FollowingPointer"/>, it plays as a new player who does only what the tutorial shows:
+/// its <see cref="PointerFollower"/> reads a <see cref="PointerView"/> and never the world's lists.
 /// </summary>
 public sealed class Autopilot
 {
@@ -47,7 +49,17 @@ public sealed class Autopilot
     private Vector2 _heldStick;
     private double _liftAt = double.PositiveInfinity, _liftUntil = double.NegativeInfinity;
 
+    private readonly PointerFollower? _follower;
+    private int _followShape = -1;
+
     public Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals = null, AutopilotProfile? profile = null, int seed = 0)
+        : this(runtime, goals, profile, seed, followPointer: false) { }
+
+    /// <summary>An autopilot that follows only the tutorial's pointer, its hint line and the panels it opens.</summary>
+    public static Autopilot FollowingPointer(Runtime runtime, AutopilotProfile? profile = null, int seed = 0) =>
+        new(runtime, Array.Empty<IAutopilotGoal>(), profile, seed, followPointer: true);
+
+    private Autopilot(Runtime runtime, IEnumerable<IAutopilotGoal>? goals, AutopilotProfile? profile, int seed, bool followPointer)
     {
         Runtime = runtime;
         Profile = profile ?? AutopilotProfile.Expert;
@@ -59,7 +71,14 @@ public sealed class Autopilot
         // The balance the run starts from, before a world's arrival top-up lands on it.
         var store = runtime.FindService<IKeyValueStore>();
         string key = Currency.BaseKey + ItemType.Cash;
-        Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0);
+        if (followPointer)
+        {
+            _follower = new PointerFollower();
+            Pointer = new PointerView(Profile);
+        }
+        // The tutorial's longest deliberate wait (the exit's minute) is no stall for a player who only follows it.
+        Log = new PacingLog(store != null && store.HasKey(key) ? store.GetInt(key, 0) : 0,
+            followPointer ? PacingLog.FollowStallSeconds : PacingLog.StallSeconds, followPointer);
     }
 
     /// <summary>Pay the pads, buy upgrades, keep the workers going, catch, deliver, serve, collect, take the exit, and stand by at the
@@ -91,7 +110,10 @@ public sealed class Autopilot
     public PacingLog Log { get; }
     public List<IAutopilotGoal> Goals { get; }
     public IAutopilotGoal? Current { get; private set; }
-    public string Trying => Current?.Name ?? "nothing";
+    /// <summary>What a follow-the-pointer run sees; null for the default goals.</summary>
+    public PointerView? Pointer { get; }
+    public bool FollowsPointer => _follower != null;
+    public string Trying => _follower?.Trying ?? Current?.Name ?? "nothing";
     public PlayerPath Path => _path;
     /// <summary>Game seconds the autopilot has played.</summary>
     public double GameSeconds { get; private set; }
@@ -104,6 +126,14 @@ public sealed class Autopilot
     public void Tick(float dt)
     {
         World.Refresh(GameSeconds);
+        if (_follower != null)
+        {
+            // The log reads the whole world; the follower sees only the screen.
+            Log.Observe(World, GameSeconds, Trying);
+            TickFollow(_follower, Pointer!);
+            GameSeconds += dt;
+            return;
+        }
         if (World.WorldChanged)
         {
             _path.Bake(Runtime);
@@ -170,7 +200,7 @@ public sealed class Autopilot
             if (PlanDue())
             {
                 if (Current == null) { Driver.Release(); _holdingStick = false; }
-                else Follow(Current.Plan(World));
+                else Follow(Current.Plan(World), World.PlayerPosition);
             }
             else if (_holdingStick) Driver.SteerStick(_heldStick);
             else Driver.Release();
@@ -185,9 +215,84 @@ public sealed class Autopilot
         if (Driver.IsClicking) { Driver.Click(default); return; }
         var book = World.Book;
         if (book == null || !PlanDue()) { Driver.Release(); return; }
+        Do(BookTap(book));
+    }
+
+    /// <summary>The book's tap: "收入图鉴" while a card waits, else its close button once it shows; else a wait.</summary>
+    public static GoalStep BookTap(Seaside.Game.Meta.LegendaryCollection book)
+    {
         var button = book.HasUnlock && !book.IsMoving ? book.unlockButton : book.CloseBtn;
         var rect = button != null && button.ActiveInHierarchy ? button.GetComponent<UIRect>() : null;
-        if (rect != null) Driver.Click(GoalStep.ClickOn(rect).Screen);
+        return rect != null ? GoalStep.ClickOn(rect) : GoalStep.Hold;
+    }
+
+    /// <summary>A tap or a wait, as the finger gives it.</summary>
+    private void Do(GoalStep tap)
+    {
+        if (tap.Kind == GoalStepKind.Click) Driver.Click(tap.Screen);
+        else Driver.Release();
+    }
+
+    /// <summary>
+    /// One frame of the player who only follows the tutorial: the grid is baked for each world and
+    /// again a moment after anything the guidance asked for was done; open panels take the finger
+    /// first, aboard the boat heads for the pointer, on foot the figure walks to it or stands still.
+    /// </summary>
+    private void TickFollow(PointerFollower follower, PointerView view)
+    {
+        view.Refresh(GameSeconds);
+        int shape = view.StepsDone + follower.PayTaps;
+        if (view.WorldChanged)
+        {
+            _path.Bake(Runtime);
+            // A saved world's tanks stand up a moment after the world came up.
+            _rebakeAt = GameSeconds + RebakeDelay;
+            _followShape = shape;
+        }
+        else if (shape != _followShape) { _followShape = shape; _rebakeAt = GameSeconds + RebakeDelay; }
+        if (GameSeconds >= _rebakeAt)
+        {
+            _path.Bake(Runtime);
+            _rebakeAt = double.PositiveInfinity;
+        }
+
+        if (Driver.IsClicking) { Driver.Click(default); return; }
+        if (follower.PanelStep(view) is { } tap)
+        {
+            _holdingStick = false;
+            Do(tap);
+            return;
+        }
+        if (view.Boarded)
+        {
+            if (!PlanDue()) { HoldOrRelease(); return; }
+            var dir = follower.SailDirection(view);
+            if (dir.LengthSquared() < 1e-6f) { _holdingStick = false; Driver.Release(); return; }
+            _heldStick = JoystickDriver.StickNow(Aim(dir));
+            _holdingStick = true;
+            Driver.SteerStick(_heldStick);
+            return;
+        }
+        if (!view.HasPlayer || (!view.PlayerCanSteer && !view.OnStartScreen))
+        {
+            _holdingStick = false;
+            Driver.Release();
+            return;
+        }
+        if (LiftingThumb())
+        {
+            Driver.Release();
+            _holdingStick = false;
+            ResetStuck(view.PlayerPosition);
+            return;
+        }
+        if (PlanDue()) Follow(follower.WalkStep(view), view.PlayerPosition);
+        else HoldOrRelease();
+    }
+
+    private void HoldOrRelease()
+    {
+        if (_holdingStick) Driver.SteerStick(_heldStick);
         else Driver.Release();
     }
 
@@ -264,9 +369,8 @@ public sealed class Autopilot
         }
     }
 
-    private void Follow(GoalStep step)
+    private void Follow(GoalStep step, Vector3 pos)
     {
-        var pos = World.PlayerPosition;
         switch (step.Kind)
         {
             case GoalStepKind.Click:

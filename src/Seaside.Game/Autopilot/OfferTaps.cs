@@ -12,7 +12,8 @@ namespace Seaside.Game.Autopilot;
 /// when one is ready (backing off after a "not loaded" toast), pays gems only when it holds them
 /// and no video is ready, and starts a boost where it helps: double income while money waits,
 /// the rush when tanks hold creatures, frenzy or the special mode when swimming with room, the
-/// bike for a long walk.
+/// bike for a long walk. Made <see cref="PlainOnly"/>, it answers a panel as a player who takes
+/// nothing would: the OK, confirm, "no thanks" and close buttons, never a video, a gem or a gift.
 /// </summary>
 public sealed class OfferTaps
 {
@@ -45,10 +46,20 @@ public sealed class OfferTaps
     }
     private int _boostScene = -1;
 
+    public OfferTaps(bool plainOnly = false) => PlainOnly = plainOnly;
+
+    /// <summary>Only the buttons that close a panel are tapped.</summary>
+    public bool PlainOnly { get; }
+
     /// <summary>A tap that answers an open offer panel, or null when none is open.</summary>
-    public GoalStep? PanelStep(WorldView world)
+    public GoalStep? PanelStep(WorldView world) => PanelStep(world.GameTime, world.Profile.PerceptionDelay, world.Wallet);
+
+    /// <summary>As <see cref="PanelStep(WorldView)"/>, at game time <paramref name="t"/>, tapping a
+    /// panel once it has been seen for <paramref name="perceptionDelay"/> more than it takes to
+    /// settle; <paramref name="wallet"/> says whether gems could pay (null: they never do).</summary>
+    public GoalStep? PanelStep(double t, float perceptionDelay, CurrencyManager? wallet)
     {
-        WatchToasts(world.GameTime);
+        WatchToasts(t);
         var ui = UIManager.Instance;
         if (ui == null || !Component.Exists(ui)) return null;
         UIRect? target = null;
@@ -56,7 +67,7 @@ public sealed class OfferTaps
         if (ui.SCPanel is ShowCasePanel sc && Component.Exists(sc) && sc.IsOpen && Shown(sc.Content))
         {
             open = true;
-            target = ShowCaseButton(sc, world);
+            target = ShowCaseButton(sc, t, wallet);
         }
         else if (ui.IdleIncomePanel is IdleIncomeScreen idle && Component.Exists(idle) && idle.IsShown)
         {
@@ -66,24 +77,23 @@ public sealed class OfferTaps
         else if (ui.guestPanel is GuestHonorariaPanel guest && Component.Exists(guest) && guest.IsPop)
         {
             open = true;
-            target = Shown(guest.btnAd) && VideosOk(world, GuestHonorariaPanel.VideoPlacement) ? Rect(guest.btnAd)
+            target = Shown(guest.btnAd) && VideosOk(t, GuestHonorariaPanel.VideoPlacement) ? Rect(guest.btnAd)
                 : Shown(guest.btnNormal) ? Rect(guest.btnNormal) : null;
         }
         else if (PresentGiftPanel.Instance is { } bag && Component.Exists(bag) && bag.IsOpen)
         {
             open = true;
-            target = VideosOk(world, PresentGiftPanel.VideoPlacement) ? Rect(bag.btnDraw) : Rect(bag.btnNo);
+            target = VideosOk(t, PresentGiftPanel.VideoPlacement) ? Rect(bag.btnDraw) : Rect(bag.btnNo);
         }
         if (!open)
         {
             _panelSeen = -1;
             return null;
         }
-        double t = world.GameTime;
         if (_panelSeen < 0) _panelSeen = t;
         // A video on screen first plays out.
         if (AdPlaying) return GoalStep.Hold;
-        if (target == null || t - _panelSeen < SettleSeconds + world.Profile.PerceptionDelay || t < _nextTap) return GoalStep.Hold;
+        if (target == null || t - _panelSeen < SettleSeconds + perceptionDelay || t < _nextTap) return GoalStep.Hold;
         _nextTap = t + TapGap;
         return GoalStep.ClickOn(target);
     }
@@ -157,14 +167,14 @@ public sealed class OfferTaps
         return false;
     }
 
-    private UIRect? ShowCaseButton(ShowCasePanel sc, WorldView world)
+    private UIRect? ShowCaseButton(ShowCasePanel sc, double t, CurrencyManager? wallet)
     {
-        if (Shown(sc.ADBtn))
+        if (!PlainOnly && Shown(sc.ADBtn))
         {
             if (Shown(sc.ADBtn_Free)) return Rect(sc.ADBtn_Free);
-            bool video = VideosOk(world, ShowCasePanel.VideoPlacement);
+            bool video = VideosOk(t, ShowCasePanel.VideoPlacement);
             if (video && Shown(sc.ADBtn_Ad)) return Rect(sc.ADBtn_Ad);
-            if (!video && Shown(sc.GemBtn) && world.Wallet != null && world.Wallet.Has(ItemType.Gem, sc.GemCount)) return Rect(sc.GemBtn);
+            if (!video && Shown(sc.GemBtn) && wallet != null && wallet.Has(ItemType.Gem, sc.GemCount)) return Rect(sc.GemBtn);
         }
         if (Shown(sc.OkBtn)) return Rect(sc.OkBtn);
         if (Shown(sc.OKBtn_Notnx)) return Rect(sc.OKBtn_Notnx);
@@ -177,20 +187,20 @@ public sealed class OfferTaps
         if (card != null && card.IsShown)
         {
             bool loading = Shown(card.adButtonContent_loading);
-            if (!loading && AdManager.IsRewardedVideoAdAvailable() && card.DoubleButton != null) return Rect(card.DoubleButton.Node);
+            if (!PlainOnly && !loading && AdManager.IsRewardedVideoAdAvailable() && card.DoubleButton != null) return Rect(card.DoubleButton.Node);
             return card.ConfirmButton != null ? Rect(card.ConfirmButton.Node) : null;
         }
         for (int i = 0; i < idle.Rows.Count; i++)
         {
             var row = idle.Rows[i];
             if (!row.IsReady) continue;
-            if (row.collectButton_ad != null && Shown(row.collectButton_ad.Node) && Platform_VideoReady(WorldIdleIncomeDisplayer.VideoPlacement)) return Rect(row.collectButton_ad.Node);
+            if (!PlainOnly && row.collectButton_ad != null && Shown(row.collectButton_ad.Node) && Platform_VideoReady(WorldIdleIncomeDisplayer.VideoPlacement)) return Rect(row.collectButton_ad.Node);
             if (row.collectButton != null && row.collectButton.Interactable && Shown(row.collectButton.Node)) return Rect(row.collectButton.Node);
         }
         return idle.CloseButton != null ? Rect(idle.CloseButton.Node) : null;
     }
 
-    private bool VideosOk(WorldView world, string placement) => world.GameTime >= _backOffUntil && Platform_VideoReady(placement);
+    private bool VideosOk(double t, string placement) => !PlainOnly && t >= _backOffUntil && Platform_VideoReady(placement);
 
     private static bool Platform_VideoReady(string placement) => NativeAdManger.Instance.IsAdReady(placement, false);
 

@@ -36,6 +36,8 @@ public sealed partial class PacingLog
 {
     /// <summary>Longer than this without progress is a stall.</summary>
     public const double StallSeconds = 60;
+    /// <summary>The stall of a run that only follows the tutorial: longer than its longest deliberate wait (the exit's minute).</summary>
+    public const double FollowStallSeconds = 90;
     public const double SampleInterval = 5;
 
     private readonly List<PacingUnlock> _unlocks = new();
@@ -63,7 +65,20 @@ public sealed partial class PacingLog
     private bool _stallOpen;
     private string _stallGoal = "";
 
-    public PacingLog(int startingCash) { StartCash = startingCash; _lastTotal = startingCash; }
+    public PacingLog(int startingCash) : this(startingCash, StallSeconds, false) { }
+
+    /// <param name="stallSeconds">Longer than this without progress is a stall.</param>
+    /// <param name="stepsAreProgress">A tutorial step started or done counts as progress.</param>
+    public PacingLog(int startingCash, double stallSeconds, bool stepsAreProgress)
+    {
+        StartCash = startingCash;
+        _lastTotal = startingCash;
+        StallAfter = stallSeconds;
+        _stepsAreProgress = stepsAreProgress;
+    }
+
+    /// <summary>Longer than this without progress is a stall.</summary>
+    public double StallAfter { get; }
 
     public int StartCash { get; }
     public int TopUps { get; private set; }
@@ -198,6 +213,7 @@ public sealed partial class PacingLog
         if (WatchMeta(w, t)) progress = true;
         if (WatchBonuses(w, t)) progress = true;
         WatchPickups(w);
+        if (WatchTutorial(w, t) && _stepsAreProgress) progress = true;
         // An offer or gift collected, or a boost started.
         if (Ads.AdLedger.Progress != _lastAdProgress)
         {
@@ -217,7 +233,7 @@ public sealed partial class PacingLog
             _stallOpen = false;
             _lastProgress = t;
         }
-        else if (!_stallOpen && t - _lastProgress > StallSeconds)
+        else if (!_stallOpen && t - _lastProgress > StallAfter)
         {
             _stallOpen = true;
             _stallGoal = trying;
@@ -264,7 +280,7 @@ public sealed partial class PacingLog
     {
         GameSeconds = t;
         _samples.Add(new CashSample(t, _lastTotal));
-        if (_stallOpen || t - _lastProgress > StallSeconds)
+        if (_stallOpen || t - _lastProgress > StallAfter)
             _stalls.Add(new PacingStall(_lastProgress, t, _stallOpen ? _stallGoal : "(end)"));
         _stallOpen = false;
         _lastProgress = t;

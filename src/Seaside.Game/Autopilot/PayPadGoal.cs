@@ -52,18 +52,7 @@ public sealed class PayPadGoal : IAutopilotGoal
         if (IsOpenFor(world, pad))
         {
             _onPadSince = -1;
-            var button = world.Popup!.normal;
-            var rect = button?.GetComponent<UIRect>();
-            // The button shows a moment after the pop-up and pops in: press it once it has settled.
-            if (button == null || rect == null || !button.ActiveInHierarchy || button.LocalScale.X < PoppedScale)
-            {
-                _buttonReadySince = -1;
-                return GoalStep.Hold;
-            }
-            // A person taps it only once it has been seen there.
-            if (_buttonReadySince < 0) _buttonReadySince = t;
-            if (t - _buttonReadySince < world.Profile.PerceptionDelay) return GoalStep.Hold;
-            return GoalStep.ClickOn(rect);
+            return PayTap(world.Popup!, t, world.Profile.PerceptionDelay, ref _buttonReadySince);
         }
 
         _buttonReadySince = -1;
@@ -86,6 +75,26 @@ public sealed class PayPadGoal : IAutopilotGoal
         }
         else _onPadSince = -1;
         return GoalStep.WalkTo(at, StandRadius);
+    }
+
+    /// <summary>
+    /// The tap on the open pop-up's pay button, or a wait: the button shows a moment after the
+    /// pop-up and pops in, and a person taps it only once it has settled and been seen there for
+    /// <paramref name="perceptionDelay"/>. <paramref name="readySince"/> keeps when it was first
+    /// seen ready (−1: not yet).
+    /// </summary>
+    public static GoalStep PayTap(ADWatchRequestDouble popup, double t, float perceptionDelay, ref double readySince)
+    {
+        var button = popup.normal;
+        var rect = button?.GetComponent<UIRect>();
+        if (button == null || rect == null || !button.ActiveInHierarchy || button.LocalScale.X < PoppedScale)
+        {
+            readySince = -1;
+            return GoalStep.Hold;
+        }
+        if (readySince < 0) readySince = t;
+        if (t - readySince < perceptionDelay) return GoalStep.Hold;
+        return GoalStep.ClickOn(rect);
     }
 
     /// <summary>Half the side of a pad's trigger square, a little inside.</summary>

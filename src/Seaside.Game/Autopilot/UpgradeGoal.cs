@@ -74,18 +74,30 @@ public sealed class UpgradeGoal : IAutopilotGoal
             _paidAtLastBuy = world.PaidPadCount;
             _row = null;
         }
-        if (_row != null && Array.IndexOf(panel.AllButtons, _row) >= 0 && StillWanted(world, _row))
-        {
-            int tab = TabOf(panel, _row);
-            if (tab >= 0 && tab != panel.PreSelect && panel.Tabs[tab].TabButton?.GetComponent<UIRect>() is { } tabRect)
-                return GoalStep.ClickOn(tabRect);
-            if (_row.BuyBtn?.GetComponent<UIRect>() is { } buy && _row.BuyBtn.IsInteractableInHierarchy) return GoalStep.ClickOn(buy);
-        }
+        if (_row != null && Array.IndexOf(panel.AllButtons, _row) >= 0 && StillWanted(world, _row) && RowTap(panel, _row) is { } tap)
+            return tap;
         _row = null;
         _panelSince = -1;
         _closedUntil = t + ClosingSeconds;
-        var close = panel.CloseButton?.GetComponent<UIRect>();
-        return close != null ? GoalStep.ClickOn(close) : GoalStep.Hold;
+        return CloseTap(panel);
+    }
+
+    /// <summary>The tap that buys <paramref name="row"/>: its tab first if another one shows, then
+    /// its buy button while it takes a tap; null when neither can be tapped.</summary>
+    public static GoalStep? RowTap(ShopPanel panel, ShopButton row)
+    {
+        int tab = TabOf(panel, row);
+        if (tab >= 0 && tab != panel.PreSelect && panel.Tabs[tab].TabButton?.GetComponent<UIRect>() is { } tabRect)
+            return GoalStep.ClickOn(tabRect);
+        if (row.BuyBtn?.GetComponent<UIRect>() is { } buy && row.BuyBtn.IsInteractableInHierarchy) return GoalStep.ClickOn(buy);
+        return null;
+    }
+
+    /// <summary>The panel's close button, while it shows; else a wait.</summary>
+    public static GoalStep CloseTap(ShopPanel panel)
+    {
+        var close = panel.CloseButton;
+        return close != null && close.Node.ActiveInHierarchy && close.GetComponent<UIRect>() is { } rect ? GoalStep.ClickOn(rect) : GoalStep.Hold;
     }
 
     private GoalStep StepOff(WorldView world, Vector3 at, double t)

@@ -59,7 +59,14 @@ public sealed class CameraAnimManager : Component
         _input?.OnDrag.Remove(_dropDown);
     }
 
-    protected override void OnFirstFrame() => Schedule(LateStart, 0f);
+    protected override void OnFirstFrame()
+    {
+        // Listening from the first frame: a touch that comes before the late start (a finger already
+        // down as the world comes up) also dismisses the start screen, and is kept for the show.
+        _input = InputManager.Instance;
+        _input?.OnDrag.Add(_dropDown);
+        Schedule(LateStart, 0f);
+    }
 
     private void LateStart()
     {
@@ -69,12 +76,19 @@ public sealed class CameraAnimManager : Component
         var parent = TargetCamera.Parent;
         var local = parent == null ? CameraStartPos : parent.InverseTransformPoint(CameraStartPos);
         TargetCamera.SetLocalPositionAndRotation(local, MathEx.FromEuler(StartEuler));
-        _input = InputManager.Instance;
-        _input?.OnDrag.Add(_dropDown);
+        _posed = true;
+        if (_touchedEarly) DropDown(true);
     }
+
+    [NotCloned] private bool _posed, _touchedEarly;
 
     public void DropDown(bool touch)
     {
+        if (!_posed && TargetCamera != null)
+        {
+            _touchedEarly = true;
+            return;
+        }
         _input?.OnDrag.Remove(_dropDown);
         _input = null;
         var store = Platform.Store;

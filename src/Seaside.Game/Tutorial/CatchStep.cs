@@ -94,6 +94,13 @@ public sealed class CatchStep : TutorialStep
     /// swimming about; a much nearer one takes over.</summary>
     private bool Follow(Vector3 from)
     {
+        // The one on the player's hook is followed to the end: looking away would let it go.
+        if (CreatureFinder.OnPlayerHook(Kind, out var hooked) is { } mine)
+        {
+            _followed = mine;
+            _at = hooked;
+            return true;
+        }
         var nearest = CreatureFinder.Nearest(Kind, from, out var at);
         if (nearest == null) { _followed = null; return false; }
         var kept = _followed;
@@ -114,6 +121,22 @@ public static class CreatureFinder
 {
     /// <summary>The nearest creature of <paramref name="kind"/> swimming free (not hooked, not in a tank).</summary>
     public static bool IsFree(Fish.Fish fish) => !fish.IsDestroyed && !fish.IsHooked && fish.Node.ActiveInHierarchy;
+
+    /// <summary>The creature of <paramref name="kind"/> on the player's hook (the boat's, aboard), if any.</summary>
+    public static Fish.Fish? OnPlayerHook(ItemType kind, out Vector3 at)
+    {
+        at = default;
+        var player = PlayerController.Instance;
+        if (player == null || !Component.Exists(player)) return null;
+        var hooked = player.IsBoarded && World.Ship.Instance is { } ship && Component.Exists(ship) ? ship.HookedFishes : player.HookedFishes;
+        for (int i = 0; i < hooked.Count; i++)
+        {
+            if (hooked[i] is not Fish.Fish fish || fish.IsDestroyed || fish.itemType != kind || !fish.Node.ActiveInHierarchy) continue;
+            at = fish.Node.Position;
+            return fish;
+        }
+        return null;
+    }
 
     public static Fish.Fish? Nearest(ItemType kind, Vector3 from, out Vector3 at)
     {

@@ -91,7 +91,9 @@ public sealed class LoopHint : Component
             // Ties go to the tank listed first, the lower level.
             if (tank.FreeSpace > room) { room = tank.FreeSpace; fish = i; }
         }
-        if (fish < 0 || CreatureFinder.Nearest(Tanks[fish].FishType, player.Node.Position, out at) == null) return false;
+        if (fish < 0) return false;
+        var kind = Tanks[fish].FishType;
+        if (CreatureFinder.OnPlayerHook(kind, out at) == null && CreatureFinder.Nearest(kind, player.Node.Position, out at) == null) return false;
         text = _catchTexts[fish];
         return true;
     }

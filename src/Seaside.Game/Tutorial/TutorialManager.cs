@@ -244,7 +244,12 @@ public sealed class TutorialManager : Component
     public void ActivatePointers(bool Activate, TutorialType type)
     {
         if (!Activate) ShowPointers(false, false, false);
-        else if (type != TutorialType.None) ShowPointers(type != TutorialType.None, type == TutorialType.Full, type != TutorialType.Line);
+        else if (type != TutorialType.None)
+        {
+            // The step's own pointer is back (the wallet holds the price): it takes over from the hint.
+            _hintLeading = false;
+            ShowPointers(true, type == TutorialType.Full, type != TutorialType.Line);
+        }
         OnArrowActivate.Raise(_lineOn);
     }
 

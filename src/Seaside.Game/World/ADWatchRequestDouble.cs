@@ -103,6 +103,9 @@ public sealed class ADWatchRequestDouble : Component
         if (Icon != null) Icon.Sprite = sprite;
     }
 
+    /// <summary>The world position the pop-up stands over.</summary>
+    public Vector3 Over => _follow?.WorldPoint ?? Vector3.Zero;
+
     /// <summary>Puts the pop-up over a world position.</summary>
     public void SetPosition(Vector3 pos)
     {

@@ -187,6 +187,53 @@ public class AutopilotRunTests
     }
 }
 
+/// <summary>A fresh game played as a new player who does only what the tutorial shows.</summary>
+public class FollowPointerRunTests
+{
+    private readonly ITestOutputHelper _out;
+
+    public FollowPointerRunTests(ITestOutputHelper output) => _out = output;
+
+    [Theory]
+    [InlineData("expert")]
+    [InlineData("human")]
+    public void Following_only_the_pointer_from_a_fresh_save_does_every_step_of_world_one_in_order_without_a_stall(string profile)
+    {
+        using var g = new GameRunHost();
+        var pilot = Pilot.FollowingPointer(g.Runtime, Seaside.Game.Autopilot.AutopilotProfile.Named(profile), seed: 1);
+        Seaside.Game.Tutorial.TutorialManager? director = null;
+        int frames = (int)(15f * 60f * 60f);
+        for (int i = 0; i < frames; i++)
+        {
+            pilot.Tick(g.Host.FrameTime);
+            g.Host.Step();
+            if (g.ActiveScene == 1 && Seaside.Game.Tutorial.TutorialManager.Instance is { } d && d.TutorialSteps.Count > 0) director = d;
+            // World 1's guidance is through once its director is finished or the player has left for the map.
+            if (director != null && (director.Finished || g.ActiveScene != 1)) break;
+        }
+        pilot.Finish();
+        var log = pilot.Log;
+        foreach (var step in log.Tutorial) _out.WriteLine($"  {step.World} {step.Step,2} {step.Event,-16} {step.Targeted,8:0.0} {step.Started,8:0.0} {step.Done,8:0.0}");
+
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.NotNull(director);
+        Assert.Empty(log.Stalls);
+        var world1 = log.Tutorial.Where(s => s.World == 1).ToList();
+        // Every step world 1 has, each once and in its order, each done, under the name its event was sent with.
+        Assert.Equal(Enumerable.Range(0, director!.TutorialSteps.Count), world1.Select(s => s.Step));
+        var sent = g.Host.Fakes.Mediation.Calls.Of<Seaside.Engine.Services.DesignEventSent>().Select(e => e.Name).Where(n => n.StartsWith("TutorialStep:")).ToArray();
+        Assert.Equal(sent, world1.Select(s => $"TutorialStep:{s.Step + 1}_{s.Event}"));
+        double last = 0;
+        foreach (var step in world1)
+        {
+            Assert.True(step.Done is { } done && step.Started is { } started && step.Targeted is { } targeted
+                && targeted <= started && started <= done && done >= last, $"{step.Event}: {step.Targeted} {step.Started} {step.Done} after {last}");
+            last = step.Done!.Value;
+        }
+        Assert.NotNull(log.AdsActiveAt);
+    }
+}
+
 /// <summary>The boat, the legendary tank, the book and the special customers, played by the autopilot from a fresh save.</summary>
 public class AutopilotMetaRunTests
 {

@@ -106,14 +106,7 @@ public class CameraTests
     public void The_opening_show_plays_once_per_installation_and_the_camera_always_comes_down(bool seenBefore)
     {
         var store = new MemoryStore();
-        if (seenBefore) StoredBool.Write(store, CameraAnimManager.SeenKey, true);
-        using var w = new TestWorld(store, s =>
-        {
-            Content.PlayerFigure.Create(Vector3.Zero);
-            Content.Island.CameraRig(Vector3.Zero, null);
-            Content.Joystick.Build(Canvas.Create("HUD"));
-        });
-        w.Load();
+        using var w = OpeningWorld(store, seenBefore);
         w.Step(3);
         var show = CameraAnimManager.Instance!;
         var cam = show.TargetCamera!;
@@ -128,5 +121,37 @@ public class CameraTests
         w.Step(300);
         Assert.True(Vector3.Distance(cam.LocalPosition, show.BasePos) < 1e-3f);
         Assert.True(ended >= 1);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_touch_on_the_worlds_first_frame_still_brings_the_camera_down(bool seenBefore)
+    {
+        // A finger already on the glass as the world comes up: the start screen takes it, and so
+        // must the show, or the camera would stay in its wide pose with nothing left to touch.
+        using var w = OpeningWorld(new MemoryStore(), seenBefore);
+        w.Step(1);
+        var show = CameraAnimManager.Instance!;
+        int ended = 0;
+        show.OnAnimateEnd.Add(() => ended++);
+        InputManager.Instance!.ForceTouchDown();
+        w.Step(400);
+        Assert.True(Vector3.Distance(show.TargetCamera!.LocalPosition, show.BasePos) < 1e-3f);
+        Assert.True(ended >= 1);
+    }
+
+    /// <summary>A player, the camera rig with its opening pose and the joystick, loaded.</summary>
+    private static TestWorld OpeningWorld(MemoryStore store, bool seenBefore)
+    {
+        if (seenBefore) StoredBool.Write(store, CameraAnimManager.SeenKey, true);
+        var w = new TestWorld(store, s =>
+        {
+            Content.PlayerFigure.Create(Vector3.Zero);
+            Content.Island.CameraRig(Vector3.Zero, null);
+            Content.Joystick.Build(Canvas.Create("HUD"));
+        });
+        w.Load();
+        return w;
     }
 }

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Seaside.Engine.Store;
 using Seaside.Game.Content;
@@ -93,5 +94,37 @@ public class World1TutorialTests
         Assert.Equal(text, Director.ShownText);
         Assert.True(TutorialManager.IsPointerActive);
         Assert.False(Director.StepPointerShown);
+
+        // The price in the wallet: the pad's own pointer takes over from the hint at once.
+        var pad = ((PadStep)Director.CurrentStep!).Area!;
+        CurrencyManager.Instance!.Add(ItemType.Cash, pad.CashAmount);
+        g.Host.Steps(2);
+        Assert.True(Director.StepPointerShown);
+        Assert.Equal("解锁小丑鱼鱼缸", Director.ShownText);
+        Assert.Equal(pad.Node.Position, Director.PointAt);
+    }
+
+    [Fact]
+    public void The_catch_pointer_stays_on_the_prawn_the_player_has_hooked()
+    {
+        // Looking away from the hooked one lets it go: the pointer keeps to it, nearer ones or not.
+        var store = GameRunHost.WithPrawnTankOpen();
+        store.SetInt("World_1StepKey", 3);
+        using var g = Open(store);
+        var step = Assert.IsType<CatchStep>(Director.CurrentStep);
+        var player = PlayerController.Instance!;
+        g.Host.Steps(30);
+        Assert.NotNull(CreatureFinder.Nearest(ItemType.Prawn, player.Node.Position, out _));
+        var fishes = new List<Seaside.Game.Fish.Fish>();
+        g.Runtime.FindObjectsOfType(fishes);
+        var prawns = fishes.Where(f => f.itemType == ItemType.Prawn && CreatureFinder.IsFree(f)).ToList();
+        Assert.True(prawns.Count >= 2, "the step spawns its prawns");
+        // The farthest from the player is the one hooked.
+        var far = prawns.OrderByDescending(f => Vector3.DistanceSquared(f.Node.Position, player.Node.Position)).First();
+        far.GotInRadious(player);
+        Assert.True(far.Hook(player));
+        player.HookedFishes.Add(far);
+        g.Host.Steps(2);
+        Assert.True(Vector3.Distance(far.Node.Position, step.BasePoint) < 0.5f, "the pointer left the hooked prawn");
     }
 }
