@@ -34,10 +34,16 @@ public sealed class BoatGoal : IAutopilotGoal
         return BaseScore;
     }
 
-    public GoalStep Plan(WorldView world)
+    public GoalStep Plan(WorldView world) => PierWay(world.PlayerPosition);
+
+    /// <summary>A point this close to the pier's pad is on it.</summary>
+    public const float OnPad = 2f;
+
+    /// <summary>Onto the pier's pad from <paramref name="pos"/>, where the walking grid does not go:
+    /// to the foot of the ramp over the grid, then up the deck and across the head.</summary>
+    public static GoalStep PierWay(Vector3 pos)
     {
         var pad = Boat.PadAt;
-        var pos = world.PlayerPosition;
         if (MathEx.HorizontalDistanceSquared(pos, pad) < 0.3f * 0.3f) return GoalStep.Hold;
         // At the foot of the ramp or on the deck: the walking grid does not climb onto the pier.
         bool onPier = MathF.Abs(pos.X - PierX) < PierHalf + 0.4f && pos.Z > -3.6f && pos.Z < pad.Z + 3f;
@@ -68,7 +74,13 @@ public sealed class BoatGoal : IAutopilotGoal
             // Nothing in sight for a moment: on out to sea, where the deep band is.
             return at.Z < 40f ? Vector3.UnitZ : Vector3.Zero;
         }
-        var dock = ship.startPos;
+        return HomeCourse(at, ship.startPos);
+    }
+
+    /// <summary>The way to steer the boat at <paramref name="at"/> into its mooring at
+    /// <paramref name="dock"/>, rounding the pier head from the east; zero once it is in.</summary>
+    public static Vector3 HomeCourse(Vector3 at, Vector3 dock)
+    {
         // Round the pier head from the east: out beyond it first, then west, then into the mooring.
         const float clearZ = 34.5f;
         Vector3 target;

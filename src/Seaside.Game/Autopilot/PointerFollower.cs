@@ -85,14 +85,29 @@ public sealed class PointerFollower
             Trying = "no pointer";
             return GoalStep.Hold;
         }
+        // The pier is off the walking grid: up its deck as the boat goal goes.
+        if (MathEx.HorizontalDistanceSquared(view.PointerEnd, Content.Boat.PadAt) < BoatGoal.OnPad * BoatGoal.OnPad)
+        {
+            Trying = "follow pointer to the pier";
+            return BoatGoal.PierWay(view.PlayerPosition);
+        }
         Trying = "follow pointer";
         return GoalStep.WalkTo(view.PointerEnd, StandRadius);
     }
+
+    /// <summary>A pointer end this close to the mooring leads the boat home.</summary>
+    public const float AtMooring = 4f;
 
     /// <summary>Aboard, the way to steer the boat: straight at the pointer's end over open water, or nowhere.</summary>
     public Vector3 SailDirection(PointerView view)
     {
         if (!view.PointerShown) { Trying = "no pointer"; return Vector3.Zero; }
+        if (MathEx.HorizontalDistanceSquared(view.PointerEnd, view.Mooring) < AtMooring * AtMooring)
+        {
+            // Into the mooring round the pier head, as the boat goal comes home.
+            Trying = "sail to the mooring";
+            return BoatGoal.HomeCourse(view.BoatPosition, view.Mooring);
+        }
         Trying = "sail to pointer";
         var d = view.PointerEnd - view.BoatPosition;
         d.Y = 0f;

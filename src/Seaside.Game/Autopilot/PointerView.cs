@@ -56,6 +56,8 @@ public sealed class PointerView
     public bool Boarded { get; private set; }
     /// <summary>Where the boat the figure sails was seen; the figure's place when on foot.</summary>
     public Vector3 BoatPosition { get; private set; }
+    /// <summary>Where the boat the figure sails is moored.</summary>
+    public Vector3 Mooring { get; private set; }
     /// <summary>The start screen waits for the first drag.</summary>
     public bool OnStartScreen { get; private set; }
 
@@ -103,6 +105,7 @@ public sealed class PointerView
         Boarded = player != null && player.IsBoarded;
         var ship = Ship.Instance;
         BoatPosition = Boarded && ship != null && Component.Exists(ship) ? ship.Node.Position : player?.Node.Position ?? default;
+        if (Boarded && ship != null && Component.Exists(ship)) Mooring = ship.startPos;
 
         var ui = UIManager.Instance;
         if (ui != null && !Component.Exists(ui)) ui = null;
