@@ -265,12 +265,8 @@ public sealed class Autopilot
         }
         if (view.Boarded)
         {
-            if (!PlanDue()) { HoldOrRelease(); return; }
-            var dir = follower.SailDirection(view);
-            if (dir.LengthSquared() < 1e-6f) { _holdingStick = false; Driver.Release(); return; }
-            _heldStick = JoystickDriver.StickNow(Aim(dir));
-            _holdingStick = true;
-            Driver.SteerStick(_heldStick);
+            if (PlanDue()) Sail(follower.SailDirection(view));
+            else HoldOrRelease();
             return;
         }
         if (!view.HasPlayer || (!view.PlayerCanSteer && !view.OnStartScreen))
@@ -300,14 +296,14 @@ public sealed class Autopilot
     private void SailBoat()
     {
         if (Driver.IsClicking) { Driver.Click(default); return; }
-        if (!PlanDue())
-        {
-            if (_holdingStick) Driver.SteerStick(_heldStick);
-            else Driver.Release();
-            return;
-        }
+        if (!PlanDue()) { HoldOrRelease(); return; }
         if (_boat == null) for (int i = 0; i < Goals.Count && _boat == null; i++) _boat = Goals[i] as BoatGoal;
-        var dir = _boat?.Sail(World, GameSeconds) ?? Vector3.Zero;
+        Sail(_boat?.Sail(World, GameSeconds) ?? Vector3.Zero);
+    }
+
+    /// <summary>Holds the stick along <paramref name="dir"/> for the boat, or lets go for zero.</summary>
+    private void Sail(Vector3 dir)
+    {
         if (dir.LengthSquared() < 1e-6f) { _holdingStick = false; Driver.Release(); return; }
         _heldStick = JoystickDriver.StickNow(Aim(dir));
         _holdingStick = true;
