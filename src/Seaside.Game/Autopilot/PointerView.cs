@@ -145,7 +145,7 @@ public sealed class PointerView
     {
         var rows = panel.AllButtons;
         for (int i = 0; i < rows.Length; i++)
-            if (rows[i].HintMark is { } mark && !mark.IsDestroyed && mark.ActiveInHierarchy) return rows[i];
+            if (rows[i] is ShopButton_Capacity { TutorialObject: { } mark } && !mark.IsDestroyed && mark.ActiveInHierarchy) return rows[i];
         return null;
     }
 

@@ -38,8 +38,6 @@ public abstract class ShopButton : Component
     public Color AffordableColor = Color.FromHex("#FF9F1C");
     public Color UnaffordableColor = Color.FromHex("#B8BCC8");
     public SceneNode? Tick;
-    /// <summary>Shown by the tutorial on the one row it asks the player to buy.</summary>
-    public SceneNode? HintMark;
     public AudioSource? Click_sfx;
     /// <summary><c>Costs[i]</c> is the price of reaching level i; <c>Costs[0]</c> is never charged.</summary>
     public int[] Costs = { 0 };
