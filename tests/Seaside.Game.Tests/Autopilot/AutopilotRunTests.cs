@@ -12,7 +12,7 @@ public class AutopilotRunTests
 
     public AutopilotRunTests(ITestOutputHelper output) => _out = output;
 
-    private static Pilot Play(GameRunHost g, float minutes)
+    private static Pilot Play(GameRunHost g, float minutes, Action? afterEachFrame = null)
     {
         var pilot = new Pilot(g.Runtime);
         int frames = (int)(minutes * 60f * 60f);
@@ -20,6 +20,7 @@ public class AutopilotRunTests
         {
             pilot.Tick(g.Host.FrameTime);
             g.Host.Step();
+            afterEachFrame?.Invoke();
         }
         pilot.Finish();
         return pilot;
@@ -172,7 +173,16 @@ public class AutopilotRunTests
     {
         // Without videos: a boost's bigger bag would stand in for the bought one.
         using var g = WithoutVideos();
-        var pilot = Play(g, 4f);
+        // The fisherman's stand as last seen in world 1: four minutes may end in another world.
+        var stands = new List<Seaside.Game.World.Workers.WorkerStand>();
+        int sends = 0;
+        var pilot = Play(g, 4f, () =>
+        {
+            if (g.ActiveScene != 1) return;
+            stands.Clear();
+            g.Runtime.FindObjectsOfType(stands, includeInactive: true);
+            if (stands.Count == 1) sends = Math.Max(sends, stands[0].Sends);
+        });
         var log = pilot.Log;
         foreach (var u in log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
         Assert.Equal(0, g.Runtime.ExceptionCount);
@@ -181,9 +191,7 @@ public class AutopilotRunTests
         Assert.Equal(Seaside.Game.Content.UpgradeTable.BagCapacityCosts[1], upgrade.Price);
         Assert.Equal(Seaside.Game.Content.UpgradeTable.BagCapacity[1], Seaside.Game.Player.PlayerController.Instance!.InventoryCapacity);
         Assert.Contains(log.Unlocks, u => u.What == "pad WorkerPad");
-        var stands = new List<Seaside.Game.World.Workers.WorkerStand>();
-        g.Runtime.FindObjectsOfType(stands, includeInactive: true);
-        Assert.True(Assert.Single(stands).Sends >= 1, "the fisherman was never sent");
+        Assert.True(sends >= 1, "the fisherman was never sent");
     }
 }
 
