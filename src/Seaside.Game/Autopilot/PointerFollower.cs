@@ -36,6 +36,16 @@ public sealed class PointerFollower
     /// <summary>The tap a pop-up, panel or the book asks for now, or null when none is open.</summary>
     public GoalStep? PanelStep(PointerView view)
     {
+        var step = Answer(view);
+        // After a tap the panel plays its closing: a thumb put down then lands on it, not on the play area.
+        if (step is { Kind: GoalStepKind.Click }) _handsOffUntil = view.GameTime + UpgradeGoal.ClosingSeconds;
+        return step;
+    }
+
+    private double _handsOffUntil = double.NegativeInfinity;
+
+    private GoalStep? Answer(PointerView view)
+    {
         double t = view.GameTime;
         if (view.OpenBook is { } book)
         {
@@ -80,6 +90,11 @@ public sealed class PointerFollower
             return GoalStep.ChaseTo(view.PlayerPosition - 2f * Vector3.UnitZ);
         }
         _startSeen = -1;
+        if (view.GameTime < _handsOffUntil)
+        {
+            Trying = "hands off a closing panel";
+            return GoalStep.Hold;
+        }
         if (!view.PointerShown)
         {
             Trying = "no pointer";
