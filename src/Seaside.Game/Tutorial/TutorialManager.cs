@@ -246,9 +246,9 @@ public sealed class TutorialManager : Component
         if (!Activate) ShowPointers(false, false, false);
         else if (type != TutorialType.None)
         {
-            // The step's own pointer is back (the wallet holds the price): it takes over from the hint.
+            // The step's own pointer takes over from the loop hint.
             _hintLeading = false;
-            ShowPointers(true, type == TutorialType.Full, type != TutorialType.Line);
+            ShowPointers(type != TutorialType.None, type == TutorialType.Full, type != TutorialType.Line);
         }
         OnArrowActivate.Raise(_lineOn);
     }
