@@ -10,7 +10,7 @@ namespace Seaside.Game.Shop;
 /// duty. Whoever arrives while nobody works waits; the moment service starts, all waiting buyers are
 /// served together, in the order they arrived.
 /// </summary>
-public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITutorialTarget, Seaside.Game.Tutorial.ITutorialText
+public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITutorialTarget, Seaside.Game.Tutorial.ITutorialText, Seaside.Game.Tutorial.IRepeatedTarget
 {
     /// <summary>Room one buyer takes in the line.</summary>
     public const float PlaceSpacing = 1.5f;
@@ -233,6 +233,9 @@ public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITuto
     public string HintText => TutorialText;
 
     public void TutorialPrepare() => Num = 1;
+
+    /// <summary>A round done before this load still counts: the next one is named after it.</summary>
+    public void StepPassed() => Num = Math.Max(Num, 1) + 1;
 
     public void ActivateLine()
     {

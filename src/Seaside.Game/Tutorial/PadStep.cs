@@ -9,12 +9,21 @@ namespace Seaside.Game.Tutorial;
 /// <summary>
 /// Buying a pad: the step starts once the pad shows, points at it while the wallet holds its
 /// remaining price (or always, with <see cref="PermanantArrow"/>), and is done when it is paid.
-/// A pad already paid completes the step at once and is never hidden.
+/// A pad already paid completes the step at once and is never hidden. A pad no chain has shown yet
+/// appears once the wallet holds its price; with <see cref="CameraFocus"/> the camera visits the
+/// pad first and the step starts on its arrival.
 /// </summary>
 public sealed class PadStep : TutorialStep, IStepEvidence
 {
     public CashArea? Area;
     public bool PermanantArrow;
+    public bool CameraFocus;
+    public const float FocusSeconds = 2f;
+
+    [NotCloned] private bool _focusing;
+    private readonly Action _arrived;
+
+    public PadStep() => _arrived = Arrived;
 
     public override Vector3 BasePoint => Area?.Node.Position ?? Node.Position;
 
@@ -26,10 +35,45 @@ public sealed class PadStep : TutorialStep, IStepEvidence
 
     protected override void Targeted()
     {
-        if (IsPaid || (Area != null && Area.Node.ActiveInHierarchy)) Begin();
+        _focusing = false;
+        if (IsPaid || ReadyToStart) Begin();
     }
 
-    protected override bool ReadyToStart => Area != null && Area.Node.ActiveInHierarchy;
+    private int Remaining => Area == null ? 0 : Area.CurrentAmount > 0 ? Area.CurrentAmount : Area.CashAmount;
+
+    protected override bool ReadyToStart
+    {
+        get
+        {
+            if (Area == null) return true;
+            if (_focusing) return false;
+            bool shown = Area.Node.ActiveInHierarchy;
+            if (!shown && !(CurrencyManager.Instance?.Has(ItemType.Cash, Remaining) ?? false)) return false;
+            if (shown && !CameraFocus) return true;
+            var focus = Player.CameraFocusManager.Instance;
+            if (!CameraFocus || focus == null || !Component.Exists(focus))
+            {
+                Reveal();
+                return true;
+            }
+            _focusing = true;
+            focus.SetTemporaryFocus(Area.Node, _arrived, FocusSeconds, 0.2f);
+            return false;
+        }
+    }
+
+    private void Arrived()
+    {
+        if (!_focusing) return;
+        _focusing = false;
+        Reveal();
+        Begin();
+    }
+
+    private void Reveal()
+    {
+        if (Area != null && !IsPaid && !Area.Node.ActiveSelf) Area.Node.SetActive(true);
+    }
     protected override bool IsDone => IsPaid;
 
     protected override bool PointerWanted
@@ -37,8 +81,7 @@ public sealed class PadStep : TutorialStep, IStepEvidence
         get
         {
             if (PermanantArrow || Area == null) return true;
-            int left = Area.CurrentAmount > 0 ? Area.CurrentAmount : Area.CashAmount;
-            return CurrencyManager.Instance?.Has(ItemType.Cash, left) ?? false;
+            return CurrencyManager.Instance?.Has(ItemType.Cash, Remaining) ?? false;
         }
     }
 }

@@ -152,7 +152,11 @@ public sealed class TutorialManager : Component
         for (int i = 0; i < TutorialTargets.Count; i++)
         {
             if (TutorialTargets[i] is not ITutorialTarget target) continue;
-            if (k < CurrentStepIndex) done.Add(target);
+            if (k < CurrentStepIndex)
+            {
+                done.Add(target);
+                (target as IRepeatedTarget)?.StepPassed();
+            }
             else if (!done.Contains(target)) target.TutorialPrepare();
             TutorialSteps.Add(target);
             k++;
@@ -244,7 +248,12 @@ public sealed class TutorialManager : Component
     public void ActivatePointers(bool Activate, TutorialType type)
     {
         if (!Activate) ShowPointers(false, false, false);
-        else if (type != TutorialType.None) ShowPointers(type != TutorialType.None, type == TutorialType.Full, type != TutorialType.Line);
+        else if (type != TutorialType.None)
+        {
+            // The step's own pointer takes over from the loop hint.
+            _hintLeading = false;
+            ShowPointers(type != TutorialType.None, type == TutorialType.Full, type != TutorialType.Line);
+        }
         OnArrowActivate.Raise(_lineOn);
     }
 
@@ -396,6 +405,13 @@ public sealed class TutorialManager : Component
 public interface IStepEvidence
 {
     bool HasEvidence { get; }
+}
+
+/// <summary>A target that teaches more than one step and names each after how many it has done.</summary>
+public interface IRepeatedTarget
+{
+    /// <summary>One of its steps was done before this load.</summary>
+    void StepPassed();
 }
 
 /// <summary>A step that shows a line of text at the top of the screen while its pointer shows.</summary>
