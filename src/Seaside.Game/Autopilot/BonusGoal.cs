@@ -47,8 +47,10 @@ public sealed class BonusGoal : IAutopilotGoal
         double now = w.GameTime;
         // The gem is the lesson on screen: worth the walk from anywhere.
         if (w.Gem is { IsInTutorial: true }) return Kind.Gem;
-        if (w.Bundle is { Standing: true } bundle && now >= _bundleAgain && Near(w, bundle.Node.Position)) return Kind.Bundle;
-        if (w.Bucket is { Shown: true } bucket && !Frame.GlobalDate.IsUse && now >= _bucketAgain && Near(w, bucket.Node.Position)) return Kind.Bucket;
+        // Before the tutorial lets ads in, walking onto an offer brings up no video.
+        bool ads = Tutorial.TutorialManager.AdActivation;
+        if (ads && w.Bundle is { Standing: true } bundle && now >= _bundleAgain && Near(w, bundle.Node.Position)) return Kind.Bundle;
+        if (ads && w.Bucket is { Shown: true } bucket && !Frame.GlobalDate.IsUse && now >= _bucketAgain && Near(w, bucket.Node.Position)) return Kind.Bucket;
         if (w.Net != null && w.Net.Node.ActiveInHierarchy && w.NetBasket is { HasFish: true } && Near(w, w.Net.Node.Position)) return Kind.Net;
         return Kind.None;
     }

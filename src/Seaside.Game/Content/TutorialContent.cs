@@ -13,7 +13,6 @@ public static partial class TutorialContent
 {
     /// <summary>The step from which world 1 allows ads: "Cashier2", after two guided rounds of the loop.</summary>
     public const int World1AdActivationStep = 15;
-    public const int World1AdsFrom = 0;
     public static readonly Vector3 BeachPoint = new(0, 0, 4.5f);
     private static readonly Color LineWhite = Color.White.WithAlpha(0.95f);
 

@@ -56,7 +56,7 @@ public static class World1
     public static void Build(Scene scene)
     {
         // The director first: its first frame must come before every other of the world.
-        var director = TutorialContent.Director(TutorialContent.World1AdsFrom, 0);
+        var director = TutorialContent.Director(TutorialContent.World1AdActivationStep, 0);
         var transfer = Progression.BeginTransfer(0);
         SunLight();
         Island.Land(Look, Shop, MinX, MaxX);

@@ -24,6 +24,7 @@ internal sealed class PierRig : IDisposable
     {
         store ??= GameRunHost.WithPrawnTankOpen();
         store.SetInt(PlayerController.FishingLevelKey, level);
+        if (!store.HasKey("World_1StepKey")) GameRunHost.PastTheTutorial(store);
         G = new GameRunHost(store);
         G.StepUntilScene(GameScenes.FirstWorld);
         G.Host.Steps(5);
