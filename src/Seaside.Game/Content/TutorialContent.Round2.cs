@@ -41,7 +41,9 @@ public static partial class TutorialContent
         steps.Add(Gem(root));
 
         steps.Add(Catch(root, tanks[1].FishType, "CatchFish2", "抓小丑鱼"));
-        steps.Add(Pour(root, tanks[1], "PourFish2", "把小丑鱼放进鱼缸"));
+        var pour = Pour(root, tanks[1], "PourFish2", "把小丑鱼放进鱼缸");
+        pour.StockIsEvidence = true;
+        steps.Add(pour);
         steps.Add(Customers(root, "Customers2"));
         if (cashier != null) steps.Add(cashier);
 

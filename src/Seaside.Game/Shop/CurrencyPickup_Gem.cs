@@ -25,11 +25,7 @@ public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutor
     public SceneNode? Look;
     [NotCloned] public bool IsPanelOpen;
     [NotCloned] public bool IsInTutorial;
-    [NotCloned] private bool _listening;
     [NotCloned] private float _sincePanel = -1f;
-    private readonly Action<bool> _checkPanel;
-
-    public CurrencyPickup_Gem() => _checkPanel = CheckPanel;
 
     public override ItemType Type => ItemType.Gem;
     public override float Multiplier => 1f;
@@ -60,34 +56,25 @@ public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutor
         EventMessage = PickEvent;
         if (col != null) col.Enabled = true;
         IsInTutorial = true;
-        var focus = CameraFocusManager.Instance;
-        IsPanelOpen = focus != null && Component.Exists(focus) && !focus.CanFocus;
-        if (!_listening && UIManager_OnOpenPanel() is { } panels)
-        {
-            panels.Add(_checkPanel);
-            _listening = true;
-        }
-        // With no panel open the wait starts now; otherwise when the panel closes.
-        _sincePanel = IsPanelOpen ? -1f : 0f;
+        _sincePanel = 0f;
         OnTutorialStart.Raise();
         TutorialManager.Instance?.PointerActivation(false);
     }
 
-    private static CallbackList<bool>? UIManager_OnOpenPanel() =>
-        UI.UIManager.Instance is { } ui && Component.Exists(ui) ? ui.OnOpenPanel : null;
-
-    private void CheckPanel(bool open)
-    {
-        IsPanelOpen = open;
-        if (!IsInTutorial) return;
-        _sincePanel = open ? -1f : 0f;
-        if (open) TutorialManager.Instance?.PointerActivation(false);
-    }
+    /// <summary>A panel is up (the focus manager holds the camera back while one is).</summary>
+    private static bool PanelOpen => CameraFocusManager.Instance is { } focus && Component.Exists(focus) && !focus.CanFocus;
 
     protected override void OnFrame()
     {
         if (Look != null) Look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.GameTime * 1.6f);
         if (!IsInTutorial || _sincePanel < 0f) return;
+        IsPanelOpen = PanelOpen;
+        // The wait starts again while a panel is open: the pointer comes a moment after it closes.
+        if (IsPanelOpen)
+        {
+            _sincePanel = 0f;
+            return;
+        }
         _sincePanel += Time.Delta;
         if (_sincePanel < PointerDelay) return;
         _sincePanel = -1f;
@@ -104,16 +91,6 @@ public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutor
     protected override void OnPick()
     {
         IsInTutorial = false;
-        StopListening();
         OnTutorialComplete.Raise();
-    }
-
-    protected override void OnDestroyed() => StopListening();
-
-    private void StopListening()
-    {
-        if (!_listening) return;
-        _listening = false;
-        UIManager_OnOpenPanel()?.Remove(_checkPanel);
     }
 }
