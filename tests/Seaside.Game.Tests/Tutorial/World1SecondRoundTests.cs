@@ -297,4 +297,54 @@ public class World1SecondRoundTests
         Assert.Equal(1, store.GetInt(VipTutorial.Key, 0));
         Assert.NotNull(CustomerSpawner.Instance!.Viptut);
     }
+
+    [Fact]
+    public void Serving_the_second_rounds_buyers_lets_the_ads_in_and_no_plaque_shows_before()
+    {
+        // At the bunch: a restart at the counter's step itself would have the ads at once.
+        var store = TwoTanks(14);
+        store.SetInt("World_1Aquarium_ClownFish", 3);
+        store.SetInt("World_1Aquarium_Prawn", 3);
+        store.SetInt("VIPTutorial", 1);
+        using var g = Open(store);
+        var channel = g.Host.Fakes.Channel;
+        Assert.False(TutorialManager.AdActivation);
+        Seaside.Game.Ads.NativeAdManger.Instance.OpenPlaqueAd(Seaside.Game.Ads.ShowCasePanel.ClosePlaque, null, true);
+        g.Host.Steps(2);
+        Assert.Empty(channel.Calls.Of<Seaside.Engine.Services.PlaqueShown>());
+
+        var cashier = One<Cashier>(g);
+        PlayerController.Instance!.Node.Position = cashier.BasePoint;
+        Assert.True(g.Host.StepUntil(() => TutorialManager.AdActivation, 60 * 90), "the second round at the counter never ended");
+        Assert.Equal(16, store.GetInt(StepKey, -1));
+        Seaside.Game.Ads.NativeAdManger.Instance.openPlaqueAdTime = DateTime.MinValue;
+        Seaside.Game.Ads.NativeAdManger.Instance.OpenPlaqueAd(Seaside.Game.Ads.ShowCasePanel.ClosePlaque, null, true);
+        g.Host.Steps(2);
+        Assert.Contains(channel.Calls.Of<Seaside.Engine.Services.PlaqueShown>(), c => c.Placement == Seaside.Game.Ads.ShowCasePanel.ClosePlaque);
+    }
+
+    [Fact]
+    public void World_ones_steps_run_in_the_taught_order_and_a_finished_tutorial_leaves_the_gem_hidden_and_the_stand_and_station_as_ever()
+    {
+        using (var g = Open(TwoTanks()))
+        {
+            // The counter teaches both rounds; its name says which round comes next.
+            var names = Director.TutorialSteps.Take(18).Select(s => s is Cashier ? "Cashier" : s.EventName).ToArray();
+            Assert.Equal(new[]
+            {
+                "ShowArea1", "BuyAquarium1", "GoToBeach", "CatchFish1", "PourFish1", "Customers1", "Cashier", "Money1", "BuyAquarium2",
+                "Upgradeopen", "upgradecapacity", "GemCollect", "CatchFish2", "PourFish2", "Customers2", "Cashier", "BuyWorker", "WorkerSend",
+            }, names);
+            g.Host.Quit();
+        }
+        var store = GameRunHost.PastTheTutorial(TwoTanks());
+        store.SetInt(WorkerPadKey, 0);
+        using var done = Open(store);
+        done.Host.Steps(Frames(1));
+        Assert.False(One<CurrencyPickup_Gem>(done).Node.ActiveInHierarchy);
+        var stand = (WorkerStand_Tutorial)One<WorkerStand>(done);
+        Assert.Equal(1f, stand.PadScale);
+        Assert.True(done.Host.StepUntil(() => stand.PadShown, Frames(2)));
+        Assert.True(PlayerStation(done).GlowZone!.Node.ActiveInHierarchy);
+    }
 }
