@@ -16,7 +16,8 @@ public static partial class TutorialContent
     /// <summary>The gem lies on the sand by the front fence, a few steps from the Player station on the way into the shop.</summary>
     public static readonly Vector3 GemPoint = new(-4.8f, 0, -6.6f);
     public const float GemRadius = 0.8f;
-    public static readonly Color GemBlue = Color.FromHex("#4FC3F7"), GemLight = Color.FromHex("#B3E5FC");
+    /// <summary>The gem tab's purple, so the gem on the floor reads as what lands there.</summary>
+    public static readonly Color GemPurple = Color.FromHex("#9B5DE5"), GemLight = Color.FromHex("#D9C2FF");
 
     /// <summary>Steps 9 to 17, after the second tank's pad; the VIP introduction on the VIP station.</summary>
     private static void BuildSecondRound(SceneNode root, List<Component?> steps, List<CashArea> pads, Aquarium[] tanks, SceneNode shop, Cashier? cashier)
@@ -69,14 +70,14 @@ public static partial class TutorialContent
     private static CurrencyPickup_Gem Gem(SceneNode root)
     {
         var node = Node("TutorialGem", GemPoint);
-        var look = Node("Look", new Vector3(0, 0.9f, 0), node);
-        var crown = Shape("Crown", MeshShape.Cone, new Vector3(0, 0.12f, 0), new Vector3(0.75f, 0.3f, 0.75f), GemLight, look);
-        crown.Node.LocalRotation = Quaternion.Identity;
-        var pavilion = Shape("Pavilion", MeshShape.Cone, new Vector3(0, -0.25f, 0), new Vector3(0.75f, 0.55f, 0.75f), GemBlue, look);
+        var look = Node("Look", new Vector3(0, 1.0f, 0), node);
+        Shape("Crown", MeshShape.Cone, new Vector3(0, 0.16f, 0), new Vector3(1.1f, 0.4f, 1.1f), GemLight, look);
+        var pavilion = Shape("Pavilion", MeshShape.Cone, new Vector3(0, -0.34f, 0), new Vector3(1.1f, 0.75f, 1.1f), GemPurple, look);
         pavilion.Node.LocalRotation = MathEx.FromEuler(180, 0, 0);
-        Shape("Girdle", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.78f, 0.06f, 0.78f), Color.White, look);
-        Shape("Shadow", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.02f, 0.9f), Color.Black.WithAlpha(0.18f), node);
-        var trigger = new SphereCollider { Radius = GemRadius, IsTrigger = true, Center = new Vector3(0, 0.8f, 0) };
+        Shape("Girdle", MeshShape.Cylinder, Vector3.Zero, new Vector3(1.14f, 0.08f, 1.14f), Color.White, look);
+        // A soft purple pool of light on the sand under it.
+        Shape("Glow", MeshShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(1.5f, 0.02f, 1.5f), GemPurple.WithAlpha(0.3f), node);
+        var trigger = new SphereCollider { Radius = GemRadius, IsTrigger = true, Center = new Vector3(0, 0.9f, 0) };
         node.AddComponent(trigger);
         var gem = new CurrencyPickup_Gem { col = trigger, Look = look, Value = 5, GemValue = 5, Text = "捡起钻石" };
         node.AddComponent(gem);

@@ -18,6 +18,8 @@ public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutor
     public const string TutorialEvent = "GemCollect";
     public const string PickEvent = "TutorialGem";
     public const float PointerDelay = 2f;
+    /// <summary>The gem floats this high over the floor, bobbing round it.</summary>
+    public const float LookHeight = 1f;
 
     public int GemValue = 5;
     public string Text = "";
@@ -66,7 +68,12 @@ public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutor
 
     protected override void OnFrame()
     {
-        if (Look != null) Look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Time.GameTime * 1.6f);
+        if (Look != null)
+        {
+            float t = Time.GameTime;
+            Look.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 1.6f);
+            Look.LocalPosition = new Vector3(0f, LookHeight + 0.15f * MathF.Sin(t * 2.5f), 0f);
+        }
         if (!IsInTutorial || _sincePanel < 0f) return;
         IsPanelOpen = PanelOpen;
         // The wait starts again while a panel is open: the pointer comes a moment after it closes.

@@ -21,6 +21,9 @@ public sealed class PadStep : TutorialStep, IStepEvidence
     public const float FocusSeconds = 2f;
 
     [NotCloned] private bool _focusing;
+    [NotCloned] private float _focusFor;
+    /// <summary>A visit the camera could not make (held back by a show or a panel) does not hold the pad back past this.</summary>
+    public const float FocusGiveUpSeconds = FocusSeconds + 1.5f;
     private readonly Action _arrived;
 
     public PadStep() => _arrived = Arrived;
@@ -46,7 +49,12 @@ public sealed class PadStep : TutorialStep, IStepEvidence
         get
         {
             if (Area == null) return true;
-            if (_focusing) return false;
+            if (_focusing)
+            {
+                _focusFor += Time.Delta;
+                if (_focusFor >= FocusGiveUpSeconds) Arrived();
+                return false;
+            }
             bool shown = Area.Node.ActiveInHierarchy;
             if (!shown && !(CurrencyManager.Instance?.Has(ItemType.Cash, Remaining) ?? false)) return false;
             if (shown && !CameraFocus) return true;
@@ -57,6 +65,7 @@ public sealed class PadStep : TutorialStep, IStepEvidence
                 return true;
             }
             _focusing = true;
+            _focusFor = 0f;
             focus.SetTemporaryFocus(Area.Node, _arrived, FocusSeconds, 0.2f);
             return false;
         }

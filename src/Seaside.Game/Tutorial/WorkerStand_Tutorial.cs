@@ -19,6 +19,8 @@ public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutori
     [NotCloned] public bool IsInTutorial;
     [NotCloned] private bool _started;
     [NotCloned] private float _popT = -1f;
+    /// <summary>Seconds since the step started while the pad still waits to pop; −1 once it has.</summary>
+    [NotCloned] private float _waitingPop = -1f;
     private readonly Action _pop;
 
     public WorkerStand_Tutorial() => _pop = Anim;
@@ -59,6 +61,7 @@ public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutori
     private void StartTutorial()
     {
         _started = true;
+        _waitingPop = 0f;
         OnTutorialStart.Raise();
         var focus = CameraFocusManager.Instance;
         if (focus != null && Component.Exists(focus) && Pad != null) focus.SetTemporaryFocus(Pad, _pop, FocusSeconds, 0.2f);
@@ -68,6 +71,7 @@ public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutori
     /// <summary>The pad pops back to full size, overshooting a little.</summary>
     private void Anim()
     {
+        _waitingPop = -1f;
         if (Pad == null) return;
         if (Pad.LocalScale.X >= 1f) return;
         _popT = 0f;
@@ -76,6 +80,8 @@ public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutori
     protected override void OnFrame()
     {
         base.OnFrame();
+        // A visit the camera could not make (held back by a show or a panel) does not keep the pad shrunk.
+        if (_waitingPop >= 0f && (_waitingPop += Time.Delta) > FocusSeconds + 1.5f) Anim();
         if (_popT < 0f || Pad == null) return;
         _popT = Math.Min(1f, _popT + Time.Delta / PopSeconds);
         float s = Overshoot(_popT);

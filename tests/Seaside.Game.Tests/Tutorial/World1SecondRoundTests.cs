@@ -347,4 +347,26 @@ public class World1SecondRoundTests
         Assert.True(done.Host.StepUntil(() => stand.PadShown, Frames(2)));
         Assert.True(PlayerStation(done).GlowZone!.Node.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_camera_visit_held_back_by_a_panel_keeps_neither_the_fishermans_pad_hidden_nor_his_stand_shrunk()
+    {
+        var store = TwoTanks(16, cash: 0);
+        store.SetInt("VIPTutorial", 1);
+        using var g = Open(store);
+        var pads = new List<CashArea>();
+        g.Runtime.FindObjectsOfType(pads, includeInactive: true);
+        var pad = pads.Single(p => p.Key == WorkerPadKey);
+        UIManager.Instance!.OpenUpgradeMenu((int)ShopType.Player);
+        g.Host.Steps(2);
+        Wallet(pad.CashAmount);
+        Assert.True(g.Host.StepUntil(() => pad.Node.ActiveInHierarchy, Frames(PadStep.FocusGiveUpSeconds + 0.5f)), "the pad waited for a camera that could not come");
+        Assert.Equal("BuyWorker", Director.CurrentStep?.EventName);
+
+        // Bought: the stand's step starts with the panel still up, and its pad pops back regardless.
+        pad.Unlock();
+        var stand = (WorkerStand_Tutorial)One<WorkerStand>(g);
+        Assert.True(g.Host.StepUntil(() => Director.CurrentStep == (ITutorialTarget)stand, Frames(3)));
+        Assert.True(g.Host.StepUntil(() => stand.PadScale >= 0.999f, Frames(WorkerStand_Tutorial.FocusSeconds + 2.5f)), "the pad stayed shrunk");
+    }
 }
