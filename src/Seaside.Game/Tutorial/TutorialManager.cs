@@ -4,6 +4,7 @@ using Seaside.Engine;
 using Seaside.Game.Ads;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
+using Seaside.Game.World;
 
 namespace Seaside.Game.Tutorial;
 
@@ -25,6 +26,7 @@ public sealed class TutorialManager : Component
     public const string TUTORIALSTEPINDEX = "StepKey";
     public const string EventPrefix = "TutorialStep:";
     public const float DefaultPlayerDistance = 1.3f;
+    public const string BackToMooringText = "回到码头";
 
     public bool ShowTutorial;
     /// <summary>The steps in order; empty entries are skipped.</summary>
@@ -288,7 +290,8 @@ public sealed class TutorialManager : Component
         // A waiting step's pointer is off: the loop hint leads the money loop instead.
         if (!stepShows)
         {
-            bool waiting = step == null ? _targeted != null : true;
+            // A step drawn with no pointer is a show that ends by itself, not a wait.
+            bool waiting = step == null ? _targeted != null : step.Type != TutorialType.None;
             if (Hint != null && waiting && Hint.Pick(Time.Delta, out var at, out var hintText))
             {
                 if (!_hintLeading || !_lineOn) { _popT = 0f; _lineOn = true; _arrowOn = true; _areaOn = false; _hintLeading = true; OnArrowActivate.Raise(true); }
@@ -304,6 +307,8 @@ public sealed class TutorialManager : Component
         }
         else if (Hint != null) Hint.Reset();
 
+        if ((_lineOn || _areaOn || _arrowOn) && LandFirst(ref _pointAt)) text = BackToMooringText;
+
         if (!ReferenceEquals(text, _shownText) && text != _shownText)
         {
             _shownText = text;
@@ -315,6 +320,19 @@ public sealed class TutorialManager : Component
         bool showBand = text.Length > 0 && !panel;
         if (HintBand != null && HintBand.ActiveSelf != showBand) HintBand.SetActive(showBand);
         UpdateVisuals(step);
+    }
+
+    /// <summary>
+    /// Aboard, a pointer to somewhere the boat cannot sail (the shop, a pad ashore) leads to the
+    /// mooring first: the player lands there and the pointer then goes on to its target.
+    /// </summary>
+    private static bool LandFirst(ref Vector3 at)
+    {
+        if (PlayerController.Instance is not { IsBoarded: true } player || !Component.Exists(player)) return false;
+        if (Pier.Instance is not { } pier || !Component.Exists(pier) || pier.TargetShip?.Water is not { } water || pier.UnboardObject == null) return false;
+        if (water.IsOpen(at, 0.5f)) return false;
+        at = pier.UnboardObject.Position;
+        return true;
     }
 
     private void UpdateVisuals(ITutorialTarget? step)
