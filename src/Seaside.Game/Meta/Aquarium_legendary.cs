@@ -19,7 +19,7 @@ namespace Seaside.Game.Meta;
 /// sessions and tells the collection book about every creature that arrives.
 /// </summary>
 [RunScoped]
-public sealed class Aquarium_legendary : Component, ITutorialTarget, ITutorialText, IStepEvidence
+public sealed class Aquarium_legendary : Component, ITutorialTarget, ITutorialText, IStepEvidence, IStepVolume
 {
     public const string KeyPart = "Legendary_";
     public const float PourSizeIncrease = 0.3f;
@@ -104,6 +104,12 @@ public sealed class Aquarium_legendary : Component, ITutorialTarget, ITutorialTe
     public Vector2 PointerAreaSize => Vector2.One;
     public string HintText => TutorialText;
     public void TutorialPrepare() { }
+    /// <summary>The drop-off starts on entering the tank's own trigger, round its case.</summary>
+    public bool Covers(Vector3 floorPoint)
+    {
+        var col = Node.GetComponent<BoxCollider>();
+        return col is { IsTrigger: true } && StepVolume.Covers(col, floorPoint);
+    }
 
     /// <summary>A save that already brought in one of this world's legendaries: it is in the book or in the tank.</summary>
     public bool HasEvidence

@@ -73,7 +73,9 @@ public sealed class DolphinPickTutorial : TutorialStep
         var face = new Vector3(FaceDirection.X, 0f, FaceDirection.Z);
         face = face.LengthSquared() > 1e-6f ? Vector3.Normalize(face) : -Vector3.UnitZ;
         if (Water != null) fish.SetTank(Water);
-        fish.ForceTranslation(Node.Position - face * fish.Range * 0.5f, face);
+        // It leaps from beyond the spot onto it, out of a catch ring coming from the pier: a
+        // creature already in the ring is too frightened to leap.
+        fish.ForceTranslation(Node.Position - face * fish.Range, face);
         fish.OverrideVars(MaxAngle, fish.MoveSpeed * SpeedFactor);
         fish.SetForceJump();
         fish.Jump(true);

@@ -11,7 +11,7 @@ namespace Seaside.Game.Tutorial;
 /// remaining price (or always, with <see cref="PermanantArrow"/>), and is done when it is paid.
 /// A pad already paid completes the step at once and is never hidden.
 /// </summary>
-public sealed class PadStep : TutorialStep, IStepEvidence
+public sealed class PadStep : TutorialStep, IStepEvidence, IStepVolume
 {
     public CashArea? Area;
     public bool PermanantArrow;
@@ -22,6 +22,7 @@ public sealed class PadStep : TutorialStep, IStepEvidence
     public bool IsPaid => Area != null && (Area.Closed || Platform.Store.GetInt(Area.Key, Area.CashAmount) <= 0);
 
     public override bool AlreadyDone => IsPaid;
+    public bool Covers(Vector3 floorPoint) => Area != null && StepVolume.Covers(Area.Node.GetComponent<BoxCollider>(), floorPoint);
     public bool HasEvidence => IsPaid;
 
     protected override void Targeted()

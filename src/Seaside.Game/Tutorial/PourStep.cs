@@ -10,7 +10,7 @@ namespace Seaside.Game.Tutorial;
 /// the step is done when a pour into the tank ends. Without the kind in the bag the loop hint leads
 /// to catching some.
 /// </summary>
-public sealed class PourStep : TutorialStep
+public sealed class PourStep : TutorialStep, IStepVolume
 {
     public Aquarium? Tank;
     [NotCloned] private int _held = -1;
@@ -30,6 +30,8 @@ public sealed class PourStep : TutorialStep
             return new Vector3(at.X, 0f, at.Z);
         }
     }
+
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(Tank?.CollectCol, floorPoint);
 
     protected override void Targeted()
     {

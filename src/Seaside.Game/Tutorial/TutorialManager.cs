@@ -245,6 +245,8 @@ public sealed class TutorialManager : Component
     /// <summary>Switches line, ring and arrow: off, or as <paramref name="type"/> shows them (<see cref="TutorialType.None"/> changes nothing).</summary>
     public void ActivatePointers(bool Activate, TutorialType type)
     {
+        // The step's own pointer takes over from the loop hint.
+        if (Activate && type != TutorialType.None) _hintLeading = false;
         if (!Activate) ShowPointers(false, false, false);
         else if (type != TutorialType.None) ShowPointers(type != TutorialType.None, type == TutorialType.Full, type != TutorialType.Line);
         OnArrowActivate.Raise(_lineOn);

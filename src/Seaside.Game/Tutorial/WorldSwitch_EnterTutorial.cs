@@ -9,7 +9,7 @@ namespace Seaside.Game.Tutorial;
 /// Going into a newly bought world: the line leads through its building's door to the switch a
 /// moment after the step starts, and the step is done as the player passes through.
 /// </summary>
-public sealed class WorldSwitch_EnterTutorial : TutorialStep, IStepEvidence
+public sealed class WorldSwitch_EnterTutorial : TutorialStep, IStepEvidence, IStepVolume
 {
     public float PointerDelay = 1f;
     public WorldSwitch? Switch;
@@ -28,6 +28,8 @@ public sealed class WorldSwitch_EnterTutorial : TutorialStep, IStepEvidence
     }
 
     public override Vector3 BasePoint => Switch != null ? Switch.Node.Position with { Y = 0f } : Node.Position;
+
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(Switch?.Col, floorPoint);
 
     public bool HasEvidence
     {

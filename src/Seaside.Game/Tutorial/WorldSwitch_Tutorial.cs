@@ -13,7 +13,7 @@ namespace Seaside.Game.Tutorial;
 /// costs. Leaving does not finish it (the player may come back short of money); the door bought
 /// does, the next time the world loads. The first time anybody leaves through the exit is told once.
 /// </summary>
-public sealed class WorldSwitch_Tutorial : TutorialStep
+public sealed class WorldSwitch_Tutorial : TutorialStep, IStepVolume
 {
     public const string LeaveEvent = "World1Leave";
     public const float PointerAfter = 60f;
@@ -40,6 +40,7 @@ public sealed class WorldSwitch_Tutorial : TutorialStep
     public bool DoorBought => DoorKey.Length > 0 && Platform.Store.HasKey(DoorKey) && Platform.Store.GetInt(DoorKey, DoorPrice) <= 0;
 
     public override bool AlreadyDone => DoorBought;
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(Switch?.Col, floorPoint);
 
     protected override void OnFirstFrame() => Switch?.OnPass.Add(_left);
 

@@ -15,7 +15,7 @@ namespace Seaside.Game.World;
 /// mooring and waiting there as long again; the back-home button lands at once.
 /// </summary>
 [RunScoped]
-public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvidence
+public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvidence, IStepVolume
 {
     public const string BoardCountKey = "BoardCount";
     public const string BoardEvent = "Boardship";
@@ -88,6 +88,8 @@ public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvide
     /// <summary>A save that has been out in the boat.</summary>
     public bool HasEvidence => Platform.Store.GetInt(BoardCountKey, 0) > 0;
     public void TutorialPrepare() { }
+    /// <summary>Boarding starts on the pad's inner ring.</summary>
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(hysteresisTrigger?.smallTrigger?.Node.GetComponent<Collider>(), floorPoint);
 
     public void OnTutorialTargeted()
     {
