@@ -199,6 +199,23 @@ public class SeaAndMapTutorialTests
         Assert.Equal(1, store.GetInt(WorldSwitch_Tutorial.LeaveEvent, 0));
     }
 
+    [Fact]
+    public void Boarding_at_the_pier_does_the_boat_step_and_the_pointer_ends_on_the_pads_ring()
+    {
+        var store = At("ShipBoard", World1(2, 2));
+        using var g = Open(store);
+        var pier = Assert.IsType<Pier>(Director.CurrentStep);
+        Assert.Equal(Pier.TutorialText, Director.ShownText);
+        Assert.True(Director.LineShown);
+        Assert.True(pier.Covers(Director.PointAt with { Y = 0f }));
+        var player = PlayerController.Instance!;
+        player.Node.Position = Director.PointAt with { Y = Boat.PadAt.Y + 0.05f };
+        Assert.True(g.Host.StepUntil(() => player.IsBoarded, Frames(3f)));
+        g.Host.Step();
+        Assert.Equal("DolphinShow", Director.TutorialSteps[Director.CurrentStepIndex].EventName);
+        Assert.Equal(IndexOf("DolphinShow"), store.GetInt("World_1StepKey", -1));
+    }
+
     /// <summary>Where the player (or the boat it is aboard) waits while the show is due.</summary>
     public enum Wait { Far, SwimmingAtTheSpot, AboardAtTheSpot, NarwhalHooked }
 
