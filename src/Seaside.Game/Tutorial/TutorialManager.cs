@@ -337,6 +337,13 @@ public sealed class TutorialManager : Component
         return true;
     }
 
+    /// <summary>Where the line starts: the player's feet, or the boat while aboard (the figure waits on the pier).</summary>
+    private static Vector3 PointerFrom(SceneNode player)
+    {
+        if (PlayerController.Instance is { IsBoarded: true } && Pier.Instance?.TargetShip is { } ship && Component.Exists(ship)) return ship.Node.Position;
+        return player.Position;
+    }
+
     private void UpdateVisuals(ITutorialTarget? step)
     {
         _popT = Math.Min(1f, _popT + Time.Delta * 4f);
@@ -356,7 +363,7 @@ public sealed class TutorialManager : Component
             if (draw)
             {
                 var to = _pointAt;
-                var from = player!.Position;
+                var from = PointerFrom(player!);
                 var flat = new Vector3(to.X - from.X, 0, to.Z - from.Z);
                 float dist = flat.Length();
                 // Nearer than the line's start the line would double back past the target.

@@ -305,6 +305,11 @@ public class SeaAndMapTutorialTests
         Assert.NotNull(narwhal);
         // Out at sea the target is open water: no detour to the mooring.
         Assert.True(Vector3.Distance(at, Director.PointAt) < 0.5f);
+        // The line starts at the boat, not at the figure left waiting on the pier.
+        var lineStart = Director.ArrowLine!.GetPosition(1);
+        var boat = Ship.Instance!.Node.Position;
+        Assert.True(Vector2.Distance(new Vector2(lineStart.X, lineStart.Z), new Vector2(boat.X, boat.Z)) < TutorialManager.DefaultPlayerDistance + 0.1f,
+            $"the line starts at {lineStart}, the boat is at {boat}");
 
         player.AddFish(ItemType.Narwhale, 1);
         g.Host.Steps(3);
