@@ -81,7 +81,7 @@ public static partial class TutorialContent
     }
 
     /// <summary>World 1's steps, from the opening reveal of the first pad on.</summary>
-    public static void BuildWorld1(TutorialManager director, List<CashArea> pads, Aquarium[] tanks, SceneNode shop, HudLayout hud)
+    public static void BuildWorld1(TutorialManager director, List<CashArea> pads, Aquarium[] tanks, SceneNode shop, HudLayout hud, Pier pier, WorldSwitch exit)
     {
         HintLine(director, hud);
         var root = director.Node;
@@ -119,6 +119,7 @@ public static partial class TutorialContent
 
         steps.Add(Pad(root, pads[1], "BuyAquarium2", "解锁小丑鱼鱼缸", permanent: false));
         BuildSecondRound(root, steps, pads, tanks, shop, cashier);
+        BuildWorld1Sea(director, pads, shop, pier, exit);
 
         var hint = root.AddComponent<LoopHint>();
         hint.Pile = pile;

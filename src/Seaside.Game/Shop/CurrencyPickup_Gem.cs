@@ -13,7 +13,7 @@ namespace Seaside.Game.Shop;
 /// has been closed for a moment, so it does not point through the panel; with no panel open it
 /// comes on a moment after the step begins.
 /// </summary>
-public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutorialText
+public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutorialText, IStepVolume
 {
     public const string TutorialEvent = "GemCollect";
     public const string PickEvent = "TutorialGem";
@@ -46,6 +46,7 @@ public sealed class CurrencyPickup_Gem : CurrencyPickup, ITutorialTarget, ITutor
     public string EventName => TutorialEvent;
     public Vector2 PointerAreaSize => new(2f, 2f);
     public string HintText => Text;
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(col, floorPoint);
     [field: NotCloned] public CallbackList OnTutorialStart { get; } = new();
     [field: NotCloned] public CallbackList OnTutorialComplete { get; } = new();
 

@@ -13,7 +13,7 @@ namespace Seaside.Game.Tutorial;
 /// the panel's way out. With the panel closed (a restart at this step) the pointer leads back to
 /// the station.
 /// </summary>
-public sealed class CapacityStep : TutorialStep, IStepEvidence
+public sealed class CapacityStep : TutorialStep, IStepEvidence, IStepVolume
 {
     public ShopButton_Capacity? Row;
     public ShopStation? Station;
@@ -24,6 +24,8 @@ public sealed class CapacityStep : TutorialStep, IStepEvidence
     public CapacityStep() => _onRowDone = () => _rowDone = true;
 
     public override Vector3 BasePoint => Station?.BasePoint ?? Node.Position;
+    /// <summary>With the panel closed the pointer leads to the station, whose pad opens it again.</summary>
+    public bool Covers(Vector3 floorPoint) => Station != null && Station.Covers(floorPoint);
 
     public bool HasEvidence => Row != null && Platform.Store.GetInt(Row.SaveKey, 0) > 0;
 

@@ -13,7 +13,7 @@ namespace Seaside.Game.Tutorial;
 /// appears once the wallet holds its price; with <see cref="CameraFocus"/> the camera visits the
 /// pad first and the step starts on its arrival.
 /// </summary>
-public sealed class PadStep : TutorialStep, IStepEvidence
+public sealed class PadStep : TutorialStep, IStepEvidence, IStepVolume
 {
     public CashArea? Area;
     public bool PermanantArrow;
@@ -34,6 +34,7 @@ public sealed class PadStep : TutorialStep, IStepEvidence
     public bool IsPaid => Area != null && (Area.Closed || Platform.Store.GetInt(Area.Key, Area.CashAmount) <= 0);
 
     public override bool AlreadyDone => IsPaid;
+    public bool Covers(Vector3 floorPoint) => Area != null && StepVolume.Covers(Area.Node.GetComponent<BoxCollider>(), floorPoint);
     public bool HasEvidence => IsPaid;
 
     protected override void Targeted()

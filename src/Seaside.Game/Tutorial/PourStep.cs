@@ -10,7 +10,7 @@ namespace Seaside.Game.Tutorial;
 /// the step is done when a pour into the tank ends. Without the kind in the bag the loop hint leads
 /// to catching some.
 /// </summary>
-public sealed class PourStep : TutorialStep, IStepEvidence
+public sealed class PourStep : TutorialStep, IStepEvidence, IStepVolume
 {
     public Aquarium? Tank;
     /// <summary>A save whose tank holds creatures shows this pour was done (the second round's tank;
@@ -35,6 +35,7 @@ public sealed class PourStep : TutorialStep, IStepEvidence
     }
 
     public bool HasEvidence => StockIsEvidence && Tank != null && Frame.Platform.Store.GetInt(Tank.Key, 0) > 0;
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(Tank?.CollectCol, floorPoint);
 
     protected override void Targeted()
     {

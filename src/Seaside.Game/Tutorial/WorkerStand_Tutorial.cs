@@ -10,7 +10,7 @@ namespace Seaside.Game.Tutorial;
 /// visits it and it pops back to full size; sending the fisherman out is the step. A stand already
 /// awake when its step comes starts at once.
 /// </summary>
-public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutorialText
+public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutorialText, IStepVolume
 {
     public const string TutorialEvent = "WorkerSend";
     public const float FocusSeconds = 2f, PopSeconds = 0.45f;
@@ -31,6 +31,7 @@ public sealed class WorkerStand_Tutorial : WorkerStand, ITutorialTarget, ITutori
     public string EventName => TutorialEvent;
     public Vector2 PointerAreaSize => Vector2.Zero;
     public string HintText => Text;
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(GlowZone?.col, floorPoint);
     [field: NotCloned] public CallbackList OnTutorialStart { get; } = new();
     [field: NotCloned] public CallbackList OnTutorialComplete { get; } = new();
 

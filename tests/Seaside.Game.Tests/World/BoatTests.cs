@@ -397,6 +397,27 @@ public class PierTests
     }
 
     [Fact]
+    public void As_a_tutorial_target_the_pier_completes_at_once_when_the_player_is_already_aboard()
+    {
+        using var r = new PierRig();
+        r.Board();
+        ITutorialTarget target = r.Pier;
+        int started = 0, completed = 0;
+        target.OnTutorialStart.Add(() => started++);
+        target.OnTutorialComplete.Add(() => completed++);
+        target.OnTutorialTargeted();
+        Assert.Equal((1, 1), (started, completed));
+        Assert.False(r.Pier.IsInTutorial);
+        Assert.Equal("乘船出海", ((ITutorialText)r.Pier).HintText);
+        // Landing and boarding again finishes nothing more.
+        r.Player.BackToCustomer();
+        r.G.Host.Step();
+        r.Seconds(1f);
+        r.Board();
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
     public void As_a_tutorial_target_the_pier_points_at_its_ring_and_completes_when_the_player_boards()
     {
         using var r = new PierRig();

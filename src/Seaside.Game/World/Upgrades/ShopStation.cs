@@ -16,7 +16,7 @@ namespace Seaside.Game.World.Upgrades;
 /// across or the player's catch volume reaching over it does not.
 /// </summary>
 [RunScoped]
-public sealed class ShopStation : Component, ITutorialTarget, ITutorialText, IStepEvidence
+public sealed class ShopStation : Component, ITutorialTarget, ITutorialText, IStepEvidence, IStepVolume
 {
     public const string OpenCountKey = "TotalShopOpenNum";
     public const string TutorialEvent = "Upgradeopen";
@@ -60,6 +60,8 @@ public sealed class ShopStation : Component, ITutorialTarget, ITutorialText, ISt
     public string HintText => TutorialText;
     /// <summary>A panel was opened at some station before: the way to the stations is known.</summary>
     public bool HasEvidence => Platform.Store.GetInt(OpenCountKey, 0) > 0;
+    /// <summary>Standing on the pad fills its ring.</summary>
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(GlowZone?.col, floorPoint);
 
     public static void ResetForNewRun() => TotalOpenNum = 0;
 
