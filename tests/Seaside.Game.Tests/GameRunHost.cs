@@ -39,10 +39,11 @@ public sealed class GameRunHost : IDisposable
         return store;
     }
 
-    /// <summary>World 1's tutorial marked finished, so ads are allowed from the start.</summary>
+    /// <summary>World 1's tutorial marked finished (its VIP introduction too), so ads are allowed from the start.</summary>
     public static MemoryStore PastTheTutorial(MemoryStore store)
     {
         store.SetInt("World_1TutorialKey", 1);
+        store.SetInt("VIPTutorial", 1);
         return store;
     }
 

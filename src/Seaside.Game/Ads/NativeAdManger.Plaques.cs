@@ -10,6 +10,12 @@ public sealed partial class NativeAdManger
     public void OpenPlaqueAd(string adpos, Action? action, bool isStageControl)
     {
         var now = Platform.Now;
+        // No full-screen plaque before the tutorial lets ads in.
+        if (!Tutorial.TutorialManager.AdActivation)
+        {
+            action?.Invoke();
+            return;
+        }
         if (adpos == ExitPlaquePlacement && (now - showGameMenuTime).TotalSeconds < firstPlaqueAdTime) return;
         if (now >= openPlaqueAdTime)
         {

@@ -16,6 +16,8 @@ public sealed partial class NativeAdManger
     /// a ready answer is also reported, at most once per 2 s for the same placement.</summary>
     public bool IsAdReady(string adPos, bool tj)
     {
+        // Until the tutorial lets ads in, no card offers a video: every offer asks here.
+        if (!Tutorial.TutorialManager.AdActivation) return false;
         bool ready = Channel.IsAdReady(adPos);
         if (!ready || !tj) return ready;
         var now = Platform.Now;

@@ -7,7 +7,8 @@ namespace Seaside.Game.Autopilot;
 /// <summary>
 /// Takes the bonuses a player sees around the loop: walks into a standing bundle and presses its
 /// video, stands still on the glass bucket and presses its video, and walks into the golden net
-/// while it holds golden fish. An offer whose video does not pay is left alone for a while.
+/// while it holds golden fish; picks up the tutorial's gem wherever it lies. An offer whose video
+/// does not pay is left alone for a while.
 /// </summary>
 public sealed class BonusGoal : IAutopilotGoal
 {
@@ -19,7 +20,7 @@ public sealed class BonusGoal : IAutopilotGoal
     /// <summary>Taken on the way: only what lies this near the player is worth the detour.</summary>
     public const float Detour = 10f;
 
-    private enum Kind { None, Bundle, Bucket, Net }
+    private enum Kind { None, Bundle, Bucket, Net, Gem }
 
     private Kind _target;
     private double _bundleAgain, _bucketAgain;
@@ -32,7 +33,7 @@ public sealed class BonusGoal : IAutopilotGoal
         _target = Pick(world);
         return _target switch
         {
-            Kind.Bundle or Kind.Bucket => OfferScore,
+            Kind.Bundle or Kind.Bucket or Kind.Gem => OfferScore,
             Kind.Net => NetScore,
             _ => 0f,
         };
@@ -44,8 +45,12 @@ public sealed class BonusGoal : IAutopilotGoal
         // The one it is after stays its target; a new one must lie on the way.
         if (_target != Kind.None && StillThere(w, _target)) return _target;
         double now = w.GameTime;
-        if (w.Bundle is { Standing: true } bundle && now >= _bundleAgain && Near(w, bundle.Node.Position)) return Kind.Bundle;
-        if (w.Bucket is { Shown: true } bucket && !Frame.GlobalDate.IsUse && now >= _bucketAgain && Near(w, bucket.Node.Position)) return Kind.Bucket;
+        // The gem is the lesson on screen: worth the walk from anywhere.
+        if (w.Gem is { IsInTutorial: true }) return Kind.Gem;
+        // Before the tutorial lets ads in, walking onto an offer brings up no video.
+        bool ads = Tutorial.TutorialManager.AdActivation;
+        if (ads && w.Bundle is { Standing: true } bundle && now >= _bundleAgain && Near(w, bundle.Node.Position)) return Kind.Bundle;
+        if (ads && w.Bucket is { Shown: true } bucket && !Frame.GlobalDate.IsUse && now >= _bucketAgain && Near(w, bucket.Node.Position)) return Kind.Bucket;
         if (w.Net != null && w.Net.Node.ActiveInHierarchy && w.NetBasket is { HasFish: true } && Near(w, w.Net.Node.Position)) return Kind.Net;
         return Kind.None;
     }
@@ -57,6 +62,7 @@ public sealed class BonusGoal : IAutopilotGoal
         Kind.Bundle => w.Bundle is { Standing: true } && w.GameTime >= _bundleAgain,
         Kind.Bucket => w.Bucket is { Shown: true } && !Frame.GlobalDate.IsUse && w.GameTime >= _bucketAgain,
         Kind.Net => w.Net != null && w.Net.Node.ActiveInHierarchy && w.NetBasket is { HasFish: true },
+        Kind.Gem => w.Gem is { IsInTutorial: true },
         _ => false,
     };
 
@@ -70,6 +76,8 @@ public sealed class BonusGoal : IAutopilotGoal
                 return Offer(world, Tong_RV.EventName, bucket.Node.Position, ref _bucketAgain);
             case Kind.Net when world.Net is { } net && world.NetBasket is { } basket:
                 return GoalStep.WalkTo(net.Node.Position + basket.StandPos[0], 0.5f);
+            case Kind.Gem when world.Gem is { } gem:
+                return GoalStep.WalkTo(gem.Node.Position, StandRadius);
         }
         return GoalStep.Hold;
     }

@@ -15,6 +15,8 @@ public sealed class UpgradeGoal : IAutopilotGoal
 {
     public const float WantScore = 70f;
     public const float PanelScore = 99f;
+    /// <summary>Before paying pads: the bag row while the tutorial's pointer leads to it.</summary>
+    public const float LessonScore = 96f;
     public const float ShareOfNextPad = 0.2f;
     public const float StandRadius = 0.3f;
     public const float StepOffDistance = 3.5f;
@@ -41,8 +43,8 @@ public sealed class UpgradeGoal : IAutopilotGoal
         if (world.Player == null) return 0f;
         if (world.OpenShopPanel != null || world.GameTime < _closedUntil) return PanelScore;
         if (world.GameTime < _stepOffUntil) return WantScore;
-        if (_row != null && _station != null && StillWanted(world, _row)) return WantScore;
-        return Choose(world) ? WantScore : 0f;
+        if (_row != null && _station != null && StillWanted(world, _row)) return IsLesson(_row) ? LessonScore : WantScore;
+        return Choose(world) ? (IsLesson(_row!) ? LessonScore : WantScore) : 0f;
     }
 
     public GoalStep Plan(WorldView world)
@@ -145,10 +147,20 @@ public sealed class UpgradeGoal : IAutopilotGoal
         if (row.IsMaxed || row.MaxLevel == 0) return false;
         int cost = row.NextLevelCost;
         if (world.CashBalance < cost) return false;
+        if (IsLesson(row)) return true;
         var next = world.CheapestUnpaidPad();
         // Every pad of the world paid: the next one is the next world's door, whose money is kept.
         if (next == null) return world.CashBalance - cost >= NextDoorPrice(world.SceneIndex);
         return world.PaidPadCount != _paidAtLastBuy && cost <= ShareOfNextPad * WorldView.PriceOf(next);
+    }
+
+    /// <summary>The tutorial's line asks for this row now (the station's step, or the row's own).</summary>
+    private static bool IsLesson(ShopButton row)
+    {
+        if (row is not World.Upgrades.ShopButton_Capacity || Tutorial.TutorialManager.Instance is not { Finished: false } d) return false;
+        int k = d.CurrentStepIndex;
+        if (k < 0 || k >= d.TutorialSteps.Count) return false;
+        return d.TutorialSteps[k] is World.Upgrades.ShopStation { ShopType: UI.ShopType.Player } || d.TutorialSteps[k] is Tutorial.CapacityStep;
     }
 
     private static int NextDoorPrice(int world)

@@ -13,6 +13,8 @@ namespace Seaside.Game.Autopilot;
 public sealed class WorkerGoal : IAutopilotGoal
 {
     public const float SendScore = 66f, CrateScore = 64f, HireScore = 67f;
+    /// <summary>Above leaving the world: the tutorial's step that sends him.</summary>
+    public const float LessonScore = 95f;
     /// <summary>From this many creatures on, the crate is worth a trip; a full one always is.</summary>
     public const int CrateTrip = 3;
 
@@ -46,7 +48,12 @@ public sealed class WorkerGoal : IAutopilotGoal
         for (int i = 0; i < stands.Count; i++)
         {
             var s = stands[i];
-            if (Component.Exists(s) && s.Node.ActiveInHierarchy && s.Active && s.PadShown && world.Knows(s)) { _stand = s; return SendScore; }
+            if (Component.Exists(s) && s.Node.ActiveInHierarchy && s.Active && s.PadShown && world.Knows(s))
+            {
+                _stand = s;
+                // The pointer asks for him now: before anything else, as a new player would.
+                return Tutorial.TutorialManager.Instance is { } d && ReferenceEquals(d.CurrentStep, s) ? LessonScore : SendScore;
+            }
         }
         var crate = world.Crate;
         if (crate != null && crate.Node.ActiveInHierarchy && world.Capacity - world.Carried >= 1

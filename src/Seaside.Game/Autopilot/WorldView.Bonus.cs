@@ -14,6 +14,8 @@ public sealed partial class WorldView
     public FishGatherer? Net { get; private set; }
     public Storage? NetBasket { get; private set; }
     public BackHomeButtonController? BackHome { get; private set; }
+    /// <summary>The tutorial's gem, while it lies on the floor to be picked up.</summary>
+    public CurrencyPickup_Gem? Gem { get; private set; }
     public ADWatchRequest_Mini? Prompt => ADWatchRequest_Mini.Instance is { } p && Component.Exists(p) ? p : null;
 
     private void GatherBonuses()
@@ -23,6 +25,7 @@ public sealed partial class WorldView
         Net = Runtime.FindObjectOfType<FishGatherer>(includeInactive: true);
         NetBasket = Net?.Node.GetComponent<Storage>();
         BackHome = Runtime.FindObjectOfType<BackHomeButtonController>();
+        Gem = Runtime.FindObjectOfType<CurrencyPickup_Gem>(includeInactive: true);
     }
 
     /// <summary>The small video prompt is open on <paramref name="eventName"/>'s offer, its button popped in.</summary>

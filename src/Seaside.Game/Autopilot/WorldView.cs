@@ -566,6 +566,8 @@ public sealed partial class WorldView
         float bestD = float.MaxValue;
         bool found = false;
         var from = PlayerPosition;
+        // The hint line asks for a kind ("抓小丑鱼 1/3"): that one first, as a player reads it.
+        var lesson = Tutorial.TutorialManager.Instance is { CurrentStep: Tutorial.CatchStep c } && Component.Exists(c) ? c.Kind : (ItemType?)null;
         for (int i = 0; i < seen.Count; i++)
         {
             var s = seen[i];
@@ -577,6 +579,7 @@ public sealed partial class WorldView
             float d = MathEx.HorizontalDistanceSquared(from, s.Position);
             // What a waiting customer or the book asks for comes before one more for a tank.
             if (!forTank) d *= 0.05f;
+            if (s.Kind == lesson) d *= 0.05f;
             if (s.HookedByPlayer) d = -1f;
             if (d < bestD) { bestD = d; sighting = s; found = true; }
         }

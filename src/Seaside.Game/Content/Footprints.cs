@@ -150,6 +150,12 @@ public static class Footprints
         foreach (var bucket in Find<Fish.Tong_RV>(runtime))
             all.Add(Footprint.Around(bucket.Node.Name, FootprintKind.Pickup, bucket.Node.Position, Bonuses.BucketRadius, Bonuses.BucketRadius, bucket.Node));
 
+        foreach (var gem in Find<CurrencyPickup_Gem>(runtime))
+        {
+            float r = (gem.col as SphereCollider)?.Radius ?? 0.8f;
+            all.Add(Footprint.Around(gem.Node.Name, FootprintKind.Pickup, gem.Node.Position, r, r, gem.Node));
+        }
+
         var stand = runtime.FindNode("WorkerStand");
         if (stand != null)
             all.Add(Footprint.Around(stand.Name, FootprintKind.WorkerStand, stand.Position, ShopLayout.WorkerStandSize.X * 0.5f, ShopLayout.WorkerStandSize.Z * 0.5f, stand));

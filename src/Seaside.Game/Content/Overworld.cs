@@ -30,6 +30,8 @@ public static class Overworld
 
     public static void Build(Scene scene)
     {
+        // The director first: its first frame must come before every other of the map.
+        var director = TutorialContent.Director(0, TutorialContent.OverworldEventOffset);
         SunLight();
         var map = Node("Overworld", Vector3.Zero);
         BuildSea(map);
@@ -42,7 +44,7 @@ public static class Overworld
         // The player comes before the manager, so the manager's arrival walk runs after the
         // player has plugged itself in on its first frame.
         // The sea is heard the whole length of the promenade, wherever the player comes out of a world.
-        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => Progression.BuildDoorPads(buildings, hud), withOpening: false, shopWorld: false,
+        Island.Scaffold(PlayerStart, Sky, _ => null, (hud, _) => TutorialContent.BuildOverworld(director, Progression.BuildDoorPads(buildings, hud), buildings, hud), withOpening: false, shopWorld: false,
             seaArea: new Vector2(WorldCount * IslandSpacing * 0.5f + 8f, Sounds.SeaArea.Y));
 
         FerryContent.Build();

@@ -96,8 +96,10 @@ public static class Progression
         CashAreaContent.ConnectedAreas(cashierPad, workerPad);
         CashAreaContent.StartHere(tankPads[0], plan.FirstStand, rig.Node.GetComponentInChildren<ChildController>());
         // The second tank comes before the shop has earned much: a player who cannot pay it yet
-        // finds a pile of cash beside it, once.
-        CashAreaContent.Insure(tankPads[1], tankPads[1].Node.Position + ShopLayout.InsurancePileOffset);
+        // finds a pile of cash beside it, once. Not in world 1, where the tutorial shows that pad
+        // the moment the first is bought, with the wallet always empty: the first round pays for it.
+        if (world != 1) CashAreaContent.Insure(tankPads[1], tankPads[1].Node.Position + ShopLayout.InsurancePileOffset);
+        new SceneNode("PaidPadsAtLoad").AddComponent<PaidPadsAtLoad>().Pads = pads.ToArray();
         new SceneNode("CashAreaABTest").AddComponent<CashAreaABTest>().TargetAquariums = tankPads;
         if (wingPads.Length > 0) new SceneNode("SegmentsABTest").AddComponent<SegmentsABTest>().Segments = wingPads;
         if (transfer != null)

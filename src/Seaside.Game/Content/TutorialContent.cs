@@ -9,13 +9,10 @@ using static Seaside.Game.Content.Build;
 namespace Seaside.Game.Content;
 
 /// <summary>The tutorial director of a world, its pointer, and world 1's steps.</summary>
-public static class TutorialContent
+public static partial class TutorialContent
 {
-    /// <summary>The step from which world 1 allows ads: "Cashier2", after two guided rounds of the loop.
-    /// World 1 does not use it yet: its list stops before that round, and the autopilot's first
-    /// minutes are tuned with the boosts on; <see cref="World1AdsFrom"/> is what the world uses.</summary>
+    /// <summary>The step from which world 1 allows ads: "Cashier2", after two guided rounds of the loop.</summary>
     public const int World1AdActivationStep = 15;
-    public const int World1AdsFrom = 0;
     public static readonly Vector3 BeachPoint = new(0, 0, 4.5f);
     private static readonly Color LineWhite = Color.White.WithAlpha(0.95f);
 
@@ -84,7 +81,7 @@ public static class TutorialContent
     }
 
     /// <summary>World 1's steps, from the opening reveal of the first pad on.</summary>
-    public static void BuildWorld1(TutorialManager director, List<CashArea> pads, Aquarium[] tanks, SceneNode shop, HudLayout hud)
+    public static void BuildWorld1(TutorialManager director, List<CashArea> pads, Aquarium[] tanks, SceneNode shop, HudLayout hud, Pier pier, WorldSwitch exit)
     {
         HintLine(director, hud);
         var root = director.Node;
@@ -121,6 +118,8 @@ public static class TutorialContent
         steps.Add(money);
 
         steps.Add(Pad(root, pads[1], "BuyAquarium2", "解锁小丑鱼鱼缸", permanent: false));
+        BuildSecondRound(root, steps, pads, tanks, shop, cashier);
+        BuildWorld1Sea(director, pads, shop, pier, exit);
 
         var hint = root.AddComponent<LoopHint>();
         hint.Pile = pile;

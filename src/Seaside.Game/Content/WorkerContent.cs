@@ -81,7 +81,8 @@ public static class WorkerContent
 
         var worker = Fisherman(station, rest.Position - standNode.Position);
 
-        var stand = station.AddComponent<WorkerStand>();
+        // World 1 teaches sending him out.
+        WorkerStand stand = world == 1 ? station.AddComponent<Tutorial.WorkerStand_Tutorial>() : station.AddComponent<WorkerStand>();
         stand.TargetType = tanks.Length > 1 ? tanks[1].FishType : ItemType.ClownFish;
         stand.worker = worker;
         stand.RestPoint = rest;

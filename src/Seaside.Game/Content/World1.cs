@@ -56,18 +56,19 @@ public static class World1
     public static void Build(Scene scene)
     {
         // The director first: its first frame must come before every other of the world.
-        var director = TutorialContent.Director(TutorialContent.World1AdsFrom, 0);
+        var director = TutorialContent.Director(TutorialContent.World1AdActivationStep, 0);
         var transfer = Progression.BeginTransfer(0);
         SunLight();
         Island.Land(Look, Shop, MinX, MaxX);
         Island.Sea(Look, MinX, MaxX);
-        Boat.Build(Look, Island.Pier(Look), PierLevel, MinX, MaxX);
+        var pier = Boat.Build(Look, Island.Pier(Look), PierLevel, MinX, MaxX);
         BuildLedge();
         var shop = Island.Shop(Look, "海边水族馆", Shop);
         BuildDecor();
         Island.Bounds(Shop, MinX, MaxX);
 
         Aquarium[] tanks = null!;
+        WorldSwitch exit = null!;
         Island.Scaffold(PlayerStart, Look.Sky, player =>
         {
             SeaZones.BuildWorld1();
@@ -75,7 +76,7 @@ public static class World1
             LegendaryTank.Build(shop);
             CollectionBook.BuildPad(shop);
             SpecialCustomers.Build(Customers.BuildWorld1(shop), ordinary: false);
-            WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
+            exit = WorldParts.ExitSwitch(Node("Exit", Vector3.Zero), Progression.ExitAt, ExitLevel);
             BuildBeachArea(player);
             return BuildMermaid();
         }, (hud, rig) =>
@@ -83,7 +84,7 @@ public static class World1
             var pads = Progression.BuildPads(Shop, shop, tanks, Catalogue.TankPricesOf(1), Array.Empty<Segment>(), Array.Empty<int>(), hud, rig,
                 Progression.World1CashierPrice, transfer);
             Bonuses.Build(hud, Shop, tanks, 1);
-            TutorialContent.BuildWorld1(director, pads, tanks, shop, hud);
+            TutorialContent.BuildWorld1(director, pads, tanks, shop, hud, pier, exit);
             CollectionBook.Build(hud, Overworld.WorldCount);
             CollectionBook.BuildShell(hud);
             AdContent.BuildWorld1();

@@ -19,11 +19,12 @@ namespace Seaside.Game.Meta;
 /// sessions and tells the collection book about every creature that arrives.
 /// </summary>
 [RunScoped]
-public sealed class Aquarium_legendary : Component, ITutorialTarget
+public sealed class Aquarium_legendary : Component, ITutorialTarget, ITutorialText, IStepEvidence, IStepVolume
 {
     public const string KeyPart = "Legendary_";
     public const float PourSizeIncrease = 0.3f;
     public const float PourHeight = 11f;
+    public const string TutorialText = "把独角鲸放进传奇鱼缸";
 
     /// <summary>A legendary creature was added to the tank.</summary>
     public static readonly CallbackList<ItemType> OnFishCollect = new();
@@ -101,7 +102,31 @@ public sealed class Aquarium_legendary : Component, ITutorialTarget
     public Vector3 BasePoint => DropZone?.Position ?? Node.Position;
     public string EventName => "dropdolphin";
     public Vector2 PointerAreaSize => Vector2.One;
+    public string HintText => TutorialText;
     public void TutorialPrepare() { }
+    /// <summary>The drop-off starts on entering the tank's own trigger, round its case.</summary>
+    public bool Covers(Vector3 floorPoint)
+    {
+        var col = Node.GetComponent<BoxCollider>();
+        return col is { IsTrigger: true } && StepVolume.Covers(col, floorPoint);
+    }
+
+    /// <summary>A save that already brought in one of this world's legendaries: it is in the book or in the tank.</summary>
+    public bool HasEvidence
+    {
+        get
+        {
+            var store = Platform.Store;
+            int world = LevelLoad.CurrentLevel;
+            foreach (var kind in LegendaryCollection.Load(store.GetString(LegendaryCollection.CollectionKey, "")))
+                if (Content.Catalogue.WorldOf(kind) == world) return true;
+            var kinds = (ItemData ?? Content.Catalogue.Shared).LegendaryTypes;
+            string baseKey = LevelLoad.WorldKey + KeyPart;
+            for (int k = 0; k < kinds.Length; k++)
+                if (store.GetInt(baseKey + kinds[k].ToString(), 0) > 0) return true;
+            return false;
+        }
+    }
 
     public void OnTutorialTargeted()
     {
@@ -260,8 +285,9 @@ public sealed class Aquarium_legendary : Component, ITutorialTarget
         if (InTutorial && carrier.IsPlayer)
         {
             TargetedCustomer = WatchQueue.Instance?.FirstCustomer;
-            Schedule(_zoomOnQueue, 0.5f);
-            Schedule(_showCollection, 3.7f);
+            // With nobody in line there is no watcher to look at nor a tip to drop: the book comes after the pour.
+            if (TargetedCustomer != null) Schedule(_zoomOnQueue, 0.5f);
+            Schedule(_showCollection, TargetedCustomer != null ? 3.7f : 1.5f);
             InTutorial = false;
             OnTutorialComplete.Raise();
         }

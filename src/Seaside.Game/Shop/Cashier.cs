@@ -10,7 +10,7 @@ namespace Seaside.Game.Shop;
 /// duty. Whoever arrives while nobody works waits; the moment service starts, all waiting buyers are
 /// served together, in the order they arrived.
 /// </summary>
-public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITutorialTarget, Seaside.Game.Tutorial.ITutorialText
+public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITutorialTarget, Seaside.Game.Tutorial.ITutorialText, Seaside.Game.Tutorial.IRepeatedTarget, Seaside.Game.Tutorial.IStepVolume
 {
     /// <summary>Room one buyer takes in the line.</summary>
     public const float PlaceSpacing = 1.5f;
@@ -233,6 +233,11 @@ public class Cashier : Component, ICustomerCheckout, Seaside.Game.Tutorial.ITuto
     public string HintText => TutorialText;
 
     public void TutorialPrepare() => Num = 1;
+    /// <summary>Serving starts on entering the stand zone by the counter.</summary>
+    public bool Covers(Vector3 floorPoint) => Seaside.Game.Tutorial.StepVolume.Covers(TutPoint?.GetComponent<Collider>(), floorPoint);
+
+    /// <summary>A round done before this load still counts: the next one is named after it.</summary>
+    public void StepPassed() => Num = Math.Max(Num, 1) + 1;
 
     public void ActivateLine()
     {

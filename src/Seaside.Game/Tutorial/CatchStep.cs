@@ -21,6 +21,8 @@ public sealed class CatchStep : TutorialStep
     public int NeededCount = 3;
     /// <summary>Before the count: "抓对虾".</summary>
     public string Verb = "";
+    /// <summary>A single catch reads better without its "0/1".</summary>
+    public bool ShowCount = true;
 
     [NotCloned] private int _caught = -1, _lastCarried;
     [NotCloned] private string[] _texts = Array.Empty<string>();
@@ -35,6 +37,7 @@ public sealed class CatchStep : TutorialStep
     {
         get
         {
+            if (!ShowCount) return Verb;
             if (_texts.Length != NeededCount + 1)
             {
                 _texts = new string[NeededCount + 1];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Seaside.Engine;
 using Seaside.Game.Economy;
+using Seaside.Game.Frame;
 using Seaside.Game.Player;
 using Seaside.Game.Shop;
 
@@ -17,10 +18,14 @@ public sealed class LoopHint : Component
     public const float ShowDelay = 3f;
     public const string CollectText = "收取现金";
     public const string ServeText = "去收银台结账";
+    public const string HomeText = "回去赚钱";
 
     public CashStack? Pile;
     public Cashier? Counter;
     public Aquarium[] Tanks = Array.Empty<Aquarium>();
+    /// <summary>On the islands' map: the way into each world (index 0 is world 1's); the hint leads
+    /// back into the world the player came from, where the money is made.</summary>
+    public SceneNode[] Doors = Array.Empty<SceneNode>();
 
     [NotCloned] private float _waited;
     [NotCloned] private string[] _pourTexts = Array.Empty<string>(), _catchTexts = Array.Empty<string>();
@@ -79,6 +84,13 @@ public sealed class LoopHint : Component
             var col = (Tanks[pour].CollectCol?.Node ?? Tanks[pour].Node).Position;
             at = new Vector3(col.X, 0f, col.Z);
             text = _pourTexts[pour];
+            return true;
+        }
+        if (Doors.Length > 0)
+        {
+            int from = Math.Clamp(LevelLoad.PreLevel, 1, Doors.Length) - 1;
+            at = Doors[from].Position with { Y = 0f };
+            text = HomeText;
             return true;
         }
         if (!player.HasStoreSpace) return false;

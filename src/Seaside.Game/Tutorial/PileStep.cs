@@ -10,7 +10,7 @@ namespace Seaside.Game.Tutorial;
 /// Collecting the counter's pile: the step starts once it holds <see cref="StartAmount"/> and is
 /// done when it has been emptied into the wallet.
 /// </summary>
-public sealed class PileStep : TutorialStep, IStepEvidence
+public sealed class PileStep : TutorialStep, IStepEvidence, IStepVolume
 {
     public const int StartAmount = 20;
     public CashStack? Pile;
@@ -28,6 +28,8 @@ public sealed class PileStep : TutorialStep, IStepEvidence
     public bool HasEvidence =>
         Frame.Platform.Store.GetInt(CashStack.Key, 0) > 0
         || (FirstPad != null && Frame.Platform.Store.GetInt(FirstPad.Key, FirstPad.CashAmount) <= 0 && Frame.Platform.Store.GetInt(Currency.BaseKey + nameof(ItemType.Cash), 0) > 0);
+
+    public bool Covers(Vector3 floorPoint) => Pile != null && StepVolume.Covers(Pile.Node.GetComponentInChildren<BoxCollider>(), floorPoint);
 
     protected override void Targeted()
     {

@@ -10,9 +10,12 @@ namespace Seaside.Game.Tutorial;
 /// the step is done when a pour into the tank ends. Without the kind in the bag the loop hint leads
 /// to catching some.
 /// </summary>
-public sealed class PourStep : TutorialStep
+public sealed class PourStep : TutorialStep, IStepEvidence, IStepVolume
 {
     public Aquarium? Tank;
+    /// <summary>A save whose tank holds creatures shows this pour was done (the second round's tank;
+    /// the first tank's stock says nothing the pads do not).</summary>
+    public bool StockIsEvidence;
     [NotCloned] private int _held = -1;
 
     public PourStep()
@@ -30,6 +33,9 @@ public sealed class PourStep : TutorialStep
             return new Vector3(at.X, 0f, at.Z);
         }
     }
+
+    public bool HasEvidence => StockIsEvidence && Tank != null && Frame.Platform.Store.GetInt(Tank.Key, 0) > 0;
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(Tank?.CollectCol, floorPoint);
 
     protected override void Targeted()
     {

@@ -4,6 +4,7 @@ using Seaside.Engine;
 using Seaside.Game.Ads;
 using Seaside.Game.Frame;
 using Seaside.Game.Player;
+using Seaside.Game.World;
 
 namespace Seaside.Game.Tutorial;
 
@@ -25,6 +26,7 @@ public sealed class TutorialManager : Component
     public const string TUTORIALSTEPINDEX = "StepKey";
     public const string EventPrefix = "TutorialStep:";
     public const float DefaultPlayerDistance = 1.3f;
+    public const string BackToMooringText = "回到码头";
 
     public bool ShowTutorial;
     /// <summary>The steps in order; empty entries are skipped.</summary>
@@ -152,7 +154,11 @@ public sealed class TutorialManager : Component
         for (int i = 0; i < TutorialTargets.Count; i++)
         {
             if (TutorialTargets[i] is not ITutorialTarget target) continue;
-            if (k < CurrentStepIndex) done.Add(target);
+            if (k < CurrentStepIndex)
+            {
+                done.Add(target);
+                (target as IRepeatedTarget)?.StepPassed();
+            }
             else if (!done.Contains(target)) target.TutorialPrepare();
             TutorialSteps.Add(target);
             k++;
@@ -243,6 +249,8 @@ public sealed class TutorialManager : Component
     /// <summary>Switches line, ring and arrow: off, or as <paramref name="type"/> shows them (<see cref="TutorialType.None"/> changes nothing).</summary>
     public void ActivatePointers(bool Activate, TutorialType type)
     {
+        // The step's own pointer takes over from the loop hint.
+        if (Activate && type != TutorialType.None) _hintLeading = false;
         if (!Activate) ShowPointers(false, false, false);
         else if (type != TutorialType.None)
         {
@@ -293,7 +301,8 @@ public sealed class TutorialManager : Component
         // A waiting step's pointer is off: the loop hint leads the money loop instead.
         if (!stepShows)
         {
-            bool waiting = step == null ? _targeted != null : true;
+            // A step drawn with no pointer is a show that ends by itself, not a wait.
+            bool waiting = step == null ? _targeted != null : step.Type != TutorialType.None;
             if (Hint != null && waiting && Hint.Pick(Time.Delta, out var at, out var hintText))
             {
                 if (!_hintLeading || !_lineOn) { _popT = 0f; _lineOn = true; _arrowOn = true; _areaOn = false; _hintLeading = true; OnArrowActivate.Raise(true); }
@@ -309,6 +318,8 @@ public sealed class TutorialManager : Component
         }
         else if (Hint != null) Hint.Reset();
 
+        if ((_lineOn || _areaOn || _arrowOn) && LandFirst(ref _pointAt)) text = BackToMooringText;
+
         if (!ReferenceEquals(text, _shownText) && text != _shownText)
         {
             _shownText = text;
@@ -320,6 +331,26 @@ public sealed class TutorialManager : Component
         bool showBand = text.Length > 0 && !panel;
         if (HintBand != null && HintBand.ActiveSelf != showBand) HintBand.SetActive(showBand);
         UpdateVisuals(step);
+    }
+
+    /// <summary>
+    /// Aboard, a pointer to somewhere the boat cannot sail (the shop, a pad ashore) leads to the
+    /// mooring first: the player lands there and the pointer then goes on to its target.
+    /// </summary>
+    private static bool LandFirst(ref Vector3 at)
+    {
+        if (PlayerController.Instance is not { IsBoarded: true } player || !Component.Exists(player)) return false;
+        if (Pier.Instance is not { } pier || !Component.Exists(pier) || pier.TargetShip?.Water is not { } water || pier.UnboardObject == null) return false;
+        if (water.IsOpen(at, 0.5f)) return false;
+        at = pier.UnboardObject.Position;
+        return true;
+    }
+
+    /// <summary>Where the line starts: the player's feet, or the boat while aboard (the figure waits on the pier).</summary>
+    private static Vector3 PointerFrom(SceneNode player)
+    {
+        if (PlayerController.Instance is { IsBoarded: true } && Pier.Instance?.TargetShip is { } ship && Component.Exists(ship)) return ship.Node.Position;
+        return player.Position;
     }
 
     private void UpdateVisuals(ITutorialTarget? step)
@@ -341,7 +372,7 @@ public sealed class TutorialManager : Component
             if (draw)
             {
                 var to = _pointAt;
-                var from = player!.Position;
+                var from = PointerFrom(player!);
                 var flat = new Vector3(to.X - from.X, 0, to.Z - from.Z);
                 float dist = flat.Length();
                 // Nearer than the line's start the line would double back past the target.
@@ -401,6 +432,13 @@ public sealed class TutorialManager : Component
 public interface IStepEvidence
 {
     bool HasEvidence { get; }
+}
+
+/// <summary>A target that teaches more than one step and names each after how many it has done.</summary>
+public interface IRepeatedTarget
+{
+    /// <summary>One of its steps was done before this load.</summary>
+    void StepPassed();
 }
 
 /// <summary>A step that shows a line of text at the top of the screen while its pointer shows.</summary>

@@ -47,10 +47,14 @@ public abstract class TutorialStep : Component, ITutorialTarget, ITutorialText
         if (IsInTutorial || !IsTargeted) return;
         IsInTutorial = true;
         _pointerOn = true;
+        Started();
         OnTutorialStart.Raise();
         if (AlreadyDone) { Complete(); return; }
         Refresh();
     }
+
+    /// <summary>The step has just begun (before its pointer first shows).</summary>
+    protected virtual void Started() { }
 
     protected void Complete()
     {

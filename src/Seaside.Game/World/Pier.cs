@@ -15,12 +15,13 @@ namespace Seaside.Game.World;
 /// mooring and waiting there as long again; the back-home button lands at once.
 /// </summary>
 [RunScoped]
-public sealed class Pier : Component, ITutorialTarget
+public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvidence, IStepVolume
 {
     public const string BoardCountKey = "BoardCount";
     public const string BoardEvent = "Boardship";
     public const string BoardText = "出海";
     public const string UnboardText = "靠岸";
+    public const string TutorialText = "乘船出海";
     public const float BoardZoom = 1.2f;
     public const float InteractDelay = 0.5f;
     public const float LockCloseDelay = 1f;
@@ -83,12 +84,23 @@ public sealed class Pier : Component, ITutorialTarget
     public Vector3 BasePoint => BoardFill?.Position ?? Node.Position;
     public string EventName => "ShipBoard";
     public Vector2 PointerAreaSize => Vector2.One;
+    public string HintText => TutorialText;
+    /// <summary>A save that has been out in the boat.</summary>
+    public bool HasEvidence => Platform.Store.GetInt(BoardCountKey, 0) > 0;
     public void TutorialPrepare() { }
+    /// <summary>Boarding starts on the pad's inner ring.</summary>
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(hysteresisTrigger?.smallTrigger?.Node.GetComponent<Collider>(), floorPoint);
 
     public void OnTutorialTargeted()
     {
         IsInTutorial = true;
         OnTutorialStart.Raise();
+        // Already aboard (a restart out at sea): there is nothing left to teach.
+        if (PlayerController.Instance is { IsBoarded: true })
+        {
+            IsInTutorial = false;
+            OnTutorialComplete.Raise();
+        }
     }
 
     // ---- life ----------------------------------------------------------------------------------

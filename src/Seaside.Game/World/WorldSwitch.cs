@@ -52,8 +52,11 @@ public class WorldSwitch : Component, ISpendable, ITargetSceneNamed, IDoorSwitch
 
     public void Upgrade(bool Active) { }
 
-    /// <summary>Hook for the switches that run a tutorial as the player passes.</summary>
-    public virtual void OnSwitch() { }
+    /// <summary>Raised as a carrier passes through, before the next world begins to load.</summary>
+    [field: NotCloned] public CallbackList OnPass { get; } = new();
+
+    /// <summary>A carrier passes through: the tutorial steps that teach the way listen to <see cref="OnPass"/>.</summary>
+    public virtual void OnSwitch() => OnPass.Raise();
 
     public void TriggerActive(bool Activation) => TriggerActivation = Activation;
 

@@ -77,7 +77,7 @@ public class NativeAdMangerTests
     [Fact]
     public void The_play_again_reward_flies_3000_cash_into_the_wallet_of_the_open_world_once()
     {
-        using var g = new GameRunHost(new Seaside.Engine.Store.MemoryStore());
+        using var g = new GameRunHost(GameRunHost.PastTheTutorial(new Seaside.Engine.Store.MemoryStore()));
         g.StepUntilScene(1);
         g.Host.Steps(5);
         var channel = g.Host.Fakes.Channel;

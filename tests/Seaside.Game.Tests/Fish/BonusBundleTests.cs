@@ -30,6 +30,7 @@ public class BonusBundleTests
             store.SetInt("World_1_" + Kinds[i] + "CashArea", 0);
             store.SetInt("World_1Aquarium_" + Kinds[i], held[i]);
         }
+        GameRunHost.PastTheTutorial(store);
         var g = new GameRunHost(store);
         g.StepUntilScene(1);
         return g;

@@ -31,6 +31,7 @@ internal sealed class SpecialRig : IDisposable
             Store.SetInt(CustomerSpawner.FirstLegendarySpecialKey, 0);
             Store.SetInt(CustomerSpawner.FocusLegendarySpecialKey, 0);
         }
+        if (world == 1 && !Store.HasKey("World_1StepKey")) GameRunHost.PastTheTutorial(Store);
         G = new GameRunHost(Store, now ?? Start);
         G.StepUntilScene(world);
         // The spawner looks at its special customers a moment after it starts.

@@ -13,7 +13,8 @@ public class HudPlacementTests
     [InlineData(270, 400)]
     public void The_buttons_and_tabs_keep_to_the_screen_s_edges_clear_of_the_play_area_round_the_player(int width, int height)
     {
-        using var g = new GameRunHost(GameRunHost.WithPrawnTankOpen());
+        // Past the tutorial: the boost buttons show, as they do once ads are allowed.
+        using var g = new GameRunHost(GameRunHost.PastTheTutorial(GameRunHost.WithPrawnTankOpen()));
         g.Runtime.Input.ScreenWidth = width;
         g.Runtime.Input.ScreenHeight = height;
         g.StepUntilScene(1);

@@ -24,6 +24,7 @@ internal sealed class PierRig : IDisposable
     {
         store ??= GameRunHost.WithPrawnTankOpen();
         store.SetInt(PlayerController.FishingLevelKey, level);
+        if (!store.HasKey("World_1StepKey")) GameRunHost.PastTheTutorial(store);
         G = new GameRunHost(store);
         G.StepUntilScene(GameScenes.FirstWorld);
         G.Host.Steps(5);
@@ -393,6 +394,27 @@ public class PierTests
         r.Seconds(0.5f);
         r.Board();
         Assert.True(r.Player.IsBoarded);
+    }
+
+    [Fact]
+    public void As_a_tutorial_target_the_pier_completes_at_once_when_the_player_is_already_aboard()
+    {
+        using var r = new PierRig();
+        r.Board();
+        ITutorialTarget target = r.Pier;
+        int started = 0, completed = 0;
+        target.OnTutorialStart.Add(() => started++);
+        target.OnTutorialComplete.Add(() => completed++);
+        target.OnTutorialTargeted();
+        Assert.Equal((1, 1), (started, completed));
+        Assert.False(r.Pier.IsInTutorial);
+        Assert.Equal("乘船出海", ((ITutorialText)r.Pier).HintText);
+        // Landing and boarding again finishes nothing more.
+        r.Player.BackToCustomer();
+        r.G.Host.Step();
+        r.Seconds(1f);
+        r.Board();
+        Assert.Equal(1, completed);
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public class FishermanTests
         store.SetInt("World_1_CashierCashArea", 0);
         if (!store.HasKey("player_Level_")) store.SetInt("player_Level_", 2);
         if (stationBought) store.SetInt("World_1_" + Seaside.Game.Content.WorkerContent.StationKey + Seaside.Game.World.CashArea.KeySuffix, 0);
+        if (!store.HasKey("World_1StepKey")) GameRunHost.PastTheTutorial(store);
         var g = new GameRunHost(store);
         g.StepUntilScene(1);
         g.Host.Steps(10);

@@ -27,6 +27,8 @@ public class UpgradeShopTests
             store.SetInt("World_1_PrawnCashArea", 0);
             store.SetInt("World_1_ClownFishCashArea", 0);
             if (!store.HasKey("player_Level_")) store.SetInt("player_Level_", level);
+            // The stations and rows as they work once the tutorial is behind the player.
+            if (!store.HasKey("World_1StepKey")) GameRunHost.PastTheTutorial(store);
             G = new GameRunHost(store);
             G.StepUntilScene(1);
             G.Host.Steps(10);

@@ -167,10 +167,17 @@ public class WorldContentTests
     [Fact]
     public void A_player_who_cannot_pay_the_second_tank_finds_a_pile_beside_it_once()
     {
+        // World 1's tutorial pays for that pad with its first round: no pile there.
+        using (var first = Open(1))
+            Assert.Null(Pad(first, "TankPad_2").GetComponent<CashInsurance>());
         var store = new MemoryStore();
-        using (var g = Open(1, store))
+        using (var g = Open(2, store))
         {
-            g.PayAt(Pad(g, "TankPad_1"));
+            var first = Pad(g, "TankPad_1");
+            var wallet = CurrencyManager.Instance!;
+            // Bought with all there was: nothing left for the second.
+            wallet.Add(ItemType.Cash, -wallet.GetAmount(ItemType.Cash));
+            first.Finished();
             var second = Pad(g, "TankPad_2");
             Assert.True(g.Host.StepUntil(() => second.Node.ActiveInHierarchy, 600));
             var insurance = second.GetComponent<CashInsurance>()!;
@@ -185,7 +192,7 @@ public class WorldContentTests
         }
         // Broke again on the next start: the aid was picked up once and does not come back.
         store.SetInt("Currency_Cash", 0);
-        using (var again = Open(1, store))
+        using (var again = Open(2, store))
         {
             again.Host.Steps(10);
             Assert.Equal(0, CurrencyManager.Instance!.GetAmount(ItemType.Cash));

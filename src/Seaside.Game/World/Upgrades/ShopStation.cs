@@ -16,7 +16,7 @@ namespace Seaside.Game.World.Upgrades;
 /// across or the player's catch volume reaching over it does not.
 /// </summary>
 [RunScoped]
-public sealed class ShopStation : Component, ITutorialTarget
+public sealed class ShopStation : Component, ITutorialTarget, ITutorialText, IStepEvidence, IStepVolume
 {
     public const string OpenCountKey = "TotalShopOpenNum";
     public const string TutorialEvent = "Upgradeopen";
@@ -32,6 +32,8 @@ public sealed class ShopStation : Component, ITutorialTarget
     /// <summary>The ring round the pad on the ground, filling as the bar does.</summary>
     public FillRing? Ring;
     public int TutorialCashAmount;
+    /// <summary>The hint line while its tutorial step points here.</summary>
+    public string TutorialText = "";
     public AudioSource? Open_sfx;
     /// <summary>What shows and hides with the station: the pad, its glow and its floating label.</summary>
     public SceneNode[] Visuals = Array.Empty<SceneNode>();
@@ -55,6 +57,11 @@ public sealed class ShopStation : Component, ITutorialTarget
     public Vector3 BasePoint => (GlowObject ?? Node).Position;
     public string EventName => TutorialEvent;
     public Vector2 PointerAreaSize => new(3f, 3f);
+    public string HintText => TutorialText;
+    /// <summary>A panel was opened at some station before: the way to the stations is known.</summary>
+    public bool HasEvidence => Platform.Store.GetInt(OpenCountKey, 0) > 0;
+    /// <summary>Standing on the pad fills its ring.</summary>
+    public bool Covers(Vector3 floorPoint) => StepVolume.Covers(GlowZone?.col, floorPoint);
 
     public static void ResetForNewRun() => TotalOpenNum = 0;
 

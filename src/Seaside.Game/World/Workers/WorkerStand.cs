@@ -58,8 +58,10 @@ public class WorkerStand : LevelGatedStand
     /// <summary>The worker lay down at his rest spot: his pad shows again.</summary>
     public override void WorkerDone(Worker w) => ShowPad(Active);
 
-    /// <summary>Whether the pad is on show (the worker resting, waiting to be sent).</summary>
-    public bool PadShown => GlowZone != null && GlowZone.col != null && GlowZone.col.Enabled;
+    /// <summary>Whether the pad is on show (the worker resting, waiting to be sent); a pad shrunk
+    /// away until its lesson is not.</summary>
+    public bool PadShown => GlowZone != null && GlowZone.col != null && GlowZone.col.Enabled
+        && (GlowZone.Node.Parent?.LocalScale.X ?? 1f) > 0.5f;
 
     private void ShowPad(bool on)
     {
