@@ -203,42 +203,56 @@ public class FollowPointerRunTests
     public FollowPointerRunTests(ITestOutputHelper output) => _out = output;
 
     [Theory]
-    [InlineData("expert")]
     [InlineData("human")]
-    public void Following_only_the_pointer_from_a_fresh_save_does_every_step_of_world_one_in_order_without_a_stall(string profile)
+    [InlineData("expert")]
+    public void Following_only_the_pointer_from_a_fresh_save_reaches_world_two_through_every_step_of_world_one_and_the_map_in_order(string profile)
     {
         using var g = new GameRunHost();
         var pilot = Pilot.FollowingPointer(g.Runtime, Seaside.Game.Autopilot.AutopilotProfile.Named(profile), seed: 1);
-        Seaside.Game.Tutorial.TutorialManager? director = null;
-        int frames = (int)(15f * 60f * 60f);
-        for (int i = 0; i < frames; i++)
+        // Each world's director as it was last seen: how many steps it has and where its events are numbered from.
+        var directors = new Dictionary<int, (int Steps, int EventOffset)>();
+        int frames = (int)(40f * 60f * 60f);
+        for (int i = 0; i < frames && g.ActiveScene != 2; i++)
         {
             pilot.Tick(g.Host.FrameTime);
             g.Host.Step();
-            if (g.ActiveScene == 1 && Seaside.Game.Tutorial.TutorialManager.Instance is { } d && d.TutorialSteps.Count > 0) director = d;
-            // World 1's guidance is through once its director is finished or the player has left for the map.
-            if (director != null && (director.Finished || g.ActiveScene != 1)) break;
+            if (Seaside.Game.Tutorial.TutorialManager.Instance is { TutorialSteps.Count: > 0 } d) directors[g.ActiveScene] = (d.TutorialSteps.Count, d.EventIndexOffset);
         }
         pilot.Finish();
         var log = pilot.Log;
         foreach (var step in log.Tutorial) _out.WriteLine($"  {step.World} {step.Step,2} {step.Event,-16} {step.Targeted,8:0.0} {step.Started,8:0.0} {step.Done,8:0.0}");
 
         Assert.Equal(0, g.Runtime.ExceptionCount);
-        Assert.NotNull(director);
+        Assert.Equal(2, g.ActiveScene);
         Assert.Empty(log.Stalls);
-        var world1 = log.Tutorial.Where(s => s.World == 1).ToList();
-        // Every step world 1 has, each once and in its order, each done, under the name its event was sent with.
-        Assert.Equal(Enumerable.Range(0, director!.TutorialSteps.Count), world1.Select(s => s.Step));
-        var sent = g.Host.Fakes.Mediation.Calls.Of<Seaside.Engine.Services.DesignEventSent>().Select(e => e.Name).Where(n => n.StartsWith("TutorialStep:")).ToArray();
-        Assert.Equal(sent, world1.Select(s => $"TutorialStep:{s.Step + 1}_{s.Event}"));
-        double last = 0;
-        foreach (var step in world1)
+        Assert.False(directors.ContainsKey(2), "world 2 has no tutorial");
+        int map = Seaside.Game.Frame.LevelLoad.OverWorldIndex;
+        foreach (int world in new[] { 1, map })
         {
-            Assert.True(step.Done is { } done && step.Started is { } started && step.Targeted is { } targeted
-                && targeted <= started && started <= done && done >= last, $"{step.Event}: {step.Targeted} {step.Started} {step.Done} after {last}");
-            last = step.Done!.Value;
+            // Every step the world has, each once and in its order.
+            Assert.True(directors.ContainsKey(world), $"no tutorial seen in world {world}");
+            var entries = log.Tutorial.Where(s => s.World == world).ToList();
+            Assert.Equal(Enumerable.Range(0, directors[world].Steps), entries.Select(s => s.Step));
+            Assert.All(entries, s => Assert.True(s.Targeted <= s.Started, $"{s.Event} started before it was targeted"));
         }
-        Assert.NotNull(log.AdsActiveAt);
+        // The way out of world 1 is done by world 2's door, which world 1 counts the next time it
+        // loads: the run ends with it started and the door bought; every other step is done.
+        var exit = log.Tutorial.Last(s => s.World == 1);
+        Assert.NotNull(exit.Started);
+        Assert.Null(exit.Done);
+        Assert.Equal(0, g.Store.GetInt("World_7_SwitchTo_2CashArea", -1));
+        var done = log.Tutorial.Where(s => s != exit).ToList();
+        double last = 0;
+        foreach (var s in done)
+        {
+            Assert.True(s.Done is { } t && t >= s.Started && t >= last, $"{s.World} {s.Event}: done at {s.Done}, after {last}");
+            last = s.Done!.Value;
+        }
+        // Under the names their events were sent with, in the order they were done.
+        var sent = g.Host.Fakes.Mediation.Calls.Of<Seaside.Engine.Services.DesignEventSent>().Select(e => e.Name).Where(n => n.StartsWith("TutorialStep:")).ToArray();
+        Assert.Equal(sent, done.Select(s => $"TutorialStep:{directors[s.World].EventOffset + s.Step + 1}_{s.Event}"));
+        // Ads come with the second round at the counter, not before.
+        Assert.Equal(log.Tutorial.Single(s => s.World == 1 && s.Event == "Cashier2").Done, log.AdsActiveAt);
     }
 }
 
