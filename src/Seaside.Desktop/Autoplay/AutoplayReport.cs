@@ -32,6 +32,8 @@ public sealed record AutoplayReport
     public SourceCash[] CashBySource { get; init; } = Array.Empty<SourceCash>();
     public int BundlesTaken { get; init; }
     public int BucketsTaken { get; init; }
+    public int AdFishesTaken { get; init; }
+    public int PearlsTaken { get; init; }
     public int BackHomeUses { get; init; }
 
     public static AutoplayReport From(string profile, PacingLog log, long frames, int exceptions, FrameTimings sim, double allocPerFrame, double peakMb) => new()
@@ -58,6 +60,8 @@ public sealed record AutoplayReport
         CashBySource = log.CashBySource.ToArray(),
         BundlesTaken = log.BundlesTaken,
         BucketsTaken = log.BucketsTaken,
+        AdFishesTaken = log.AdFishesTaken,
+        PearlsTaken = log.PearlsTaken,
         BackHomeUses = log.BackHomeUses,
     };
 
@@ -111,6 +115,8 @@ public sealed record AutoplayReport
         o.Set("cash_by_source", sources);
         o.Set("bundles_taken", JsonValue.From(BundlesTaken));
         o.Set("buckets_taken", JsonValue.From(BucketsTaken));
+        o.Set("ad_fishes_taken", JsonValue.From(AdFishesTaken));
+        o.Set("pearls_taken", JsonValue.From(PearlsTaken));
         o.Set("back_home_uses", JsonValue.From(BackHomeUses));
         o.Set("exceptions", JsonValue.From(Exceptions));
         var sim = JsonValue.NewObject();

@@ -8,7 +8,8 @@ namespace Seaside.Game.Autopilot;
 
 /// <summary>
 /// The taps a player gives the offers: it answers every offer panel first (the show-case, the
-/// idle income screen and its welcome-back card, the gifts), takes what is free, takes a video
+/// idle income screen and its welcome-back card, the gifts, the ad creature's full-screen offer,
+/// the shell screen), takes what is free, takes a video
 /// when one is ready (backing off after a "not loaded" toast), pays gems only when it holds them
 /// and no video is ready, and starts a boost where it helps: double income while money waits,
 /// the rush when tanks hold creatures, frenzy or the special mode when swimming with room, the
@@ -73,6 +74,17 @@ public sealed class OfferTaps
         {
             open = true;
             target = VideosOk(world, PresentGiftPanel.VideoPlacement) ? Rect(bag.btnDraw) : Rect(bag.btnNo);
+        }
+        else if (world.FullPrompt is { IsActive: true } full && full.IsEventName(Fish.ADFish.EventName))
+        {
+            open = true;
+            target = VideosOk(world, Fish.ADFish.Placement) ? world.FullPromptButtonFor(Fish.ADFish.EventName) : world.FullPromptCloseFor(Fish.ADFish.EventName);
+        }
+        else if (world.Shell?.uiScreen is { IsShown: true })
+        {
+            open = true;
+            // Its close shows only after a moment: until then there is nothing else to tap.
+            target = VideosOk(world, ShellScreen.VideoPlacement) ? world.ShellButton(close: false) : world.ShellButton(close: true);
         }
         if (!open)
         {

@@ -150,6 +150,11 @@ public static class Footprints
         foreach (var bucket in Find<Fish.Tong_RV>(runtime))
             all.Add(Footprint.Around(bucket.Node.Name, FootprintKind.Pickup, bucket.Node.Position, Bonuses.BucketRadius, Bonuses.BucketRadius, bucket.Node));
 
+        foreach (var bed in Find<Fish.PearlSpawner>(runtime))
+            if (bed.Node.GetComponent<Fish.TankCalculator_Cube>() is { } area)
+                all.Add(Footprint.Around(bed.Node.Name, FootprintKind.Pickup, bed.Node.Position,
+                    area.Size.X * 0.5f + Bonuses.PearlZoneRadius, area.Size.Z * 0.5f + Bonuses.PearlZoneRadius, bed.Node));
+
         var stand = runtime.FindNode("WorkerStand");
         if (stand != null)
             all.Add(Footprint.Around(stand.Name, FootprintKind.WorkerStand, stand.Position, ShopLayout.WorkerStandSize.X * 0.5f, ShopLayout.WorkerStandSize.Z * 0.5f, stand));
