@@ -43,6 +43,27 @@ public class AdCreatureTests
         return (fish, panel);
     }
 
+    [Fact]
+    public void A_press_while_the_offer_is_closing_reaches_the_joystick()
+    {
+        // The player is free to steer as soon as the offer closes, while its closing still shows;
+        // a press then that the offer swallowed left the finger down on nothing, the figure still.
+        using var g = World1();
+        var (_, panel) = CollectOne(g, Spawner(g));
+        g.Host.Steps(30);
+        panel.CloseBtn();
+        g.Host.Step();
+        Assert.True(panel.Panel!.ActiveInHierarchy, "the closing should still show");
+        Assert.True(PlayerController.Instance!.IsPluged);
+
+        var input = g.Runtime.Input;
+        g.Host.PointerDown(input.ScreenWidth * 0.5f, input.ScreenHeight * 0.3f);
+        g.Host.Step();
+        Assert.True(InputManager.Instance!.Touched, "the press did not reach the joystick");
+        g.Host.PointerUp();
+        g.Host.Step();
+    }
+
     public static TheoryData<int, int, int> PayCases => new()
     {
         // value shown, portion paid, paid in all
