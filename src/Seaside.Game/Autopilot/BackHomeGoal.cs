@@ -23,18 +23,30 @@ public sealed class BackHomeGoal : IAutopilotGoal
     private double _gap = TapGapSeconds;
     /// <summary>A paid tap was given: its video is playing, or about to.</summary>
     private bool _watching;
+    /// <summary>A free tap was given: where it left the player is still to be looked at.</summary>
+    private bool _checkHome;
+    /// <summary>After a free tap the player stands this near the counter, or the tap did not take.</summary>
+    public const float HomeRadius = 6f;
+    /// <summary>The tap has landed by then, and the walk from the counter not taken the player far.</summary>
+    public const double HomeCheckSeconds = 0.5;
 
     public string Name => "back home";
 
     public float Score(WorldView world)
     {
         if (_watching && WatchingOn(world)) return HomeScore;
-        // Out at sea: on the beach or in the shop the walk is short, and a tap there would only
-        // bring the player back to where it already goes.
-        if (world.Player == null || world.Boarded || !world.BagFull || !world.PlayerSwimming) return 0f;
-        if (world.GameTime - _tappedAt < _gap) return 0f;
         var button = world.BackHome;
         var counter = world.Counter;
+        if (_checkHome && world.GameTime - _tappedAt >= HomeCheckSeconds)
+        {
+            // A tap that left the player out there is not given again soon.
+            _checkHome = false;
+            if (counter != null && MathEx.HorizontalDistanceSquared(world.PlayerPosition, counter.Node.Position) > HomeRadius * HomeRadius) _gap = VideoBackOffSeconds;
+        }
+        // Out at sea and steering: on the beach or in the shop the walk is short, and in a
+        // scripted move (a dive) the figure is not the player's to send anywhere.
+        if (world.Player == null || world.Boarded || !world.BagFull || !world.PlayerSwimming || !world.PlayerCanSteer) return 0f;
+        if (world.GameTime - _tappedAt < _gap) return 0f;
         if (button == null || !button.Shown || counter == null) return 0f;
         // Buyers in the shop (at the counter or at the tanks), or a tank run empty that the next ones will wait at.
         if (counter.CurrentCallBacks.Count == 0 && counter.WaitingCount == 0 && world.ActiveBuyers.Count == 0 && !AnEmptyTank(world)) return 0f;
@@ -78,6 +90,7 @@ public sealed class BackHomeGoal : IAutopilotGoal
         _tappedAt = world.GameTime;
         _gap = TapGapSeconds;
         _watching = !button.IsFree;
+        _checkHome = button.IsFree;
         return GoalStep.ClickOn(rect);
     }
 }
