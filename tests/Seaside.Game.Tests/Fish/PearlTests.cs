@@ -105,6 +105,25 @@ public class PearlTests
         Assert.Equal(cash + 400, wallet.GetAmount(Seaside.Game.Economy.ItemType.Cash));
     }
 
+    [Fact]
+    public void The_shell_screen_keeps_its_reward_and_video_button_clear_of_the_native_ad_it_opens()
+    {
+        using var g = World1(level: 4, stored: 2);
+        Bed(g).Lying!.Collect();
+        Assert.True(g.Host.StepUntil(() => ShellShown(g), 600));
+        g.Host.Steps(30);
+        var native = Assert.Single(g.Host.Fakes.Channel.Calls.Of<Seaside.Engine.Services.NativeAdShown>()).Area;
+        int screenH = g.Runtime.Input.ScreenHeight;
+        // The ad's top edge, counted from the bottom as the screen rects are.
+        float adTop = screenH - native.Y;
+        var sheet = UIManager.Instance!.shellScreen!.content!.FindChild("Sheet")!;
+        foreach (var part in new[] { sheet.FindChild("Reward")!, sheet.FindChild("Video")! })
+        {
+            var r = part.GetComponent<Seaside.Engine.UIRect>()!.GetScreenRect();
+            Assert.True(r.Y >= adTop, $"{part.Name} reaches down to {r.Y}, under the ad's top at {adTop}");
+        }
+    }
+
     public static TheoryData<int, bool, bool> LayCases => new()
     {
         // fishing level, video ready, a pearl lies
