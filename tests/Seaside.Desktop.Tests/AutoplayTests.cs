@@ -100,7 +100,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(new[]
         {
             "profile", "follow_pointer", "game_seconds", "frames", "world", "fishing_level", "tanks_opened", "customers_served", "cash_earned", "cash_spent",
-            "hooks_started", "catches", "escapes", "hooks_by_kind", "unlocks", "stalls", "tutorial", "ads_active_at", "cash_by_source", "bundles_taken", "buckets_taken", "back_home_uses",
+            "hooks_started", "catches", "escapes", "hooks_by_kind", "unlocks", "stalls", "tutorial", "ads_active_at", "cash_by_source", "bundles_taken", "buckets_taken", "ad_fishes_taken", "pearls_taken", "back_home_uses",
             "exceptions", "sim_ms_per_frame", "alloc_bytes_per_frame", "peak_working_set_mb", "ads",
         }, json.Members.Select(m => m.Key));
         Assert.Equal(new[] { "rewarded", "interstitials", "boosts", "offers", "idle_income", "gems" }, json["ads"]!.Members.Select(m => m.Key));

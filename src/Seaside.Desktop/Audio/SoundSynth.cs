@@ -61,6 +61,8 @@ public static class SoundSynth
         ["shell_open"] = new("shell_open"),
         ["tong"] = new("tong"),
         ["golden"] = new("golden"),
+
+        ["tutorial_step"] = new("tutorial_step", 0.7f),
     };
 
     /// <summary>Each made sound once, in a fixed order.</summary>
@@ -107,6 +109,7 @@ public static class SoundSynth
         "shell_open" => ShellOpen(),
         "tong" => Tong(),
         "golden" => Golden(),
+        "tutorial_step" => TutorialStep(),
         _ => throw new ArgumentException($"No sound is made for '{sound}'.", nameof(sound)),
     };
 
@@ -530,6 +533,19 @@ public static class SoundSynth
         }
         return CoinDing(t) * 0.9f + sparkle * Env(t, 0f, 0.8f, 0f) * 2f;
     });
+
+    // ---- the tutorial ---------------------------------------------------------------------------
+
+    /// <summary>A step of the tutorial done: two soft rising notes, a fifth apart, that ring a little.</summary>
+    private static short[] TutorialStep() => Render(0.75f, (t, i) => SoftNote(t, 783.99f) + SoftNote(t - 0.13f, 1174.66f) * 0.9f);
+
+    private static float SoftNote(float t, float f)
+    {
+        if (t < 0f) return 0f;
+        // A gentle attack and a round tone: the fundamental with a faint octave.
+        float env = MathF.Min(1f, t / 0.012f) * MathF.Exp(-t * 5.5f);
+        return (Sine(f, t) * 0.3f + Sine(f * 2f, t) * 0.05f * MathF.Exp(-t * 9f)) * env;
+    }
 
     // ---- building blocks -------------------------------------------------------------------
 

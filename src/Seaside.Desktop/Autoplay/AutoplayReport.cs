@@ -34,6 +34,8 @@ public sealed record AutoplayReport
     public SourceCash[] CashBySource { get; init; } = Array.Empty<SourceCash>();
     public int BundlesTaken { get; init; }
     public int BucketsTaken { get; init; }
+    public int AdFishesTaken { get; init; }
+    public int PearlsTaken { get; init; }
     public int BackHomeUses { get; init; }
     /// <summary>Each world's tutorial steps the run went through, with when each was targeted, started and done.</summary>
     public IReadOnlyList<TutorialStepTimes> Tutorial { get; init; } = Array.Empty<TutorialStepTimes>();
@@ -67,6 +69,8 @@ public sealed record AutoplayReport
         CashBySource = log.CashBySource.ToArray(),
         BundlesTaken = log.BundlesTaken,
         BucketsTaken = log.BucketsTaken,
+        AdFishesTaken = log.AdFishesTaken,
+        PearlsTaken = log.PearlsTaken,
         BackHomeUses = log.BackHomeUses,
     };
 
@@ -135,6 +139,8 @@ public sealed record AutoplayReport
         o.Set("cash_by_source", sources);
         o.Set("bundles_taken", JsonValue.From(BundlesTaken));
         o.Set("buckets_taken", JsonValue.From(BucketsTaken));
+        o.Set("ad_fishes_taken", JsonValue.From(AdFishesTaken));
+        o.Set("pearls_taken", JsonValue.From(PearlsTaken));
         o.Set("back_home_uses", JsonValue.From(BackHomeUses));
         o.Set("exceptions", JsonValue.From(Exceptions));
         var sim = JsonValue.NewObject();

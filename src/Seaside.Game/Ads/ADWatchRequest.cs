@@ -46,6 +46,7 @@ public abstract class ADWatchRequest : Component
     [NotCloned] public bool ForceClose;
 
     [NotCloned] private WorldAnchoredUI? _follow;
+    [NotCloned] private CanvasGroup? _touch;
     [NotCloned] private string? _animNamesFor;
     [NotCloned] private string _openAnim = "", _closeAnim = "";
     // Event names built once per offer, so opening on the same offers again builds no strings.
@@ -63,6 +64,8 @@ public abstract class ADWatchRequest : Component
     {
         Anim = (Panel ?? Node).GetComponent<ClipPlayer>();
         _follow = Panel?.GetComponent<WorldAnchoredUI>();
+        var holder = Panel ?? Node;
+        _touch = holder.GetComponent<CanvasGroup>() ?? holder.AddComponent<CanvasGroup>();
         Panel?.SetActive(false);
         IsActive = false;
     }
@@ -146,6 +149,9 @@ public abstract class ADWatchRequest : Component
     private void PlayClip(bool open)
     {
         Cancel(_deactive);
+        // Closing, it still shows for a moment but no longer catches the finger: the player is
+        // already free to steer, and a press meant for the joystick must reach it.
+        if (_touch != null) _touch.BlocksRaycasts = open;
         if (!ReferenceEquals(_animNamesFor, AnimPrefix))
         {
             _animNamesFor = AnimPrefix;

@@ -20,6 +20,10 @@ public sealed class JoystickDriver
 
     private readonly InputState _input;
     private bool _down;
+    /// <summary>Frames the finger has been down without the joystick taking it.</summary>
+    private int _unanswered;
+    /// <summary>Frames a press may take to reach the joystick.</summary>
+    public const int PressGrace = 2;
     private int _clickFrames;
     private Vector2 _clickAt;
 
@@ -48,9 +52,17 @@ public sealed class JoystickDriver
             _input.SetPointerPosition(press.X, press.Y);
             _input.SetPointerButton(true);
             _down = true;
+            _unanswered = 0;
             return;
         }
         var input = InputManager.Instance;
+        if (input != null && Component.Exists(input) && !input.Touched && ++_unanswered > PressGrace)
+        {
+            // The press landed on something else (a panel still closing): the figure does not
+            // move, so the thumb comes off and goes down again, as a player's would.
+            Release();
+            return;
+        }
         var origin = press;
         float reach = FallbackReach * Math.Min(_input.ScreenWidth, _input.ScreenHeight);
         if (input != null && Component.Exists(input))

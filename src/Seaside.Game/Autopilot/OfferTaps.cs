@@ -8,7 +8,8 @@ namespace Seaside.Game.Autopilot;
 
 /// <summary>
 /// The taps a player gives the offers: it answers every offer panel first (the show-case, the
-/// idle income screen and its welcome-back card, the gifts), takes what is free, takes a video
+/// idle income screen and its welcome-back card, the gifts, the ad creature's full-screen offer,
+/// the shell screen), takes what is free, takes a video
 /// when one is ready (backing off after a "not loaded" toast), pays gems only when it holds them
 /// and no video is ready, and starts a boost where it helps: double income while money waits,
 /// the rush when tanks hold creatures, frenzy or the special mode when swimming with room, the
@@ -84,6 +85,17 @@ public sealed class OfferTaps
         {
             open = true;
             target = VideosOk(t, PresentGiftPanel.VideoPlacement) ? Rect(bag.btnDraw) : Rect(bag.btnNo);
+        }
+        else if (FullPrompt is { IsActive: true } full && full.IsEventName(Fish.ADFish.EventName))
+        {
+            open = true;
+            target = VideosOk(t, Fish.ADFish.Placement) ? FullPromptButton(full) : FullPromptClose(full);
+        }
+        else if (ui.shellScreen?.Node.GetComponent<ShellScreen>() is { uiScreen.IsShown: true } shell)
+        {
+            open = true;
+            // Its close shows only after a moment: until then there is nothing else to tap.
+            target = ShellButton(shell, close: !VideosOk(t, ShellScreen.VideoPlacement));
         }
         if (!open)
         {
@@ -198,6 +210,26 @@ public sealed class OfferTaps
             if (row.collectButton != null && row.collectButton.Interactable && Shown(row.collectButton.Node)) return Rect(row.collectButton.Node);
         }
         return idle.CloseButton != null ? Rect(idle.CloseButton.Node) : null;
+    }
+
+    private static ADWatchRequest_Full? FullPrompt => ADWatchRequest_Full.Instance is { } f && Component.Exists(f) ? f : null;
+
+    /// <summary>The full-screen prompt's video button, once its card has popped in whole.</summary>
+    private static UIRect? FullPromptButton(ADWatchRequest_Full p)
+    {
+        if (p.Ad_txt?.Node.Parent is not { } button || !button.ActiveInHierarchy) return null;
+        if (p.Body is { } body && body.LocalScale.X < 0.98f) return null;
+        return button.GetComponent<UIRect>();
+    }
+
+    /// <summary>The full-screen prompt's close "×".</summary>
+    private static UIRect? FullPromptClose(ADWatchRequest_Full p) => p.Body?.FindChild("Close")?.GetComponent<UIRect>();
+
+    /// <summary>The shell screen's video button, or its close once that shows.</summary>
+    private static UIRect? ShellButton(ShellScreen shell, bool close)
+    {
+        var node = close ? shell.CloseBtn : shell.uiScreen?.content?.FindChild("Sheet")?.FindChild("Video");
+        return node is { ActiveInHierarchy: true } ? node.GetComponent<UIRect>() : null;
     }
 
     private bool VideosOk(double t, string placement) => !PlainOnly && t >= _backOffUntil && Platform_VideoReady(placement);

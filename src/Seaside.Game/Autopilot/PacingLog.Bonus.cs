@@ -8,7 +8,7 @@ public readonly record struct SourceCash(string Source, int Cash);
 
 /// <summary>
 /// The bonuses in the pacing log: the cash of each named source as its collection starts, the
-/// bundles and buckets taken and the back-home button's uses, each taking an entry of the unlock
+/// bundles, buckets, ad creatures and pearls taken and the back-home button's uses, each taking an entry of the unlock
 /// list at the game time it happened.
 /// </summary>
 public sealed partial class PacingLog
@@ -19,18 +19,22 @@ public sealed partial class PacingLog
     private Fish.FishRV? _bundle;
     private Fish.Tong_RV? _bucket;
     private UI.BackHomeButtonController? _backHome;
-    private int _bundleSeen, _bucketSeen, _homeSeen;
+    private Fish.ADFishSpawner? _adFishes;
+    private Fish.PearlSpawner? _pearls;
+    private int _bundleSeen, _bucketSeen, _homeSeen, _adFishSeen, _pearlSeen;
 
     /// <summary>Cash by named source, in the order the sources first paid.</summary>
     public IReadOnlyList<SourceCash> CashBySource => _bySource;
     public int BundlesTaken { get; private set; }
     public int BucketsTaken { get; private set; }
     public int BackHomeUses { get; private set; }
+    public int AdFishesTaken { get; private set; }
+    public int PearlsTaken { get; private set; }
 
     /// <summary>The sources that pay straight into the wallet, not as money thrown on the ground
     /// (which <see cref="CashFound"/> counts as it is picked up): the golden fish, the ad creature,
     /// the shell and the book.</summary>
-    public static readonly string[] BonusSources = { Fish.GoldenFish.Source, "ADFish", "Shell", "Collection" };
+    public static readonly string[] BonusSources = { Fish.GoldenFish.Source, Fish.ADFish.Source, "Shell", "Collection" };
 
     /// <summary>What the bonus sources paid.</summary>
     public int BonusCash
@@ -63,10 +67,14 @@ public sealed partial class PacingLog
         int bundles = NewUses(w.Bundle, ref _bundle, ref _bundleSeen, w.Bundle?.Taken ?? 0, t, "bonus bundle");
         int buckets = NewUses(w.Bucket, ref _bucket, ref _bucketSeen, w.Bucket?.Taken ?? 0, t, "glass bucket");
         int homes = NewUses(w.BackHome, ref _backHome, ref _homeSeen, w.BackHome?.Uses ?? 0, t, "back home");
+        int adFishes = NewUses(w.AdFishes, ref _adFishes, ref _adFishSeen, w.AdFishes?.Taken ?? 0, t, "ad creature");
+        int pearls = NewUses(w.Pearls, ref _pearls, ref _pearlSeen, w.Pearls?.Collected ?? 0, t, "pearl");
         BundlesTaken += bundles;
         BucketsTaken += buckets;
         BackHomeUses += homes;
-        return bundles + buckets + homes > 0;
+        AdFishesTaken += adFishes;
+        PearlsTaken += pearls;
+        return bundles + buckets + homes + adFishes + pearls > 0;
     }
 
     private void Tally(string source, int cash)

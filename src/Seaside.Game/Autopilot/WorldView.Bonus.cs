@@ -16,6 +16,8 @@ public sealed partial class WorldView
     public BackHomeButtonController? BackHome { get; private set; }
     /// <summary>The tutorial's gem, while it lies on the floor to be picked up.</summary>
     public CurrencyPickup_Gem? Gem { get; private set; }
+    public ADFishSpawner? AdFishes { get; private set; }
+    public PearlSpawner? Pearls { get; private set; }
     public ADWatchRequest_Mini? Prompt => ADWatchRequest_Mini.Instance is { } p && Component.Exists(p) ? p : null;
 
     private void GatherBonuses()
@@ -26,6 +28,8 @@ public sealed partial class WorldView
         NetBasket = Net?.Node.GetComponent<Storage>();
         BackHome = Runtime.FindObjectOfType<BackHomeButtonController>();
         Gem = Runtime.FindObjectOfType<CurrencyPickup_Gem>(includeInactive: true);
+        AdFishes = Runtime.FindObjectOfType<ADFishSpawner>();
+        Pearls = Runtime.FindObjectOfType<PearlSpawner>();
     }
 
     /// <summary>The small video prompt is open on <paramref name="eventName"/>'s offer, its button popped in.</summary>

@@ -42,6 +42,94 @@ public static class Bonuses
             Node(FishRV.OfferPointName, tank.InverseTransformPoint(ShopLayout.TankOfferAt(tank.Position)), tank);
         }
         BonusBundle(tanks.Length > 0 ? ShopLayout.TankOfferAt(tanks[0].Node.Position) : Vector3.Zero);
+        if (tanks.Length > 0 && tanks[0].Node.Runtime.FindNode(ShallowsName)?.GetComponent<FishSpawner>() is { } shallows)
+            AdCreatureSpawner(shallows);
+        PearlBed(PearlAreaAt, PearlAreaSize);
+    }
+
+    /// <summary>The stretch of sea floor the pearls lie on: in the shallows, clear of the pier and the cliff.</summary>
+    public static readonly Vector3 PearlAreaAt = new(2f, Island.SeabedTop, 20f), PearlAreaSize = new(14f, 0f, 4f);
+    public const float PearlZoneRadius = 1.3f, PearlOpenSeconds = 1f;
+    private static readonly Color Shell = Color.FromHex("#F4B6C2"), ShellInside = Color.FromHex("#FFE3EA"), PearlWhite = Color.FromHex("#FFFDF5");
+
+    /// <summary>The pearls' spawner over its stretch of floor, with the pearl's template.</summary>
+    public static PearlSpawner PearlBed(Vector3 at, Vector3 size)
+    {
+        var node = Node("PearlBed", at);
+        var area = node.AddComponent<TankCalculator_Cube>();
+        area.Size = size;
+        var spawner = node.AddComponent<PearlSpawner>();
+        spawner.AreaCalculator = area;
+        spawner.PearlTemplate = PearlTemplate();
+        return spawner;
+    }
+
+    /// <summary>An open clam on the sea floor with its glowing pearl, a ring of light on the surface over it.</summary>
+    public static Pearl PearlTemplate()
+    {
+        var root = SceneNode.CreateAsset("Pearl");
+        float surface = Island.WaterLevel - Island.SeabedTop;
+        var clam = Node("Clam", Vector3.Zero, root);
+        Shape("ShellLow", MeshShape.Sphere, new Vector3(0, 0.12f, 0), new Vector3(1.3f, 0.32f, 1.1f), Shell, clam);
+        Shape("Inside", MeshShape.Sphere, new Vector3(0, 0.2f, 0.02f), new Vector3(1.1f, 0.18f, 0.9f), ShellInside, clam);
+        // The lid opens away from the camera, so the pearl shows from the beach.
+        var lid = Shape("ShellTop", MeshShape.Sphere, new Vector3(0, 0.55f, 0.5f), new Vector3(1.3f, 0.28f, 1.1f), Shell, clam);
+        lid.Node.LocalRotation = MathEx.FromEuler(55f, 0f, 0f);
+        var pearl = Node("PearlObject", Vector3.Zero, root);
+        Shape("Pearl", MeshShape.Sphere, new Vector3(0, 0.45f, 0f), new Vector3(0.6f, 0.6f, 0.6f), PearlWhite, pearl);
+        var glow = Node("Glow", new Vector3(0, 0.5f, 0f), pearl);
+        glow.AddComponent(new SpriteRenderer { Sprite = "circle", Size = new Vector2(1.3f, 1.3f), Billboard = true, Color = Color.White.WithAlpha(0.45f) });
+        var pulse = glow.AddComponent<Twinkle>();
+        pulse.Period = 1.8f;
+        pulse.Low = 0.7f;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.Material.SetFloat(Material.SubmergedProperty, 1f);
+
+        // The ring and the zone float on the surface, where the player swims.
+        var ring = Node("Ring", new Vector3(0, surface + 0.04f, 0), pearl);
+        ring.LocalRotation = MathEx.FromEuler(90, 0, 0);
+        ring.AddComponent(new SpriteRenderer { Sprite = "ring", Size = new Vector2(PearlZoneRadius * 2f, PearlZoneRadius * 2f), Color = Color.White.WithAlpha(0.9f) });
+        var breathe = ring.AddComponent<Twinkle>();
+        breathe.Period = 1.4f;
+        breathe.Low = 0.85f;
+        var zoneNode = Node("Zone", new Vector3(0, surface, 0), root);
+        var col = zoneNode.AddComponent<SphereCollider>();
+        col.IsTrigger = true;
+        col.Radius = PearlZoneRadius;
+        var zone = zoneNode.AddComponent<EntranceZone_timed>();
+        zone.col = col;
+        zone.OpenDuration = PearlOpenSeconds;
+
+        var prompt = Node("Prompt", new Vector3(0, surface + 2.2f, 0), root).AddComponent<TextMesh3D>();
+        // Larger than the creatures' levels around it, in the pearl's glow.
+        prompt.Size = 1.4f;
+        prompt.Color = Color.FromHex("#FFF3A0");
+        prompt.Outline = true;
+        prompt.Node.SetActive(false);
+
+        var template = root.AddComponent<Pearl>();
+        template.PearlObject = pearl;
+        template.Zone = zone;
+        template.Prompt = prompt;
+        template.DiveSound = Sounds.Effect(Sounds.Dive, Sounds.Normal);
+        template.PickSound = Sounds.Effect(Sounds.Pearl, Sounds.Normal);
+        template.ShellSound = Sounds.Effect(Sounds.ShellOpen, Sounds.Normal);
+        return template;
+    }
+
+    /// <summary>The sea zone nearest the beach, where the ad creature swims and the pearls lie.</summary>
+    public const string ShallowsName = "SeaZone_Shallows";
+    public const float AdFishSpawnTime = 90f;
+
+    /// <summary>The ad creature's spawner, beside the shallows' own.</summary>
+    public static ADFishSpawner AdCreatureSpawner(FishSpawner shallows)
+    {
+        CreatureTemplates.AdFishTemplate(Catalogue.Shared);
+        var spawner = shallows.Node.AddComponent<ADFishSpawner>();
+        spawner.spawner = shallows;
+        spawner.ItemData = Catalogue.Shared;
+        spawner.SpawnTime = AdFishSpawnTime;
+        return spawner;
     }
 
     /// <summary>

@@ -150,9 +150,12 @@ public static class CollectionBook
         var shade = content.AddComponent<UIImage>();
         shade.Color = Hud.Shade;
         shade.RaycastTarget = true;
-        var size = new Vector2(800, 900);
-        Image("Shadow", content, Centre, new Vector2(0, -10), size, Hud.SoftShadow, rounded: 40f);
-        var panel = Image("Sheet", content, Centre, Vector2.Zero, size, Panel, rounded: 40f, raycast: true).Node;
+        // Raised like the full-screen offer: the channel's native ad opens with the screen and
+        // takes the lower half, where it hid the reward and the video button.
+        var size = new Vector2(800, 820);
+        var at = new Vector2(0, VideoPromptContent.FullRaise);
+        Image("Shadow", content, Centre, at + new Vector2(0, -10), size, Hud.SoftShadow, rounded: 40f);
+        var panel = Image("Sheet", content, Centre, at, size, Panel, rounded: 40f, raycast: true).Node;
         var band = Image("TitleBand", panel, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(size.X - 40, 100), Accent, rounded: 30f);
         Text("Title", band.Node, Centre, Vector2.Zero, new Vector2(size.X - 80, 90), "珍珠贝", 52, Color.White, shadow: true);
         // The shell: two pink halves, the top one opened, a pearl between them.

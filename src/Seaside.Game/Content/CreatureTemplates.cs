@@ -57,6 +57,8 @@ public static class CreatureTemplates
         [ItemType.Narwhale]   = new(Color: Color.FromHex("#9AD1D4"), MinSize: 1.3f, MaxSize: 1.5f, Speed: 2.2f, Flee: 1.8f, CanJump: true,  Splash: 1.6f),
         [ItemType.Octopus]    = new(Color: Color.FromHex("#B36BFF"), MinSize: 1.2f, MaxSize: 1.4f, Speed: 1.5f, Flee: 2.2f, CanJump: false, Splash: 1.4f),
         [ItemType.GoldenFish] = new(Color: Color.FromHex("#FFD23F"), MinSize: 0.9f, MaxSize: 1f,   Speed: 1.4f, Flee: 1.5f, CanJump: false, Splash: 0.8f, Consumable: true),
+        // Slow and plump, so a player who spots it from the beach can still reach it.
+        [ItemType.AdFish]     = new(Color: Color.FromHex("#FFC83D"), MinSize: 0.9f, MaxSize: 1f,   Speed: 1f,   Flee: 1.2f, CanJump: false, Splash: 1.2f, Consumable: true),
     };
 
     private static readonly Dictionary<ItemType, Creature> Made = new();
@@ -169,8 +171,13 @@ public static class CreatureTemplates
         var (low, high) = CreatureModels.Bounds(model, model);
         var extent = high - low;
         float length = MathF.Max(MathF.Max(extent.X, extent.Y), MathF.Max(extent.Z, 0.01f));
-        // The golden kind pays when collected; every other kind is a plain creature.
-        Creature fish = type == ItemType.GoldenFish ? GoldenFishOf() : new Creature();
+        // The golden kind pays when collected, the ad creature offers a video; every other kind is a plain creature.
+        Creature fish = type switch
+        {
+            ItemType.GoldenFish => GoldenFishOf(),
+            ItemType.AdFish => AdFishOf(root),
+            _ => new Creature(),
+        };
         fish.Type = type;
         fish.Graphics = model;
         fish.PickDuration = PickDuration;
@@ -208,6 +215,31 @@ public static class CreatureTemplates
         fish.Catch_sfx = Sounds.Effect(Sounds.FishCatch);
         fish.WaterHit_sfx = Sounds.Effect(Sounds.SplashSmall, Sounds.Quiet);
         return fish;
+    }
+
+    /// <summary>The ad creature's template: a slow trail of sparkles behind it, easy to spot from the beach.</summary>
+    public static Fish.ADFish AdFishTemplate(ItemTypeData data)
+    {
+        if (data.GetTemplate(ItemType.AdFish) is Fish.ADFish made) return made;
+        var fish = (Fish.ADFish)Get(ItemType.AdFish, data);
+        fish.initialPoolSize = 1;
+        SetTemplate(data, ItemType.AdFish, fish);
+        return fish;
+    }
+
+    private static readonly Color Sparkle = Color.FromHex("#FFF3A0");
+
+    private static Fish.ADFish AdFishOf(SceneNode root)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var star = Node("Sparkle", new Vector3((i - 1) * 0.35f, 0.5f + i * 0.15f, -0.6f - i * 0.45f), root);
+            star.AddComponent(new SpriteRenderer { Size = new Vector2(0.55f - i * 0.12f), Billboard = true, Sprite = "star", Color = Sparkle });
+            var glint = star.AddComponent<Twinkle>();
+            glint.Period = 1.6f + i * 0.4f;
+            glint.Phase = i * 0.33f;
+        }
+        return new Fish.ADFish { Icon = Catalogue.IconOf(ItemType.AdFish), PlayerOnly = true };
     }
 
     private static Fish.GoldenFish GoldenFishOf() => new()

@@ -155,6 +155,10 @@ public static class Footprints
             float r = (gem.col as SphereCollider)?.Radius ?? 0.8f;
             all.Add(Footprint.Around(gem.Node.Name, FootprintKind.Pickup, gem.Node.Position, r, r, gem.Node));
         }
+        foreach (var bed in Find<Fish.PearlSpawner>(runtime))
+            if (bed.Node.GetComponent<Fish.TankCalculator_Cube>() is { } area)
+                all.Add(Footprint.Around(bed.Node.Name, FootprintKind.Pickup, bed.Node.Position,
+                    area.Size.X * 0.5f + Bonuses.PearlZoneRadius, area.Size.Z * 0.5f + Bonuses.PearlZoneRadius, bed.Node));
 
         var stand = runtime.FindNode("WorkerStand");
         if (stand != null)

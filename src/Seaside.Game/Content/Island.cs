@@ -22,6 +22,8 @@ public enum WorldDecor { Palms, Reef, Pines, Lava }
 public static class Island
 {
     public const float WaterLevel = -0.3f;
+    /// <summary>The sea floor past the beach's slope.</summary>
+    public const float SeabedTop = -1.6f;
     public const float SlopeStartZ = 4f, SlopeEndZ = 16f, SlopeDepth = 1.5f;
     public static readonly Color RockDark = Color.FromHex("#8E7A63");
 
@@ -42,7 +44,7 @@ public static class Island
         float angle = MathF.Atan2(SlopeDepth, run) * MathEx.Rad2Deg;
         SlopeBox("BeachSlope", new Vector3(cx, 0, SlopeStartZ), new Vector3(cx, -SlopeDepth, SlopeEndZ), width, 1f, angle, look.Sand);
         Shape("WetSand", MeshShape.Box, new Vector3(cx, -0.64f, 5.2f), new Vector3(width, 1, 2.4f), look.SandDark).Node.LocalRotation = MathEx.FromEuler(angle, 0, 0);
-        Shape("Seabed", MeshShape.Box, new Vector3(cx, -2.1f, 40), new Vector3(width + 300, 1, 48), look.Seabed);
+        Shape("Seabed", MeshShape.Box, new Vector3(cx, SeabedTop - 0.5f, 40), new Vector3(width + 300, 1, 48), look.Seabed);
         Shape("DeepSeabed", MeshShape.Box, new Vector3(cx, -5f, 80), new Vector3(width + 176, 1, 60), look.SeaDeep);
     }
 
@@ -217,6 +219,7 @@ public static class Island
         WalletHud.Build(hud);
         OfferHud.Build(hud, shopWorld);
         VideoPromptContent.BuildMini(hud);
+        VideoPromptContent.BuildFull(hud);
         pads(hud, rig);
         // No focus pans while a panel is up.
         var focus = rig.Node.GetComponent<CameraFocusManager>();

@@ -69,6 +69,9 @@ public static class Sounds
     public static readonly AudioClipRef Tong = new("tong", 0.6f);
     public static readonly AudioClipRef Golden = new("golden", 0.8f);
 
+    // ---- the tutorial ----------------------------------------------------------------------------
+    public static readonly AudioClipRef TutorialStep = new("tutorial_step", 0.75f);
+
     /// <summary>How near the player must come (half-widths along x and z) for the sea and the gulls.</summary>
     public static readonly Vector2 SeaArea = new(20f, 40f);
     public static readonly Vector2 GullArea = new(12f, 12f);

@@ -25,6 +25,7 @@ public static partial class TutorialContent
         director.AdActivationStep = adActivationStep;
         director.EventIndexOffset = eventIndexOffset;
         director.SendEvents = true;
+        director.StepSound = Sounds.Effect(Sounds.TutorialStep, Sounds.Normal);
 
         var line = new LineRenderer { PositionCount = 2, UseWorldSpace = true, Width = 0.45f, Color = LineWhite, Dashed = true, Visible = false };
         Node("ArrowLine", Vector3.Zero, root).AddComponent(line);
@@ -50,18 +51,25 @@ public static partial class TutorialContent
         Node("AreaObject", Vector3.Zero, root).AddComponent(ring);
         director.AreaObject = ring;
 
-        // A chunky orange arrow with a white rim, pointing down.
+        // A chunky orange arrow with a white rim, pointing down. The director keeps it square to
+        // the camera, so x is across the screen, y up it and z away from the eye: the rim is the
+        // same arrow a size larger just behind it.
         var arrow = Node("AreaObjectArrow", Vector3.Zero, root);
-        var tip = Node("Tip", Vector3.Zero, arrow);
-        tip.LocalRotation = MathEx.FromEuler(180, 0, 0);
-        // The white rim shows as a collar above the orange head and a cap on the shaft.
-        Shape("Rim", MeshShape.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(1.45f, 0.12f, 1.45f), Color.White, tip);
-        Shape("Head", MeshShape.Cone, new Vector3(0, 0.45f, 0), new Vector3(1.35f, 1.0f, 1.35f), Accent, tip);
-        Shape("Shaft", MeshShape.Cylinder, new Vector3(0, 1.05f, 0), new Vector3(0.6f, 1.1f, 0.6f), Accent, arrow);
-        Shape("Cap", MeshShape.Cylinder, new Vector3(0, 1.62f, 0), new Vector3(0.72f, 0.1f, 0.72f), Color.White, arrow);
+        ArrowPart(arrow, "Rim", Color.White, 0.2f, 0.16f);
+        ArrowPart(arrow, "Body", Accent, 0f, 0f);
         arrow.SetActive(false);
         director.AreaObjectArrow = arrow;
         return director;
+    }
+
+    /// <summary>A head (a cone flattened into a wedge, tip down at the node) under a shaft;
+    /// <paramref name="grow"/> widens both on every side, <paramref name="back"/> puts it behind.</summary>
+    private static void ArrowPart(SceneNode arrow, string name, Color color, float grow, float back)
+    {
+        var part = Node(name, new Vector3(0, 0, back), arrow);
+        var head = Shape("Head", MeshShape.Cone, new Vector3(0, 0.55f, 0), new Vector3(1.5f + 2f * grow, 1.1f + 1.6f * grow, 0.32f), color, part);
+        head.Node.LocalRotation = MathEx.FromEuler(180, 0, 0);
+        Shape("Shaft", MeshShape.Box, new Vector3(0, 1.55f, 0), new Vector3(0.62f + 2f * grow, 1.1f + 2f * grow, 0.32f), color, part);
     }
 
     /// <summary>The line of text under the level badge.</summary>
@@ -70,8 +78,10 @@ public static partial class TutorialContent
         var at = new Vector2(0, Hud.TopRow - Hud.BadgeSize.Y - 78);
         // Between the wallet and the right-hand column, so it never covers a button.
         var size = new Vector2(560, 100);
-        var band = Image("TutorialHint", hud.GameMenu.Node, new Vector2(0.5f, 1f), at, size, Color.White.WithAlpha(0.96f), rounded: 54f);
-        Image("Shadow", band.Node, new Vector2(0.5f, 0.5f), new Vector2(0, -7), size, Hud.SoftShadow, rounded: 54f).Node.SetAsFirstSibling();
+        // A soft shadow under a white rounded band: siblings, so the shadow stays behind.
+        var band = Rect("TutorialHint", hud.GameMenu.Node, new Vector2(0.5f, 1f), at, size);
+        Image("Shadow", band.Node, new Vector2(0.5f, 0.5f), new Vector2(0, -8), size + new Vector2(8, 4), Hud.SoftShadow, rounded: 56f);
+        Image("Back", band.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, size, Color.White, rounded: 54f);
         var text = Text("Text", band.Node, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(48, 20), "", 52, Ink);
         text.BestFit = true;
         text.MinFontSize = 28;

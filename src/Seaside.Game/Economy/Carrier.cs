@@ -208,9 +208,11 @@ public abstract class Carrier : Component, IItemContainer
         if (!TryGetHookable(other, out var h)) return;
         // A creature inside two volumes, or entering again, is listed once.
         if (InRangeFishes.Contains(h) || HookedFishes.Contains(h)) return;
+        // What only the player may take (an offer that opens on the screen) is no worker's catch.
+        if (h is Item { PlayerOnly: true } && !IsPlayer) return;
         h.GotInRadious(this);
         if (FishingLevel < h.Level) return;
-        if (!HasStoreSpace)
+        if (!HasStoreSpace && !NeedsNoRoom(h))
         {
             MaxPickup();
             return;
@@ -219,6 +221,9 @@ public abstract class Carrier : Component, IItemContainer
         _rangeColliders[h] = other;
         if (HookedFishes.Count < MaxHookedFishes) PickAFish();
     }
+
+    /// <summary>A consumable catch is used up on arrival: a full bag still takes it.</summary>
+    private static bool NeedsNoRoom(IHookable h) => h is Item { IsConsumable: true };
 
     /// <summary>Called when a creature is turned away because there is no room.</summary>
     public virtual void MaxPickup() { }
@@ -244,7 +249,7 @@ public abstract class Carrier : Component, IItemContainer
         for (int i = 0; i < InRangeFishes.Count; i++)
         {
             var h = InRangeFishes[i];
-            if (!HasStoreSpaceForHook || !HookCondition(h) || !h.Hook(this)) continue;
+            if ((!HasStoreSpaceForHook && !NeedsNoRoom(h)) || !HookCondition(h) || !h.Hook(this)) continue;
             ShowIndicator();
             InRangeFishes.RemoveAt(i);
             _rangeColliders.Remove(h);

@@ -19,6 +19,8 @@ public class Item : PooledComponent
     public float PickDuration = 0.5f;
     public float ArcAmount = 1f;
     public bool IsConsumable;
+    /// <summary>Only the player may hook it.</summary>
+    public bool PlayerOnly;
     public SceneNode? Graphics;
     public Curve? SizeCurve = Curve.Linear(0f, 0f, 1f, 1f);
     public Curve? HeightCurve = Curve.Smooth((0f, 0f), (0.5f, 1f), (1f, 0f));

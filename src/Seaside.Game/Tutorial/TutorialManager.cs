@@ -42,6 +42,8 @@ public sealed class TutorialManager : Component
     public UIText? HintText;
     public SceneNode? HintBand;
     public LoopHint? Hint;
+    /// <summary>Played as each step is done.</summary>
+    public UI.HyperAudioEvent? StepSound;
 
     [NotCloned] public List<ITutorialTarget> TutorialSteps = new();
     [NotCloned] public ITutorialTarget? CurrentStep;
@@ -65,6 +67,12 @@ public sealed class TutorialManager : Component
     [NotCloned] private Vector3 _pointAt;
     [NotCloned] private bool _hintLeading;
     [NotCloned] private float _popT = 1f;
+    // What was on as the pointer went off, shrinking away while this runs down from 1.
+    [NotCloned] private float _shrinkT;
+    [NotCloned] private bool _goneLine, _goneArea, _goneArrow;
+    // The hint band: popping in, bouncing at a new text, shrinking away.
+    [NotCloned] private float _bandT = 1f, _bounceT = 1f, _bandHideT;
+    public const float PopRate = 4f, ShrinkRate = 5f, BounceRate = 3.5f, BounceHeight = 0.16f;
     private readonly Action _start, _finish;
     private static readonly Action ClearInstance = () => { Instance = null; AdActive = true; };
 
@@ -215,6 +223,7 @@ public sealed class TutorialManager : Component
             AnalyticsManager.TrackDesignEvent(EventPrefix + (EventIndexOffset + CurrentStepIndex + 1).ToString(CultureInfo.InvariantCulture) + "_" + step.EventName);
         step.OnTutorialComplete.Remove(_finish);
         CurrentStep = null;
+        StepSound?.PlayClip();
         if (CurrentStepIndex >= AdActivationStep && !AdActive)
         {
             InterstitialManager.Instance?.ResetTimer(-1f);
@@ -266,7 +275,21 @@ public sealed class TutorialManager : Component
 
     private void ShowPointers(bool line, bool area, bool arrow)
     {
-        if (line != _lineOn || area != _areaOn || arrow != _arrowOn) _popT = 0f;
+        if (!line && !area && !arrow)
+        {
+            if (_lineOn || _areaOn || _arrowOn)
+            {
+                _goneLine = _lineOn;
+                _goneArea = _areaOn;
+                _goneArrow = _arrowOn;
+                _shrinkT = 1f;
+            }
+        }
+        else
+        {
+            _shrinkT = 0f;
+            if (line != _lineOn || area != _areaOn || arrow != _arrowOn) _popT = 0f;
+        }
         _lineOn = line;
         _areaOn = area;
         _arrowOn = arrow;
@@ -285,7 +308,13 @@ public sealed class TutorialManager : Component
     {
         if (Finished)
         {
-            HideVisuals();
+            // The last step's pointer and line shrink away before the director rests.
+            if (_shrinkT > 0f || (HintBand != null && HintBand.ActiveSelf))
+            {
+                if (HintBand != null && HintBand.ActiveSelf) ShowBand(false, false);
+                UpdateVisuals(null);
+            }
+            else HideVisuals();
             return;
         }
         _spentTime = Time.UnscaledTime - StartTime;
@@ -305,7 +334,7 @@ public sealed class TutorialManager : Component
             bool waiting = step == null ? _targeted != null : step.Type != TutorialType.None;
             if (Hint != null && waiting && Hint.Pick(Time.Delta, out var at, out var hintText))
             {
-                if (!_hintLeading || !_lineOn) { _popT = 0f; _lineOn = true; _arrowOn = true; _areaOn = false; _hintLeading = true; OnArrowActivate.Raise(true); }
+                if (!_hintLeading || !_lineOn) { _popT = 0f; _shrinkT = 0f; _lineOn = true; _arrowOn = true; _areaOn = false; _hintLeading = true; OnArrowActivate.Raise(true); }
                 _pointAt = at;
                 text = hintText;
             }
@@ -320,16 +349,17 @@ public sealed class TutorialManager : Component
 
         if ((_lineOn || _areaOn || _arrowOn) && LandFirst(ref _pointAt)) text = BackToMooringText;
 
+        bool changed = false;
         if (!ReferenceEquals(text, _shownText) && text != _shownText)
         {
             _shownText = text;
-            if (HintText != null) HintText.Text = text;
-            if (HintBand != null && text.Length > 0) HintBand.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            // A band shrinking away keeps its last words.
+            if (HintText != null && text.Length > 0) HintText.Text = text;
+            changed = text.Length > 0;
         }
         // A panel covers the top of the screen: the line waits under it.
         bool panel = CameraFocusManager.Instance is { } focus && Component.Exists(focus) && !focus.CanFocus;
-        bool showBand = text.Length > 0 && !panel;
-        if (HintBand != null && HintBand.ActiveSelf != showBand) HintBand.SetActive(showBand);
+        ShowBand(text.Length > 0 && !panel, changed);
         UpdateVisuals(step);
     }
 
@@ -353,22 +383,43 @@ public sealed class TutorialManager : Component
         return player.Position;
     }
 
+    /// <summary>The band pops in when it appears, bounces at a new text (a count rising), and
+    /// shrinks away before it hides.</summary>
+    private void ShowBand(bool show, bool newText)
+    {
+        if (HintBand == null) return;
+        if (show)
+        {
+            if (!HintBand.ActiveSelf || _bandHideT > 0f)
+            {
+                if (!HintBand.ActiveSelf) { HintBand.SetActive(true); _bandT = 0f; }
+                _bandHideT = 0f;
+                _bounceT = 1f;
+            }
+            else if (newText) _bounceT = 0f;
+        }
+        else if (HintBand.ActiveSelf && _bandHideT <= 0f) _bandHideT = 1e-4f;
+    }
+
     private void UpdateVisuals(ITutorialTarget? step)
     {
-        _popT = Math.Min(1f, _popT + Time.Delta * 4f);
+        float dt = Time.Delta;
+        _popT = Math.Min(1f, _popT + dt * PopRate);
+        if (_shrinkT > 0f) _shrinkT = Math.Max(0f, _shrinkT - dt * ShrinkRate);
+        float gone = _shrinkT * _shrinkT;
         float pop = Pop(_popT);
         var player = Player ??= PlayerController.Instance?.Node;
         float t = Time.GameTime;
-        if (HintBand != null && HintBand.ActiveSelf)
-        {
-            var s = HintBand.LocalScale.X;
-            s += (1f - s) * Math.Min(1f, Time.Delta * 10f);
-            HintBand.LocalScale = new Vector3(s, s, 1f);
-        }
+        UpdateBand(dt);
+
+        bool lineOn = _lineOn || (_shrinkT > 0f && _goneLine);
+        bool areaOn = _areaOn || (_shrinkT > 0f && _goneArea);
+        bool arrowOn = _arrowOn || (_shrinkT > 0f && _goneArrow);
+        float lineScale = _lineOn ? pop : gone, areaScale = _areaOn ? pop : gone, arrowScale = _arrowOn ? pop : gone;
 
         if (ArrowLine != null)
         {
-            bool draw = _lineOn && player != null;
+            bool draw = lineOn && player != null;
             if (draw)
             {
                 var to = _pointAt;
@@ -382,7 +433,7 @@ public sealed class TutorialManager : Component
                     var d = flat / dist;
                     ArrowLine.SetPosition(0, to + Offset);
                     ArrowLine.SetPosition(1, from + d * PlayerDistance + Offset);
-                    ArrowLine.Width = 0.45f * pop;
+                    ArrowLine.Width = 0.45f * lineScale;
                     ArrowLine.Material.MainTextureOffset = new Vector2(t * 1.5f, 0);
                 }
             }
@@ -390,25 +441,55 @@ public sealed class TutorialManager : Component
         }
         if (AreaObject != null)
         {
-            AreaObject.Visible = _areaOn;
-            if (_areaOn)
+            AreaObject.Visible = areaOn;
+            if (areaOn)
             {
-                var size = step?.PointerAreaSize ?? new Vector2(3, 3);
-                float pulse = (1f + 0.06f * MathF.Sin(t * 4f)) * pop;
+                if (step != null) _areaSize = step.PointerAreaSize;
+                var size = _areaSize;
+                float pulse = (1f + 0.06f * MathF.Sin(t * 4f)) * areaScale;
                 AreaObject.Node.Position = _pointAt + Offset;
                 AreaObject.Node.LocalScale = new Vector3(size.X * pulse, 1f, size.Y * pulse);
             }
         }
         if (AreaObjectArrow != null)
         {
-            if (AreaObjectArrow.ActiveSelf != _arrowOn) AreaObjectArrow.SetActive(_arrowOn);
-            if (_arrowOn)
+            if (AreaObjectArrow.ActiveSelf != arrowOn) AreaObjectArrow.SetActive(arrowOn);
+            if (arrowOn)
             {
+                // Bobbing once a second, square to the camera so it reads as an arrow, not a disc.
                 AreaObjectArrow.Position = _pointAt + new Vector3(0, 2.5f + 0.35f * MathF.Sin(t * MathF.Tau), 0);
-                AreaObjectArrow.LocalScale = new Vector3(pop, pop, pop);
-                AreaObjectArrow.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 1.2f);
+                AreaObjectArrow.LocalScale = new Vector3(arrowScale, arrowScale, arrowScale);
+                var cam = Camera.Main;
+                if (cam != null && Component.Exists(cam)) AreaObjectArrow.Rotation = cam.Node.Rotation;
             }
         }
+    }
+
+    [NotCloned] private Vector2 _areaSize = new(3, 3);
+
+    private void UpdateBand(float dt)
+    {
+        if (HintBand == null || !HintBand.ActiveSelf) return;
+        float scale;
+        if (_bandHideT > 0f)
+        {
+            _bandHideT = Math.Min(1f, _bandHideT + dt * ShrinkRate);
+            float left = 1f - _bandHideT;
+            scale = left * left;
+            if (_bandHideT >= 1f)
+            {
+                _bandHideT = 0f;
+                HintBand.SetActive(false);
+                return;
+            }
+        }
+        else
+        {
+            _bandT = Math.Min(1f, _bandT + dt * PopRate);
+            _bounceT = Math.Min(1f, _bounceT + dt * BounceRate);
+            scale = Pop(_bandT) * (1f + BounceHeight * MathF.Sin(MathF.PI * _bounceT));
+        }
+        HintBand.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     private void HideVisuals()
@@ -417,6 +498,7 @@ public sealed class TutorialManager : Component
         if (AreaObject != null) AreaObject.Visible = false;
         if (AreaObjectArrow != null && AreaObjectArrow.ActiveSelf) AreaObjectArrow.SetActive(false);
         if (HintBand != null && HintBand.ActiveSelf) HintBand.SetActive(false);
+        _bandHideT = 0f;
     }
 
     /// <summary>A pop with a little overshoot, 0 to 1.</summary>

@@ -49,6 +49,24 @@ public class AquariumTests
     }
 
     [Fact]
+    public void A_carrier_that_walked_into_a_full_tank_pours_once_buyers_make_room_without_stepping_out()
+    {
+        using var r = new ShopRig(StoreWith("World_1Aquarium_Prawn", 10));
+        var tank = r.Tank(ItemType.Prawn, 10);
+        var c = r.Carrier<CarrierTests.TestCarrier>(20, (ItemType.Prawn, 3));
+        r.WalkInto(c, tank);
+        r.W.Step(r.Frames(ShopRig.Rate * 3));
+        Assert.Equal(3, c.ItemCount(ItemType.Prawn));
+
+        tank.GetFish();
+        tank.GetFish();
+        r.W.Step(r.Frames(ShopRig.Rate * 5));
+        Assert.Equal(10, tank.CurrentFishs.Count);
+        Assert.Equal(1, c.ItemCount(ItemType.Prawn));
+        Assert.False(tank.IsCollecting);
+    }
+
+    [Fact]
     public void Poured_creatures_fly_into_the_water_and_swim_there()
     {
         using var r = new ShopRig();

@@ -35,7 +35,7 @@ public class TutorialDirectorTests
         public readonly List<FakeStep> Steps = new();
         public readonly List<bool> Switches = new();
 
-        public Rig(int steps, int adStep, Action<Engine.Store.MemoryStore>? save = null, bool withEmptyEntry = false, int[]? evidence = null)
+        public Rig(int steps, int adStep, Action<Engine.Store.MemoryStore>? save = null, bool withEmptyEntry = false, int[]? evidence = null, Action<TutorialManager>? dress = null)
         {
             W = new TestWorld(_ =>
             {
@@ -53,6 +53,7 @@ public class TutorialDirectorTests
                     Director.TutorialTargets.Add(s);
                 }
                 Director.OnArrowActivate.Add(Switches.Add);
+                dress?.Invoke(Director);
             });
             save?.Invoke(W.Store);
             W.Load();
@@ -84,6 +85,40 @@ public class TutorialDirectorTests
         Assert.Equal(finished, r.DoneFlag);
         if (finished) Assert.Equal(3, r.Stored);
         Assert.Equal(finished, r.Director.Finished);
+    }
+
+    [Fact]
+    public void The_arrow_pops_in_past_full_size_faces_the_camera_and_shrinks_away_with_a_chime_when_its_step_is_done()
+    {
+        var camAngle = MathEx.FromEuler(50f, 20f, 0f);
+        using var r = new Rig(2, 10, dress: d =>
+        {
+            var cam = new SceneNode("Camera") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            cam.Rotation = camAngle;
+            d.AreaObjectArrow = new SceneNode("Arrow", d.Node);
+            d.AreaObjectArrow.SetActive(false);
+            new SceneNode("Audio").AddComponent<Seaside.Game.UI.HyperAudioManager>();
+            d.StepSound = Seaside.Game.Content.Sounds.Effect(Seaside.Game.Content.Sounds.TutorialStep);
+        });
+        var arrow = r.Director.AreaObjectArrow!;
+        long mark = SoundsHeard.Mark(r.W.Runtime);
+        r.Steps[0].Start();
+        float most = 0f;
+        for (int i = 0; i < 30; i++) { r.W.Step(1); most = MathF.Max(most, arrow.LocalScale.X); }
+        Assert.True(most > 1.03f, $"no overshoot: it grew to {most} at most");
+        Assert.Equal(1f, arrow.LocalScale.X, 2);
+        Assert.True(Quaternion.Dot(arrow.Rotation, camAngle) > 0.999f, "the arrow does not face the camera");
+        Assert.Equal(0, SoundsHeard.PlaysSince(r.W.Runtime, Seaside.Game.Content.Sounds.TutorialStep, mark));
+
+        r.Steps[0].Done();
+        r.W.Step(2);
+        Assert.Equal(1, SoundsHeard.PlaysSince(r.W.Runtime, Seaside.Game.Content.Sounds.TutorialStep, mark));
+        Assert.True(arrow.ActiveSelf, "gone at once, not shrunk away");
+        float shrinking = arrow.LocalScale.X;
+        Assert.InRange(shrinking, 0.05f, 0.95f);
+        r.W.Step(30);
+        Assert.False(arrow.ActiveSelf);
     }
 
     [Fact]
