@@ -54,6 +54,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// software renderer pays per triangle, seen or not.
     /// </summary>
     public const float CoarsePixels = 5f;
+
+    /// <summary>
+    /// Below this many pixels of bounding radius a round shape is drawn with the reduced mesh (the
+    /// creatures in the water and the customers, mostly): its outline stays within about a pixel
+    /// of the full mesh's, at half the triangles.
+    /// </summary>
+    public const float ReducedPixels = 16f;
     private float _pixelsPerUnit;
 
     /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
@@ -317,8 +324,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _shader.SetFlat(false);
             _shader.SetGrayLine(run.GrayLine);
             _shader.SetSpecular(run.Specular);
-            _shader.DrawInstances(_instances, run.Shape, run.Coarse, run.First, run.Count);
-            LastTriangles += _instances.Triangles(run.Shape, run.Coarse) * run.Count;
+            _shader.DrawInstances(_instances, run.Shape, run.Detail, run.First, run.Count);
+            LastTriangles += _instances.Triangles(run.Shape, run.Detail) * run.Count;
             LastDraws++;
         }
     }
@@ -334,7 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         float ahead = Vector3.Transform(world.Translation, view).Z;
-        bool coarse = ShapeInstances.HasCoarse(shape) && radius * _pixelsPerUnit < CoarsePixels * MathF.Max(ahead, 0.01f);
+        var detail = DetailOf(shape, radius * _pixelsPerUnit / MathF.Max(ahead, 0.01f));
         if (transparent)
         {
             if (_transparentCount == _transparent.Length)
@@ -343,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _transparentKeys, _transparentCount * 2);
             }
             _transparentKeys[_transparentCount] = -ahead;
-            _transparent[_transparentCount++] = new ShapeDraw { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Coarse = coarse };
+            _transparent[_transparentCount++] = new ShapeDraw { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Detail = detail };
             return;
         }
         if (submerged)
@@ -355,7 +362,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _submerged[_submergedCount++] = new ShapeDraw
             {
-                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Coarse = coarse,
+                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Detail = detail,
             };
             return;
         }
@@ -371,9 +378,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaqueOrder[_opaqueCount] = _opaqueCount;
         _opaque[_opaqueCount++] = new ShapeDraw
         {
-            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = ahead, Coarse = coarse,
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = ahead, Detail = detail,
         };
     }
+
+    /// <summary>The mesh a shape is drawn with when its bounding radius covers <paramref name="pixels"/> on screen.</summary>
+    public static ShapeDetail DetailOf(MeshShape shape, float pixels) =>
+        !ShapeInstances.HasCoarse(shape) ? ShapeDetail.Full
+        : pixels < CoarsePixels ? ShapeDetail.Coarse
+        : pixels < ReducedPixels ? ShapeDetail.Reduced
+        : ShapeDetail.Full;
 
     private void DrawOpaque(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool outline, EColor outlineColor)
     {
