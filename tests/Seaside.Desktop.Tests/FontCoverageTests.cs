@@ -41,6 +41,7 @@ public class FontCoverageTests
             Assert.True(f.Glyphs != null);
             Assert.Equal((own.BaseSize, own.GlyphCount, own.GlyphPadding), (f.BaseSize, f.GlyphCount, f.GlyphPadding));
             Assert.Equal((own.BaseSize, cps.Length), (34, own.GlyphCount));
+            float bottom = 0f;
             for (int i = 0; i < f.GlyphCount; i++)
             {
                 var a = own.Glyphs[i];
@@ -48,8 +49,14 @@ public class FontCoverageTests
                 Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
                 Assert.Equal(own.Recs[i], f.Recs[i]);
                 Assert.Equal((a.Image.Width, a.Image.Height, a.Image.Format), (b.Image.Width, b.Image.Height, b.Image.Format));
+                // Each glyph's picture is cut from the atlas the game uploads: what it keeps is raylib's own ink.
+                int bytes = a.Image.Width * a.Image.Height * 2;
+                Assert.True(new ReadOnlySpan<byte>(a.Image.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Image.Data, bytes)), $"glyph {i} differs");
+                bottom = Math.Max(bottom, f.Recs[i].Y + f.Recs[i].Height);
             }
-            Assert.True(early.Atlas.Width > 0 && early.Atlas.Height > 0);
+            // The atlas ends a little below its last glyph, no taller than raylib's square one.
+            Assert.InRange(early.Atlas.Height, bottom + 2 * Seaside.Desktop.Rendering.FontSet.GlyphPadding, bottom + 2 * Seaside.Desktop.Rendering.FontSet.GlyphPadding + 16);
+            Assert.True(early.Atlas.Height < early.Atlas.Width, $"atlas {early.Atlas.Width}x{early.Atlas.Height} was not trimmed");
             // The atlas carries every smaller level down to one texel, so the upload needs no GPU mipmapping.
             Assert.Equal(1 + (int)Math.Log2(Math.Max(early.Atlas.Width, early.Atlas.Height)), early.Atlas.Mipmaps);
         }

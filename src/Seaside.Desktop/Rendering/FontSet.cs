@@ -157,6 +157,7 @@ public sealed class FontSet : IDisposable
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
         font.Recs = recs;
+        TrimAtlas(ref atlas, recs, font.GlyphCount);
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
@@ -164,6 +165,22 @@ public sealed class FontSet : IDisposable
         }
         AddMipmaps(ref atlas);
         return new Rasterized(font, atlas);
+    }
+
+    /// <summary>
+    /// Cuts off the rows of the atlas below its last glyph: raylib makes it square, and the large
+    /// size's glyphs fill only two thirds of it, the rest uploaded, kept and mipmapped for nothing.
+    /// Two paddings stay below the last row, so an outline read a little past a glyph's cell still
+    /// finds empty texels; the height is kept a multiple of 16, so the first levels halve exactly.
+    /// Texture coordinates are worked out from the texture's own size, so nothing else changes.
+    /// </summary>
+    public static unsafe void TrimAtlas(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + 2 * GlyphPadding + 15) / 16 * 16;
+        if (height >= atlas.Height || height <= 0) return;
+        Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     /// <summary>
