@@ -170,6 +170,40 @@ public class GeometryTests
     }
 
     [Fact]
+    public void A_models_sphere_placed_in_the_world_holds_every_parts_sphere_however_it_is_stretched()
+    {
+        // A renderer is left out whole when its model's sphere is outside the picture: that is only
+        // right if no part's own sphere reaches past the model's.
+        var models = new ModelRegistry();
+        models.Register("lamp", ModelPart.At(MeshShape.Cylinder, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 1.6f, 0.2f)),
+            ModelPart.At(MeshShape.Sphere, new Vector3(0.9f, 1.1f, -0.3f), new Vector3(0.7f, 0.5f, 0.7f), null, Quaternion.CreateFromYawPitchRoll(0.4f, 0.9f, 0f)));
+        var turned = Matrix4x4.CreateFromYawPitchRoll(0.8f, -0.3f, 0.5f);
+        var worlds = new[]
+        {
+            Matrix4x4.Identity,
+            Matrix4x4.CreateScale(2.5f) * turned * Matrix4x4.CreateTranslation(4, 1, 30),
+            Matrix4x4.CreateScale(3f, 0.2f, 1f) * turned * Matrix4x4.CreateTranslation(-7, 0, 12),
+            // A turned child under a flattened parent: the product shears.
+            turned * Matrix4x4.CreateScale(4f, 0.25f, 1.5f) * Matrix4x4.CreateTranslation(1, 2, 3),
+        };
+        foreach (var id in new[] { "creature", "cash", "gem", "pad", "lamp", "no such model" })
+        {
+            var parts = models.Resolve(id, out var bound);
+            foreach (var world in worlds)
+            {
+                var center = Vector3.Transform(bound.Center, world);
+                float radius = bound.Radius * ModelRegistry.Stretch(world);
+                foreach (var part in parts)
+                {
+                    var placed = part.Local * world;
+                    float reach = Vector3.Distance(placed.Translation, center) + Frustum.BoundingRadius(placed);
+                    Assert.True(reach <= radius * 1.0001f, $"{id}: a part reaches {reach} from the centre, the sphere {radius}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void An_unknown_model_id_draws_a_box_and_a_registered_one_its_parts()
     {
         var models = new ModelRegistry(withBuiltIns: false);
