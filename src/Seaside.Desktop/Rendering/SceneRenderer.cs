@@ -653,7 +653,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawText3D(face, text, origin, right, up, at, LitShader.ToRaylib(color), 0f);
         }
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        _outline.End();
     }
 
     /// <summary>Draws a line of glyph quads; <paramref name="uShift"/> moves their texture coordinates into the range that makes the text program draw the outline (<see cref="TextOutline"/>).</summary>
