@@ -41,6 +41,7 @@ public class FontCoverageTests
             Assert.True(f.Glyphs != null);
             Assert.Equal((own.BaseSize, own.GlyphCount, own.GlyphPadding), (f.BaseSize, f.GlyphCount, f.GlyphPadding));
             Assert.Equal((own.BaseSize, cps.Length), (34, own.GlyphCount));
+            float bottom = 0f;
             for (int i = 0; i < f.GlyphCount; i++)
             {
                 var a = own.Glyphs[i];
@@ -48,8 +49,14 @@ public class FontCoverageTests
                 Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
                 Assert.Equal(own.Recs[i], f.Recs[i]);
                 Assert.Equal((a.Image.Width, a.Image.Height, a.Image.Format), (b.Image.Width, b.Image.Height, b.Image.Format));
+                // Each glyph's picture is cut from the atlas the game uploads: what it keeps is raylib's own ink.
+                int bytes = a.Image.Width * a.Image.Height * 2;
+                Assert.True(new ReadOnlySpan<byte>(a.Image.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Image.Data, bytes)), $"glyph {i} differs");
+                bottom = Math.Max(bottom, f.Recs[i].Y + f.Recs[i].Height);
             }
-            Assert.True(early.Atlas.Width > 0 && early.Atlas.Height > 0);
+            // The atlas ends a little below its last glyph, no taller than raylib's square one.
+            Assert.InRange(early.Atlas.Height, bottom + 2 * Seaside.Desktop.Rendering.FontSet.GlyphPadding, bottom + 2 * Seaside.Desktop.Rendering.FontSet.GlyphPadding + 16);
+            Assert.True(early.Atlas.Height < early.Atlas.Width, $"atlas {early.Atlas.Width}x{early.Atlas.Height} was not trimmed");
             // The atlas carries every smaller level down to one texel, so the upload needs no GPU mipmapping.
             Assert.Equal(1 + (int)Math.Log2(Math.Max(early.Atlas.Width, early.Atlas.Height)), early.Atlas.Mipmaps);
         }
@@ -92,6 +99,34 @@ public class FontCoverageTests
         {
             Raylib_cs.Raylib.UnloadImage(image);
         }
+    }
+
+    [Fact]
+    public void The_baked_outline_is_the_glyph_read_at_eight_offsets_round_each_texel_with_every_smaller_level()
+    {
+        // A 24 × 16 atlas with one glyph: a solid 4 × 4 block, texels 8-11 across and 6-9 down.
+        const int w = 24, h = 16;
+        var coverage = new byte[w * h];
+        for (int y = 6; y < 10; y++)
+            for (int x = 8; x < 12; x++) coverage[y * w + x] = 255;
+        var cells = new[] { new Raylib_cs.Rectangle(8, 6, 4, 4) };
+        var baked = Seaside.Desktop.Rendering.FontSet.BakeOutline(coverage, w, h, cells, 2.5f, out int levels);
+        Assert.Equal(5, levels); // 24×16, 12×8, 6×4, 3×2, 1×1
+        Assert.Equal(w * h + 12 * 8 + 6 * 4 + 3 * 2 + 1, baked.Length);
+        byte At(int x, int y) => baked[y * w + x];
+        // Inside the glyph, and two texels right of it (its read 2.5 to the left lands in the ink): covered.
+        Assert.Equal(255, At(9, 7));
+        Assert.Equal(255, At(13, 7));
+        // Three texels right: the left read falls halfway between the last inked texel and the next,
+        // where a linear filter reads half; the diagonal reads miss: 1 − (1 − ½) = ½.
+        Assert.Equal(128, At(14, 7));
+        // Beyond the reach, and far from the glyph: clear.
+        Assert.Equal(0, At(15, 7));
+        Assert.Equal(0, At(20, 14));
+        Assert.Equal(0, At(0, 0));
+        // Level 1 averages each pair, then the pairs, rounding half up (texels 12-13 × 6-7 of level 0).
+        int top = (At(12, 6) + At(13, 6) + 1) >> 1, bottom = (At(12, 7) + At(13, 7) + 1) >> 1;
+        Assert.Equal((top + bottom + 1) >> 1, baked[w * h + 3 * 12 + 6]);
     }
 
     [Fact]

@@ -88,6 +88,54 @@ public class GeometryTests
         Assert.Equal(12, ShapeGeometry.Build(MeshShape.Box).TriangleCount);
     }
 
+    [Theory]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Cone)]
+    public void A_small_copy_drawn_with_fewer_segments_keeps_within_a_pixel_of_the_full_outline(MeshShape shape)
+    {
+        var full = ShapeGeometry.Build(shape, ShapeGeometry.DefaultSegments);
+        var reduced = ShapeGeometry.Build(shape, ShapeInstances.ReducedSegments);
+        var coarse = ShapeGeometry.Build(shape, ShapeInstances.CoarseSegments);
+        Assert.True(reduced.TriangleCount < full.TriangleCount && coarse.TriangleCount < reduced.TriangleCount,
+            $"{shape}: {full.TriangleCount} / {reduced.TriangleCount} / {coarse.TriangleCount} triangles");
+        // The outline seen from any side is the support of the vertices along that side's direction;
+        // at the largest size each mesh is used for, it may move by under a pixel from the full one's.
+        // Pixels per unit there: the detail is chosen by the bounding radius of the unit shape (0.8661).
+        float reducedScale = SceneRenderer.ReducedPixels / 0.8661f, coarseScale = SceneRenderer.CoarsePixels / 0.8661f;
+        for (int i = 0; i < 400; i++)
+        {
+            // Directions spread over the sphere (a golden-angle spiral).
+            float y = 1f - 2f * (i + 0.5f) / 400f, r = MathF.Sqrt(1f - y * y), a = i * 2.39996f;
+            var d = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+            float h = Support(full, d);
+            Assert.True(MathF.Abs(h - Support(reduced, d)) * reducedScale < 1f, $"{shape} reduced outline off by over a pixel toward {d}");
+            Assert.True(MathF.Abs(h - Support(coarse, d)) * coarseScale < 1f, $"{shape} coarse outline off by over a pixel toward {d}");
+        }
+    }
+
+    private static float Support(MeshData m, Vector3 d)
+    {
+        float best = float.MinValue;
+        foreach (var p in m.Positions) best = MathF.Max(best, Vector3.Dot(p, d));
+        return best;
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Sphere, 40f, ShapeDetail.Full)]
+    [InlineData(MeshShape.Sphere, 16f, ShapeDetail.Full)]
+    [InlineData(MeshShape.Sphere, 15.9f, ShapeDetail.Reduced)]
+    [InlineData(MeshShape.Capsule, 5f, ShapeDetail.Reduced)]
+    [InlineData(MeshShape.Cone, 4.9f, ShapeDetail.Coarse)]
+    [InlineData(MeshShape.Cylinder, 0.5f, ShapeDetail.Coarse)]
+    [InlineData(MeshShape.Box, 2f, ShapeDetail.Full)]
+    [InlineData(MeshShape.Plane, 2f, ShapeDetail.Full)]
+    public void Round_shapes_take_fewer_segments_the_fewer_pixels_they_cover_and_flat_ones_have_one_mesh(MeshShape shape, float pixels, ShapeDetail expected)
+    {
+        Assert.Equal(expected, SceneRenderer.DetailOf(shape, pixels));
+    }
+
     [Fact]
     public void Through_the_engine_camera_plus_x_is_right_and_outward_faces_turn_clockwise()
     {
@@ -119,6 +167,40 @@ public class GeometryTests
             Assert.Equal(2, seen);
         }
         finally { Runtime.ClearCurrent(); }
+    }
+
+    [Fact]
+    public void A_models_sphere_placed_in_the_world_holds_every_parts_sphere_however_it_is_stretched()
+    {
+        // A renderer is left out whole when its model's sphere is outside the picture: that is only
+        // right if no part's own sphere reaches past the model's.
+        var models = new ModelRegistry();
+        models.Register("lamp", ModelPart.At(MeshShape.Cylinder, new Vector3(0, -0.4f, 0), new Vector3(0.2f, 1.6f, 0.2f)),
+            ModelPart.At(MeshShape.Sphere, new Vector3(0.9f, 1.1f, -0.3f), new Vector3(0.7f, 0.5f, 0.7f), null, Quaternion.CreateFromYawPitchRoll(0.4f, 0.9f, 0f)));
+        var turned = Matrix4x4.CreateFromYawPitchRoll(0.8f, -0.3f, 0.5f);
+        var worlds = new[]
+        {
+            Matrix4x4.Identity,
+            Matrix4x4.CreateScale(2.5f) * turned * Matrix4x4.CreateTranslation(4, 1, 30),
+            Matrix4x4.CreateScale(3f, 0.2f, 1f) * turned * Matrix4x4.CreateTranslation(-7, 0, 12),
+            // A turned child under a flattened parent: the product shears.
+            turned * Matrix4x4.CreateScale(4f, 0.25f, 1.5f) * Matrix4x4.CreateTranslation(1, 2, 3),
+        };
+        foreach (var id in new[] { "creature", "cash", "gem", "pad", "lamp", "no such model" })
+        {
+            var parts = models.Resolve(id, out var bound);
+            foreach (var world in worlds)
+            {
+                var center = Vector3.Transform(bound.Center, world);
+                float radius = bound.Radius * ModelRegistry.Stretch(world);
+                foreach (var part in parts)
+                {
+                    var placed = part.Local * world;
+                    float reach = Vector3.Distance(placed.Translation, center) + Frustum.BoundingRadius(placed);
+                    Assert.True(reach <= radius * 1.0001f, $"{id}: a part reaches {reach} from the centre, the sphere {radius}");
+                }
+            }
+        }
     }
 
     [Fact]

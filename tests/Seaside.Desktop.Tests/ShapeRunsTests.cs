@@ -10,7 +10,7 @@ public class ShapeRunsTests
     private static ShapeDraw Draw(MeshShape shape, float depth, float size = 1f, bool outline = false, bool coarse = false, float spec = 0f, float gray = LitShader.NoGray) => new()
     {
         World = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(0, 0, depth),
-        Shape = shape, Depth = depth, Outline = outline, Coarse = coarse, Specular = new Vector4(spec), GrayLine = gray, Color = Color.White,
+        Shape = shape, Depth = depth, Outline = outline, Detail = coarse ? ShapeDetail.Coarse : ShapeDetail.Full, Specular = new Vector4(spec), GrayLine = gray, Color = Color.White,
     };
 
     /// <summary>Each run as "shape×count@band: items in slot order".</summary>
@@ -21,7 +21,7 @@ public class ShapeRunsTests
         {
             var run = runs[r];
             var items = string.Join(",", runs.Slots[run.First..(run.First + run.Count)]);
-            result[r - from] = run.Single >= 0 ? $"alone {run.Single}" : $"{run.Shape}{(run.Coarse ? " coarse" : "")}@{run.Band}: {items}";
+            result[r - from] = run.Single >= 0 ? $"alone {run.Single}" : $"{run.Shape}{(run.Detail == ShapeDetail.Coarse ? " coarse" : run.Detail == ShapeDetail.Reduced ? " reduced" : "")}@{run.Band}: {items}";
         }
         return result;
     }

@@ -101,7 +101,7 @@ public static class WindowHost
         var drag = new SmokeDrag();
         bool glyphsComplete = gfx.Fonts.Complete;
         string? shot = o.ScreenshotPath;
-        bool saved = true, closing = false, swallowPress = false;
+        bool saved = true, closing = false, swallowPress = false, startCollected = false;
         // Logout, shutdown, Ctrl+C in the terminal and a closed terminal end the game as its close button does.
         using var stop = StopSignals.Listen();
 
@@ -195,6 +195,16 @@ public static class WindowHost
                 if (stats.WorldShown && !uncapped) { uncapped = true; Raylib.SetTargetFPS(0); }
             }
             session.EndFrame();
+            if (!startCollected && session.Runtime.Scenes.ActiveSceneIndex > 0)
+            {
+                // The start leaves its garbage behind (the boot, the font's and sprites' buffers, the
+                // world's build) and play allocates almost nothing, so no collection would come for
+                // it: one full, compacting collection once the first world frame is on screen
+                // (about 9 ms, once) keeps the process some 13 MB smaller for the rest of the run.
+                startCollected = true;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
             audio?.Update(session.Runtime);
 
             if (last || closing) break;

@@ -87,11 +87,48 @@ public sealed class FontSet : IDisposable
     /// <summary>Text drawn at or below this pixel size uses the small atlas.</summary>
     public const float SmallUpTo = 38f;
 
-    private FontSet(FontFace large, FontFace small, int requested)
+    private FontSet(FontFace large, FontFace small, int requested, Task<BakedOutline>? largeOutline = null, Task<BakedOutline>? smallOutline = null)
     {
         Large = large;
         Small = small;
         Requested = requested;
+        _largeOutline = largeOutline;
+        _smallOutline = smallOutline;
+    }
+
+    private Task<BakedOutline>? _largeOutline, _smallOutline;
+    private Texture2D _largeOutlineTexture, _smallOutlineTexture;
+    private bool _outlinesUploaded;
+
+    /// <summary>
+    /// Each atlas's outline, baked on a worker (<see cref="BakeOutline"/>): once both are done they
+    /// are uploaded here, on the first call that finds them ready (the window's thread). False until
+    /// then, and always when the font was loaded without its early atlases.
+    /// </summary>
+    public unsafe bool TryOutlines(out Texture2D small, out Texture2D large)
+    {
+        if (!_outlinesUploaded && _largeOutline is { IsCompletedSuccessfully: true } && _smallOutline is { IsCompletedSuccessfully: true })
+        {
+            _largeOutlineTexture = UploadOutline(_largeOutline.Result);
+            _smallOutlineTexture = UploadOutline(_smallOutline.Result);
+            _outlinesUploaded = true;
+            // The pixels live on in the textures.
+            _largeOutline = _smallOutline = null;
+        }
+        small = _smallOutlineTexture;
+        large = _largeOutlineTexture;
+        return _outlinesUploaded;
+    }
+
+    private static unsafe Texture2D UploadOutline(BakedOutline o)
+    {
+        fixed (byte* p = o.Levels)
+        {
+            var img = new Image { Data = p, Width = o.Width, Height = o.Height, Mipmaps = o.Mipmaps, Format = PixelFormat.UncompressedGrayscale };
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            return tex;
+        }
     }
 
     public FontFace Large { get; }
@@ -129,8 +166,13 @@ public sealed class FontSet : IDisposable
 
     private static Task<Rasterized>? _earlyLarge, _earlySmall;
 
-    /// <summary>A size's glyphs and its atlas in memory, not yet on the GPU.</summary>
-    public readonly record struct Rasterized(Font Font, Image Atlas);
+    /// <summary>A size's glyphs and its atlas in memory, not yet on the GPU, and the atlas's coverage (its alpha, one byte a texel).</summary>
+    public readonly record struct Rasterized(Font Font, Image Atlas, byte[]? Coverage = null);
+
+    /// <summary>An atlas's outline coverage, one byte a texel, with every smaller level after it.</summary>
+    public sealed record BakedOutline(byte[] Levels, int Width, int Height, int Mipmaps);
+
+    private static Task<BakedOutline>? _bakeLarge, _bakeSmall;
 
     /// <summary>
     /// Starts making both sizes' glyphs and atlases on worker threads: that needs no window, and
@@ -142,6 +184,10 @@ public sealed class FontSet : IDisposable
         var read = Task.Run(() => (Data: File.ReadAllBytes(FontPath), Codepoints: Codepoints()));
         _earlyLarge = read.ContinueWith(t => Rasterize(t.Result.Data, LargeSize, t.Result.Codepoints));
         _earlySmall = read.ContinueWith(t => Rasterize(t.Result.Data, SmallSize, t.Result.Codepoints));
+        // The outlines are not needed for the first frame (the loading screen has no world text):
+        // until they are uploaded, world text reads its outline from the atlas itself.
+        _bakeLarge = _earlyLarge.ContinueWith(t => Bake(t.Result, LargeSize), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _bakeSmall = _earlySmall.ContinueWith(t => Bake(t.Result, SmallSize), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
     /// <summary>What raylib's loading of a font file does before the upload, step by step: the glyphs, the
@@ -157,13 +203,115 @@ public sealed class FontSet : IDisposable
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, GlyphPadding, 0);
         font.Recs = recs;
+        TrimAtlas(ref atlas, recs, font.GlyphCount);
+        var coverage = new byte[atlas.Width * atlas.Height];
+        var texels = (byte*)atlas.Data;
+        for (int i = 0; i < coverage.Length; i++) coverage[i] = texels[2 * i + 1];
         for (int i = 0; i < font.GlyphCount; i++)
         {
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
         AddMipmaps(ref atlas);
-        return new Rasterized(font, atlas);
+        return new Rasterized(font, atlas, coverage);
+    }
+
+    private static unsafe BakedOutline Bake(Rasterized r, int size)
+    {
+        if (r.Coverage == null) throw new InvalidOperationException("The atlas could not be made.");
+        var levels = BakeOutline(r.Coverage, r.Atlas.Width, r.Atlas.Height, new ReadOnlySpan<Rectangle>(r.Font.Recs, r.Font.GlyphCount),
+            size * WorldTextLayout.OutlineShare, out int mipmaps);
+        return new BakedOutline(levels, r.Atlas.Width, r.Atlas.Height, mipmaps);
+    }
+
+    /// <summary>
+    /// The outline world text draws round its glyphs, baked once per atlas: the glyph stamped at
+    /// eight offsets <paramref name="reach"/> texels round each texel (each offset's coverage read
+    /// between texels as the GPU reads it), layers of one colour letting through the product of what
+    /// each lets through. The text program then reads one texel where it read eight, and the
+    /// software renderer spends its time where the pixels are. Only texels within reach of one of
+    /// <paramref name="cells"/> (the glyphs' rectangles, where all the ink is) are worked out; the rest stay clear. Returns level 0 and every smaller level after it (as
+    /// <see cref="AddMipmaps"/> makes them); <paramref name="levels"/> says how many.
+    /// </summary>
+    public static byte[] BakeOutline(byte[] coverage, int width, int height, ReadOnlySpan<Rectangle> cells, float reach, out int levels)
+    {
+        levels = 1;
+        int total = width * height;
+        for (int w = width, h = height; w > 1 || h > 1; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            levels++;
+            total += Math.Max(1, w / 2) * Math.Max(1, h / 2);
+        }
+        var result = new byte[total];
+        float d = reach * 0.7f;
+        var offsets = new Vector2[] { new(reach, 0), new(-reach, 0), new(0, reach), new(0, -reach), new(d, d), new(-d, -d), new(d, -d), new(-d, d) };
+        int near = (int)MathF.Ceiling(reach) + 1;
+        var around = cells.ToArray();
+        // Row by row, each row's texels within reach of a glyph's cell; the rest stays clear.
+        Parallel.For(0, height, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 1, 4) }, y =>
+        {
+            foreach (var cell in around)
+            {
+                if (y < cell.Y - near || y >= cell.Y + cell.Height + near) continue;
+                int x0 = Math.Max(0, (int)cell.X - near), x1 = Math.Min(width, (int)MathF.Ceiling(cell.X + cell.Width) + near);
+                for (int x = x0; x < x1; x++)
+                {
+                    float through = 1f;
+                    for (int k = 0; k < offsets.Length; k++)
+                        through *= 1f - Sample(coverage, width, height, x + 0.5f + offsets[k].X, y + 0.5f + offsets[k].Y);
+                    result[y * width + x] = (byte)Math.Clamp((int)((1f - through) * 255f + 0.5f), 0, 255);
+                }
+            }
+        });
+        int from = 0, sw = width, sh = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2), to = from + sw * sh;
+            for (int y = 0; y < dh; y++)
+            {
+                int ya = Math.Min(2 * y, sh - 1), yb = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int xa = Math.Min(2 * x, sw - 1), xb = Math.Min(2 * x + 1, sw - 1);
+                    int top = (result[from + ya * sw + xa] + result[from + ya * sw + xb] + 1) >> 1;
+                    int bottom = (result[from + yb * sw + xa] + result[from + yb * sw + xb] + 1) >> 1;
+                    result[to + y * dw + x] = (byte)((top + bottom + 1) >> 1);
+                }
+            }
+            from = to;
+            sw = dw;
+            sh = dh;
+        }
+        return result;
+    }
+
+    /// <summary>Coverage (0–1) between texel centres, as a linear filter reads it, the edge texels held beyond the edge.</summary>
+    private static float Sample(byte[] c, int width, int height, float px, float py)
+    {
+        float fx = px - 0.5f, fy = py - 0.5f;
+        int x0 = (int)MathF.Floor(fx), y0 = (int)MathF.Floor(fy);
+        float tx = fx - x0, ty = fy - y0;
+        int xa = Math.Clamp(x0, 0, width - 1), xb = Math.Clamp(x0 + 1, 0, width - 1);
+        int ya = Math.Clamp(y0, 0, height - 1), yb = Math.Clamp(y0 + 1, 0, height - 1);
+        float top = c[ya * width + xa] + (c[ya * width + xb] - c[ya * width + xa]) * tx;
+        float bottom = c[yb * width + xa] + (c[yb * width + xb] - c[yb * width + xa]) * tx;
+        return (top + (bottom - top) * ty) / 255f;
+    }
+
+    /// <summary>
+    /// Cuts off the rows of the atlas below its last glyph: raylib makes it square, and the large
+    /// size's glyphs fill only two thirds of it, the rest uploaded, kept and mipmapped for nothing.
+    /// Two paddings stay below the last row, so an outline read a little past a glyph's cell still
+    /// finds empty texels; the height is kept a multiple of 16, so the first levels halve exactly.
+    /// Texture coordinates are worked out from the texture's own size, so nothing else changes.
+    /// </summary>
+    public static unsafe void TrimAtlas(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + 2 * GlyphPadding + 15) / 16 * 16;
+        if (height >= atlas.Height || height <= 0) return;
+        Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     /// <summary>
@@ -229,13 +377,14 @@ public sealed class FontSet : IDisposable
         if (small.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref small.Texture);
         Raylib.SetTextureFilter(large.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureFilter(small.Texture, TextureFilter.Trilinear);
-        return new FontSet(new FontFace(large), new FontFace(small), cps.Length);
+        return new FontSet(new FontFace(large), new FontFace(small), cps.Length,
+            Interlocked.Exchange(ref _bakeLarge, null), Interlocked.Exchange(ref _bakeSmall, null));
     }
 
     private static unsafe Font Upload(Task<Rasterized>? early, int size, int[] cps)
     {
         if (early == null) return Raylib.LoadFontEx(FontPath, size, cps, cps.Length);
-        var (font, atlas) = early.GetAwaiter().GetResult();
+        var (font, atlas, _) = early.GetAwaiter().GetResult();
         if (font.Glyphs == null) return Raylib.LoadFontEx(FontPath, size, cps, cps.Length);
         font.Texture = Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
@@ -246,5 +395,10 @@ public sealed class FontSet : IDisposable
     {
         Raylib.UnloadFont(Large.Font);
         Raylib.UnloadFont(Small.Font);
+        if (_outlinesUploaded)
+        {
+            Raylib.UnloadTexture(_largeOutlineTexture);
+            Raylib.UnloadTexture(_smallOutlineTexture);
+        }
     }
 }

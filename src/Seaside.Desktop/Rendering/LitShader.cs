@@ -331,10 +331,10 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Draws copies <paramref name="first"/>… of a shape written to <paramref name="instances"/>; the instanced program must be in use.</summary>
-    public void DrawInstances(ShapeInstances instances, Engine.MeshShape shape, bool coarse, int first, int count)
+    public void DrawInstances(ShapeInstances instances, Engine.MeshShape shape, ShapeDetail detail, int first, int count)
     {
         Rlgl.EnableShader(_instanced.Shader.Id);
-        instances.Draw(shape, coarse, first, count);
+        instances.Draw(shape, detail, first, count);
     }
 
     /// <summary>The model-view-projection of the current run, in raylib's order (what <see cref="ShapeInstances.Add"/> takes).</summary>

@@ -19,7 +19,11 @@ public readonly record struct ModelPart(MeshShape Shape, Matrix4x4 Local, Color?
 public sealed class ModelRegistry
 {
     private static readonly ModelPart[] Fallback = { new(MeshShape.Box, Matrix4x4.Identity) };
-    private readonly Dictionary<string, ModelPart[]> _models = new(StringComparer.Ordinal);
+    private static readonly Bound FallbackBound = BoundOf(Fallback);
+    private readonly Dictionary<string, (ModelPart[] Parts, Bound Bound)> _models = new(StringComparer.Ordinal);
+
+    /// <summary>A sphere in a model's unit space holding every part's bounding sphere.</summary>
+    public readonly record struct Bound(Vector3 Center, float Radius);
 
     public ModelRegistry(bool withBuiltIns = true)
     {
@@ -32,14 +36,54 @@ public sealed class ModelRegistry
     {
         ArgumentException.ThrowIfNullOrEmpty(meshId);
         if (parts == null || parts.Length == 0) throw new ArgumentException("A model needs at least one part.", nameof(parts));
-        _models[meshId] = (ModelPart[])parts.Clone();
+        var copy = (ModelPart[])parts.Clone();
+        _models[meshId] = (copy, BoundOf(copy));
     }
 
     public bool Contains(string meshId) => _models.ContainsKey(meshId);
 
     /// <summary>The parts of <paramref name="meshId"/>, or a single box when it is not registered.</summary>
-    public ReadOnlySpan<ModelPart> Resolve(string? meshId) =>
-        meshId != null && _models.TryGetValue(meshId, out var parts) ? parts : Fallback;
+    public ReadOnlySpan<ModelPart> Resolve(string? meshId) => Resolve(meshId, out _);
+
+    /// <summary>The parts of <paramref name="meshId"/> (a single box when it is not registered) and the sphere holding them.</summary>
+    public ReadOnlySpan<ModelPart> Resolve(string? meshId, out Bound bound)
+    {
+        if (meshId != null && _models.TryGetValue(meshId, out var model))
+        {
+            bound = model.Bound;
+            return model.Parts;
+        }
+        bound = FallbackBound;
+        return Fallback;
+    }
+
+    /// <summary>
+    /// The sphere round the parts' own bounding spheres (<see cref="Frustum.BoundingRadius"/>), centred
+    /// on the middle of their centres.
+    /// </summary>
+    public static Bound BoundOf(ReadOnlySpan<ModelPart> parts)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in parts)
+        {
+            min = Vector3.Min(min, p.Local.Translation);
+            max = Vector3.Max(max, p.Local.Translation);
+        }
+        var center = (min + max) * 0.5f;
+        float radius = 0f;
+        foreach (var p in parts) radius = MathF.Max(radius, Vector3.Distance(p.Local.Translation, center) + Frustum.BoundingRadius(p.Local));
+        return new Bound(center, radius);
+    }
+
+    /// <summary>
+    /// How far <paramref name="world"/> can stretch any length (at most): the root of the sum of its
+    /// squared rows, which bounds even a sheared matrix's stretch, so a model's sphere placed by it
+    /// still holds each part's sphere placed by it.
+    /// </summary>
+    public static float Stretch(in Matrix4x4 world) => MathF.Sqrt(
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared() + new Vector3(world.M21, world.M22, world.M23).LengthSquared()
+        + new Vector3(world.M31, world.M32, world.M33).LengthSquared());
 
     private void RegisterBuiltIns()
     {

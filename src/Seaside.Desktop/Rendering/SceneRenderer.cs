@@ -54,6 +54,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// software renderer pays per triangle, seen or not.
     /// </summary>
     public const float CoarsePixels = 5f;
+
+    /// <summary>
+    /// Below this many pixels of bounding radius a round shape is drawn with the reduced mesh (the
+    /// creatures in the water and the customers, mostly): its outline stays within about a pixel
+    /// of the full mesh's, at half the triangles.
+    /// </summary>
+    public const float ReducedPixels = 16f;
     private float _pixelsPerUnit;
 
     /// <summary>How opaque a surface standing between the camera and the player is drawn.</summary>
@@ -199,6 +206,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- meshes -------------------------------------------------------------------------------
 
+    public static long ProfT, ProfN;
     private void DrawMeshes(RenderRegistry registry, Matrix4x4 view)
     {
         Rlgl.EnableBackfaceCulling();
@@ -207,16 +215,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparentCount = 0;
         _submergedCount = 0;
         _opaqueCount = 0;
+        long a0 = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var r in registry.Meshes)
         {
             if (!r.IsShown) continue;
             var mat = r.Material;
+            bool outline = r.Outline || mat.Outline;
+            var world = r.DrawMatrix;
+            // Most of a built world lies outside the picture at any moment: a renderer whose whole
+            // sphere does is left out before its look is read or its parts are placed.
+            ModelRegistry.Bound bound = default;
+            var parts = r.MeshId == null ? default : _models.Resolve(r.MeshId, out bound);
+            if (r.MeshId == null ? Outside(world.Translation, Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f))
+                : Outside(Vector3.Transform(bound.Center, world), bound.Radius * (outline ? 1.08f : 1f) * ModelRegistry.Stretch(world)))
+            {
+                LastCulled += r.MeshId == null ? 1 : parts.Length;
+                continue;
+            }
             var color = mat.Color;
             var specColor = mat.GetColor(Engine.Material.SpecColorProperty, EColor.Clear);
             var specular = new Vector4(specColor.R, specColor.G, specColor.B, specColor.A);
             bool transparent = mat.Transparent || color.A < 0.995f;
-            bool outline = r.Outline || mat.Outline;
-            var world = r.DrawMatrix;
             float gray = GrayLineOf(mat);
             bool submerged = !transparent && mat.HasFloat(Engine.Material.SubmergedProperty);
             if (r.MeshId == null)
@@ -227,7 +246,6 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Submit(r.Shape, world, color, specular, gray, transparent, submerged, outline, mat.OutlineColor, view);
                 continue;
             }
-            var parts = _models.Resolve(r.MeshId);
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var part = ref parts[i];
@@ -240,6 +258,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        ProfN++;
+        if (ProfN > 100) ProfT += System.Diagnostics.Stopwatch.GetTimestamp() - a0;
+        if (ProfN == 600) System.Console.Error.WriteLine($"PROF collect {ProfT / 500.0 / System.Diagnostics.Stopwatch.Frequency * 1000:0.000} ms");
         // Near to far, so the depth test turns away hidden pixels before they are shaded; the
         // big planes and slabs last, as they lie under everything else.
         Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
@@ -317,24 +338,28 @@ public sealed unsafe class SceneRenderer : IDisposable
             _shader.SetFlat(false);
             _shader.SetGrayLine(run.GrayLine);
             _shader.SetSpecular(run.Specular);
-            _shader.DrawInstances(_instances, run.Shape, run.Coarse, run.First, run.Count);
-            LastTriangles += _instances.Triangles(run.Shape, run.Coarse) * run.Count;
+            _shader.DrawInstances(_instances, run.Shape, run.Detail, run.First, run.Count);
+            LastTriangles += _instances.Triangles(run.Shape, run.Detail) * run.Count;
             LastDraws++;
         }
     }
+
+    /// <summary>Whether a sphere lies wholly outside the picture or past the fog's end (see <see cref="Submit"/>).</summary>
+    private bool Outside(Vector3 center, float radius) =>
+        !_frustum.Intersects(center, radius) || Vector3.Distance(center, _camPos) - radius > FogRange.Y;
 
     private void Submit(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool transparent, bool submerged, bool outline, EColor outlineColor, Matrix4x4 view)
     {
         float radius = Frustum.BoundingRadius(world) * (outline ? 1.08f : 1f);
         // Wholly past the fog's end a shape is drawn in the fog's colour, which is the clear colour:
         // leaving it out changes no pixel.
-        if (!_frustum.Intersects(world.Translation, radius) || Vector3.Distance(world.Translation, _camPos) - radius > FogRange.Y)
+        if (Outside(world.Translation, radius))
         {
             LastCulled++;
             return;
         }
         float ahead = Vector3.Transform(world.Translation, view).Z;
-        bool coarse = ShapeInstances.HasCoarse(shape) && radius * _pixelsPerUnit < CoarsePixels * MathF.Max(ahead, 0.01f);
+        var detail = DetailOf(shape, radius * _pixelsPerUnit / MathF.Max(ahead, 0.01f));
         if (transparent)
         {
             if (_transparentCount == _transparent.Length)
@@ -343,7 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Array.Resize(ref _transparentKeys, _transparentCount * 2);
             }
             _transparentKeys[_transparentCount] = -ahead;
-            _transparent[_transparentCount++] = new ShapeDraw { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Coarse = coarse };
+            _transparent[_transparentCount++] = new ShapeDraw { World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Detail = detail };
             return;
         }
         if (submerged)
@@ -355,7 +380,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             _submerged[_submergedCount++] = new ShapeDraw
             {
-                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Coarse = coarse,
+                World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Detail = detail,
             };
             return;
         }
@@ -371,9 +396,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaqueOrder[_opaqueCount] = _opaqueCount;
         _opaque[_opaqueCount++] = new ShapeDraw
         {
-            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = ahead, Coarse = coarse,
+            World = world, Color = color, Specular = specular, GrayLine = gray, Shape = shape, Outline = outline, OutlineColor = outlineColor, Depth = ahead, Detail = detail,
         };
     }
+
+    /// <summary>The mesh a shape is drawn with when its bounding radius covers <paramref name="pixels"/> on screen.</summary>
+    public static ShapeDetail DetailOf(MeshShape shape, float pixels) =>
+        !ShapeInstances.HasCoarse(shape) ? ShapeDetail.Full
+        : pixels < CoarsePixels ? ShapeDetail.Coarse
+        : pixels < ReducedPixels ? ShapeDetail.Reduced
+        : ShapeDetail.Full;
 
     private void DrawOpaque(MeshShape shape, Matrix4x4 world, EColor color, Vector4 specular, float gray, bool outline, EColor outlineColor)
     {
@@ -621,7 +653,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawText3D(face, text, origin, right, up, at, LitShader.ToRaylib(color), 0f);
         }
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        _outline.End();
     }
 
     /// <summary>Draws a line of glyph quads; <paramref name="uShift"/> moves their texture coordinates into the range that makes the text program draw the outline (<see cref="TextOutline"/>).</summary>

@@ -64,7 +64,8 @@ public static class ShapeGeometry
 
     private static void Sphere(Builder b, int segments)
     {
-        int rings = Math.Max(3, segments * 3 / 5);
+        // Rings follow segments (6 at the usual 10, 5 at 8, 3 at 6), so the faces stay about square.
+        int rings = Math.Max(3, (segments * 3 + 1) / 5);
         Lathe(b, segments, rings, t =>
         {
             float a = MathF.PI * t; // 0 at the top pole, π at the bottom

@@ -5,6 +5,9 @@ using Seaside.Engine;
 
 namespace Seaside.Desktop.Rendering;
 
+/// <summary>Which of a round shape's meshes draws a copy: the full one, or one of fewer segments for a small copy.</summary>
+public enum ShapeDetail : byte { Full, Reduced, Coarse }
+
 /// <summary>
 /// Many copies of one shape in one draw: each copy's placement and colour travel in a per-copy
 /// vertex stream instead of uniforms set between draws. Under the software renderer every draw
@@ -24,14 +27,17 @@ public sealed unsafe class ShapeInstances : IDisposable
     private const int InstanceVectors = 13;
     private const int GlFloat = 0x1406;
 
+    /// <summary>Segments of the round shapes' reduced versions, for copies a dozen pixels across.</summary>
+    public const int ReducedSegments = 8;
+
     /// <summary>Segments of the round shapes' coarse versions, for copies a few pixels across.</summary>
     public const int CoarseSegments = 6;
 
-    private const int Shapes = 7;
-    // Each shape at the usual segments, then its coarse version.
-    private readonly uint[] _vaos = new uint[2 * Shapes];
-    private readonly uint[] _buffers = new uint[6 * Shapes];
-    private readonly int[] _indexCounts = new int[2 * Shapes];
+    private const int Shapes = 7, Details = 3;
+    // Each shape at the usual segments, then its reduced version, then its coarse one.
+    private readonly uint[] _vaos = new uint[Details * Shapes];
+    private readonly uint[] _buffers = new uint[3 * Details * Shapes];
+    private readonly int[] _indexCounts = new int[Details * Shapes];
     private float[] _data = new float[FloatsPerInstance * 1024];
     private uint _instanceBuffer;
     private int _bufferCapacity;
@@ -41,7 +47,9 @@ public sealed unsafe class ShapeInstances : IDisposable
     {
         for (int s = 0; s < _vaos.Length; s++)
         {
-            var data = ShapeGeometry.Build((MeshShape)(s % Shapes), s < Shapes ? segments : CoarseSegments);
+            var detail = (ShapeDetail)(s / Shapes);
+            var data = ShapeGeometry.Build((MeshShape)(s % Shapes),
+                detail == ShapeDetail.Full ? segments : detail == ShapeDetail.Reduced ? ReducedSegments : CoarseSegments);
             _vaos[s] = Rlgl.LoadVertexArray();
             Rlgl.EnableVertexArray(_vaos[s]);
             fixed (Vector3* p = data.Positions)
@@ -116,18 +124,18 @@ public sealed unsafe class ShapeInstances : IDisposable
         _bufferCapacity = instances;
     }
 
-    public int Triangles(MeshShape shape, bool coarse) => _indexCounts[Index(shape, coarse)] / 3;
+    public int Triangles(MeshShape shape, ShapeDetail detail) => _indexCounts[Index(shape, detail)] / 3;
 
-    private static int Index(MeshShape shape, bool coarse) => (int)shape + (coarse ? Shapes : 0);
+    private static int Index(MeshShape shape, ShapeDetail detail) => (int)shape + (int)detail * Shapes;
 
-    /// <summary>Whether a shape has a coarse version that differs from it (the round ones).</summary>
+    /// <summary>Whether a shape has reduced and coarse versions that differ from it (the round ones).</summary>
     public static bool HasCoarse(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Capsule or MeshShape.Cone;
 
-    /// <summary>Draws copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 as <paramref name="shape"/> (or its coarse version), with the program in use.</summary>
-    public void Draw(MeshShape shape, bool coarse, int first, int count)
+    /// <summary>Draws copies <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> − 1 as <paramref name="shape"/> at <paramref name="detail"/>, with the program in use.</summary>
+    public void Draw(MeshShape shape, ShapeDetail detail, int first, int count)
     {
         if (count <= 0) return;
-        int index = Index(shape, coarse);
+        int index = Index(shape, detail);
         Rlgl.EnableVertexArray(_vaos[index]);
         Rlgl.EnableVertexBuffer(_instanceBuffer);
         int offset = first * Stride;

@@ -16,8 +16,8 @@ internal struct ShapeDraw
     public EColor OutlineColor;
     /// <summary>Distance in front of the camera's plane (opaque shapes).</summary>
     public float Depth;
-    /// <summary>Drawn with the shape's coarse version: it is only a few pixels across.</summary>
-    public bool Coarse;
+    /// <summary>Which of the shape's meshes draws it: fewer segments the fewer pixels it covers.</summary>
+    public ShapeDetail Detail;
 }
 
 /// <summary>
@@ -37,7 +37,7 @@ internal sealed class ShapeRuns
     public struct Run
     {
         public MeshShape Shape;
-        public bool Coarse;
+        public ShapeDetail Detail;
         public Vector4 Specular;
         public float GrayLine;
         public int Band;
@@ -69,7 +69,7 @@ internal sealed class ShapeRuns
     public static bool Alone(in ShapeDraw item) => item.Outline || Frustum.BoundingRadius(item.World) > LitShader.WideRadius;
 
     private static bool Joins(in Run run, in ShapeDraw item) =>
-        run.Shape == item.Shape && run.Coarse == item.Coarse && run.GrayLine == item.GrayLine && run.Specular == item.Specular;
+        run.Shape == item.Shape && run.Detail == item.Detail && run.GrayLine == item.GrayLine && run.Specular == item.Specular;
 
     public static int BandOf(float depth)
     {
@@ -83,7 +83,7 @@ internal sealed class ShapeRuns
         if (_count == _runs.Length) Array.Resize(ref _runs, _count * 2);
         _runs[_count] = new Run
         {
-            Shape = item.Shape, Coarse = item.Coarse, Specular = item.Specular, GrayLine = item.GrayLine, Band = band, Single = -1, Head = -1, Tail = -1,
+            Shape = item.Shape, Detail = item.Detail, Specular = item.Specular, GrayLine = item.GrayLine, Band = band, Single = -1, Head = -1, Tail = -1,
         };
         return _count++;
     }

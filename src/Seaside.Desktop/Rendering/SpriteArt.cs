@@ -50,26 +50,37 @@ public static partial class SpriteArt
     private static Task<byte[]>?[]? _early;
 
     /// <summary>
-    /// Starts drawing every built-in sprite on worker threads. Drawing them takes a tenth of a
-    /// second of one core; started before the window opens, they are done by the time the window
-    /// can take them.
+    /// Starts drawing every built-in sprite on worker threads, the largest first. Drawing them all
+    /// takes a quarter of a second of one core while the runtime is still compiling; the window
+    /// waits for them before its first frame, so a few workers share them, leaving the other
+    /// cores to the window opening and the game starting beside them.
     /// </summary>
     public static void StartDrawingAll()
     {
         if (_early != null) return;
-        // One worker for them all: the window opening beside it needs the other cores more.
-        var all = Task.Run(() =>
-        {
-            var px = new byte[Ids.Length][];
-            for (int i = 0; i < Ids.Length; i++) px[i] = Rasterize(Ids[i], SizeOf(Ids[i]));
-            return px;
-        });
+        var done = new TaskCompletionSource<byte[]>[Ids.Length];
         var early = new Task<byte[]>?[Ids.Length];
         for (int i = 0; i < Ids.Length; i++)
         {
-            int index = i;
-            early[i] = all.ContinueWith(t => t.Result[index], TaskContinuationOptions.ExecuteSynchronously);
+            done[i] = new TaskCompletionSource<byte[]>(TaskCreationOptions.RunContinuationsAsynchronously);
+            early[i] = done[i].Task;
         }
+        // The big soft sprites cost four times the others: they go first, so no worker is left with one at the end.
+        var order = new int[Ids.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => SizeOf(Ids[a]) != SizeOf(Ids[b]) ? SizeOf(Ids[b]).CompareTo(SizeOf(Ids[a])) : a.CompareTo(b));
+        int next = -1;
+        int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+        for (int w = 0; w < workers; w++)
+            Task.Run(() =>
+            {
+                for (int k = Interlocked.Increment(ref next); k < order.Length; k = Interlocked.Increment(ref next))
+                {
+                    int i = order[k];
+                    try { done[i].SetResult(Rasterize(Ids[i], SizeOf(Ids[i]))); }
+                    catch (Exception e) { done[i].SetException(e); }
+                }
+            });
         _early = early;
     }
 
