@@ -12,6 +12,8 @@ namespace Seaside.Game.Autopilot;
 public sealed class BoatGoal : IAutopilotGoal
 {
     public const float BaseScore = 46f;
+    /// <summary>Above leaving the world: the tutorial's step that takes the boat out.</summary>
+    public const float LessonScore = 94f;
     /// <summary>A creature farther out than this is worth the boat.</summary>
     public const float FarOutZ = 24f;
     /// <summary>Aboard with nothing wanted in sight this long, it goes back.</summary>
@@ -31,6 +33,8 @@ public sealed class BoatGoal : IAutopilotGoal
             && !ReferenceEquals(d.TutorialSteps[d.CurrentStepIndex], pier)) return 0f;
         // The pad takes nobody while a boost runs (its ring on the screen says so): waiting on it wastes the boost.
         if (UI.UIManager.IsInBoost) return 0f;
+        // The pointer asks for the boat now: out to sea as a new player would, the narwhal's lesson follows.
+        if (PierLesson(world)) return LessonScore;
         if (!world.TryNearestWanted(out var s) || s.Position.Z < FarOutZ) return 0f;
         // Already swimming out there: no need to turn back for the boat.
         if (world.PlayerSwimming && world.PlayerPosition.Z > FarOutZ * 0.5f) return 0f;
@@ -38,6 +42,10 @@ public sealed class BoatGoal : IAutopilotGoal
     }
 
     public GoalStep Plan(WorldView world) => PierWay(world.PlayerPosition);
+
+    /// <summary>The tutorial's running step is the pier's.</summary>
+    public static bool PierLesson(WorldView world) =>
+        world.Pier is { } pier && Tutorial.TutorialManager.Instance is { Finished: false } d && ReferenceEquals(d.CurrentStep, pier);
 
     /// <summary>A point this close to the pier's pad is on it.</summary>
     public const float OnPad = 2f;

@@ -6,13 +6,16 @@ namespace Seaside.Game.Autopilot;
 public sealed class LegendaryGoal : IAutopilotGoal
 {
     public const float BaseScore = 62f;
+    /// <summary>Above leaving the world: the tutorial's step that pours the narwhal in.</summary>
+    public const float LessonScore = 93f;
 
     public string Name => "legendary";
 
     public float Score(WorldView world)
     {
         if (world.Player == null || world.Boarded || world.LegendaryTank == null) return 0f;
-        return world.CarriesLegendary(out _) ? BaseScore : 0f;
+        if (!world.CarriesLegendary(out _)) return 0f;
+        return world.LegendaryLesson ? LessonScore : BaseScore;
     }
 
     public GoalStep Plan(WorldView world)

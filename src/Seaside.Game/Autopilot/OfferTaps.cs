@@ -150,6 +150,8 @@ public sealed class OfferTaps
 
     private static bool Wanted(RVBtn b, WorldView world, IAutopilotGoal? current)
     {
+        // The pier's pad takes nobody while a boost runs: its lesson comes first.
+        if (BoatGoal.PierLesson(world)) return false;
         switch (b)
         {
             case RVBtn_DoubleIncome:

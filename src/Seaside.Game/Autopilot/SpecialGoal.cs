@@ -30,8 +30,13 @@ public sealed class SpecialGoal : IAutopilotGoal
 
     private static bool Holds(WorldView world, Customer_Special c)
     {
+        bool lesson = world.LegendaryLesson;
         foreach (var kv in c.RequiredItems)
+        {
+            // The tutorial's legendary goes into the tank first, as its pointer shows.
+            if (lesson && Content.Catalogue.Shared.IsLegendary(kv.Key)) continue;
             if (kv.Value > 0 && world.CarriedOf(kv.Key) > 0) return true;
+        }
         return false;
     }
 }

@@ -51,6 +51,9 @@ public sealed partial class WorldView
         SpecialWants(kind) > CarriedOf(kind) || (NewLegendary(kind) && CarriedOf(kind) == 0);
 
     /// <summary>The bag holds a legendary.</summary>
+    /// <summary>The tutorial's running step is pouring a legendary into the legendary tank.</summary>
+    public bool LegendaryLesson => LegendaryTank != null && Tutorial.TutorialManager.Instance is { Finished: false } d && ReferenceEquals(d.CurrentStep, LegendaryTank);
+
     public bool CarriesLegendary(out ItemType kind)
     {
         kind = default;
@@ -58,8 +61,8 @@ public sealed partial class WorldView
         var kinds = Content.Catalogue.Shared.LegendaryTypes;
         for (int i = 0; i < kinds.Length; i++)
         {
-            // One the collector waits for is kept for it.
-            if (CarriedOf(kinds[i]) > SpecialWants(kinds[i])) { kind = kinds[i]; return true; }
+            // One the collector waits for is kept for it, unless the tutorial asks for the tank now.
+            if (CarriedOf(kinds[i]) > (LegendaryLesson ? 0 : SpecialWants(kinds[i]))) { kind = kinds[i]; return true; }
         }
         return false;
     }

@@ -309,6 +309,11 @@ public sealed class Customer_Special : Component
 
     // ---- the hand-over -------------------------------------------------------------------------
 
+    /// <summary>While the tutorial leads the player to the legendary tank, a legendary in the bag is
+    /// the one its lesson pours in: a collector standing on the way does not take it.</summary>
+    private static bool HeldForTheLesson(ItemType kind) =>
+        Tutorial.TutorialManager.Instance is { CurrentStep: Aquarium_legendary } && Content.Catalogue.Shared.IsLegendary(kind);
+
     /// <summary>
     /// Takes what it wants from the bag, kind by kind in its list's order, one per beat. One
     /// routine made with the customer and started again on each visit: stepping up builds nothing.
@@ -345,7 +350,7 @@ public sealed class Customer_Special : Component
                     _k++;
                     if (_k >= _kinds.Count) break;
                     var next = _kinds[_k];
-                    if (!from.HasItemType(next)) continue;
+                    if (!from.HasItemType(next) || HeldForTheLesson(next)) continue;
                     // The count of a kind is taken when its turn comes.
                     _left = Math.Min(from.ItemCount(next), c.RequiredItems.TryGetValue(next, out int want) ? want : 0);
                     if (_left <= 0) continue;

@@ -77,7 +77,9 @@ public class AutopilotRunTests
     [Fact]
     public void World_one_bought_out_the_autopilot_leaves_earns_the_door_it_could_not_pay_and_enters_world_two()
     {
-        using var g = WithoutVideos();
+        // Past the lessons: the tutorial's boat trip brings a narwhal whose collector pays the door
+        // at once, and this is about a door the wallet cannot pay on the first visit.
+        using var g = WithoutVideos(GameRunHost.PastTheTutorial(new MemoryStore()));
         var pilot = Play(g, 7f);
         var log = pilot.Log;
         var u = log.Unlocks;

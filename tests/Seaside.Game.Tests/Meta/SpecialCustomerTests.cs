@@ -210,6 +210,29 @@ public class SpecialCustomerVisitTests
     }
 }
 
+public class SpecialCustomerTutorialTests
+{
+    /// <summary>World 1 stopped at the tutorial's step that pours the narwhal into the legendary
+    /// tank, or past the tutorial: the collector by the door wants a narwhal too.</summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_collector_leaves_the_tutorials_narwhal_for_the_legendary_tank(bool atTheLesson, int narwhalsLeft)
+    {
+        var store = new MemoryStore();
+        if (atTheLesson) store.SetInt("World_1StepKey", 21);
+        using var r = new SpecialRig(world: 1, tanks: 2, store: store, met: true);
+        var c = r.Collector;
+        c.Appear(SpecialCustomers.LegendaryStand, true);
+        r.Player.AddFish(ItemType.Narwhale, 1);
+        r.Seconds(0.5f);
+        Assert.Equal(atTheLesson, Seaside.Game.Tutorial.TutorialManager.Instance?.CurrentStep is Aquarium_legendary);
+        r.StandAt(SpecialCustomers.LegendaryStand);
+        r.Seconds(3f);
+        Assert.Equal(narwhalsLeft, r.Player.ItemCount(ItemType.Narwhale));
+    }
+}
+
 public class SpecialCustomerTimerTests
 {
     [Fact]
