@@ -14,10 +14,18 @@ public sealed class DeliverGoal : IAutopilotGoal
     public const int LowTank = 2;
     /// <summary>What a trip to a low tank should bring at least (less when the tank or the bag holds less).</summary>
     public const int MinLoad = 3;
-    /// <summary>From the tank's centre to where the player stands inside its hand-over zone, on the aisle side.</summary>
-    public const float SideOffset = 2.3f;
+    /// <summary>From the tank's centre to where the player stands inside its hand-over zone, on the aisle side:
+    /// clear of the case and, with <see cref="ArriveRadius"/> either way, inside the zone whichever way the tank is turned.</summary>
+    public const float SideOffset = 2.1f;
+    /// <summary>How near the stand point counts as there.</summary>
+    public const float ArriveRadius = 0.25f;
 
     private Aquarium? _target;
+    private double _idleSince = -1, _stepOffUntil = double.NegativeInfinity;
+    private Vector3 _stepOffTo;
+    /// <summary>At the spot this long with no pour started: off and on again, as a person would.</summary>
+    public const double NoPourSeconds = 1.5, StepOffSeconds = 1.0;
+    public const float StepOffDistance = 3f;
 
     public string Name => "deliver";
 
@@ -45,9 +53,30 @@ public sealed class DeliverGoal : IAutopilotGoal
     {
         if (_target == null || !WorldView.IsOpen(_target)) Score(world);
         if (_target == null) return GoalStep.Hold;
+        double now = world.GameTime;
+        if (now < _stepOffUntil) return GoalStep.WalkTo(_stepOffTo, 0.3f);
         // Pouring goes on by itself once started; standing still in the zone is all it needs.
-        if (_target.IsCollecting) return GoalStep.Hold;
-        return GoalStep.WalkTo(StandPoint(_target), 0.35f);
+        if (_target.IsCollecting)
+        {
+            _idleSince = -1;
+            return GoalStep.Hold;
+        }
+        var at = StandPoint(_target);
+        if (Engine.MathEx.HorizontalDistanceSquared(world.PlayerPosition, at) < 0.5f)
+        {
+            if (_idleSince < 0) _idleSince = now;
+            else if (now - _idleSince > NoPourSeconds)
+            {
+                _idleSince = -1;
+                var away = at - _target.Node.Position;
+                away.Y = 0f;
+                _stepOffTo = at + (away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : Vector3.UnitX) * StepOffDistance;
+                _stepOffUntil = now + StepOffSeconds;
+                return GoalStep.WalkTo(_stepOffTo, 0.3f);
+            }
+        }
+        else _idleSince = -1;
+        return GoalStep.WalkTo(at, ArriveRadius);
     }
 
     /// <summary>Beside the tank, on the side facing the middle of the shop, inside its hand-over zone.</summary>

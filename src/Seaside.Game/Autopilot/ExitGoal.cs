@@ -43,6 +43,8 @@ public sealed class ExitGoal : IAutopilotGoal
     {
         var exit = world.Exit;
         if (exit == null || !WorldView.IsPassable(exit)) { _openSince = -1; return 0f; }
+        // The last world has no door after it: leaving would only bring it straight back.
+        if (world.SceneIndex >= Content.Overworld.WorldCount) return 0f;
         if (_openSince < 0 || _openIn != world.SceneIndex) { _openSince = world.GameTime; _openIn = world.SceneIndex; }
         bool allBought = world.KnownUnpaidPadCount == 0;
         if (!allBought && world.GameTime - _openSince < Patience) return 0f;

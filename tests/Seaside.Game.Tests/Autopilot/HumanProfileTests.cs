@@ -239,4 +239,26 @@ public class HumanProfileTests
         Assert.Equal(new[] { "world 7", "world 2" }, visits);
         Assert.Equal(2, pilot.Log.World);
     }
+
+    [Fact]
+    public void In_the_last_world_bought_out_it_stays_and_plays_on_rather_than_leaving_for_islands_with_no_door_left()
+    {
+        var store = new Seaside.Engine.Store.MemoryStore();
+        var plan = Seaside.Game.Content.ShopWorlds.World4;
+        store.SetInt("SeenMermaid", 1);
+        store.SetInt("Level_", plan.Index);
+        store.SetInt("player_Level_", 28);
+        foreach (var kind in plan.Kinds) store.SetInt("World_4_" + kind + "CashArea", 0);
+        foreach (var pad in new[] { "Cashier", "Wing_1", "Wing_2", Seaside.Game.Content.WorkerContent.StationKey }) store.SetInt("World_4_" + pad + "CashArea", 0);
+        store.SetInt("Currency_Cash", 100000);
+        using var g = new GameRunHost(store);
+        g.Host.Fakes.Channel.DefaultAdReady = false;
+        var pilot = PlayHuman(g, 1.5f, 3);
+        foreach (var u in pilot.Log.Unlocks) _out.WriteLine($"  {u.T,6:0.0} s  {u.What}  {u.Price}");
+        Assert.Equal(0, g.Runtime.ExceptionCount);
+        Assert.DoesNotContain(pilot.Log.Unlocks, u => u.What.StartsWith("world ", StringComparison.Ordinal));
+        Assert.Equal(4, pilot.Log.World);
+        // It plays on: the wallet goes into the upgrades instead.
+        Assert.Contains(pilot.Log.Unlocks, u => u.What.StartsWith("upgrade ", StringComparison.Ordinal));
+    }
 }
