@@ -175,7 +175,8 @@ public class HumanProfileTests
     {
         using var g = new GameRunHost();
         double fifthDelivered = -1;
-        var pilot = PlayHuman(g, 4.5f, 11, p =>
+        // Long enough for world 1's lessons, the boat trip and the narwhal's tank among them.
+        var pilot = PlayHuman(g, 7f, 11, p =>
         {
             if (fifthDelivered < 0 && p.Log.CreaturesDelivered >= 5) fifthDelivered = p.GameSeconds;
         });
