@@ -22,10 +22,6 @@ public sealed class ExitGoal : IAutopilotGoal
     private WorldSwitch? _target;
     private double _openSince = -1;
     private int _openIn = -1;
-    /// <summary>The world the overworld sent the player back to, finding no door on sale: there is
-    /// nothing beyond it yet, and leaving again is worth it only after paying for more there.</summary>
-    private int _nothingBeyond = -1;
-    private int _paidAtReturn = -1;
 
     public string Name => "exit";
 
@@ -49,13 +45,6 @@ public sealed class ExitGoal : IAutopilotGoal
         bool allBought = world.KnownUnpaidPadCount == 0;
         if (!allBought && world.GameTime - _openSince < Patience) return 0f;
         if (world.CashBalance < CashNeeded) return 0f;
-        if (_nothingBeyond == world.SceneIndex)
-        {
-            // Without this a finished last world and the promenade sent the player to and fro for good.
-            if (_paidAtReturn < 0) _paidAtReturn = world.PaidPadCount;
-            if (world.PaidPadCount <= _paidAtReturn) return 0f;
-            _nothingBeyond = -1;
-        }
         _target = exit;
         return LeaveScore;
     }
@@ -76,11 +65,6 @@ public sealed class ExitGoal : IAutopilotGoal
         // Back to the world just left only once the promenade has been looked over for a door on sale.
         if (_target != null && cheapest == null && world.Profile.SeesOnlyScreen && _target.TargetScene == world.PreviousScene
             && world.GameTime - world.WorldSince < OverworldLook) _target = null;
-        if (_target != null && cheapest == null && _target.TargetScene == world.PreviousScene)
-        {
-            _nothingBeyond = _target.TargetScene;
-            _paidAtReturn = -1;
-        }
         return _target != null ? LeaveScore : 0f;
     }
 
