@@ -44,6 +44,8 @@ public sealed class CapacityStep : TutorialStep, IStepEvidence, IStepVolume
         get
         {
             if (Row == null) return true;
+            // Bought before this load (a restart between the purchase and its show): nothing left to teach.
+            if (!_armed && HasEvidence) return true;
             if (!_armed && PanelOpen)
             {
                 var wallet = CurrencyManager.Instance;

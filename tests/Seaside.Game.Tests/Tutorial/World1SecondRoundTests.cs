@@ -153,6 +153,17 @@ public class World1SecondRoundTests
     }
 
     [Fact]
+    public void A_restart_between_buying_the_bag_and_its_show_moves_on_to_the_gem_without_the_station()
+    {
+        var store = TwoTanks(10, cash: 200);
+        store.SetInt("PlayerCapacity_", 1);
+        using var g = Open(store);
+        g.Host.Steps(Frames(1f));
+        Assert.Equal(11, Director.CurrentStepIndex);
+        Assert.NotEqual("升级背包容量", Director.ShownText);
+    }
+
+    [Fact]
     public void With_the_panel_closed_the_bag_step_points_back_at_the_station()
     {
         using var g = Open(TwoTanks(10, cash: 200));
