@@ -272,6 +272,10 @@ public sealed partial class PlayerController : Carrier, IPlayerInventory, ICamer
     /// <summary>The back-home button: straight to the checkout.</summary>
     public void BackToCustomer()
     {
+        // A scripted move (the pearl's dive, an arrival walk) owns the figure until it ends: moved
+        // away under it, the figure came back up at the counter or walked on from there. Aboard,
+        // the boat holds the figure on the pier and is called back first.
+        if (!IsBoarded && (_holds & PlugHolds.Script) != 0) return;
         if (IsBoarded) BringBoatBack?.Invoke();
         var point = Node.Runtime.FindNode(CheckoutPointName);
         if (point == null) return;

@@ -189,6 +189,20 @@ public class BackHomeButtonTests
     }
 
     [Fact]
+    public void A_free_tap_during_a_scripted_move_leaves_the_figure_where_the_move_has_it()
+    {
+        using var r = new Rig(level: 3, watched: 5);
+        r.FirstDrag();
+        r.Away();
+        r.Player.Pc.Plug(false, false);
+        r.Tap();
+        Assert.False(r.AtCounter);
+        r.Player.Pc.Plug(true, false);
+        r.Tap();
+        Assert.True(r.AtCounter);
+    }
+
+    [Fact]
     public void A_free_tap_aboard_calls_the_boat_back_and_lands_the_player_at_the_counter()
     {
         using var r = new Rig(level: 3, watched: 5);
