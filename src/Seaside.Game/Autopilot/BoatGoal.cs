@@ -28,9 +28,10 @@ public sealed class BoatGoal : IAutopilotGoal
         var pier = world.Pier;
         if (world.Player == null || world.Boarded || pier == null || world.BagFull) return 0f;
         if (world.FishingLevel < pier.NeededLevel) return 0f;
-        // While the tutorial leads elsewhere, the boat waits for its own lesson.
+        // Until the tutorial comes to the boat, the boat waits for its own lesson (the lessons after
+        // it, the narwhal out at sea among them, may need it again).
         if (Tutorial.TutorialManager.Instance is { Finished: false } d && d.CurrentStepIndex < d.TutorialSteps.Count
-            && !ReferenceEquals(d.TutorialSteps[d.CurrentStepIndex], pier)) return 0f;
+            && d.CurrentStepIndex < d.TutorialSteps.IndexOf(pier)) return 0f;
         // The pad takes nobody while a boost runs (its ring on the screen says so): waiting on it wastes the boost.
         if (UI.UIManager.IsInBoost) return 0f;
         // The pointer asks for the boat now: out to sea as a new player would, the narwhal's lesson follows.

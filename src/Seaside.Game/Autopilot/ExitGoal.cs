@@ -45,8 +45,24 @@ public sealed class ExitGoal : IAutopilotGoal
         bool allBought = world.KnownUnpaidPadCount == 0;
         if (!allBought && world.GameTime - _openSince < Patience) return 0f;
         if (world.CashBalance < CashNeeded) return 0f;
+        if (LessonsLeft(world)) return 0f;
         _target = exit;
         return LeaveScore;
+    }
+
+    /// <summary>A lesson of this world's tutorial comes before its way out: a new player follows the
+    /// pointer to it first. One that has waited this long is given up, so a lesson the goals cannot
+    /// finish never keeps the run in the world for good.</summary>
+    public const double LessonPatience = 300;
+    private int _lessonIndex = -1;
+    private double _lessonSince;
+
+    private bool LessonsLeft(WorldView world)
+    {
+        if (Tutorial.TutorialManager.Instance is not { Finished: false } d || d.CurrentStepIndex >= d.TutorialSteps.Count) return false;
+        if (d.TutorialSteps[d.CurrentStepIndex] is Tutorial.WorldSwitch_Tutorial) return false;
+        if (d.CurrentStepIndex != _lessonIndex) { _lessonIndex = d.CurrentStepIndex; _lessonSince = world.GameTime; }
+        return world.GameTime - _lessonSince < LessonPatience;
     }
 
     private float ScoreOverworld(WorldView world)

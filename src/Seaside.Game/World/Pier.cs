@@ -54,6 +54,8 @@ public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvide
     public HysteresisTrigger? hysteresisTrigger;
     public bool IsInTutorial;
     [NotCloned] private bool _pulsing = true;
+    /// <summary>The player who stepped on while a boost ran and has not stepped off since.</summary>
+    [NotCloned] private PlayerController? _waitsOutBoost;
     [NotCloned] private Vector3 _scalerBase = Vector3.One;
 
     private readonly Action<Collider> _padEnter;
@@ -149,7 +151,17 @@ public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvide
 
     public void OnPadEnter(Collider other)
     {
-        if (!IsPlayerBody(other, out var player) || player!.IsBoarded || !CanInteract || UIManager.IsInBoost) return;
+        if (!IsPlayerBody(other, out var player)) return;
+        // Turned away only by a boost: the fill starts when it ends, if the player is still here.
+        _waitsOutBoost = !player!.IsBoarded && CanInteract && UIManager.IsInBoost ? player : null;
+        TryBegin(player);
+    }
+
+    /// <summary>Starts the board fill for the player on the pad, unless a boost runs, the pad is not
+    /// open yet or the player is aboard already.</summary>
+    private void TryBegin(PlayerController player)
+    {
+        if (player.IsBoarded || !CanInteract || UIManager.IsInBoost) return;
         player.SetDive(false);
         Cancel(_closeLock);
         if (player.FishingLevel < NeededLevel)
@@ -166,6 +178,7 @@ public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvide
     public void OnPadExit(Collider other)
     {
         if (!IsPlayerBody(other, out var player)) return;
+        _waitsOutBoost = null;
         player!.SetDive(true);
         if (LockAnim != null && LockAnim.IsShown)
         {
@@ -190,7 +203,18 @@ public sealed class Pier : Component, ITutorialTarget, ITutorialText, IStepEvide
             float s = _pulsing && !IsBoarded ? 1f + 0.06f * (0.5f + 0.5f * MathF.Sin(Time.GameTime * 4f)) : 1f;
             scaler.LocalScale = new Vector3(_scalerBase.X * s, _scalerBase.Y, _scalerBase.Z * s);
         }
-        if (!CountingDown) return;
+        if (!CountingDown)
+        {
+            // Stepped on during a boost and still standing there as it ends: the fill starts then, as
+            // if stepped on now. (Landed on the pad, the player steps off before boarding again.)
+            if (_waitsOutBoost != null && !UIManager.IsInBoost)
+            {
+                var p = _waitsOutBoost;
+                _waitsOutBoost = null;
+                if (Component.Exists(p)) TryBegin(p);
+            }
+            if (!CountingDown) return;
+        }
         CountDown += Time.Delta;
         if (IsBoarding) SetFill(BoardDuration > 0f ? CountDown / BoardDuration : 1f);
         if (CountDown < BoardDuration) return;

@@ -75,6 +75,31 @@ public class AutopilotRunTests
     }
 
     [Fact]
+    public void From_a_fresh_save_it_leaves_world_one_only_once_its_lessons_are_done_or_one_has_waited_too_long()
+    {
+        using var g = new GameRunHost();
+        var pilot = Play(g, 9f);
+        var log = pilot.Log;
+        foreach (var x in log.Unlocks) _out.WriteLine($"  {x.T,6:0.0} s  {x.What}  {x.Price}");
+        foreach (var x in log.Tutorial) _out.WriteLine($"  {x.World} {x.Step} {x.Event} {x.Targeted} {x.Started} {x.Done}");
+        int left = log.Unlocks.ToList().FindIndex(x => x.What == "world " + Seaside.Game.Frame.LevelLoad.OverWorldIndex);
+        Assert.True(left >= 0, "never left world 1");
+        double leftAt = log.Unlocks[left].T;
+        // The way out itself counts as done only on a later visit.
+        var lessons = log.Tutorial.Where(x => x.World == 1 && x.Event != "GoToOverWorld").ToList();
+        // Up to the boat at least the ordinary goals do what the pointer asks.
+        Assert.Contains(lessons, x => x.Event == "ShipBoard" && x.Done <= leftAt);
+        foreach (var step in lessons)
+        {
+            if (step.Done is { } done && done <= leftAt) continue;
+            // A lesson left undone was waited for as long as the goals give one.
+            Assert.True(step.Targeted is { } since && leftAt - since >= Seaside.Game.Autopilot.ExitGoal.LessonPatience,
+                $"{step.Event} was neither done nor waited for before leaving at {leftAt:0.0} s");
+            break;
+        }
+    }
+
+    [Fact]
     public void World_one_bought_out_the_autopilot_leaves_earns_the_door_it_could_not_pay_and_enters_world_two()
     {
         // Past the lessons: the tutorial's boat trip brings a narwhal whose collector pays the door

@@ -397,6 +397,18 @@ public class PierTests
     }
 
     [Fact]
+    public void A_player_who_stepped_on_during_a_boost_and_stayed_boards_once_it_ends()
+    {
+        using var r = new PierRig();
+        UIManager.IsInBoost = true;
+        r.StandAt(PierRig.OnPad);
+        r.Seconds(2f);
+        Assert.False(r.Pier.CountingDown);
+        UIManager.IsInBoost = false;
+        Assert.True(r.G.Host.StepUntil(() => r.Player.IsBoarded, 200), "standing on through the boost's end never boarded");
+    }
+
+    [Fact]
     public void As_a_tutorial_target_the_pier_completes_at_once_when_the_player_is_already_aboard()
     {
         using var r = new PierRig();
