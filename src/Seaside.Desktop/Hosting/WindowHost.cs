@@ -93,6 +93,7 @@ public static class WindowHost
         var icons = Enum.GetNames<ItemType>();
         for (int i = 0; i < icons.Length; i++) icons[i] = IconCatalog.Prefix + icons[i];
         int iconsQueued = 0;
+        bool iconsDone = false;
         long frameStart = Stopwatch.GetTimestamp();
         bool uncapped = smoke;
 
@@ -116,7 +117,16 @@ public static class WindowHost
                 audio.CatchUp(session.Runtime);
             }
             if (frame > 1 && iconsQueued < icons.Length)
+            {
                 for (int i = 0; i < IconsPerFrame && iconsQueued < icons.Length; i++) gfx.Sprites.Queue(icons[iconsQueued++]);
+                iconsDone = iconsQueued == icons.Length;
+            }
+            else if (iconsDone && !gfx.Sprites.HasPending)
+            {
+                // The last icons were made in the frame before: the surface they were drawn on can go.
+                gfx.Sprites.ReleaseCanvas();
+                iconsDone = false;
+            }
             if (!smoke && (Raylib.WindowShouldClose() || session.App.QuitRequested)) closing = true;
             if (stop.Requested) closing = true;
 
@@ -204,6 +214,7 @@ public static class WindowHost
                 startCollected = true;
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                stats?.Memory("after the start's collection");
             }
             audio?.Update(session.Runtime);
 
@@ -211,6 +222,7 @@ public static class WindowHost
         }
 
         stats?.Report();
+        stats?.Memory("at the end");
         saved = session.Quit();
         if (stop.Requested) log.WriteLine($"window: {stop.Signal}: save {(saved ? "written" : "FAILED")}, closing");
         int failures = session.Failures;

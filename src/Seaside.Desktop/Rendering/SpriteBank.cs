@@ -16,7 +16,12 @@ public sealed unsafe class SpriteBank : IDisposable
     public const int IconSize = 128;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _icons = new(StringComparer.Ordinal);
+    // Every icon is drawn here and copied out into a plain texture: a render target with its depth
+    // buffer costs the software renderer about four times a texture's memory, some 15 MB for the
+    // game's icons if each kept its own.
+    private RenderTexture2D _canvas;
+    private bool _hasCanvas;
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
@@ -55,7 +60,7 @@ public sealed unsafe class SpriteBank : IDisposable
     public bool TryGet(string id, out Texture2D texture)
     {
         if (_textures.TryGetValue(id, out texture)) return true;
-        if (_icons.TryGetValue(id, out var rt)) { texture = rt.Texture; return true; }
+        if (_icons.TryGetValue(id, out texture)) return true;
         if (SpriteArt.AliasOf(id) is { } alias && _textures.TryGetValue(alias, out texture))
         {
             _textures[id] = texture;
@@ -99,16 +104,28 @@ public sealed unsafe class SpriteBank : IDisposable
         {
             var kind = IconCatalog.KindOf(id);
             if (IconCatalog.DrawnSprite(kind) != null || _icons.ContainsKey(id)) continue;
-            _icons[id] = RenderIcon(renderer, IconCatalog.PartsFor(kind, models, modelOf));
+            if (!_hasCanvas)
+            {
+                _canvas = Raylib.LoadRenderTexture(IconSize, IconSize);
+                _hasCanvas = true;
+            }
+            _icons[id] = RenderIcon(_canvas, renderer, IconCatalog.PartsFor(kind, models, modelOf));
         }
         _pending.Clear();
     }
 
-    private static RenderTexture2D RenderIcon(SceneRenderer renderer, ModelPart[] parts)
+    /// <summary>Lets the drawing surface go once the icons asked for ahead are made (a later icon makes it again).</summary>
+    public void ReleaseCanvas()
     {
-        var rt = Raylib.LoadRenderTexture(IconSize, IconSize);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(rt);
+        if (!_hasCanvas) return;
+        Raylib.UnloadRenderTexture(_canvas);
+        _hasCanvas = false;
+    }
+
+    /// <summary>Draws an icon on the canvas and copies it into a texture of its own (rows as the canvas holds them, bottom first).</summary>
+    private static Texture2D RenderIcon(RenderTexture2D canvas, SceneRenderer renderer, ModelPart[] parts)
+    {
+        Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Three-quarter view from the front right and a little above, like a shop's price tag.
         var eye = new Vector3(1.6f, 1.0f, 1.9f);
@@ -124,7 +141,11 @@ public sealed unsafe class SpriteBank : IDisposable
         renderer.DrawParts(parts, world, Engine.Color.White);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        return rt;
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>The largest extent of an icon's model, once fitted to its frame.</summary>
@@ -153,7 +174,8 @@ public sealed unsafe class SpriteBank : IDisposable
     public void Dispose()
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        foreach (var r in _icons.Values) Raylib.UnloadRenderTexture(r);
+        foreach (var t in _icons.Values) Raylib.UnloadTexture(t);
+        ReleaseCanvas();
         Raylib.UnloadTexture(White);
     }
 }
