@@ -46,10 +46,10 @@ public static class WindowHost
         bool smoke = o.SmokeFrames > 0;
         var stats = o.FrameStats ? new FrameStats(log) : null;
         // The loading screen comes first. While the window opens, worker threads start the game
-        // (it needs no window), draw the sprites and rasterise the font; once the loading screen
-        // shows, the sounds are made on a worker and the item icons rendered a few a frame. What
-        // the last run compiled is compiled again ahead of need on spare cores, from a profile
-        // kept in the data folder.
+        // (it needs no window), draw the sprites, make the shapes' geometry and rasterise the
+        // font; once the loading screen shows, the sounds are made on a worker and the item icons
+        // rendered a few a frame. What the last run compiled is compiled again ahead of need on
+        // spare cores, from a profile kept in the data folder.
         Directory.CreateDirectory(dataDir);
         ProfileOptimization.SetProfileRoot(dataDir);
         ProfileOptimization.StartProfile(StartProfile);
@@ -64,6 +64,7 @@ public static class WindowHost
         });
         SpriteArt.StartDrawingAll();
         FontSet.StartRasterizing();
+        GpuShapes.StartBuilding();
         if (!OpenWindow(o.Width, o.Height))
         {
             log.WriteLine(NoWindow);

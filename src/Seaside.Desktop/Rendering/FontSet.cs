@@ -101,11 +101,11 @@ public sealed class FontSet : IDisposable
     private bool _outlinesUploaded;
 
     /// <summary>
-    /// Each atlas's outline, baked on a worker (<see cref="BakeOutline"/>): once both are done they
-    /// are uploaded here, on the first call that finds them ready (the window's thread). False until
-    /// then, and always when the font was loaded without its early atlases.
+    /// Uploads each atlas's outline, baked on a worker (<see cref="BakeOutline"/>), once both are
+    /// done (on the window's thread). The window calls it each frame after the first: the upload
+    /// costs about ten milliseconds, which the first frame does not wait for. True once uploaded.
     /// </summary>
-    public unsafe bool TryOutlines(out Texture2D small, out Texture2D large)
+    public bool UploadOutlines()
     {
         if (!_outlinesUploaded && _largeOutline is { IsCompletedSuccessfully: true } && _smallOutline is { IsCompletedSuccessfully: true })
         {
@@ -115,6 +115,13 @@ public sealed class FontSet : IDisposable
             // The pixels live on in the textures.
             _largeOutline = _smallOutline = null;
         }
+        return _outlinesUploaded;
+    }
+
+    /// <summary>The uploaded outlines; false until <see cref="UploadOutlines"/> found them baked, and
+    /// always when the font was loaded without its early atlases.</summary>
+    public bool TryOutlines(out Texture2D small, out Texture2D large)
+    {
         small = _smallOutlineTexture;
         large = _largeOutlineTexture;
         return _outlinesUploaded;
@@ -165,6 +172,7 @@ public sealed class FontSet : IDisposable
     public const int GlyphPadding = 4;
 
     private static Task<Rasterized>? _earlyLarge, _earlySmall;
+    private static Task<int[]>? _earlyCodepoints;
 
     /// <summary>A size's glyphs and its atlas in memory, not yet on the GPU, and the atlas's coverage (its alpha, one byte a texel).</summary>
     public readonly record struct Rasterized(Font Font, Image Atlas, byte[]? Coverage = null);
@@ -182,6 +190,7 @@ public sealed class FontSet : IDisposable
     {
         if (_earlyLarge != null || !File.Exists(FontPath)) return;
         var read = Task.Run(() => (Data: File.ReadAllBytes(FontPath), Codepoints: Codepoints()));
+        _earlyCodepoints = read.ContinueWith(t => t.Result.Codepoints, TaskContinuationOptions.OnlyOnRanToCompletion);
         _earlyLarge = read.ContinueWith(t => Rasterize(t.Result.Data, LargeSize, t.Result.Codepoints));
         _earlySmall = read.ContinueWith(t => Rasterize(t.Result.Data, SmallSize, t.Result.Codepoints));
         // The outlines are not needed for the first frame (the loading screen has no world text):
@@ -368,7 +377,8 @@ public sealed class FontSet : IDisposable
     public static FontSet Load()
     {
         if (!File.Exists(FontPath)) throw new FileNotFoundException("The game's font is missing next to the program.", FontPath);
-        var cps = Codepoints();
+        // The workers read the character list already.
+        var cps = Interlocked.Exchange(ref _earlyCodepoints, null) is { IsCompletedSuccessfully: true } early ? early.Result : Codepoints();
         var large = Upload(Interlocked.Exchange(ref _earlyLarge, null), LargeSize, cps);
         var small = Upload(Interlocked.Exchange(ref _earlySmall, null), SmallSize, cps);
         // Mipmaps, so world text far smaller than its atlas still reads instead of sparkling

@@ -27,11 +27,30 @@ public sealed unsafe class SpriteBank : IDisposable
 
     public SpriteBank(Runtime? sizesFor = null)
     {
-        foreach (var id in SpriteArt.Ids) _textures[id] = Upload(SpriteArt.Pixels(id), SpriteArt.SizeOf(id));
         var white = new byte[] { 255, 255, 255, 255 };
         White = Upload(white, 1);
         if (sizesFor != null) RegisterSizes(sizesFor);
     }
+
+    // The built-in sprites are uploaded when first asked for, and the rest a few a frame after the
+    // first (UploadAhead): the loading screen shows only a few, and uploading them all before it
+    // cost its first frame some 5 ms.
+    private int _uploadedAhead;
+
+    /// <summary>Uploads up to <paramref name="count"/> built-in sprites not asked for yet; false once all are.</summary>
+    public bool UploadAhead(int count)
+    {
+        for (; _uploadedAhead < SpriteArt.Ids.Length && count > 0; _uploadedAhead++)
+        {
+            var id = SpriteArt.Ids[_uploadedAhead];
+            if (_textures.ContainsKey(id)) continue;
+            UploadBuiltIn(id);
+            count--;
+        }
+        return _uploadedAhead < SpriteArt.Ids.Length;
+    }
+
+    private Texture2D UploadBuiltIn(string id) => _textures[id] = Upload(SpriteArt.Pixels(id), SpriteArt.SizeOf(id));
 
     /// <summary>A 1 × 1 white texture for flat quads.</summary>
     public Texture2D White { get; }
@@ -60,8 +79,9 @@ public sealed unsafe class SpriteBank : IDisposable
     public bool TryGet(string id, out Texture2D texture)
     {
         if (_textures.TryGetValue(id, out texture)) return true;
+        if (SpriteArt.IsBuiltIn(id)) { texture = UploadBuiltIn(id); return true; }
         if (_icons.TryGetValue(id, out texture)) return true;
-        if (SpriteArt.AliasOf(id) is { } alias && _textures.TryGetValue(alias, out texture))
+        if (SpriteArt.AliasOf(id) is { } alias && TryGet(alias, out texture))
         {
             _textures[id] = texture;
             return true;
@@ -69,7 +89,7 @@ public sealed unsafe class SpriteBank : IDisposable
         if (IconCatalog.IsIcon(id))
         {
             var drawn = IconCatalog.DrawnSprite(IconCatalog.KindOf(id));
-            if (drawn != null && _textures.TryGetValue(drawn, out texture))
+            if (drawn != null && TryGet(drawn, out texture))
             {
                 // Remembered under the icon's own id, so the next lookup is a single probe.
                 _textures[id] = texture;
