@@ -102,6 +102,48 @@ public class FontCoverageTests
     }
 
     [Fact]
+    public unsafe void A_one_channel_atlas_gets_the_very_levels_its_alpha_gets_with_the_grey()
+    {
+        // The alpha of the 4 × 2 atlas above, alone: the uploaded atlas is its ink without the grey.
+        var image = Raylib_cs.Raylib.GenImageColor(4, 2, Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedGrayscale);
+        byte[] level0 = { 255, 255, 0, 0, 255, 255, 1, 2 };
+        var data = (byte*)image.Data;
+        for (int i = 0; i < level0.Length; i++) data[i] = level0[i];
+        Seaside.Desktop.Rendering.FontSet.AddMipmaps(ref image);
+        try
+        {
+            Assert.Equal(3, image.Mipmaps);
+            data = (byte*)image.Data;
+            Assert.Equal(new byte[] { 255, 255, 0, 0, 255, 255, 1, 2, 255, 1, 128 }, new ReadOnlySpan<byte>(data, 11).ToArray());
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
+    public unsafe void A_one_channel_atlas_widened_for_a_GL_without_swizzle_is_white_with_its_ink_as_alpha_at_every_level()
+    {
+        var image = Raylib_cs.Raylib.GenImageColor(2, 1, Raylib_cs.Color.Black);
+        Raylib_cs.Raylib.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedGrayscale);
+        ((byte*)image.Data)[0] = 0;
+        ((byte*)image.Data)[1] = 7;
+        Seaside.Desktop.Rendering.FontSet.AddMipmaps(ref image);
+        Seaside.Desktop.Rendering.FontSet.WidenToGrayAlpha(ref image);
+        try
+        {
+            Assert.Equal((Raylib_cs.PixelFormat.UncompressedGrayAlpha, 2), (image.Format, image.Mipmaps));
+            Assert.Equal(new byte[] { 255, 0, 255, 7, 255, 4 }, new ReadOnlySpan<byte>(image.Data, 6).ToArray());
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
     public void The_baked_outline_is_the_glyph_read_at_eight_offsets_round_each_texel_with_every_smaller_level()
     {
         // A 24 × 16 atlas with one glyph: a solid 4 × 4 block, texels 8-11 across and 6-9 down.

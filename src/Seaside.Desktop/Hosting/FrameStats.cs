@@ -82,6 +82,30 @@ public sealed class FrameStats
         }
     }
 
+    /// <summary>
+    /// Where the process's memory is, once: its peak and present resident size (and how much of it
+    /// is files mapped, the program's own and its libraries'), and the collector's heap, committed
+    /// memory and the largest it was, so a reader can tell the managed holders from the native ones.
+    /// </summary>
+    public void Memory(string when)
+    {
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        string Status(string key)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith(key + ":", StringComparison.Ordinal))
+                        return (long.Parse(line.AsSpan(key.Length + 1).Trim().TrimEnd("kB").Trim()) / 1024.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+            return "?";
+        }
+        _log.WriteLine(FormattableString.Invariant(
+            $"memory ({when}): resident {Status("VmRSS")} MB (peak {Status("VmHWM")}; anonymous {Status("RssAnon")}, files {Status("RssFile")}); managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MB, {GC.GetTotalAllocatedBytes() / 1048576.0:0.0} MB allocated in all"));
+    }
+
     private float[] Pick(float[] values, int scene)
     {
         var list = new List<float>();

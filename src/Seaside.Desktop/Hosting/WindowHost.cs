@@ -46,10 +46,10 @@ public static class WindowHost
         bool smoke = o.SmokeFrames > 0;
         var stats = o.FrameStats ? new FrameStats(log) : null;
         // The loading screen comes first. While the window opens, worker threads start the game
-        // (it needs no window), draw the sprites and rasterise the font; once the loading screen
-        // shows, the sounds are made on a worker and the item icons rendered a few a frame. What
-        // the last run compiled is compiled again ahead of need on spare cores, from a profile
-        // kept in the data folder.
+        // (it needs no window), draw the sprites, make the shapes' geometry and rasterise the
+        // font; once the loading screen shows, the sounds are made on a worker and the item icons
+        // rendered a few a frame. What the last run compiled is compiled again ahead of need on
+        // spare cores, from a profile kept in the data folder.
         Directory.CreateDirectory(dataDir);
         ProfileOptimization.SetProfileRoot(dataDir);
         ProfileOptimization.StartProfile(StartProfile);
@@ -64,6 +64,7 @@ public static class WindowHost
         });
         SpriteArt.StartDrawingAll();
         FontSet.StartRasterizing();
+        GpuShapes.StartBuilding();
         if (!OpenWindow(o.Width, o.Height))
         {
             log.WriteLine(NoWindow);
@@ -93,6 +94,7 @@ public static class WindowHost
         var icons = Enum.GetNames<ItemType>();
         for (int i = 0; i < icons.Length; i++) icons[i] = IconCatalog.Prefix + icons[i];
         int iconsQueued = 0;
+        bool iconsDone = false;
         long frameStart = Stopwatch.GetTimestamp();
         bool uncapped = smoke;
 
@@ -116,7 +118,16 @@ public static class WindowHost
                 audio.CatchUp(session.Runtime);
             }
             if (frame > 1 && iconsQueued < icons.Length)
+            {
                 for (int i = 0; i < IconsPerFrame && iconsQueued < icons.Length; i++) gfx.Sprites.Queue(icons[iconsQueued++]);
+                iconsDone = iconsQueued == icons.Length;
+            }
+            else if (iconsDone && !gfx.Sprites.HasPending)
+            {
+                // The last icons were made in the frame before: the surface they were drawn on can go.
+                gfx.Sprites.ReleaseCanvas();
+                iconsDone = false;
+            }
             if (!smoke && (Raylib.WindowShouldClose() || session.App.QuitRequested)) closing = true;
             if (stop.Requested) closing = true;
 
@@ -204,6 +215,7 @@ public static class WindowHost
                 startCollected = true;
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+                stats?.Memory("after the start's collection");
             }
             audio?.Update(session.Runtime);
 
@@ -211,6 +223,7 @@ public static class WindowHost
         }
 
         stats?.Report();
+        stats?.Memory("at the end");
         saved = session.Quit();
         if (stop.Requested) log.WriteLine($"window: {stop.Signal}: save {(saved ? "written" : "FAILED")}, closing");
         int failures = session.Failures;

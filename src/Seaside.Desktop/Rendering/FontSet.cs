@@ -101,11 +101,11 @@ public sealed class FontSet : IDisposable
     private bool _outlinesUploaded;
 
     /// <summary>
-    /// Each atlas's outline, baked on a worker (<see cref="BakeOutline"/>): once both are done they
-    /// are uploaded here, on the first call that finds them ready (the window's thread). False until
-    /// then, and always when the font was loaded without its early atlases.
+    /// Uploads each atlas's outline, baked on a worker (<see cref="BakeOutline"/>), once both are
+    /// done (on the window's thread). The window calls it each frame after the first: the upload
+    /// costs about ten milliseconds, which the first frame does not wait for. True once uploaded.
     /// </summary>
-    public unsafe bool TryOutlines(out Texture2D small, out Texture2D large)
+    public bool UploadOutlines()
     {
         if (!_outlinesUploaded && _largeOutline is { IsCompletedSuccessfully: true } && _smallOutline is { IsCompletedSuccessfully: true })
         {
@@ -115,6 +115,13 @@ public sealed class FontSet : IDisposable
             // The pixels live on in the textures.
             _largeOutline = _smallOutline = null;
         }
+        return _outlinesUploaded;
+    }
+
+    /// <summary>The uploaded outlines; false until <see cref="UploadOutlines"/> found them baked, and
+    /// always when the font was loaded without its early atlases.</summary>
+    public bool TryOutlines(out Texture2D small, out Texture2D large)
+    {
         small = _smallOutlineTexture;
         large = _largeOutlineTexture;
         return _outlinesUploaded;
@@ -165,6 +172,7 @@ public sealed class FontSet : IDisposable
     public const int GlyphPadding = 4;
 
     private static Task<Rasterized>? _earlyLarge, _earlySmall;
+    private static Task<int[]>? _earlyCodepoints;
 
     /// <summary>A size's glyphs and its atlas in memory, not yet on the GPU, and the atlas's coverage (its alpha, one byte a texel).</summary>
     public readonly record struct Rasterized(Font Font, Image Atlas, byte[]? Coverage = null);
@@ -182,6 +190,7 @@ public sealed class FontSet : IDisposable
     {
         if (_earlyLarge != null || !File.Exists(FontPath)) return;
         var read = Task.Run(() => (Data: File.ReadAllBytes(FontPath), Codepoints: Codepoints()));
+        _earlyCodepoints = read.ContinueWith(t => t.Result.Codepoints, TaskContinuationOptions.OnlyOnRanToCompletion);
         _earlyLarge = read.ContinueWith(t => Rasterize(t.Result.Data, LargeSize, t.Result.Codepoints));
         _earlySmall = read.ContinueWith(t => Rasterize(t.Result.Data, SmallSize, t.Result.Codepoints));
         // The outlines are not needed for the first frame (the loading screen has no world text):
@@ -212,8 +221,14 @@ public sealed class FontSet : IDisposable
             Raylib.UnloadImage(font.Glyphs[i].Image);
             font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        AddMipmaps(ref atlas);
-        return new Rasterized(font, atlas, coverage);
+        // The atlas's grey is white throughout, only its alpha is ink: the GPU gets the alpha
+        // alone, read back as white with that alpha (UploadInk), half the bytes to upload and keep.
+        var ink = new Image { Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        ink.Data = Raylib.MemAlloc((uint)coverage.Length);
+        coverage.CopyTo(new Span<byte>(ink.Data, coverage.Length));
+        Raylib.UnloadImage(atlas);
+        AddMipmaps(ref ink);
+        return new Rasterized(font, ink, coverage);
     }
 
     private static unsafe BakedOutline Bake(Rasterized r, int size)
@@ -322,8 +337,8 @@ public sealed class FontSet : IDisposable
     /// </summary>
     public static unsafe void AddMipmaps(ref Image atlas)
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return;
-        const int bpp = 2;
+        int bpp = atlas.Format switch { PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedGrayscale => 1, _ => 0 };
+        if (bpp == 0 || atlas.Mipmaps != 1 || atlas.Width <= 0 || atlas.Height <= 0) return;
         int levels = 1, total = 0;
         for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
@@ -368,7 +383,8 @@ public sealed class FontSet : IDisposable
     public static FontSet Load()
     {
         if (!File.Exists(FontPath)) throw new FileNotFoundException("The game's font is missing next to the program.", FontPath);
-        var cps = Codepoints();
+        // The workers read the character list already.
+        var cps = Interlocked.Exchange(ref _earlyCodepoints, null) is { IsCompletedSuccessfully: true } early ? early.Result : Codepoints();
         var large = Upload(Interlocked.Exchange(ref _earlyLarge, null), LargeSize, cps);
         var small = Upload(Interlocked.Exchange(ref _earlySmall, null), SmallSize, cps);
         // Mipmaps, so world text far smaller than its atlas still reads instead of sparkling
@@ -386,9 +402,64 @@ public sealed class FontSet : IDisposable
         if (early == null) return Raylib.LoadFontEx(FontPath, size, cps, cps.Length);
         var (font, atlas, _) = early.GetAwaiter().GetResult();
         if (font.Glyphs == null) return Raylib.LoadFontEx(FontPath, size, cps, cps.Length);
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        font.Texture = atlas.Format == PixelFormat.UncompressedGrayscale ? UploadInk(ref atlas) : Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         return font;
+    }
+
+    private const int Texture2DTarget = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+
+    /// <summary>
+    /// The two GL 1.1 entry points that make a one-channel texture read as white with its channel
+    /// as alpha (raylib has no call for a texture's swizzle); zero where the GL library is not found.
+    /// </summary>
+    private static readonly (IntPtr Bind, IntPtr Parameters) Gl = FindGl();
+
+    private static (IntPtr, IntPtr) FindGl()
+    {
+        string name = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) return default;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glBindTexture", out var bind) ||
+            !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glTexParameteriv", out var parameters)) return default;
+        return (bind, parameters);
+    }
+
+    /// <summary>Uploads an atlas of ink alone so it reads as raylib's own (white, the ink as alpha);
+    /// where the swizzle cannot be set, it is widened to grey and alpha first.</summary>
+    private static unsafe Texture2D UploadInk(ref Image atlas)
+    {
+        if (Gl.Bind == IntPtr.Zero || Gl.Parameters == IntPtr.Zero)
+        {
+            WidenToGrayAlpha(ref atlas);
+            return Raylib.LoadTextureFromImage(atlas);
+        }
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        var bind = (delegate* unmanaged<int, uint, void>)Gl.Bind;
+        var parameters = (delegate* unmanaged<int, int, int*, void>)Gl.Parameters;
+        int* swizzle = stackalloc int[] { One, One, One, Red };
+        bind(Texture2DTarget, texture.Id);
+        parameters(Texture2DTarget, SwizzleRgba, swizzle);
+        bind(Texture2DTarget, 0);
+        return texture;
+    }
+
+    /// <summary>Makes a one-channel image, every level, grey-and-alpha: white, its channel the alpha.</summary>
+    public static unsafe void WidenToGrayAlpha(ref Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayscale) return;
+        int total = 0;
+        for (int l = 0, w = image.Width, h = image.Height; l < image.Mipmaps; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += w * h;
+        var from = (byte*)image.Data;
+        var to = (byte*)Raylib.MemAlloc((uint)(total * 2));
+        for (int i = 0; i < total; i++)
+        {
+            to[2 * i] = 255;
+            to[2 * i + 1] = from[i];
+        }
+        Raylib.MemFree(from);
+        image.Data = to;
+        image.Format = PixelFormat.UncompressedGrayAlpha;
     }
 
     public void Dispose()

@@ -7,16 +7,37 @@ namespace Seaside.Desktop.Rendering;
 /// <summary>One uploaded mesh per engine shape, shared by every renderer that draws it.</summary>
 public sealed unsafe class GpuShapes : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[7];
-    private readonly int[] _triangles = new int[7];
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly int[] _triangles = new int[ShapeCount];
+
+    private static Task<MeshData[]>? _early;
+
+    /// <summary>
+    /// Starts making every shape's geometry on a worker thread: that needs no window, and it is
+    /// most of what the constructor did before the first frame. The constructor then only uploads.
+    /// </summary>
+    public static void StartBuilding()
+    {
+        _early ??= Task.Run(() => BuildAll(ShapeGeometry.DefaultSegments));
+    }
+
+    private static MeshData[] BuildAll(int segments)
+    {
+        var all = new MeshData[ShapeCount];
+        for (int s = 0; s < all.Length; s++) all[s] = ShapeGeometry.Build((MeshShape)s, segments);
+        return all;
+    }
+
+    private const int ShapeCount = 7;
 
     public GpuShapes(int segments = ShapeGeometry.DefaultSegments)
     {
+        var early = Interlocked.Exchange(ref _early, null);
+        var all = early != null && segments == ShapeGeometry.DefaultSegments ? early.GetAwaiter().GetResult() : BuildAll(segments);
         for (int s = 0; s < _meshes.Length; s++)
         {
-            var data = ShapeGeometry.Build((MeshShape)s, segments);
-            _meshes[s] = Upload(data);
-            _triangles[s] = data.TriangleCount;
+            _meshes[s] = Upload(all[s]);
+            _triangles[s] = all[s].TriangleCount;
         }
     }
 

@@ -45,6 +45,11 @@ public sealed class Graphics : IDisposable
     public void DrawFrame(Runtime runtime, AdNetwork? ads, int width, int height, Vector3 nudge, string? screenshot)
     {
         long start = Stopwatch.GetTimestamp();
+        // What the first frame does not need comes after it, a piece a frame.
+        if (_framesDrawn == 1) World.PrepareText();
+        else if (_framesDrawn > 1 && !_outlinesUp) _outlinesUp = Fonts.UploadOutlines();
+        if (_framesDrawn > 0 && _spritesAhead) _spritesAhead = Sprites.UploadAhead(SpritesPerFrame);
+        if (_framesDrawn < 2) _framesDrawn++;
         Sprites.RenderPending(World, Models, _iconModels);
         Raylib.BeginDrawing();
         World.DrawWorld(runtime, nudge);
@@ -58,6 +63,10 @@ public sealed class Graphics : IDisposable
         LastSplit = new DrawSplit(Stopwatch.GetElapsedTime(start, world).TotalMilliseconds, Stopwatch.GetElapsedTime(world, ui).TotalMilliseconds,
             Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds, World.LastDraws, World.LastTriangles);
     }
+
+    private int _framesDrawn;
+    private bool _outlinesUp, _spritesAhead = true;
+    private const int SpritesPerFrame = 8;
 
     /// <summary>Where the last frame's drawing went.</summary>
     public DrawSplit LastSplit { get; private set; }

@@ -613,10 +613,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private static bool AnyText(RenderRegistry registry)
+    {
+        foreach (var t in registry.Texts)
+            if (t.IsActiveAndEnabled && t.Text.Length > 0) return true;
+        return false;
+    }
+
+    /// <summary>Compiles the world text's programs ahead of the first world text.</summary>
+    public void PrepareText() => _outline.Prepare();
+
     private void DrawTexts(RenderRegistry registry, Camera camera)
     {
         // World units to screen pixels at unit distance, to draw each text from the atlas nearest its size.
         float pxPerUnit = Raylib.GetScreenHeight() / (2f * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad));
+        if (!AnyText(registry)) return;
         Rlgl.DrawRenderBatchActive();
         _outline.Begin(_fonts);
         foreach (var t in registry.Texts)

@@ -16,17 +16,41 @@ public sealed unsafe class SpriteBank : IDisposable
     public const int IconSize = 128;
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, RenderTexture2D> _icons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _icons = new(StringComparer.Ordinal);
+    // Every icon is drawn here and copied out into a plain texture: a render target with its depth
+    // buffer costs the software renderer about four times a texture's memory, some 15 MB for the
+    // game's icons if each kept its own.
+    private RenderTexture2D _canvas;
+    private bool _hasCanvas;
     private readonly HashSet<string> _pending = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
 
     public SpriteBank(Runtime? sizesFor = null)
     {
-        foreach (var id in SpriteArt.Ids) _textures[id] = Upload(SpriteArt.Pixels(id), SpriteArt.SizeOf(id));
         var white = new byte[] { 255, 255, 255, 255 };
         White = Upload(white, 1);
         if (sizesFor != null) RegisterSizes(sizesFor);
     }
+
+    // The built-in sprites are uploaded when first asked for, and the rest a few a frame after the
+    // first (UploadAhead): the loading screen shows only a few, and uploading them all before it
+    // cost its first frame some 5 ms.
+    private int _uploadedAhead;
+
+    /// <summary>Uploads up to <paramref name="count"/> built-in sprites not asked for yet; false once all are.</summary>
+    public bool UploadAhead(int count)
+    {
+        for (; _uploadedAhead < SpriteArt.Ids.Length && count > 0; _uploadedAhead++)
+        {
+            var id = SpriteArt.Ids[_uploadedAhead];
+            if (_textures.ContainsKey(id)) continue;
+            UploadBuiltIn(id);
+            count--;
+        }
+        return _uploadedAhead < SpriteArt.Ids.Length;
+    }
+
+    private Texture2D UploadBuiltIn(string id) => _textures[id] = Upload(SpriteArt.Pixels(id), SpriteArt.SizeOf(id));
 
     /// <summary>A 1 × 1 white texture for flat quads.</summary>
     public Texture2D White { get; }
@@ -55,8 +79,9 @@ public sealed unsafe class SpriteBank : IDisposable
     public bool TryGet(string id, out Texture2D texture)
     {
         if (_textures.TryGetValue(id, out texture)) return true;
-        if (_icons.TryGetValue(id, out var rt)) { texture = rt.Texture; return true; }
-        if (SpriteArt.AliasOf(id) is { } alias && _textures.TryGetValue(alias, out texture))
+        if (SpriteArt.IsBuiltIn(id)) { texture = UploadBuiltIn(id); return true; }
+        if (_icons.TryGetValue(id, out texture)) return true;
+        if (SpriteArt.AliasOf(id) is { } alias && TryGet(alias, out texture))
         {
             _textures[id] = texture;
             return true;
@@ -64,7 +89,7 @@ public sealed unsafe class SpriteBank : IDisposable
         if (IconCatalog.IsIcon(id))
         {
             var drawn = IconCatalog.DrawnSprite(IconCatalog.KindOf(id));
-            if (drawn != null && _textures.TryGetValue(drawn, out texture))
+            if (drawn != null && TryGet(drawn, out texture))
             {
                 // Remembered under the icon's own id, so the next lookup is a single probe.
                 _textures[id] = texture;
@@ -99,16 +124,28 @@ public sealed unsafe class SpriteBank : IDisposable
         {
             var kind = IconCatalog.KindOf(id);
             if (IconCatalog.DrawnSprite(kind) != null || _icons.ContainsKey(id)) continue;
-            _icons[id] = RenderIcon(renderer, IconCatalog.PartsFor(kind, models, modelOf));
+            if (!_hasCanvas)
+            {
+                _canvas = Raylib.LoadRenderTexture(IconSize, IconSize);
+                _hasCanvas = true;
+            }
+            _icons[id] = RenderIcon(_canvas, renderer, IconCatalog.PartsFor(kind, models, modelOf));
         }
         _pending.Clear();
     }
 
-    private static RenderTexture2D RenderIcon(SceneRenderer renderer, ModelPart[] parts)
+    /// <summary>Lets the drawing surface go once the icons asked for ahead are made (a later icon makes it again).</summary>
+    public void ReleaseCanvas()
     {
-        var rt = Raylib.LoadRenderTexture(IconSize, IconSize);
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(rt);
+        if (!_hasCanvas) return;
+        Raylib.UnloadRenderTexture(_canvas);
+        _hasCanvas = false;
+    }
+
+    /// <summary>Draws an icon on the canvas and copies it into a texture of its own (rows as the canvas holds them, bottom first).</summary>
+    private static Texture2D RenderIcon(RenderTexture2D canvas, SceneRenderer renderer, ModelPart[] parts)
+    {
+        Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         // Three-quarter view from the front right and a little above, like a shop's price tag.
         var eye = new Vector3(1.6f, 1.0f, 1.9f);
@@ -124,7 +161,11 @@ public sealed unsafe class SpriteBank : IDisposable
         renderer.DrawParts(parts, world, Engine.Color.White);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        return rt;
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>The largest extent of an icon's model, once fitted to its frame.</summary>
@@ -153,7 +194,8 @@ public sealed unsafe class SpriteBank : IDisposable
     public void Dispose()
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
-        foreach (var r in _icons.Values) Raylib.UnloadRenderTexture(r);
+        foreach (var t in _icons.Values) Raylib.UnloadTexture(t);
+        ReleaseCanvas();
         Raylib.UnloadTexture(White);
     }
 }

@@ -80,13 +80,19 @@ public sealed class TextOutline : IDisposable
     /// <summary>The texture units the baked outlines are bound to while world text is drawn (the batch's own texture is unit 0).</summary>
     private const int SmallUnit = 1, LargeUnit = 2;
 
-    private readonly Shader _shader, _baked;
-    private readonly int _reach;
+    private Shader _shader, _baked;
+    private int _reach;
     private readonly Vector2[] _reaches = new Vector2[2];
-    private bool _bound;
+    private bool _bound, _compiled;
 
-    public TextOutline()
+    /// <summary>
+    /// Compiles the two programs, if not yet: the window asks for it in the frame after the first,
+    /// since the loading screen shows no world text and its first frame need not wait for them.
+    /// </summary>
+    public void Prepare()
     {
+        if (_compiled) return;
+        _compiled = true;
         _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The text program did not compile.");
@@ -101,6 +107,7 @@ public sealed class TextOutline : IDisposable
     /// <summary>Starts drawing world text (the batch must be empty); end with a flush and <see cref="End"/>.</summary>
     public void Begin(FontSet fonts)
     {
+        Prepare();
         if (fonts.TryOutlines(out var small, out var large))
         {
             Raylib.BeginShaderMode(_baked);
@@ -141,6 +148,7 @@ public sealed class TextOutline : IDisposable
 
     public void Dispose()
     {
+        if (!_compiled) return;
         Raylib.UnloadShader(_shader);
         Raylib.UnloadShader(_baked);
     }
