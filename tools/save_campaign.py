@@ -30,7 +30,6 @@ Sections:
 
 import argparse
 import glob
-import hashlib
 import json
 import os
 import random
@@ -41,39 +40,25 @@ import sys
 import tempfile
 import time
 
+from seaside_store import SAVE, newest_doc, read_doc
+
 REPO = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DESKTOP = os.path.join(REPO, "src/Seaside.Desktop/bin/Release/net10.0/Seaside.Desktop.dll")
 CHILD = os.path.join(REPO, "tests/Seaside.StoreCrashChild/bin/Release/net10.0/Seaside.StoreCrashChild.dll")
-SAVE = "save.dat"
 
 
 # ---- the save file, read the way the store reads it ------------------------------------------
 
 def read_save(path):
     """(generation, entries by key) of a valid save file, or None."""
-    try:
-        with open(path, "rb") as f:
-            data = f.read()
-    except OSError:
-        return None
-    head, sep, payload = data.partition(b"\n")
-    parts = head.decode("ascii", "replace").split(" ")
-    if not sep or len(parts) != 4 or parts[0] != "SEASIDE-STORE" or parts[1] != "1":
-        return None
-    if not parts[2].isdigit() or int(parts[2]) != len(payload) or hashlib.sha256(payload).hexdigest() != parts[3]:
-        return None
-    doc = json.loads(payload.decode("utf-8"))
-    return doc["generation"], {e[1]: e[2] for e in doc["entries"]}
+    doc = read_doc(path)
+    return None if doc is None else (doc["generation"], {e[1]: e[2] for e in doc["entries"]})
 
 
 def newest(data_dir):
     """The newest valid generation among the three files, as a restart would take it."""
-    best = None
-    for name in (SAVE, SAVE + ".tmp", SAVE + ".bak"):
-        s = read_save(os.path.join(data_dir, name))
-        if s and (best is None or s[0] > best[0]):
-            best = s
-    return best
+    doc = newest_doc(data_dir)
+    return None if doc is None else (doc["generation"], {e[1]: e[2] for e in doc["entries"]})
 
 
 def damaged(data_dir):

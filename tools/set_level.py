@@ -11,47 +11,18 @@ header and writes it as both the save and its backup of the copy, so the copy st
 Seed a source with the autoplay, e.g. `--headless --autoplay --minutes 300 --seed 1 --data-dir D`.
 """
 
-import hashlib
-import json
 import os
 import shutil
 import sys
 
-SAVE = "save.dat"
-MAGIC = "SEASIDE-STORE"
-
-
-def read(path):
-    try:
-        with open(path, "rb") as f:
-            data = f.read()
-    except OSError:
-        return None
-    head, sep, payload = data.partition(b"\n")
-    parts = head.decode("ascii", "replace").split(" ")
-    if not sep or len(parts) != 4 or parts[0] != MAGIC or parts[1] != "1":
-        return None
-    if not parts[2].isdigit() or int(parts[2]) != len(payload) or hashlib.sha256(payload).hexdigest() != parts[3]:
-        return None
-    return json.loads(payload.decode("utf-8"))
-
-
-def write(path, doc):
-    payload = json.dumps(doc, ensure_ascii=False, separators=(",", ":")).encode("utf-8")
-    head = f"{MAGIC} 1 {len(payload)} {hashlib.sha256(payload).hexdigest()}\n".encode("ascii")
-    with open(path, "wb") as f:
-        f.write(head + payload)
+from seaside_store import SAVE, newest_doc, write_doc
 
 
 def main():
     if len(sys.argv) != 4 or not sys.argv[3].isdigit():
         sys.exit(__doc__)
     source, dest, level = sys.argv[1], sys.argv[2], int(sys.argv[3])
-    best = None
-    for name in (SAVE, SAVE + ".tmp", SAVE + ".bak"):
-        doc = read(os.path.join(source, name))
-        if doc and (best is None or doc["generation"] > best["generation"]):
-            best = doc
+    best = newest_doc(source)
     if best is None:
         sys.exit(f"{source}: no valid save")
     if os.path.exists(dest):
@@ -64,8 +35,8 @@ def main():
     entries = [e for e in best["entries"] if e[1] != "Level_"]
     entries.append(["i", "Level_", level])
     best["entries"] = entries
-    write(os.path.join(dest, SAVE), best)
-    write(os.path.join(dest, SAVE + ".bak"), best)
+    write_doc(os.path.join(dest, SAVE), best)
+    write_doc(os.path.join(dest, SAVE + ".bak"), best)
     print(f"{dest}: generation {best['generation']}, Level_ {level}")
 
 
