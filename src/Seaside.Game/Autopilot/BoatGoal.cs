@@ -30,8 +30,7 @@ public sealed class BoatGoal : IAutopilotGoal
         if (world.FishingLevel < pier.NeededLevel) return 0f;
         // Until the tutorial comes to the boat, the boat waits for its own lesson (the lessons after
         // it, the narwhal out at sea among them, may need it again).
-        if (Tutorial.TutorialManager.Instance is { Finished: false } d && d.CurrentStepIndex < d.TutorialSteps.Count
-            && d.CurrentStepIndex < d.TutorialSteps.IndexOf(pier)) return 0f;
+        if (Tutorial.TutorialManager.Instance is { Finished: false } d && d.CurrentStepIndex < d.TutorialSteps.IndexOf(pier)) return 0f;
         // The pad takes nobody while a boost runs (its ring on the screen says so): waiting on it wastes the boost.
         if (UI.UIManager.IsInBoost) return 0f;
         // The pointer asks for the boat now: out to sea as a new player would, the narwhal's lesson follows.
@@ -46,7 +45,7 @@ public sealed class BoatGoal : IAutopilotGoal
 
     /// <summary>The tutorial's running step is the pier's.</summary>
     public static bool PierLesson(WorldView world) =>
-        world.Pier is { } pier && Tutorial.TutorialManager.Instance is { Finished: false } d && ReferenceEquals(d.CurrentStep, pier);
+        WorldView.LessonIs(world.Pier);
 
     /// <summary>A point this close to the pier's pad is on it.</summary>
     public const float OnPad = 2f;

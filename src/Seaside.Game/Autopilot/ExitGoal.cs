@@ -59,9 +59,10 @@ public sealed class ExitGoal : IAutopilotGoal
 
     private bool LessonsLeft(WorldView world)
     {
-        if (Tutorial.TutorialManager.Instance is not { Finished: false } d || d.CurrentStepIndex >= d.TutorialSteps.Count) return false;
-        if (d.TutorialSteps[d.CurrentStepIndex] is Tutorial.WorldSwitch_Tutorial) return false;
-        if (d.CurrentStepIndex != _lessonIndex) { _lessonIndex = d.CurrentStepIndex; _lessonSince = world.GameTime; }
+        var lesson = WorldView.LessonAtHand;
+        if (lesson == null || lesson is Tutorial.WorldSwitch_Tutorial) return false;
+        int index = Tutorial.TutorialManager.Instance!.CurrentStepIndex;
+        if (index != _lessonIndex) { _lessonIndex = index; _lessonSince = world.GameTime; }
         return world.GameTime - _lessonSince < LessonPatience;
     }
 

@@ -157,10 +157,8 @@ public sealed class UpgradeGoal : IAutopilotGoal
     /// <summary>The tutorial's line asks for this row now (the station's step, or the row's own).</summary>
     private static bool IsLesson(ShopButton row)
     {
-        if (row is not World.Upgrades.ShopButton_Capacity || Tutorial.TutorialManager.Instance is not { Finished: false } d) return false;
-        int k = d.CurrentStepIndex;
-        if (k < 0 || k >= d.TutorialSteps.Count) return false;
-        return d.TutorialSteps[k] is World.Upgrades.ShopStation { ShopType: UI.ShopType.Player } || d.TutorialSteps[k] is Tutorial.CapacityStep;
+        if (row is not World.Upgrades.ShopButton_Capacity) return false;
+        return WorldView.LessonAtHand is World.Upgrades.ShopStation { ShopType: UI.ShopType.Player } or Tutorial.CapacityStep;
     }
 
     private static int NextDoorPrice(int world)

@@ -52,7 +52,7 @@ public sealed class WorkerGoal : IAutopilotGoal
             {
                 _stand = s;
                 // The pointer asks for him now: before anything else, as a new player would.
-                return Tutorial.TutorialManager.Instance is { } d && ReferenceEquals(d.CurrentStep, s) ? LessonScore : SendScore;
+                return WorldView.LessonIs(s) ? LessonScore : SendScore;
             }
         }
         var crate = world.Crate;

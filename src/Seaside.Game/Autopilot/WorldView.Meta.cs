@@ -52,7 +52,7 @@ public sealed partial class WorldView
 
     /// <summary>The bag holds a legendary.</summary>
     /// <summary>The tutorial's running step is pouring a legendary into the legendary tank.</summary>
-    public bool LegendaryLesson => LegendaryTank != null && Tutorial.TutorialManager.Instance is { Finished: false } d && ReferenceEquals(d.CurrentStep, LegendaryTank);
+    public bool LegendaryLesson => LessonIs(LegendaryTank);
 
     public bool CarriesLegendary(out ItemType kind)
     {

@@ -387,6 +387,15 @@ public sealed partial class WorldView
     }
 
     /// <summary>A creature an open tank wants is in view, or there is a place to look for one.</summary>
+    /// <summary>The tutorial's step at hand, running or waiting to start; null without one.</summary>
+    public static Tutorial.ITutorialTarget? LessonAtHand =>
+        Tutorial.TutorialManager.Instance is { Finished: false } d && d.CurrentStepIndex >= 0 && d.CurrentStepIndex < d.TutorialSteps.Count
+            ? d.TutorialSteps[d.CurrentStepIndex] : null;
+
+    /// <summary>The tutorial's running step is <paramref name="target"/>: its pointer asks for it now.</summary>
+    public static bool LessonIs(object? target) =>
+        target != null && Tutorial.TutorialManager.Instance is { Finished: false } d && ReferenceEquals(d.CurrentStep, target);
+
     public bool HasCatchInMind() => NearestWantedCreature() != null || TryRecallWanted(out _);
 
     private void GatherWorld()
