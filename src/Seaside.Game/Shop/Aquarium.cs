@@ -56,9 +56,6 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
     private readonly Action<Item> _onFishReach;
     private readonly Action _callFishCollect;
     [NotCloned] private bool _started;
-    /// <summary>Carriers standing in the hand-over volume, so one that walked in while the tank
-    /// was full or busy pours once there is room, without stepping out and in again.</summary>
-    [NotCloned] private readonly List<Carrier> _inside = new();
 
     public string Key => LevelLoad.WorldKey + "Aquarium_" + FishType.ToString();
     public int FreeSpace => MaxCount - CurrentFishs.Count;
@@ -141,15 +138,16 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
         if (other.Tag != CarrierTag) return;
         var carrier = other.GetComponentInParent<Carrier>();
         if (carrier == null || !_started) return;
-        if (!_inside.Contains(carrier)) _inside.Add(carrier);
         TryPour(carrier);
     }
 
-    protected override void OnTriggerExited(Collider other)
+    // Room made, or a pouring over, while a carrier of this kind still stands here: its turn,
+    // without stepping out and in again.
+    protected override void OnTriggerStaying(Collider other)
     {
-        if (other.Tag != CarrierTag) return;
+        if (other.Tag != CarrierTag || !_started || CurrentFishs.Count >= MaxCount || CurrentDeplete is { IsRunning: true }) return;
         var carrier = other.GetComponentInParent<Carrier>();
-        if (carrier != null) _inside.Remove(carrier);
+        if (carrier != null && carrier.ItemCount(FishType) > 0) TryPour(carrier);
     }
 
     private void TryPour(Carrier carrier)
@@ -160,20 +158,6 @@ public class Aquarium : Component, ISpendable, IFishTypeNamed
         var handle = StartSequence(_deplete.Begin());
         // A collection of no steps has already ended on its first step.
         if (handle.IsRunning) CurrentDeplete = handle;
-    }
-
-    // Room made, or a pouring over, while someone still stands here with this kind: their turn.
-    protected override void OnFrame()
-    {
-        if (_inside.Count == 0 || CurrentFishs.Count >= MaxCount || CurrentDeplete is { IsRunning: true }) return;
-        for (int i = _inside.Count - 1; i >= 0; i--)
-        {
-            var c = _inside[i];
-            if (!Component.Exists(c) || !c.Node.ActiveInHierarchy) { _inside.RemoveAt(i); continue; }
-            if (c.ItemCount(FishType) <= 0) continue;
-            TryPour(c);
-            return;
-        }
     }
 
     /// <summary>Pours the carrier's creatures of this tank's kind in, one per wait, as many as fit
