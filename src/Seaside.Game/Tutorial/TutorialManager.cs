@@ -431,8 +431,11 @@ public sealed class TutorialManager : Component
                 else
                 {
                     var d = flat / dist;
-                    ArrowLine.SetPosition(0, to + Offset);
-                    ArrowLine.SetPosition(1, from + d * PlayerDistance + Offset);
+                    // Level at the higher end: from the beach down to a creature under the water the
+                    // line would run through the sand of the shore, which hides it there.
+                    float y = MathF.Max(to.Y, from.Y);
+                    ArrowLine.SetPosition(0, to with { Y = y } + Offset);
+                    ArrowLine.SetPosition(1, (from + d * PlayerDistance) with { Y = y } + Offset);
                     ArrowLine.Width = 0.45f * lineScale;
                     ArrowLine.Material.MainTextureOffset = new Vector2(t * 1.5f, 0);
                 }

@@ -310,6 +310,10 @@ public class SeaAndMapTutorialTests
         var boat = Ship.Instance!.Node.Position;
         Assert.True(Vector2.Distance(new Vector2(lineStart.X, lineStart.Z), new Vector2(boat.X, boat.Z)) < TutorialManager.DefaultPlayerDistance + 0.1f,
             $"the line starts at {lineStart}, the boat is at {boat}");
+        // Level, at the higher of its two ends: never down into the water or the shore's sand.
+        var lineEnd = Director.ArrowLine.GetPosition(0);
+        Assert.Equal(lineStart.Y, lineEnd.Y, 3);
+        Assert.True(lineEnd.Y >= Math.Max(at.Y, boat.Y), $"the line runs at {lineEnd.Y}, below its ends");
 
         player.AddFish(ItemType.Narwhale, 1);
         g.Host.Steps(3);
